@@ -45,6 +45,9 @@ public sealed class EngineLoop : IDisposable
 
     public IEngineBackend Backend { get; }
 
+    /// <summary>Where drawing systems draw during <see cref="FramePhase.Render"/>.</summary>
+    public IRenderer Renderer => Backend.Renderer;
+
     /// <summary>Frame times, time scale and frame count of this engine.</summary>
     public FrameClock Time { get; }
 

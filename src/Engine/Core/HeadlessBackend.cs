@@ -7,9 +7,14 @@ public sealed class HeadlessBackend : IEngineBackend
 
     public double RealTimeSeconds { get; private set; }
 
+    /// <summary>Records what would be drawn; the surface is 1280 × 720 unless a test resizes it.</summary>
+    public HeadlessRenderer Renderer { get; } = new(1280, 720);
+
+    IRenderer IEngineBackend.Renderer => Renderer;
+
     public bool CloseRequested => false;
 
-    public void BeginFrame() { }
+    public void BeginFrame() => Renderer.BeginFrame();
 
     public void RenderFrame(Action drawFrame) => drawFrame();
 

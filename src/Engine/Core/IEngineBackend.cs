@@ -9,6 +9,9 @@ public interface IEngineBackend : IDisposable
     /// <summary>Seconds of real time since the backend started (headless: the deterministic clock).</summary>
     double RealTimeSeconds { get; }
 
+    /// <summary>Where drawing systems draw during the render phase.</summary>
+    IRenderer Renderer { get; }
+
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
