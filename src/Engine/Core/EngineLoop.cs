@@ -48,6 +48,9 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Where drawing systems draw during <see cref="FramePhase.Render"/>.</summary>
     public IRenderer Renderer => Backend.Renderer;
 
+    /// <summary>This frame's pointer, keyboard and text input (written by the backend before the input phase).</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>Frame times, time scale and frame count of this engine.</summary>
     public FrameClock Time { get; }
 
@@ -194,7 +197,8 @@ public sealed class EngineLoop : IDisposable
         inFrame = true;
         try
         {
-            Backend.BeginFrame();
+            Input.BeginFrame();
+            Backend.BeginFrame(Input);
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
             RunPosted();
             Log.DeliverPending();

@@ -14,7 +14,7 @@ public sealed class HeadlessBackend : IEngineBackend
 
     public bool CloseRequested => false;
 
-    public void BeginFrame() => Renderer.BeginFrame();
+    public void BeginFrame(InputState input) => Renderer.BeginFrame();
 
     public void RenderFrame(Action drawFrame) => drawFrame();
 

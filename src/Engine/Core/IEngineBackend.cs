@@ -15,8 +15,8 @@ public interface IEngineBackend : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
-    /// <summary>Called first in every frame: pump window events and read input.</summary>
-    void BeginFrame();
+    /// <summary>Called first in every frame, after the input's per-frame edges were cleared: pump window events and write the input.</summary>
+    void BeginFrame(InputState input);
 
     /// <summary>Called around the render phase: <paramref name="drawFrame"/> draws, the backend presents.</summary>
     void RenderFrame(Action drawFrame);
