@@ -7,7 +7,7 @@ namespace Engine;
 public sealed class HeadlessRenderer(int width, int height) : IRenderer
 {
     /// <summary>One submitted mesh.</summary>
-    public sealed record DrawCall(Texture? Texture, Vertex[] Vertices, int[] Indices, Rect? Clip);
+    public sealed record DrawCall(Texture? Texture, Vertex[] Vertices, int[] Indices, Rect? Clip, Material? Material);
 
     private readonly List<DrawCall> calls = new();
 
@@ -20,10 +20,10 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     public Color ClearColor { get; private set; }
 
-    public void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null)
+    public void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes, one triangle each.", nameof(indices));
-        calls.Add(new DrawCall(texture, vertices.ToArray(), indices.ToArray(), clip));
+        calls.Add(new DrawCall(texture, vertices.ToArray(), indices.ToArray(), clip, material));
     }
 
     public void Clear(Color color)

@@ -11,8 +11,11 @@ public interface IRenderer
 
     int Height { get; }
 
-    /// <summary>Draws triangles (three indices each) with <paramref name="texture"/> (null: white), clipped to <paramref name="clip"/> when given.</summary>
-    void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null);
+    /// <summary>
+    /// Draws triangles (three indices each) with <paramref name="texture"/> (null: white), clipped to
+    /// <paramref name="clip"/> when given, with <paramref name="material"/>'s shader and values (null: the default).
+    /// </summary>
+    void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null);
 
     /// <summary>Fills the surface with a colour (the camera's background).</summary>
     void Clear(Color color);
