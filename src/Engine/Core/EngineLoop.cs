@@ -168,10 +168,10 @@ public sealed class EngineLoop : IDisposable
     }
 
     /// <summary>Tells every component that the application gained or lost focus.</summary>
-    public void RaiseApplicationFocus(bool hasFocus) => ForEveryComponent(c => c.OnApplicationFocus(hasFocus));
+    public void RaiseApplicationFocus(bool hasFocus) => ForEveryComponent(c => c.CallOnApplicationFocus(hasFocus));
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
-    public void RaiseApplicationPause(bool paused) => ForEveryComponent(c => c.OnApplicationPause(paused));
+    public void RaiseApplicationPause(bool paused) => ForEveryComponent(c => c.CallOnApplicationPause(paused));
 
     /// <summary>Fails unless called on this engine's main thread.</summary>
     public void CheckThread()
@@ -207,13 +207,13 @@ public sealed class EngineLoop : IDisposable
             for (var i = 0; i < physicsSteps; i++)
             {
                 Time.BeginPhysicsStep();
-                RunHooks(fixedUpdaters, static c => c.FixedUpdate());
+                RunHooks(fixedUpdaters, static c => c.CallFixedUpdate());
                 Scheduler.RunPhysicsStepWaits();
             }
             RunStarts();
-            RunHooks(updaters, static c => c.Update());
+            RunHooks(updaters, static c => c.CallUpdate());
             Scheduler.RunFrameWaits();
-            RunHooks(lateUpdaters, static c => c.LateUpdate());
+            RunHooks(lateUpdaters, static c => c.CallLateUpdate());
             RunPhase(FramePhase.PreRender);
             Backend.RenderFrame(DrawFrame);
             Scheduler.RunEndOfFrameWaits();
@@ -230,7 +230,7 @@ public sealed class EngineLoop : IDisposable
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();
-        RunHooks(guiDrawers, static c => c.OnGui());
+        RunHooks(guiDrawers, static c => c.CallOnGui());
         GuiPass?.End();
     }
 
@@ -265,7 +265,7 @@ public sealed class EngineLoop : IDisposable
             if (!c.IsActiveAndEnabled || c.AddedFrame >= Time.FrameCount) { startQueue.Add(c); continue; }
             c.Started = true;
             c.StartQueued = false;
-            RunHook(c, static x => x.Start());
+            RunHook(c, static x => x.CallStart());
         }
         startSpare.Clear();
     }
@@ -301,7 +301,7 @@ public sealed class EngineLoop : IDisposable
     {
         if (HasQuit) return;
         quitRequested = false;
-        ForEveryComponent(static c => c.OnApplicationQuit());
+        ForEveryComponent(static c => c.CallOnApplicationQuit());
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit handler"); }
         foreach (var scene in new[] { ActiveScene, PersistentScene })
@@ -330,13 +330,13 @@ public sealed class EngineLoop : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            RunHook(c, static x => x.Awake());
+            RunHook(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledHooked)
         {
             c.EnabledHooked = true;
-            RunHook(c, static x => x.OnEnable());
+            RunHook(c, static x => x.CallOnEnable());
             if (!c.Started && !c.StartQueued && !c.IsDestroyed) { c.StartQueued = true; startQueue.Add(c); }
         }
     }
@@ -346,7 +346,7 @@ public sealed class EngineLoop : IDisposable
         if (!c.EnabledHooked) return;
         c.EnabledHooked = false;
         c.StopAllTasks();
-        RunHook(c, static x => x.OnDisable());
+        RunHook(c, static x => x.CallOnDisable());
     }
 
     internal void RefreshEnabledState(Component c)
@@ -393,7 +393,7 @@ public sealed class EngineLoop : IDisposable
     {
         Deactivate(c);
         c.CancelInvoke();
-        if (c.Awoken) RunHook(c, static x => x.OnDestroy());
+        if (c.Awoken) RunHook(c, static x => x.CallOnDestroy());
         listsNeedCompacting = true;
     }
 
@@ -405,7 +405,7 @@ public sealed class EngineLoop : IDisposable
         {
             if (c.IsDestroyed) continue;
             c.CancelInvoke();
-            if (c.Awoken) RunHook(c, static x => x.OnDestroy());
+            if (c.Awoken) RunHook(c, static x => x.CallOnDestroy());
         }
         if (!o.Transform.IsDestroyed) o.Transform.SetParentOnDestroy();
         foreach (var c in all) c.MarkDestroyed();
