@@ -79,17 +79,19 @@ public static class Application
     }
 
     /// <summary>
-    /// Frames per second the window backend paces to; -1 (the default) leaves pacing to the display. Any other value
-    /// below 1 throws.
+    /// Frames per second the engine aims at; -1 means no target (the display paces the window). On an engine's main
+    /// thread this is that engine's target; elsewhere, and before an engine runs, a stored value the player can hand
+    /// to the engine it starts. Any other value below 1 throws.
     /// </summary>
     public static int TargetFrameRate
     {
-        get => targetFrameRate;
+        get => EngineLoop.CurrentOrNull is { } engine ? (engine.TargetFrameRate > 0 ? engine.TargetFrameRate : -1) : targetFrameRate;
         set
         {
             if (value != -1 && value < 1)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "TargetFrameRate is -1 (no target) or a positive number of frames per second.");
             targetFrameRate = value;
+            if (EngineLoop.CurrentOrNull is { } engine) engine.TargetFrameRate = value;
         }
     }
 

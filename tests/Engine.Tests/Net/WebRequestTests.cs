@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine.Tests.Support;
+using Engine.Tests.Tasks;
 
 namespace Engine.Tests.Net;
 
@@ -125,6 +127,36 @@ public sealed class WebRequestTests(WebServerFixture web) : IClassFixture<WebSer
         Assert.True(operation.Wait(patience));
         Assert.Equal(1f, operation.Progress);
         Assert.Equal(2 * WebServerFixture.GatedHalf, request.Bytes.Length);
+    }
+
+    [Fact]
+    public void A_frame_task_waits_for_the_request_and_reads_the_result_in_the_first_frame_after_the_io_ended()
+    {
+        using var engine = HeadlessEngine.Start();
+        var host = engine.CreateObject("downloader").AddComponent<TaskProbe>();
+        var id = Guid.NewGuid().ToString("N");
+        var mainThread = Environment.CurrentManagedThreadId;
+        var log = new List<string>();
+        WebRequestOperation? operation = null;
+
+        host.StartTask(Download());
+        engine.Step(); engine.Step(); engine.Step();
+        Assert.Empty(log);                                    // the body is held halfway by the server
+
+        web.Gate(id).SetResult();
+        Assert.True(operation!.Wait(patience));              // the I/O ends off the main thread, without frames
+        Assert.Empty(log);
+        engine.Step();
+        Assert.Equal(["completed on the main thread@4", $"{2 * WebServerFixture.GatedHalf} bytes@4"], log);
+
+        IEnumerator Download()
+        {
+            using var request = WebRequest.Get(web.Url($"/gated/{id}"));
+            operation = request.Send();
+            operation.Completed += _ => log.Add($"completed on {(Environment.CurrentManagedThreadId == mainThread ? "the main thread" : "another thread")}@{engine.Time.FrameCount}");
+            yield return operation;
+            log.Add($"{request.Bytes.Length} bytes@{engine.Time.FrameCount}");
+        }
     }
 
     [Theory]

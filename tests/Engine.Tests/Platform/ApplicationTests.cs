@@ -46,13 +46,32 @@ public sealed class ApplicationTests
     }
 
     [Fact]
-    public void Target_frame_rate_defaults_to_no_target_and_keeps_what_is_set()
+    public void Target_frame_rate_without_an_engine_is_kept_until_one_runs()
     {
         Assert.Equal(-1, Application.TargetFrameRate);
         try
         {
             Application.TargetFrameRate = 30;
             Assert.Equal(30, Application.TargetFrameRate);
+        }
+        finally
+        {
+            Application.TargetFrameRate = -1;
+        }
+    }
+
+    [Fact]
+    public void Target_frame_rate_on_the_main_thread_is_the_running_engines()
+    {
+        using var engine = HeadlessEngine.Start();
+        Assert.Equal(60, Application.TargetFrameRate);
+        try
+        {
+            Application.TargetFrameRate = 30;   // what the start-up sequence does
+
+            Assert.Equal(30, engine.TargetFrameRate);
+            engine.StepSeconds(1);
+            Assert.Equal(30, engine.Time.FrameCount);   // headless frames now last 1/30 s
         }
         finally
         {
