@@ -4,7 +4,7 @@ namespace Engine;
 public static class Device
 {
     private static readonly Lazy<string> uniqueIdentifier =
-        new(() => DeviceIdentity.Derive("/etc/machine-id", Application.PersistentDataPath));
+        new(() => DeviceIdentity.FromMachineId("/etc/machine-id") ?? DeviceIdentity.StoredOrNew(Application.PersistentDataPath));
     private static readonly Lazy<string> operatingSystemName = new(SystemFacts.OperatingSystemName);
     private static readonly Lazy<string> operatingSystemVersion = new(SystemFacts.OperatingSystemVersion);
     private static readonly Lazy<string> processorName = new(SystemFacts.ProcessorName);

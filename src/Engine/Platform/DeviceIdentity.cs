@@ -8,25 +8,23 @@ internal static class DeviceIdentity
 {
     public const string StoredIdFileName = "device-id";
 
-    // The machine id must not leave the machine as it is (other programs use it as a secret-ish key), so the
-    // identifier is a keyed hash of it under this application's own constant; the same machine always yields the
-    // same identifier, and it cannot be matched with other applications' identifiers.
+    // The machine id is meant to stay confidential on the machine, so what servers see is a keyed hash of it under
+    // this application's own constant: the same machine always yields the same identifier, and it cannot be
+    // matched with the machine id or with other applications' identifiers.
     private static readonly byte[] applicationKey = Convert.FromHexString("6d6f726e656c2d6465766963652d6964");
 
-    /// <summary>
-    /// The identifier from the machine id at <paramref name="machineIdPath"/>; when that file is missing or empty,
-    /// an identifier generated once and kept in <paramref name="storeDirectory"/>.
-    /// </summary>
-    public static string Derive(string machineIdPath, string storeDirectory)
+    /// <summary>The identifier derived from the machine id at <paramref name="machineIdPath"/>, or null when that file is missing or empty.</summary>
+    public static string? FromMachineId(string machineIdPath)
     {
         var machineId = ReadTrimmed(machineIdPath);
-        if (!string.IsNullOrEmpty(machineId))
-            return Convert.ToHexStringLower(HMACSHA256.HashData(applicationKey, Encoding.UTF8.GetBytes(machineId)).AsSpan(0, 16));
-        return StoredOrNew(Path.Join(storeDirectory, StoredIdFileName));
+        if (string.IsNullOrEmpty(machineId)) return null;
+        return Convert.ToHexStringLower(HMACSHA256.HashData(applicationKey, Encoding.UTF8.GetBytes(machineId)).AsSpan(0, 16));
     }
 
-    private static string StoredOrNew(string path)
+    /// <summary>The identifier kept in <paramref name="storeDirectory"/>; generated and stored there on first use (or when the stored one is damaged).</summary>
+    public static string StoredOrNew(string storeDirectory)
     {
+        var path = Path.Join(storeDirectory, StoredIdFileName);
         var stored = ReadTrimmed(path);
         if (stored is { Length: 32 } && stored.All(char.IsAsciiHexDigitLower)) return stored;
         var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));

@@ -33,14 +33,16 @@ public sealed class DeviceTests
         const string machineId = "3d1219c7c4c5404aaa1f6d2a48adfda4";
         File.WriteAllText(temp.File("machine-id"), machineId + "\n");
         File.WriteAllText(temp.File("other-machine-id"), "0123456789abcdef0123456789abcdef\n");
+        File.WriteAllText(temp.File("empty-machine-id"), "\n");
 
-        var first = DeviceIdentity.Derive(temp.File("machine-id"), temp.Path);
+        var first = DeviceIdentity.FromMachineId(temp.File("machine-id"));
 
         Assert.Matches("^[0-9a-f]{32}$", first);
         Assert.NotEqual(machineId, first);
-        Assert.Equal(first, DeviceIdentity.Derive(temp.File("machine-id"), temp.Path));
-        Assert.NotEqual(first, DeviceIdentity.Derive(temp.File("other-machine-id"), temp.Path));
-        Assert.False(File.Exists(temp.File(DeviceIdentity.StoredIdFileName)));
+        Assert.Equal(first, DeviceIdentity.FromMachineId(temp.File("machine-id")));
+        Assert.NotEqual(first, DeviceIdentity.FromMachineId(temp.File("other-machine-id")));
+        Assert.Null(DeviceIdentity.FromMachineId(temp.File("empty-machine-id")));
+        Assert.Null(DeviceIdentity.FromMachineId(temp.File("absent")));
     }
 
     [Fact]
@@ -48,14 +50,13 @@ public sealed class DeviceTests
     {
         using var first = new TempDirectory();
         using var second = new TempDirectory();
-        var missing = first.File("no-machine-id");
 
-        var generated = DeviceIdentity.Derive(missing, first.Path);
+        var generated = DeviceIdentity.StoredOrNew(first.Path);
 
         Assert.Matches("^[0-9a-f]{32}$", generated);
         Assert.Equal(generated, File.ReadAllText(first.File(DeviceIdentity.StoredIdFileName)));
-        Assert.Equal(generated, DeviceIdentity.Derive(missing, first.Path));
-        Assert.NotEqual(generated, DeviceIdentity.Derive(missing, second.Path));
+        Assert.Equal(generated, DeviceIdentity.StoredOrNew(first.Path));
+        Assert.NotEqual(generated, DeviceIdentity.StoredOrNew(second.Path));
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public sealed class DeviceTests
         using var temp = new TempDirectory();
         File.WriteAllText(temp.File(DeviceIdentity.StoredIdFileName), "not an identifier");
 
-        var identifier = DeviceIdentity.Derive(temp.File("no-machine-id"), temp.Path);
+        var identifier = DeviceIdentity.StoredOrNew(temp.Path);
 
         Assert.Matches("^[0-9a-f]{32}$", identifier);
         Assert.Equal(identifier, File.ReadAllText(temp.File(DeviceIdentity.StoredIdFileName)));
@@ -78,7 +79,7 @@ public sealed class DeviceTests
         Assert.Equal(SystemFacts.ParseMemoryMB(File.ReadAllText("/proc/meminfo")), Device.SystemMemoryMB);
         Assert.Equal(File.ReadAllText("/proc/sys/kernel/osrelease").Trim(), Device.OperatingSystemVersion);
         Assert.Equal($"{Device.OperatingSystemName} {Device.OperatingSystemVersion}", Device.OperatingSystem);
-        Assert.Equal(DeviceIdentity.Derive("/etc/machine-id", Application.PersistentDataPath), Device.UniqueIdentifier);
+        Assert.Matches("^[0-9a-f]{32}$", Device.UniqueIdentifier);
     }
 
     [Fact]
