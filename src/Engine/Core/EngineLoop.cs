@@ -29,6 +29,7 @@ public sealed class EngineLoop : IDisposable
     private bool inFrame;
     private bool quitRequested;
     private double lastFrameRealTime;
+    private readonly Action drawFrame;   // made once: a method group would allocate a delegate every frame
 
     public EngineLoop(IEngineBackend backend)
     {
@@ -39,6 +40,7 @@ public sealed class EngineLoop : IDisposable
         ActiveScene = new Scene("Main");
         PersistentScene = new Scene("KeptAcrossSceneChanges");
         foreach (var phase in Enum.GetValues<FramePhase>()) phases[phase] = new();
+        drawFrame = DrawFrame;
         current = this;
         lastFrameRealTime = Backend.RealTimeSeconds;
     }
@@ -215,7 +217,7 @@ public sealed class EngineLoop : IDisposable
             Scheduler.RunFrameWaits();
             RunHooks(lateUpdaters, static c => c.CallLateUpdate());
             RunPhase(FramePhase.PreRender);
-            Backend.RenderFrame(DrawFrame);
+            Backend.RenderFrame(drawFrame);
             Scheduler.RunEndOfFrameWaits();
             RunPhase(FramePhase.EndOfFrame);
             RunDeferredDestruction();
