@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Tests.Support;
+
+/// <summary>Collects the engine log's messages that mention a given text (other tests log at the same time).</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly string filter;
+    private readonly ConcurrentQueue<(string Text, LogType Type)> messages = new();
+
+    public LogCapture(string filter)
+    {
+        this.filter = filter;
+        Log.MessageLogged += OnMessage;
+    }
+
+    /// <summary>The messages seen so far, after delivering what is pending.</summary>
+    public IReadOnlyList<(string Text, LogType Type)> Messages
+    {
+        get
+        {
+            Log.DeliverPending();
+            return messages.ToArray();
+        }
+    }
+
+    public void Dispose() => Log.MessageLogged -= OnMessage;
+
+    private void OnMessage(string text, string stackTrace, LogType type)
+    {
+        if (text.Contains(filter, StringComparison.Ordinal)) messages.Enqueue((text, type));
+    }
+}
