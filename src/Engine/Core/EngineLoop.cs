@@ -356,6 +356,7 @@ public sealed class EngineLoop : IDisposable
         ForEveryComponent(static c => c.CallOnApplicationQuit());
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit handler"); }
+        Preferences.SaveIfChanged();   // after the quit hooks, so what they set is kept
         foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 if (!root.IsDestroyed) DestroyObjectNow(root);

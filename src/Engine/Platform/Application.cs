@@ -96,6 +96,12 @@ public static class Application
     }
 
     /// <summary>
+    /// Quits the engine running on this thread with <paramref name="exitCode"/>: at the end of the current frame, every
+    /// component's quit hook runs, the preferences are saved, then everything is destroyed.
+    /// </summary>
+    public static void Quit(int exitCode = 0) => EngineLoop.Current.RequestQuit(exitCode);
+
+    /// <summary>
     /// How the machine reaches the internet: <see cref="ForcedReachability"/> when set, else derived from the
     /// machine's network interfaces (re-read whenever the system reports a network change).
     /// </summary>

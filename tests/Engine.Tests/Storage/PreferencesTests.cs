@@ -33,4 +33,41 @@ public sealed class PreferencesTests
             Application.PersistentDataPath = before;
         }
     }
+
+    [Fact]
+    public void Application_quit_runs_the_quit_hooks_then_saves_what_they_set()
+    {
+        using var folder = new TempDirectory();
+        var before = Application.PersistentDataPath;
+        try
+        {
+            Application.PersistentDataPath = folder.Path;
+            using var engine = HeadlessEngine.Start();
+            var saver = engine.CreateObject("saver").AddComponent<SavesOnQuit>();
+            engine.Step();
+            saver.StartTask(QuitNextFrame());
+            engine.Step();   // the task asks to quit inside the frame; the quit happens at its end
+
+            Assert.True(engine.HasQuit);
+            Assert.Equal(3, engine.ExitCode);
+            Assert.True(saver.IsDestroyed);
+            Assert.Equal("bye", new PreferenceStore(folder.Path).GetString("lastWords", ""));
+        }
+        finally
+        {
+            Application.PersistentDataPath = before;
+        }
+
+        static System.Collections.IEnumerator QuitNextFrame()
+        {
+            yield return null;
+            Application.Quit(3);
+            Assert.False(EngineLoop.Current.HasQuit);
+        }
+    }
+
+    private sealed class SavesOnQuit : Component
+    {
+        protected override void OnApplicationQuit() => Preferences.SetString("lastWords", "bye");
+    }
 }

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 
 namespace Engine.Tests.Support;
 
-/// <summary>Collects the engine log's messages that mention a given text (other tests log at the same time).</summary>
+/// <summary>Collects the engine log's messages that mention a given text (other tests log at the same time). Create it where no engine runs.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly string filter;
@@ -14,15 +14,8 @@ public sealed class LogCapture : IDisposable
         Log.MessageLogged += OnMessage;
     }
 
-    /// <summary>The messages seen so far, after delivering what is pending.</summary>
-    public IReadOnlyList<(string Text, LogType Type)> Messages
-    {
-        get
-        {
-            Log.DeliverPending();
-            return messages.ToArray();
-        }
-    }
+    /// <summary>The messages seen so far (with no engine on the subscribing thread they arrive as they are written).</summary>
+    public IReadOnlyList<(string Text, LogType Type)> Messages => messages.ToArray();
 
     public void Dispose() => Log.MessageLogged -= OnMessage;
 
