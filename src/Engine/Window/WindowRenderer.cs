@@ -271,11 +271,14 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
             (gone ??= new()).Add(texture);
         }
         if (gone is not null) foreach (var texture in gone) uploaded.Remove(texture);
-        foreach (var shader in programs.Keys.Where(s => s.IsDestroyed).ToList())
+        List<Shader>? goneShaders = null;
+        foreach (var (shader, program) in programs)
         {
-            programs[shader]?.Unload();
-            programs.Remove(shader);
+            if (!shader.IsDestroyed) continue;
+            program?.Unload();
+            (goneShaders ??= new()).Add(shader);
         }
+        if (goneShaders is not null) foreach (var shader in goneShaders) programs.Remove(shader);
     }
 
     private static (uint Vao, uint Vbo, uint Ebo) CreateBuffers()
