@@ -155,7 +155,9 @@ static int pbc_check_stage(pbc_env *env, pbc_stage *st)
         size_t len;
         const char *e = pbc_extendee(st->exts[i].desc, &len);
         if (!e || !len) {
-            pbc_env_error(env, "register extension without extendee in %.*s", (int)st->exts[i].len, st->exts[i].name);
+            size_t nlen;
+            const char *name = pbc_get_str(st->exts[i].desc, "name", &nlen);
+            pbc_env_error(env, "register extension %.*s without extendee", (int)nlen, name ? name : "");
             return 0;
         }
         /* extending a type that does not exist creates it */
