@@ -161,6 +161,11 @@ do
   S.eq(c._pattern_unpack(pat, "i", 4, p, n), 3, "pattern from the address")
   c._wmessage_integer(w, "ri", 5) -- written after finishing: the next finish includes it, once
   S.eq(S.hex(c._wmessage_buffer_string(w)), "90 01 04 c0 01 03 90 01 05 9a 01 02 01 02 8a 01 02 08 01", "refinished")
+  local p2, n2 = c._wmessage_buffer(w)
+  S.eq(n2, 19, "second buffer")
+  local again = {}
+  assert(c._decode(P, function() end, again, "t.O", p, n), "the first buffer stays valid until the writer is deleted")
+  S.eq(again.req, 3, "first buffer after refinishing")
   c._wmessage_delete(w)
 
   S.eq(encoded("t.O", { { "integer", "pj", 5 }, { "integer", "pi", 6 } }), "a2 01 01 05 9a 01 01 06", "packed order")

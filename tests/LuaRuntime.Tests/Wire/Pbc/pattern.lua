@@ -154,7 +154,7 @@ do
   S.eq(unpack("t.Sub", "@a %d", "i", got[18][2][1], got[18][2][2]), S.pack(0), "empty sub-message pair")
 end
 
--- Unpack values: unchecked enums, full 64-bit varints, sint64 (failed in the original), both
+-- Unpack values: unchecked enums, full 64-bit varints, present sint64 values, both
 -- list forms, later occurrences winning, wrong wire types on numeric fields skipped.
 for _, case in ipairs({
   { "@e %d", "i", S.vint(3, 9), { 9 } },
@@ -217,6 +217,8 @@ for _, case in ipairs({
   S.raises("create patten " .. case[1] .. " (" .. case[2] .. ") failed", c._pattern_new, P, case[1], case[2])
   S.eq(c._last_error(P), case[3], "pattern_new " .. case[2])
 end
+S.raises("create patten t.Pt (@i32 %) failed", c._pattern_new, P, "t.Pt", "@i32 %\0")
+S.eq(c._last_error(P), "Pattern @new use an invalid ctype", "a NUL is no token")
 for _, format in ipairs({ "@i32 %d ", "@\ti32\n%d\r\n", "@e %D", "@fl %f", "@b %b", "@i32 %h", "@i32 %c" }) do
   assert(c._pattern_new(P, "t.Pt", format), "accepted: " .. format)
 end

@@ -35,7 +35,7 @@ S.eq(c._env_type(Q, "b.B"), true, "dependency from an earlier call")
 -- descriptor.proto itself satisfies no dependency: a set must bring it along
 fails(Q, S.set{ name = "opt.proto", deps = { "google/protobuf/descriptor.proto" } }, "register dependency error")
 
--- A type name that resolves nowhere refuses the whole file (the original crashed on it).
+-- A type name that resolves nowhere refuses the whole file, with a text naming it.
 fails(Q, S.set{ name = "bad.proto", package = "bad", messages = {
   { name = "Ok", fields = { { "x", 1, "int32" } } },
   { name = "Broken", fields = { { "m", 1, "message", type_name = ".bad.Missing" } } },
@@ -53,6 +53,7 @@ fails(Q, S.set{ name = "bad5.proto", extensions = { { "e", 5, "int32" } } },
 -- Corrupt file entries are dropped while the set is read; the others register.
 c._env_register(Q, S.lenrec(1, "\255") .. S.set{ name = "ok.proto", messages = { { name = "Fine" } } })
 S.eq(c._env_type(Q, "Fine"), true, "valid file next to a corrupt one")
+S.eq(c._last_error(Q), "", "dropped silently")
 
 -- Names: package, enclosing messages, extensions named after the scope of their extend block.
 local R = c._env_new()

@@ -119,7 +119,7 @@ do
   S.eq(c._rmessage_integer(c._rmessage_message(r, "subs", 7), "a", 0), 9, "element out of range: the default instance")
   S.raises("userdata 1 is not a root rmessage", c._rmessage_delete, s1)
 
-  -- an enum number without a name reads as nil (the original crashed)
+  -- an enum number without a name reads as nil
   local unknown = c._rmessage_new(P, "t.V", S.vint(4, 99))
   S.eq(S.pack(c._rmessage_string(unknown, "e", 0)), S.pack(nil), "unknown enum number")
   S.eq(c._rmessage_integer(unknown, "e", 0), 99, "its number")

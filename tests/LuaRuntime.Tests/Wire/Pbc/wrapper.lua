@@ -5,7 +5,7 @@
 local S = require "pbc_support"
 local pb = require "pbc_wrapper"
 
-local addressbook = S.set{ name = "test/addressbook.proto", package = "tutorial", messages = {
+local addressbook = S.set{ name = "addressbook.proto", package = "tutorial", messages = {
   { name = "Profile", fields = { { "nick_name", 1, "string" }, { "icon", 2, "string" } } },
   { name = "Person",
     fields = {
@@ -29,7 +29,7 @@ pb.register(addressbook)
 do
   local set = pb.decode("google.protobuf.FileDescriptorSet", addressbook)
   local file = set.file[1]
-  S.eq({ file.name, file.package }, { "test/addressbook.proto", "tutorial" }, "file")
+  S.eq({ file.name, file.package }, { "addressbook.proto", "tutorial" }, "file")
   local lines = {}
   for _, m in ipairs(file.message_type) do
     for _, f in ipairs(m.field) do lines[#lines + 1] = m.name .. " " .. f.name .. " [" .. f.number .. "] " .. f.label end
@@ -128,7 +128,7 @@ do
   S.eq({ pb.check("game.Hero", "skills"), pb.check("game.Hero", "nope") }, { true, false }, "check field")
 end
 
--- Patterns, as in the binding's own test: a phone number packed into a person's list.
+-- Patterns: a phone number packed into a person's list and unpacked again.
 do
   local phone = pb.pack("tutorial.Person.PhoneNumber number type", "87654321", 2)
   S.eq(S.hex(phone), "0a 08 38 37 36 35 34 33 32 31 10 02", "packed phone")

@@ -1,5 +1,5 @@
 /*
- * protobuf.c: the native half of the pbc Lua binding (its Lua half, protobuf.lua, ships with game scripts).
+ * protobuf.c: the native half of a protobuf library whose Lua half (protobuf.lua) ships with game scripts.
  *
  * Internal declarations shared by the files of this folder. Everything here is hidden inside
  * libmornel_native.so and prefixed pbc_, so it cannot clash with the other wire modules built into the

@@ -52,21 +52,13 @@ static int pbc_token_fits(const pbc_field *f, char token)
     return strchr("dDbhc", token) != NULL;
 }
 
-static int pbc_compare_order(const void *a, const void *b, const pbc_pattern *p)
-{
-    uint32_t x = *(const uint32_t *)a, y = *(const uint32_t *)b;
-    int32_t nx = p->fields[x].field->number, ny = p->fields[y].field->number;
-    if (nx != ny)
-        return nx < ny ? -1 : 1;
-    return (x > y) - (x < y);
-}
-
+/* Positions in ascending field number, pattern order among equal numbers (insertion sort: patterns are short). */
 static void pbc_sort_order(pbc_pattern *p)
 {
     p->order = pbc_xcalloc(p->n ? p->n : 1, sizeof *p->order);
     for (uint32_t i = 0; i < p->n; i++) {
         uint32_t j = i;
-        for (; j > 0 && pbc_compare_order(&p->order[j - 1], &i, p) > 0; j--)
+        for (; j > 0 && p->fields[p->order[j - 1]].field->number > p->fields[i].field->number; j--)
             p->order[j] = p->order[j - 1];
         p->order[j] = i;
     }
@@ -109,7 +101,7 @@ pbc_pattern *pbc_pattern_new(pbc_env *env, const pbc_msgtype *type, const char *
         const pbc_field *f = pbc_msg_field(type, name, name_len);
         if (!f)
             return pbc_fail(env, p, "Pattern @new query none exist field");
-        if (s - token != 2 || token[0] != '%' || !strchr("dDFfsabhc", token[1]))
+        if (s - token != 2 || token[0] != '%' || !token[1] || !strchr("dDFfsabhc", token[1]))
             return pbc_fail(env, p, "Pattern @new use an invalid ctype"); /* also a field without a token */
         if (!pbc_token_fits(f, token[1]))
             return pbc_fail(env, p, "Pattern @new ctype check error");

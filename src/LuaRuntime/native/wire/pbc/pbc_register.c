@@ -267,6 +267,9 @@ static int pbc_dependencies_met(const pbc_env *env, const pbc_rmsg *file)
 int pbc_register(pbc_env *env, const uint8_t *p, size_t n)
 {
     static const char set_name[] = "google.protobuf.FileDescriptorSet";
+    /* corrupt file entries are dropped silently: a registration that succeeds leaves the text as it was */
+    char before[sizeof env->last_error];
+    memcpy(before, env->last_error, sizeof before);
     pbc_rtree *t = pbc_rtree_new(env, pbc_env_message(env, set_name, sizeof set_name - 1), p, n);
     if (!t) {
         pbc_env_error(env, "register open google.protobuf.FileDescriptorSet fail");
@@ -309,5 +312,7 @@ int pbc_register(pbc_env *env, const uint8_t *p, size_t n)
     }
     free(done);
     pbc_rtree_free(t);
+    if (ok)
+        memcpy(env->last_error, before, sizeof before);
     return ok;
 }
