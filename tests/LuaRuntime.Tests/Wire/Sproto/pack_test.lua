@@ -33,11 +33,8 @@ T.eq(T.hex(core.pack(rep(1, 2048 + 8)):sub(2051)), "ff 00 " .. T.hex(rep(1, 8)),
 T.eq(T.hex(core.pack(rep(1, 2048) .. "\1\1\1\1\1\1\1\0"):sub(2051)), "7f 01 01 01 01 01 01 01", "a 7-byte group 257 is packed")
 
 -- Round trips of mixed data, and the worst-case size the packer promises.
-local seed = 12345
-local function random_byte()
-  seed = (seed * 1103515245 + 12345) % 2147483648
-  return math.floor(seed / 65536) % 256
-end
+local rand = T.random(12345)
+local function random_byte() return rand(256) end
 for n = 0, 300, 7 do
   local bytes = {}
   for i = 1, n do bytes[i] = string.char(random_byte() < 100 and 0 or random_byte()) end

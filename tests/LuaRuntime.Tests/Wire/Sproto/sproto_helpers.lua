@@ -181,6 +181,15 @@ function T.fails(message, f, ...)
   if err ~= message then error("expected error " .. show(message) .. ", got " .. show(err), 2) end
 end
 
+-- A deterministic generator (Park-Miller: exact in doubles); returns rand(n) -> 0 .. n-1.
+function T.random(seed)
+  local state = seed % 2147483646 + 1
+  return function(n)
+    state = state * 16807 % 2147483647
+    return state % n
+  end
+end
+
 -- The number of values f(...) returned.
 function T.count(f, ...)
   return select("#", f(...))

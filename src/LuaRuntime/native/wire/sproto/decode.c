@@ -7,9 +7,22 @@
 #include "sproto_internal.h"
 
 #define NEWINDEX_HELPER lua_upvalueindex(1)
+#define NAMES_CACHE lua_upvalueindex(2)
 
-static size_t decode_struct(lua_State *L, const struct sproto_type *t, const uint8_t *p, size_t size,
-                            int result, int depth, int key_tag, int key_slot);
+typedef struct decoder {
+    lua_State *L;
+    int names;      /* stack index of the schema's field names */
+} decoder;
+
+/* Where a struct's fields go: its table, and whether that is a table made here (no metatable, so
+ * raw assignment is ordinary assignment; nothing run during a decode can give it one). */
+typedef struct target {
+    int index;
+    int plain;
+} target;
+
+static size_t decode_struct(const decoder *d, const struct sproto_type *t, const uint8_t *p, size_t size,
+                            target result, int depth, int key_tag, int key_slot);
 
 __attribute__((noreturn)) static void decode_error(lua_State *L)
 {
@@ -48,8 +61,9 @@ static void push_number(lua_State *L, const struct sproto_field *f, const uint8_
         push_integer(L, f, (int64_t)bits);
 }
 
-static void push_value(lua_State *L, const struct sproto_field *f, const sproto_item *it, int depth)
+static void push_value(const decoder *d, const struct sproto_field *f, const sproto_item *it, int depth)
 {
+    lua_State *L = d->L;
     if (it->value >= 0) {
         /* Only integers and booleans travel inline. */
         if (f->kind == SPROTO_INTEGER)
@@ -70,11 +84,15 @@ static void push_value(lua_State *L, const struct sproto_field *f, const sproto_
     case SPROTO_STRING:
         lua_pushlstring(L, (const char *)it->block, it->block_len);
         break;
-    case SPROTO_STRUCT:
+    case SPROTO_STRUCT: {
+        target nested;
         lua_newtable(L);
-        if (decode_struct(L, f->type, it->block, it->block_len, lua_gettop(L), depth + 1, -1, 0) != it->block_len)
+        nested.index = lua_gettop(L);
+        nested.plain = 1;
+        if (decode_struct(d, f->type, it->block, it->block_len, nested, depth + 1, -1, 0) != it->block_len)
             decode_error(L);
         break;
+    }
     default:
         decode_error(L);    /* a boolean never comes as a block */
     }
@@ -112,28 +130,30 @@ static void decode_number_array(lua_State *L, const struct sproto_field *f, cons
 
 /* Map elements are decoded into one scratch table; its key and value fields are cleared after each
  * element, so an element that lacks one is reported instead of inheriting the previous one's. */
-static void store_map_element(lua_State *L, const struct sproto_field *f, int scratch, int array)
+static void store_map_element(const decoder *d, const struct sproto_field *f, int scratch, int array)
 {
+    lua_State *L = d->L;
     const struct sproto_field *key = &f->type->fields[0], *value = &f->type->fields[1];
-    lua_pushlstring(L, key->name, key->name_len);
+    lua_rawgeti(L, d->names, key->name_index);
     lua_rawget(L, scratch);
     if (lua_isnil(L, -1))
         luaL_error(L, "Can't find key field in [%s]", f->name);
-    lua_pushlstring(L, value->name, value->name_len);
+    lua_rawgeti(L, d->names, value->name_index);
     lua_rawget(L, scratch);
     if (lua_isnil(L, -1))
         luaL_error(L, "Can't find value field in [%s]", f->name);
     lua_rawset(L, array);
-    lua_pushlstring(L, key->name, key->name_len);
+    lua_rawgeti(L, d->names, key->name_index);
     lua_pushnil(L);
     lua_rawset(L, scratch);
-    lua_pushlstring(L, value->name, value->name_len);
+    lua_rawgeti(L, d->names, value->name_index);
     lua_pushnil(L);
     lua_rawset(L, scratch);
 }
 
-static void decode_struct_array(lua_State *L, const struct sproto_field *f, const uint8_t *p, size_t left, int array, int depth)
+static void decode_struct_array(const decoder *d, const struct sproto_field *f, const uint8_t *p, size_t left, int array, int depth)
 {
+    lua_State *L = d->L;
     const uint8_t *element;
     size_t len;
     int count = 0, scratch = 0, key_slot = 0;
@@ -145,16 +165,18 @@ static void decode_struct_array(lua_State *L, const struct sproto_field *f, cons
         key_slot = lua_gettop(L);
     }
     while (next_element(L, &p, &left, &element, &len)) {
-        int target = scratch;
+        target into;
+        into.index = scratch;
+        into.plain = 1;
         if (!scratch) {
             lua_newtable(L);
-            target = lua_gettop(L);
+            into.index = lua_gettop(L);
         }
         if (key_slot) {
             lua_pushnil(L);
             lua_replace(L, key_slot);
         }
-        if (decode_struct(L, f->type, element, len, target, depth + 1, key_slot ? f->key_tag : -1, key_slot) != len)
+        if (decode_struct(d, f->type, element, len, into, depth + 1, key_slot ? f->key_tag : -1, key_slot) != len)
             decode_error(L);
         switch (f->shape) {
         case SPROTO_PLAIN:
@@ -168,7 +190,7 @@ static void decode_struct_array(lua_State *L, const struct sproto_field *f, cons
             lua_rawset(L, array);
             break;
         default:
-            store_map_element(L, f, scratch, array);
+            store_map_element(d, f, scratch, array);
             break;
         }
     }
@@ -177,8 +199,9 @@ static void decode_struct_array(lua_State *L, const struct sproto_field *f, cons
 }
 
 /* Fills the new table at `array` from the field's block. */
-static void decode_array(lua_State *L, const struct sproto_field *f, const uint8_t *p, size_t len, int array, int depth)
+static void decode_array(const decoder *d, const struct sproto_field *f, const uint8_t *p, size_t len, int array, int depth)
 {
+    lua_State *L = d->L;
     const uint8_t *element;
     size_t i, elen;
     int count = 0;
@@ -202,16 +225,25 @@ static void decode_array(lua_State *L, const struct sproto_field *f, const uint8
         }
         break;
     default:
-        decode_struct_array(L, f, p, len, array, depth);
+        decode_struct_array(d, f, p, len, array, depth);
         break;
     }
 }
 
 /* Decodes one struct into the table at `result` and returns the bytes it used. When key_tag is a
  * tag, the value of that (non-array) field is also copied to key_slot: the key of a keyed array. */
-static size_t decode_struct(lua_State *L, const struct sproto_type *t, const uint8_t *p, size_t size,
-                            int result, int depth, int key_tag, int key_slot)
+static void store(lua_State *L, target result)
 {
+    if (result.plain)
+        lua_rawset(L, result.index);
+    else
+        sproto_set(L, NEWINDEX_HELPER, result.index);
+}
+
+static size_t decode_struct(const decoder *d, const struct sproto_type *t, const uint8_t *p, size_t size,
+                            target result, int depth, int key_tag, int key_slot)
+{
+    lua_State *L = d->L;
     sproto_reader r;
     sproto_item it;
     int more;
@@ -224,7 +256,7 @@ static size_t decode_struct(lua_State *L, const struct sproto_type *t, const uin
             continue;   /* a newer peer's field: skipped, its block still checked and counted */
         if (depth >= SPROTO_MAX_DEPTH)
             luaL_error(L, "The table is too deep");
-        lua_pushlstring(L, f->name, f->name_len);
+        lua_rawgeti(L, d->names, f->name_index);
         if (f->is_array) {
             if (it.value >= 0)
                 decode_error(L);
@@ -232,17 +264,17 @@ static size_t decode_struct(lua_State *L, const struct sproto_type *t, const uin
             lua_newtable(L);
             lua_pushvalue(L, -2);
             lua_pushvalue(L, -2);
-            sproto_set(L, NEWINDEX_HELPER, result);
-            decode_array(L, f, it.block, it.block_len, lua_gettop(L), depth);
+            store(L, result);
+            decode_array(d, f, it.block, it.block_len, lua_gettop(L), depth);
             lua_pop(L, 2);
             continue;
         }
-        push_value(L, f, &it, depth);
+        push_value(d, f, &it, depth);
         if (f->tag == key_tag) {
             lua_pushvalue(L, -1);
             lua_replace(L, key_slot);
         }
-        sproto_set(L, NEWINDEX_HELPER, result);
+        store(L, result);
     }
     if (more < 0)
         decode_error(L);
@@ -254,18 +286,26 @@ int sproto_decode(lua_State *L)
     const struct sproto_type *t = lua_touserdata(L, 1);
     const uint8_t *data;
     size_t size, used;
-    int result;
+    decoder d;
+    target result;
     if (!sproto_handles_is_type(t))
         return 0;
     data = sproto_check_bytes(L, 2, "Need a string or userdata", &size);
     /* The Lua wrapper passes its reused header table last, whatever came before it. */
-    result = lua_gettop(L);
-    if (lua_type(L, result) != LUA_TTABLE) {
+    result.index = lua_gettop(L);
+    if (lua_type(L, result.index) == LUA_TTABLE) {
+        result.plain = !lua_getmetatable(L, result.index);
+        if (!result.plain)
+            lua_pop(L, 1);
+    } else {
         lua_newtable(L);
-        result = lua_gettop(L);
+        result.index = lua_gettop(L);
+        result.plain = 1;
     }
-    used = decode_struct(L, t, data, size, result, 0, -1, 0);
-    lua_pushvalue(L, result);
+    d.L = L;
+    d.names = sproto_push_names(L, NAMES_CACHE, t->schema);
+    used = decode_struct(&d, t, data, size, result, 0, -1, 0);
+    lua_pushvalue(L, result.index);
     lua_pushinteger(L, (lua_Integer)used);
     return 2;
 }

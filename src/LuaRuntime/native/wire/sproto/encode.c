@@ -9,16 +9,31 @@
 #include "sproto_internal.h"
 
 #define INDEX_HELPER lua_upvalueindex(2)
+#define NAMES_CACHE lua_upvalueindex(3)
 
 /* While structs are open the buffer also holds the entries they reserved but may not use; this
  * slack lets a message that ends up within 16 MiB get there, and the limit is checked at the end. */
 #define RESERVE_SLACK 0x100000
 
+/* Field values a struct keeps on the stack before dropping them together. */
+#define FIELDS_HELD 16
+
 typedef struct encoder {
     lua_State *L;
     sproto_buffer buf;
     size_t len;
+    int names;              /* stack index of the schema's field names */
+    unsigned callbacks;     /* counts the times Lua code may have run */
 } encoder;
+
+/* A struct or array being read. A table without a metatable is read raw, which runs no Lua code
+ * and so gives what ordinary indexing gives; once Lua code has run anywhere (a metamethod of a
+ * nested value may set a metatable on this one) the table is looked at again. */
+typedef struct source {
+    int index;
+    int plain;
+    unsigned seen;
+} source;
 
 static void encode_struct(encoder *e, const struct sproto_type *t, int object, int depth);
 
@@ -87,30 +102,52 @@ __attribute__((noreturn)) static void type_error(encoder *e, const struct sproto
     __builtin_unreachable();   /* luaL_error does not return */
 }
 
-static int64_t get_integer(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int index)
+/* The value readers take the value's stack index and its Lua type, already looked at by the caller
+ * (every value is checked for nil first); `index` is the array position for messages, 0 for a
+ * scalar field. */
+
+/* The Lua type of the value at `value`. Numbers are read first for numeric fields (one call for
+ * the common case): a non-zero result counts as a number, and *number holds lua_tonumber of the
+ * value either way. A numeric string then passes as a number, which it would anyway. */
+static int probe(lua_State *L, int numeric, int value, lua_Number *number)
 {
-    lua_State *L = e->L;
-    /* Decimals, like doubles, take any value: lua_tonumber makes 0 of what is not a number. */
-    if (f->decimal)
-        return sproto_decimal_to_int64(lua_tonumber(L, value), f->decimal);
-    if (!lua_isnumber(L, value))
-        type_error(e, t, f, index, "an integer", value);
-    return sproto_double_to_int64(lua_tonumber(L, value));
+    if (numeric) {
+        *number = lua_tonumber(L, value);
+        if (*number != 0)
+            return LUA_TNUMBER;
+    }
+    return lua_type(L, value);
 }
 
-static int get_boolean(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int index)
+static int is_numeric(const struct sproto_field *f)
 {
-    if (lua_type(e->L, value) != LUA_TBOOLEAN)
+    return f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE;
+}
+
+static int64_t get_integer(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
+                           lua_Number number, int index)
+{
+    /* Decimals, like doubles, take any value: lua_tonumber makes 0 of what is not a number. */
+    if (f->decimal)
+        return sproto_decimal_to_int64(number, f->decimal);
+    if (type != LUA_TNUMBER && !lua_isnumber(e->L, value))
+        type_error(e, t, f, index, "an integer", value);
+    return sproto_double_to_int64(number);
+}
+
+static int get_boolean(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type, int index)
+{
+    if (type != LUA_TBOOLEAN)
         type_error(e, t, f, index, "a boolean", value);
     return lua_toboolean(e->L, value);
 }
 
-static void put_string_block(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int index)
+static void put_string_block(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type, int index)
 {
     size_t n;
     const char *s;
     uint8_t *p;
-    if (lua_type(e->L, value) != LUA_TSTRING)
+    if (type != LUA_TSTRING)
         type_error(e, t, f, index, "a string", value);
     s = lua_tolstring(e->L, value, &n);
     p = room(e, 4 + n);
@@ -126,31 +163,82 @@ static void put_struct_block(encoder *e, const struct sproto_type *type, int val
     finish_block(e, at);
 }
 
-/* Pushes array[i] by ordinary indexing. */
-static void push_element(lua_State *L, int array, int i)
+static void protected_call(encoder *e, int nargs, int nresults)
 {
-    if (lua_type(L, array) == LUA_TTABLE && !lua_getmetatable(L, array)) {
-        lua_rawgeti(L, array, i);
-        return;
-    }
-    if (lua_type(L, array) == LUA_TTABLE)
+    e->callbacks++;
+    sproto_call(e->L, nargs, nresults);
+}
+
+static int is_plain_table(lua_State *L, int index)
+{
+    if (lua_type(L, index) != LUA_TTABLE)
+        return 0;
+    if (lua_getmetatable(L, index)) {
         lua_pop(L, 1);
-    lua_pushinteger(L, i);
-    sproto_get(L, INDEX_HELPER, array);
+        return 0;
+    }
+    return 1;
+}
+
+static void source_open(encoder *e, source *s, int index)
+{
+    s->index = index;
+    s->plain = is_plain_table(e->L, index);
+    s->seen = e->callbacks;
+}
+
+static int source_is_plain(encoder *e, source *s)
+{
+    if (s->seen != e->callbacks) {
+        s->plain = is_plain_table(e->L, s->index);
+        s->seen = e->callbacks;
+    }
+    return s->plain;
+}
+
+/* Replaces the key on top with source[key], by ordinary indexing. */
+static void source_get(encoder *e, source *s)
+{
+    if (source_is_plain(e, s)) {
+        lua_rawget(e->L, s->index);
+    } else {
+        e->callbacks++;
+        sproto_get(e->L, INDEX_HELPER, s->index);
+    }
+}
+
+/* Pushes source[i], by ordinary indexing. */
+static void source_geti(encoder *e, source *s, int i)
+{
+    if (source_is_plain(e, s)) {
+        lua_rawgeti(e->L, s->index, i);
+    } else {
+        lua_pushinteger(e->L, i);
+        e->callbacks++;
+        sproto_get(e->L, INDEX_HELPER, s->index);
+    }
+}
+
+static void push_name(encoder *e, const struct sproto_field *f)
+{
+    lua_rawgeti(e->L, e->names, f->name_index);
 }
 
 /* Integers go at width 4 until one needs 64 bits; then everything so far is widened to 8. */
-static void encode_integer_list(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int array)
+static void encode_integer_list(encoder *e, const struct sproto_type *t, const struct sproto_field *f, source *array)
 {
     lua_State *L = e->L;
     size_t width_at = e->len, n = 0;
-    int width = 4;
+    int width = 4, value = lua_gettop(L) + 1;
     for (;;) {
         int64_t v;
-        push_element(L, array, (int)n + 1);
-        if (lua_isnil(L, -1))
+        lua_Number number = 0;
+        int type;
+        source_geti(e, array, (int)n + 1);
+        type = probe(L, 1, value, &number);
+        if (type == LUA_TNIL)
             break;
-        v = get_integer(e, t, f, lua_gettop(L), (int)n + 1);
+        v = get_integer(e, t, f, value, type, number, (int)n + 1);
         lua_pop(L, 1);
         if (n == 0)
             append(e, "\4", 1);
@@ -178,34 +266,37 @@ static void encode_integer_list(encoder *e, const struct sproto_type *t, const s
 }
 
 /* Plain arrays: array[1], array[2], ... up to the first nil. */
-static void encode_list(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int array, int depth)
+static void encode_list(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int index, int depth)
 {
     lua_State *L = e->L;
-    int i;
+    source array;
+    int i, value = lua_gettop(L) + 1;
+    source_open(e, &array, index);
     if (f->kind == SPROTO_INTEGER) {
-        encode_integer_list(e, t, f, array);
+        encode_integer_list(e, t, f, &array);
         return;
     }
     for (i = 1;; i++) {
-        int value;
-        push_element(L, array, i);
-        if (lua_isnil(L, -1))
+        lua_Number number = 0;
+        int type;
+        source_geti(e, &array, i);
+        type = probe(L, f->kind == SPROTO_DOUBLE, value, &number);
+        if (type == LUA_TNIL)
             break;
-        value = lua_gettop(L);
         switch (f->kind) {
         case SPROTO_DOUBLE:
             if (i == 1)
                 append(e, "\10", 1);
-            put_u64(room(e, 8), double_bits(lua_tonumber(L, value)));
+            put_u64(room(e, 8), double_bits(number));
             e->len += 8;
             break;
         case SPROTO_BOOLEAN: {
-            uint8_t b = (uint8_t)get_boolean(e, t, f, value, i);
+            uint8_t b = (uint8_t)get_boolean(e, t, f, value, type, i);
             append(e, &b, 1);
             break;
         }
         case SPROTO_STRING:
-            put_string_block(e, t, f, value, i);
+            put_string_block(e, t, f, value, type, i);
             break;
         default:
             put_struct_block(e, f->type, value, depth + 1);
@@ -226,10 +317,10 @@ static void encode_pair(encoder *e, const struct sproto_field *f, int scratch, i
         put_struct_block(e, f->type, lua_gettop(L), depth + 1);
         return;
     }
-    lua_pushlstring(L, f->type->fields[0].name, f->type->fields[0].name_len);
+    push_name(e, &f->type->fields[0]);
     lua_pushvalue(L, -3);
     lua_rawset(L, scratch);
-    lua_pushlstring(L, f->type->fields[1].name, f->type->fields[1].name_len);
+    push_name(e, &f->type->fields[1]);
     lua_pushvalue(L, -2);
     lua_rawset(L, scratch);
     put_struct_block(e, f->type, scratch, depth + 1);
@@ -249,13 +340,13 @@ static void encode_pairs(encoder *e, const struct sproto_field *f, int array, in
     if (has_pairs) {
         int iterator;
         lua_pushvalue(L, array);
-        sproto_call(L, 1, 3);
+        protected_call(e, 1, 3);
         iterator = lua_gettop(L) - 2;
         for (;;) {
             lua_pushvalue(L, iterator);
             lua_pushvalue(L, iterator + 1);
             lua_pushvalue(L, iterator + 2);
-            sproto_call(L, 2, 2);
+            protected_call(e, 2, 2);
             if (lua_isnil(L, -2)) {
                 lua_pop(L, 2);
                 break;
@@ -291,7 +382,7 @@ static void encode_array(encoder *e, const struct sproto_type *t, const struct s
             /* Peers call __pairs even for a plain array and ignore what it returns; a game may
              * count on that call happening. */
             lua_pushvalue(L, array);
-            sproto_call(L, 1, 0);
+            protected_call(e, 1, 0);
         }
         encode_list(e, t, f, array, depth);
     } else {
@@ -300,18 +391,18 @@ static void encode_array(encoder *e, const struct sproto_type *t, const struct s
     finish_block(e, at);
 }
 
-/* Encodes the value on top for field f and returns its entry word (0 when it wrote a block). */
-static unsigned encode_field(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int depth)
+/* Encodes the value at `value` (on top) for field f and returns its entry word (0 when it wrote a
+ * block). */
+static unsigned encode_field(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
+                             lua_Number number, int depth)
 {
-    lua_State *L = e->L;
-    int value = lua_gettop(L);
     if (f->is_array) {
         encode_array(e, t, f, value, depth);
         return 0;
     }
     switch (f->kind) {
     case SPROTO_INTEGER: {
-        int64_t v = get_integer(e, t, f, value, 0);
+        int64_t v = get_integer(e, t, f, value, type, number, 0);
         uint8_t *p;
         if (v >= 0 && v <= 32766)
             return (unsigned)(v + 1) * 2;
@@ -329,16 +420,16 @@ static unsigned encode_field(encoder *e, const struct sproto_type *t, const stru
         return 0;
     }
     case SPROTO_BOOLEAN:
-        return get_boolean(e, t, f, value, 0) ? 4 : 2;
+        return get_boolean(e, t, f, value, type, 0) ? 4 : 2;
     case SPROTO_DOUBLE: {
         uint8_t *p = room(e, 12);
         put_u32(p, 8);
-        put_u64(p + 4, double_bits(lua_tonumber(L, value)));
+        put_u64(p + 4, double_bits(number));
         e->len += 12;
         return 0;
     }
     case SPROTO_STRING:
-        put_string_block(e, t, f, value, 0);
+        put_string_block(e, t, f, value, type, 0);
         return 0;
     default:
         put_struct_block(e, f->type, value, depth + 1);
@@ -351,30 +442,40 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
     lua_State *L = e->L;
     size_t header = e->len;
     size_t field_part = 2 + 2 * (size_t)t->max_entries;
-    int entries = 0, last = -1, i;
+    int entries = 0, last = -1, i, top = lua_gettop(L), held = 0;
+    source src;
     room(e, field_part);
     e->len += field_part;
-    luaL_checkstack(L, 16, "nested too deeply");
+    luaL_checkstack(L, FIELDS_HELD + 16, "nested too deeply");
+    source_open(e, &src, object);
     for (i = 0; i < t->field_count; i++) {
         const struct sproto_field *f = &t->fields[i];
+        int value = top + held + 1, type;
+        lua_Number number = 0;
         uint8_t *entry;
         unsigned word;
         if (depth >= SPROTO_MAX_DEPTH)
             luaL_error(L, "The table is too deep");
-        lua_pushlstring(L, f->name, f->name_len);
-        sproto_get(L, INDEX_HELPER, object);
-        if (lua_isnil(L, -1)) {
-            lua_pop(L, 1);
-            continue;
+        /* Values stay on the stack for a few fields and are dropped together: fewer API calls. */
+        if (held == FIELDS_HELD) {
+            lua_settop(L, top);
+            held = 0;
+            value = top + 1;
         }
-        word = encode_field(e, t, f, depth);
-        lua_pop(L, 1);
+        push_name(e, f);
+        source_get(e, &src);
+        held++;
+        type = probe(L, !f->is_array && is_numeric(f), value, &number);
+        if (type == LUA_TNIL)
+            continue;
+        word = encode_field(e, t, f, value, type, number, depth);
         entry = e->buf.data + header + 2;
         if (f->tag > last + 1)
             put_u16(entry + 2 * entries++, (unsigned)(f->tag - last - 2) * 2 + 1);
         put_u16(entry + 2 * entries++, word);
         last = f->tag;
     }
+    lua_settop(L, top);
     put_u16(e->buf.data + header, (unsigned)entries);
     if (entries < t->max_entries) {
         size_t unused = 2 * (size_t)(t->max_entries - entries);
@@ -397,6 +498,8 @@ int sproto_encode(lua_State *L)
     lua_settop(L, 2);
     e.L = L;
     e.len = 0;
+    e.callbacks = 0;
+    e.names = sproto_push_names(L, NAMES_CACHE, t->schema);
     sproto_buffer_take(L, &e.buf, 0, SPROTO_MAX_SIZE + RESERVE_SLACK);
     encode_struct(&e, t, 2, 0);
     if (e.len > SPROTO_MAX_SIZE)

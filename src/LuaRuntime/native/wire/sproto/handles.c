@@ -13,6 +13,7 @@ static pthread_mutex_t lock = PTHREAD_MUTEX_INITIALIZER;
 static struct sproto_schema **live;
 static int live_count, live_capacity;
 static void *slots[SPROTO_SLOT_COUNT];
+static uint64_t last_serial;
 
 /* -1 when the table cannot grow. */
 int sproto_handles_register(struct sproto_schema *schema)
@@ -29,8 +30,10 @@ int sproto_handles_register(struct sproto_schema *schema)
             ok = 0;
         }
     }
-    if (ok)
+    if (ok) {
         live[live_count++] = schema;
+        schema->serial = ++last_serial;
+    }
     pthread_mutex_unlock(&lock);
     return ok ? 0 : -1;
 }

@@ -115,7 +115,7 @@ static int pack(lua_State *L)
     bound = sproto_pack_bound(size);
     if (bound > SPROTO_MAX_SIZE)
         return luaL_error(L, SPROTO_TOO_LARGE);
-    sproto_buffer_take(L, &b, bound, SPROTO_MAX_SIZE);
+    sproto_buffer_take(L, &b, bound + 8, SPROTO_MAX_SIZE + 8);
     lua_pushlstring(L, (const char *)b.data, sproto_pack(src, size, b.data));
     sproto_buffer_give_back(&b);
     return 1;
@@ -208,10 +208,11 @@ static int loadproto(lua_State *L)
     return 1;
 }
 
-static void set_function(lua_State *L, const char *name, lua_CFunction f, int upvalues)
+/* Sets module[name] to a closure over the `upvalues` values on top. */
+static void set_function(lua_State *L, int module, const char *name, lua_CFunction f, int upvalues)
 {
     lua_pushcclosure(L, f, upvalues);
-    lua_setfield(L, -2, name);
+    lua_setfield(L, module, name);
 }
 
 __attribute__((visibility("default"))) int luaopen_sproto_core(lua_State *L)
@@ -222,19 +223,25 @@ __attribute__((visibility("default"))) int luaopen_sproto_core(lua_State *L)
         { "saveproto", saveproto }, { "default", default_table },   { NULL, NULL },
     };
     const luaL_Reg *r;
+    int module;
     lua_createtable(L, 0, 12);
+    module = lua_gettop(L);
     for (r = plain; r->name != NULL; r++)
-        set_function(L, r->name, r->func, 0);
+        set_function(L, module, r->name, r->func, 0);
     /* encode, pack and unpack each own a scratch buffer; encode and decode carry the helpers that
-     * run metamethods in protected mode. */
+     * run metamethods in protected mode, and share the cache of field names. */
+    lua_newtable(L);
     lua_pushboolean(L, 0);
     lua_pushcfunction(L, sproto_index_helper);
-    set_function(L, "encode", sproto_encode, 2);
+    lua_pushvalue(L, -3);
+    set_function(L, module, "encode", sproto_encode, 3);
     lua_pushcfunction(L, sproto_newindex_helper);
-    set_function(L, "decode", sproto_decode, 1);
+    lua_pushvalue(L, -2);
+    set_function(L, module, "decode", sproto_decode, 2);
+    lua_pop(L, 1);
     lua_pushboolean(L, 0);
-    set_function(L, "pack", pack, 1);
+    set_function(L, module, "pack", pack, 1);
     lua_pushboolean(L, 0);
-    set_function(L, "unpack", unpack, 1);
+    set_function(L, module, "unpack", unpack, 1);
     return 1;
 }

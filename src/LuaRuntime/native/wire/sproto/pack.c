@@ -9,11 +9,32 @@
 
 #define RUN_LIMIT 256
 
+/* The bytes of a group as a little-endian word, whatever the host's byte order. */
+static uint64_t le64(uint64_t w)
+{
+#if __BYTE_ORDER__ == __ORDER_BIG_ENDIAN__
+    return __builtin_bswap64(w);
+#else
+    return w;
+#endif
+}
+
 size_t sproto_pack_bound(size_t size)
 {
     return size + 2 * ((size + 2047) / 2048) + 2;
 }
 
+/* Byte i of the result is 1 when byte i of the little-endian word is non-zero, else 0. */
+static uint64_t nonzero_flags(uint64_t w)
+{
+    const uint64_t low7 = 0x7f7f7f7f7f7f7f7full;
+    return ((((w & low7) + low7) | w) >> 7) & 0x0101010101010101ull;
+}
+
+#define PLACE(shift) (o[(counts >> (shift)) & 0xff] = (uint8_t)(w >> (shift)))
+
+/* `out` needs 8 bytes of room past sproto_pack_bound(size): groups are copied whole and only the
+ * non-zero bytes are counted. */
 size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out)
 {
     uint8_t *o = out;
@@ -21,20 +42,21 @@ size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out)
     int run_groups = 0;
     size_t i;
     for (i = 0; i < size; i += 8) {
-        uint8_t padded[8];
-        const uint8_t *g = src + i;
-        unsigned nonzero = 0, tag = 0, b;
+        uint8_t g[8];
+        uint64_t w, flags, counts;
+        unsigned tag, nonzero;
         if (size - i < 8) {
-            memset(padded, 0, sizeof(padded));
-            memcpy(padded, g, size - i);
-            g = padded;
+            memset(g, 0, sizeof(g));
+            memcpy(g, src + i, size - i);
+        } else {
+            memcpy(g, src + i, 8);
         }
-        for (b = 0; b < 8; b++) {
-            if (g[b] != 0) {
-                nonzero++;
-                tag |= 1u << b;
-            }
-        }
+        memcpy(&w, g, 8);
+        w = le64(w);
+        flags = nonzero_flags(w);
+        tag = (unsigned)((flags * 0x0102040810204080ull) >> 56);   /* gathers byte i's flag to bit i */
+        counts = flags * 0x0101010101010101ull;                   /* byte i: non-zero bytes in 0..i */
+        nonzero = (unsigned)(counts >> 56);
         if (run_count != NULL) {
             if (nonzero >= 6 && run_groups < RUN_LIMIT) {
                 memcpy(o, g, 8);
@@ -53,15 +75,23 @@ size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out)
             run_groups = 1;
             continue;
         }
+        /* Byte i goes after the non-zero bytes before it. A zero byte lands where the next
+         * non-zero byte (or the next group) then writes, so every store is independent. */
         *o++ = (uint8_t)tag;
-        for (b = 0; b < 8; b++) {
-            if (g[b] != 0)
-                *o++ = g[b];
-        }
+        counts <<= 8;
+        PLACE(0); PLACE(8); PLACE(16); PLACE(24); PLACE(32); PLACE(40); PLACE(48); PLACE(56);
+        o += nonzero;
     }
     if (run_count != NULL)
         *run_count = (uint8_t)(run_groups - 1);
     return (size_t)(o - out);
+}
+
+static unsigned bits_set(unsigned byte)
+{
+    byte = byte - ((byte >> 1) & 0x55);
+    byte = (byte & 0x33) + ((byte >> 2) & 0x33);
+    return (byte + (byte >> 4)) & 0x0f;
 }
 
 /* Checks the whole stream and measures its output; -1 when it is malformed. */
@@ -77,7 +107,7 @@ int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size)
             len = ((size_t)src[i++] + 1) * 8;
             n += len;
         } else {
-            len = (size_t)__builtin_popcount(tag);
+            len = bits_set(tag);
             n += 8;
         }
         if (size - i < len)

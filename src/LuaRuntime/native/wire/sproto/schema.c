@@ -183,6 +183,7 @@ static int load_type(struct sproto_schema *s, struct sproto_type *t, const uint8
     int n, i, last = -1;
 
     memset(t, 0, sizeof(*t));
+    t->schema = s;
     t->base_tag = -1;
     /* One entry (a type without fields) or two, both data blocks. */
     if (sproto_reader_open(&r, p, len) < 0 || r.count < 1 || r.count > 2)
@@ -211,6 +212,7 @@ static int load_type(struct sproto_schema *s, struct sproto_type *t, const uint8
         struct sproto_field *f = &t->fields[i];
         if (next_element(&w, &e, &elen) != 1 || load_field(s, f, e, elen) < 0)
             return -1;
+        f->name_index = ++s->name_count;
         if (f->tag <= last)
             return -1;
         if (f->tag > last + 1)

@@ -40,6 +40,7 @@ struct sproto_type;
 struct sproto_field {
     const char *name;
     size_t name_len;
+    int name_index;                 /* position of the name in the schema's names table */
     int tag;
     enum sproto_kind kind;
     int is_array;
@@ -50,7 +51,10 @@ struct sproto_field {
     const struct sproto_type *type; /* struct fields */
 };
 
+struct sproto_schema;
+
 struct sproto_type {
+    const struct sproto_schema *schema;
     const char *name;
     size_t name_len;
     struct sproto_field *fields;    /* in strictly increasing tag order */
@@ -75,6 +79,8 @@ struct sproto_schema {
     int type_count;
     struct sproto_protocol *protocols;
     int protocol_count;
+    int name_count;                 /* field names, numbered from 1 */
+    uint64_t serial;                /* unique in the process; set when registered */
     struct sproto_chunk *memory;
 };
 
@@ -96,6 +102,9 @@ int sproto_handles_is_schema(const void *handle);
 int sproto_handles_is_type(const void *handle);
 int sproto_handles_save(int slot, void *handle);
 void *sproto_handles_load(int slot);
+
+/* ---- names.c: each Lua state's interned field names of a schema ---- */
+int sproto_push_names(lua_State *L, int cache, const struct sproto_schema *schema);
 
 /* ---- buffer.c: a function's scratch buffer, a full userdata kept in its first upvalue ---- */
 typedef struct sproto_buffer {
