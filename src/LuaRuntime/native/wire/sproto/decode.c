@@ -61,6 +61,14 @@ static void push_number(lua_State *L, const struct sproto_field *f, const uint8_
         push_integer(L, f, (int64_t)bits);
 }
 
+/* A new table sized for the fields a struct block can carry: no more than its type declares, nor
+ * than the entries its header counts, so a message cannot make it larger than itself. */
+static void new_struct_table(lua_State *L, const struct sproto_type *t, const uint8_t *p, size_t len)
+{
+    int entries = len >= 2 ? (int)sproto_u16(p) : 0;
+    lua_createtable(L, 0, entries < t->field_count ? entries : t->field_count);
+}
+
 static void push_value(const decoder *d, const struct sproto_field *f, const sproto_item *it, int depth)
 {
     lua_State *L = d->L;
@@ -86,7 +94,7 @@ static void push_value(const decoder *d, const struct sproto_field *f, const spr
         break;
     case SPROTO_STRUCT: {
         target nested;
-        lua_newtable(L);
+        new_struct_table(L, f->type, it->block, it->block_len);
         nested.index = lua_gettop(L);
         nested.plain = 1;
         if (decode_struct(d, f->type, it->block, it->block_len, nested, depth + 1, -1, 0) != it->block_len)
@@ -169,7 +177,7 @@ static void decode_struct_array(const decoder *d, const struct sproto_field *f, 
         into.index = scratch;
         into.plain = 1;
         if (!scratch) {
-            lua_newtable(L);
+            new_struct_table(L, f->type, element, len);
             into.index = lua_gettop(L);
         }
         if (key_slot) {
@@ -196,6 +204,18 @@ static void decode_struct_array(const decoder *d, const struct sproto_field *f, 
     }
     if (scratch || key_slot)
         lua_pop(L, 1);
+}
+
+/* Elements a number or boolean array block holds (0 when its layout is bad or unknown). */
+static int array_size_hint(const struct sproto_field *f, const uint8_t *p, size_t len)
+{
+    if (len == 0 || len > SPROTO_MAX_SIZE)
+        return 0;
+    if (f->kind == SPROTO_BOOLEAN)
+        return (int)len;
+    if ((f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE) && (p[0] == 4 || p[0] == 8))
+        return (int)((len - 1) / p[0]);
+    return 0;
 }
 
 /* Fills the new table at `array` from the field's block. */
@@ -261,7 +281,7 @@ static size_t decode_struct(const decoder *d, const struct sproto_type *t, const
             if (it.value >= 0)
                 decode_error(L);
             /* The array is stored first, then filled. */
-            lua_newtable(L);
+            lua_createtable(L, array_size_hint(f, it.block, it.block_len), 0);
             lua_pushvalue(L, -2);
             lua_pushvalue(L, -2);
             store(L, result);
@@ -298,7 +318,7 @@ int sproto_decode(lua_State *L)
         if (!result.plain)
             lua_pop(L, 1);
     } else {
-        lua_newtable(L);
+        new_struct_table(L, t, data, size);
         result.index = lua_gettop(L);
         result.plain = 1;
     }
