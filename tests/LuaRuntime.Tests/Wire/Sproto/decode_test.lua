@@ -158,3 +158,10 @@ T.fails("bad argument #2 to '?' (Need a string or userdata)", core.decode, pair)
 T.fails("bad argument #2 to '?' (Need a string or userdata)", core.decode, pair, 5)
 T.fails("bad argument #2 to '?' (Need a string or userdata)", core.decode, pair, {})
 T.eq(T.count(core.decode, nil, "\0\0"), 0, "no type decodes to no value")
+
+-- A userdata comes with a byte count, which may not exceed its block (an empty one here).
+local empty = newproxy(false)
+T.fails("decode error", core.decode, pair, empty, 0)
+T.fails("bad argument #3 to '?' (size out of range)", core.decode, pair, empty, 1)
+T.fails("bad argument #3 to '?' (size out of range)", core.decode, pair, empty, -1)
+T.fails("bad argument #3 to '?' (number expected, got no value)", core.decode, pair, empty)

@@ -56,7 +56,13 @@ T.fails("object is too large (>16777216)", core.unpack, rep(0, 2 ^ 21 + 1))
 T.eq(#core.pack(rep(0, 16760844)), math.ceil(16760844 / 8), "largest pack input")
 T.fails("object is too large (>16777216)", core.pack, rep(0, 16760845))
 
--- Arguments.
+-- Arguments: a userdata comes with a byte count, which may not exceed its block.
+local empty = newproxy(false)
+T.eq(core.pack(empty, 0), "", "pack of an empty userdata")
+T.eq(core.unpack(empty, 0), "", "unpack of an empty userdata")
+T.fails("bad argument #2 to '?' (size out of range)", core.pack, empty, 8)
+T.fails("bad argument #2 to '?' (size out of range)", core.unpack, empty, -1)
+T.fails("bad argument #2 to '?' (number expected, got no value)", core.unpack, empty)
 T.fails("bad argument #1 to '?' (Need a string or userdata)", core.pack, nil)
 T.fails("bad argument #1 to '?' (Need a string or userdata)", core.unpack, {})
 local ok, err = pcall(function() local s = core.unpack(true); return s end)

@@ -102,10 +102,6 @@ __attribute__((noreturn)) static void type_error(encoder *e, const struct sproto
     __builtin_unreachable();   /* luaL_error does not return */
 }
 
-/* The value readers take the value's stack index and its Lua type, already looked at by the caller
- * (every value is checked for nil first); `index` is the array position for messages, 0 for a
- * scalar field. */
-
 /* The Lua type of the value at `value`. Numbers are read first for numeric fields (one call for
  * the common case): a non-zero result counts as a number, and *number holds lua_tonumber of the
  * value either way. A numeric string then passes as a number, which it would anyway. */
@@ -123,6 +119,9 @@ static int is_numeric(const struct sproto_field *f)
 {
     return f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE;
 }
+
+/* The value readers take the value's stack index and its Lua type as probed by the caller (which
+ * has already ruled out nil); `index` is the array position used in messages, 0 for a scalar. */
 
 static int64_t get_integer(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
                            lua_Number number, int index)
