@@ -25,8 +25,15 @@ static int mornel_trampoline(lua_State *L)
     mornel_managed_fn fn = (mornel_managed_fn)lua_touserdata(L, lua_upvalueindex(1));
     intptr_t id = (intptr_t)lua_touserdata(L, lua_upvalueindex(2));
     int results = fn(L, id);
-    if (results < 0)
+    if (results < 0) {
+        /* Like luaL_error: a message gets the position of the Lua code that made the call. */
+        if (lua_type(L, -1) == LUA_TSTRING) {
+            luaL_where(L, 1);
+            lua_insert(L, -2);
+            lua_concat(L, 2);
+        }
         return lua_error(L);
+    }
     return results;
 }
 
