@@ -91,6 +91,10 @@ public sealed class LuaBinder
     /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name).</summary>
     public void Register(Type type, string? luaName = null) => Register(type, luaName, withTable: true);
 
+    /// <summary>Binds the members of a type's objects without a Lua table for the class (for objects that .NET
+    /// hands to scripts but scripts never construct).</summary>
+    public void RegisterMembersOnly(Type type) => Register(type, luaName: null, withTable: false);
+
     /// <summary>Binds every type of the assembly that carries <see cref="LuaBindAttribute"/>.</summary>
     public void RegisterMarked(Assembly assembly)
     {
