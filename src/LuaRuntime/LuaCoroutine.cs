@@ -44,6 +44,13 @@ public sealed class LuaCoroutine : LuaReference
                 return new LuaResumeResult(status == LUA_OK ? LuaResumeStatus.Finished : LuaResumeStatus.Yielded, values);
             }
             IsFinished = true;
+            if (status == LUA_ERRMEM)
+            {
+                // Nothing may allocate before the failed code's garbage is gone, not even the traceback.
+                lua_settop(co, 0);
+                lua_gc(L, LUA_GCCOLLECT, 0);
+                return new LuaResumeResult(LuaResumeStatus.Failed, [], "not enough memory");
+            }
             var message = LuaStack.ErrorText(co, -1);
             luaL_traceback(L, co, null, 0);
             var trace = LuaStack.ToString(L, -1) ?? "";

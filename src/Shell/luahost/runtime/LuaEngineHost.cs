@@ -26,11 +26,12 @@ public sealed class LuaEngineHost : IDisposable
 
     public LuaTaskHost Tasks { get; }
 
-    /// <summary>Creates the state on a new scene object of <paramref name="engine"/>.</summary>
-    public static LuaEngineHost Create(EngineLoop engine, string objectName = "LuaHost")
+    /// <summary>Creates the state on a new scene object of <paramref name="engine"/>; <paramref name="memoryLimit"/>
+    /// caps the state's memory in bytes (0: no cap).</summary>
+    public static LuaEngineHost Create(EngineLoop engine, string objectName = "LuaHost", long memoryLimit = 0)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var lua = new LuaState();
+        var lua = new LuaState(memoryLimit);
         try
         {
             lua.OpenStandardModules();

@@ -82,6 +82,7 @@ internal sealed class LuaTaskRoutine(LuaState lua, LuaCoroutine coroutine) : IEn
     private static object? Waitable(object? value) => value switch
     {
         AsyncOperation operation => operation,
+        WebRequest request => Wait.Until(() => request.IsDone),
         IEnumerator routine => routine,
         LuaTable handle => handle["task"] as FrameTask,
         _ => null,
