@@ -233,6 +233,8 @@ static void decode_array(const decoder *d, const struct sproto_field *f, const u
         decode_number_array(L, f, p, len, array);
         break;
     case SPROTO_BOOLEAN:
+        if (len > INT32_MAX)
+            decode_error(L);    /* more elements than a Lua array index reaches */
         for (i = 0; i < len; i++) {
             lua_pushboolean(L, p[i] != 0);
             lua_rawseti(L, array, (int)i + 1);
@@ -250,8 +252,6 @@ static void decode_array(const decoder *d, const struct sproto_field *f, const u
     }
 }
 
-/* Decodes one struct into the table at `result` and returns the bytes it used. When key_tag is a
- * tag, the value of that (non-array) field is also copied to key_slot: the key of a keyed array. */
 static void store(lua_State *L, target result)
 {
     if (result.plain)
@@ -260,6 +260,8 @@ static void store(lua_State *L, target result)
         sproto_set(L, NEWINDEX_HELPER, result.index);
 }
 
+/* Decodes one struct into the table at `result` and returns the bytes it used. When key_tag is a
+ * tag, the value of that (non-array) field is also copied to key_slot: the key of a keyed array. */
 static size_t decode_struct(const decoder *d, const struct sproto_type *t, const uint8_t *p, size_t size,
                             target result, int depth, int key_tag, int key_slot)
 {
