@@ -2,13 +2,16 @@ namespace Zanth;
 
 /// <summary>
 /// The XOR cipher of every frame payload, with the 20-byte key list derived from the zone's key string. The key
-/// string and its key list are swapped under one lock so that each frame is handled with exactly one key.
+/// string and its key list are replaced together under one lock, and a frame takes the key list once, so each
+/// frame is handled with exactly one key.
 /// </summary>
 public static class Crypt
 {
     private static readonly object keyLock = new();
     private static string keyString = "";
-    private static CryptKey? keyByteList;   // built from keyString on first use, dropped whenever it is set
+    // Built from keyString on first use, dropped whenever it is set. The key list is immutable, so a frame may take
+    // it without the lock: it then gets either the list in force before a change or the one after, never a mix.
+    private static volatile CryptKey? keyByteList;
 
     /// <summary>Key strings already fetched this run, by zone id. Main thread only.</summary>
     internal static Dictionary<string, string> keyDict { get; private set; } = new();
@@ -52,6 +55,7 @@ public static class Crypt
     /// <summary>The key in force, taken once per frame; the XOR then runs outside the lock.</summary>
     internal static CryptKey CurrentKey()
     {
+        if (keyByteList is { } key) return key;
         lock (keyLock) return keyByteList ??= CryptKey.Parse(keyString);
     }
 

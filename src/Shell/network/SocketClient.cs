@@ -198,7 +198,7 @@ public sealed class SocketClient
                 }
                 try
                 {
-                    reassembly!.Append(target.AsSpan(0, count), onFrame);
+                    OnReceive(target.AsSpan(0, count));
                 }
                 catch (Exception e)
                 {
@@ -206,6 +206,19 @@ public sealed class SocketClient
                     return;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The receive path of one read: appends the bytes to the reassembly buffer, then deciphers and queues every
+    /// whole frame. Throws for a malformed frame or a key error, after queueing the frames before it.
+    /// </summary>
+    internal void OnReceive(ReadOnlySpan<byte> bytes)
+    {
+        lock (gate)
+        {
+            var assembler = reassembly ?? throw new InvalidOperationException("SocketClient.OnRegister has not been called.");
+            assembler.Append(bytes, onFrame);
         }
     }
 

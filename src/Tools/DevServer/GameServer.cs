@@ -143,33 +143,42 @@ public sealed class GameServer : IAsyncDisposable
         }
     }
 
+    // Frames go out in batches of about 64 KiB, so that a fast push costs one send per batch, not per frame.
     private async Task PushFrames(Session session, int count, int size, int framesPerSecond)
     {
+        const int BatchBytes = 64 * 1024;
         var body = new byte[4 + size];
+        var batch = new MemoryStream();
         var clock = Stopwatch.StartNew();
         for (var index = 0; index < count; index++)
         {
             BinaryPrimitives.WriteInt32BigEndian(body, index);
             for (var j = 0; j < size; j++) body[4 + j] = (byte)(index + j);
-            await Send(session, GameProtocol.PushItem, body);
-            if (framesPerSecond > 0)
+            batch.Write(ServerFrames.Frame(key, GameProtocol.PushItem, body));
+            var ahead = framesPerSecond > 0 ? TimeSpan.FromSeconds((index + 1) / (double)framesPerSecond) - clock.Elapsed : TimeSpan.Zero;
+            var early = ahead > TimeSpan.FromMilliseconds(1);
+            if (batch.Length >= BatchBytes || early)
             {
-                var due = TimeSpan.FromSeconds((index + 1) / (double)framesPerSecond);
-                if (due > clock.Elapsed) await Task.Delay(due - clock.Elapsed, stopping.Token);
+                await SendRaw(session, batch.GetBuffer().AsMemory(0, (int)batch.Length));
+                batch.SetLength(0);
             }
+            if (early) await Task.Delay(ahead, stopping.Token);
         }
-        await Send(session, GameProtocol.PushDone, Int(count));
+        batch.Write(ServerFrames.Frame(key, GameProtocol.PushDone, Int(count)));
+        await SendRaw(session, batch.GetBuffer().AsMemory(0, (int)batch.Length));
     }
 
-    private async Task Send(Session session, short code, ReadOnlyMemory<byte> body)
+    private Task Send(Session session, short code, ReadOnlyMemory<byte> body) =>
+        SendRaw(session, ServerFrames.Frame(key, code, body.Span));
+
+    private async Task SendRaw(Session session, ReadOnlyMemory<byte> frames)
     {
-        var frame = ServerFrames.Frame(key, code, body.Span);
         // Replies and chat lines from other sessions interleave only between whole frames.
         await session.SendLock.WaitAsync(stopping.Token);
         try
         {
-            for (var sent = 0; sent < frame.Length;)
-                sent += await session.Socket.SendAsync(frame.AsMemory(sent), SocketFlags.None, stopping.Token);
+            for (var sent = 0; sent < frames.Length;)
+                sent += await session.Socket.SendAsync(frames[sent..], SocketFlags.None, stopping.Token);
         }
         finally
         {
