@@ -25,10 +25,12 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Component> startQueue = new(), startSpare = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> phases = new();
+    private readonly List<Scene> scenes = new();   // in load order; the persistent scene stays last
     private bool listsNeedCompacting;
     private bool inFrame;
     private bool quitRequested;
     private double lastFrameRealTime;
+    private readonly Action drawFrame;   // made once: a method group would allocate a delegate every frame
 
     public EngineLoop(IEngineBackend backend)
     {
@@ -38,7 +40,10 @@ public sealed class EngineLoop : IDisposable
         Scheduler = new TaskScheduler(this);
         ActiveScene = new Scene("Main");
         PersistentScene = new Scene("KeptAcrossSceneChanges");
+        scenes.Add(ActiveScene);
+        scenes.Add(PersistentScene);
         foreach (var phase in Enum.GetValues<FramePhase>()) phases[phase] = new();
+        drawFrame = DrawFrame;
         current = this;
         lastFrameRealTime = Backend.RealTimeSeconds;
     }
@@ -59,6 +64,52 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>The scene of objects kept across scene changes.</summary>
     public Scene PersistentScene { get; }
+
+    /// <summary>Every loaded scene in load order, the persistent scene last.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    /// <summary>Adds an empty scene next to the loaded ones (additive loading fills it).</summary>
+    public Scene CreateScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        CheckThread();
+        var scene = new Scene(name);
+        scenes.Insert(scenes.Count - 1, scene);
+        return scene;
+    }
+
+    /// <summary>Makes a loaded scene the one new objects join.</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        CheckThread();
+        if (!scene.IsLoaded || scene == PersistentScene) throw new ArgumentException($"\"{scene.Name}\" is not a loaded scene that objects can join.", nameof(scene));
+        ActiveScene = scene;
+    }
+
+    /// <summary>Destroys every object of <paramref name="scene"/> now and unloads it; the first other scene becomes active if it was.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        CheckThread();
+        if (scene == PersistentScene) throw new ArgumentException("The scene of objects kept across scene changes cannot be unloaded.", nameof(scene));
+        if (!scenes.Contains(scene)) throw new ArgumentException($"\"{scene.Name}\" is not loaded.", nameof(scene));
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.IsDestroyed) DestroyObjectNow(root);
+        scenes.Remove(scene);
+        scene.IsLoaded = false;
+        if (ActiveScene == scene) ActiveScene = scenes.Count > 1 ? scenes[0] : CreateScene("Main");
+    }
+
+    /// <summary>Changes scene: unloads every scene but the persistent one and starts an empty active scene.</summary>
+    public Scene LoadSingleScene(string name)
+    {
+        var next = CreateScene(name);
+        foreach (var scene in scenes.ToArray())
+            if (scene != next && scene != PersistentScene) UnloadScene(scene);
+        ActiveScene = next;
+        return next;
+    }
 
     /// <summary>Frames per second the loop aims at (≤ 0: as fast as possible). Headless frames last 1/rate seconds (1/60 when unset).</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -168,10 +219,10 @@ public sealed class EngineLoop : IDisposable
     }
 
     /// <summary>Tells every component that the application gained or lost focus.</summary>
-    public void RaiseApplicationFocus(bool hasFocus) => ForEveryComponent(c => c.OnApplicationFocus(hasFocus));
+    public void RaiseApplicationFocus(bool hasFocus) => ForEveryComponent(c => c.CallOnApplicationFocus(hasFocus));
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
-    public void RaiseApplicationPause(bool paused) => ForEveryComponent(c => c.OnApplicationPause(paused));
+    public void RaiseApplicationPause(bool paused) => ForEveryComponent(c => c.CallOnApplicationPause(paused));
 
     /// <summary>Fails unless called on this engine's main thread.</summary>
     public void CheckThread()
@@ -185,6 +236,7 @@ public sealed class EngineLoop : IDisposable
     {
         if (!HasQuit && Environment.CurrentManagedThreadId == mainThreadId) Quit();
         Backend.Dispose();
+        Log.Forget(this);
         if (current == this) current = null;
     }
 
@@ -201,21 +253,21 @@ public sealed class EngineLoop : IDisposable
             Backend.BeginFrame(Input);
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
             RunPosted();
-            Log.DeliverPending();
+            Log.DeliverPending(this);
             RunPhase(FramePhase.Input);
             RunStarts();
             for (var i = 0; i < physicsSteps; i++)
             {
                 Time.BeginPhysicsStep();
-                RunHooks(fixedUpdaters, static c => c.FixedUpdate());
+                RunHooks(fixedUpdaters, static c => c.CallFixedUpdate());
                 Scheduler.RunPhysicsStepWaits();
             }
             RunStarts();
-            RunHooks(updaters, static c => c.Update());
+            RunHooks(updaters, static c => c.CallUpdate());
             Scheduler.RunFrameWaits();
-            RunHooks(lateUpdaters, static c => c.LateUpdate());
+            RunHooks(lateUpdaters, static c => c.CallLateUpdate());
             RunPhase(FramePhase.PreRender);
-            Backend.RenderFrame(DrawFrame);
+            Backend.RenderFrame(drawFrame);
             Scheduler.RunEndOfFrameWaits();
             RunPhase(FramePhase.EndOfFrame);
             RunDeferredDestruction();
@@ -230,7 +282,7 @@ public sealed class EngineLoop : IDisposable
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();
-        RunHooks(guiDrawers, static c => c.OnGui());
+        RunHooks(guiDrawers, static c => c.CallOnGui());
         GuiPass?.End();
     }
 
@@ -265,7 +317,7 @@ public sealed class EngineLoop : IDisposable
             if (!c.IsActiveAndEnabled || c.AddedFrame >= Time.FrameCount) { startQueue.Add(c); continue; }
             c.Started = true;
             c.StartQueued = false;
-            RunHook(c, static x => x.Start());
+            RunHook(c, static x => x.CallStart());
         }
         startSpare.Clear();
     }
@@ -291,7 +343,7 @@ public sealed class EngineLoop : IDisposable
     private void ForEveryComponent(Action<Component> hook)
     {
         CheckThread();
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
                     if (!c.IsDestroyed && c.Awoken) RunHook(c, hook);
@@ -301,14 +353,15 @@ public sealed class EngineLoop : IDisposable
     {
         if (HasQuit) return;
         quitRequested = false;
-        ForEveryComponent(static c => c.OnApplicationQuit());
+        ForEveryComponent(static c => c.CallOnApplicationQuit());
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit handler"); }
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        Preferences.SaveIfChanged();   // after the quit hooks, so what they set is kept
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 if (!root.IsDestroyed) DestroyObjectNow(root);
         RunDeferredDestruction();
-        Log.DeliverPending();
+        Log.DeliverPending(this);
         HasQuit = true;
     }
 
@@ -330,13 +383,13 @@ public sealed class EngineLoop : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            RunHook(c, static x => x.Awake());
+            RunHook(c, static x => x.CallAwake());
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledHooked)
         {
             c.EnabledHooked = true;
-            RunHook(c, static x => x.OnEnable());
+            RunHook(c, static x => x.CallOnEnable());
             if (!c.Started && !c.StartQueued && !c.IsDestroyed) { c.StartQueued = true; startQueue.Add(c); }
         }
     }
@@ -346,7 +399,7 @@ public sealed class EngineLoop : IDisposable
         if (!c.EnabledHooked) return;
         c.EnabledHooked = false;
         c.StopAllTasks();
-        RunHook(c, static x => x.OnDisable());
+        RunHook(c, static x => x.CallOnDisable());
     }
 
     internal void RefreshEnabledState(Component c)
@@ -393,7 +446,7 @@ public sealed class EngineLoop : IDisposable
     {
         Deactivate(c);
         c.CancelInvoke();
-        if (c.Awoken) RunHook(c, static x => x.OnDestroy());
+        if (c.Awoken) RunHook(c, static x => x.CallOnDestroy());
         listsNeedCompacting = true;
     }
 
@@ -405,7 +458,7 @@ public sealed class EngineLoop : IDisposable
         {
             if (c.IsDestroyed) continue;
             c.CancelInvoke();
-            if (c.Awoken) RunHook(c, static x => x.OnDestroy());
+            if (c.Awoken) RunHook(c, static x => x.CallOnDestroy());
         }
         if (!o.Transform.IsDestroyed) o.Transform.SetParentOnDestroy();
         foreach (var c in all) c.MarkDestroyed();
@@ -438,7 +491,7 @@ public sealed class EngineLoop : IDisposable
         var fromRoot = nameOrPath.StartsWith('/');
         var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots)
             {
                 var found = fromRoot ? FollowPath(root, parts, 0) : Search(root);
@@ -470,7 +523,7 @@ public sealed class EngineLoop : IDisposable
         ArgumentNullException.ThrowIfNull(tag);
         CheckThread();
         var found = new List<SceneObject>();
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots)
                 if (Collect(root)) return found;
         return found;

@@ -135,44 +135,61 @@ public abstract class Component : EngineObject
     // --- hooks ------------------------------------------------------------------------------------
 
     /// <summary>Runs once, when the component is added to an active object (or when its object first becomes active).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
     /// <summary>Runs once, on the first frame after the component became active, before that frame's <see cref="Update"/>.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
     /// <summary>Runs every frame while active and enabled.</summary>
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
     /// <summary>Runs every frame after every component's <see cref="Update"/> and the frame tasks.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     /// <summary>Runs every physics step (fixed time, 0.02 s by default).</summary>
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
 
     /// <summary>The immediate-mode GUI pass, after the scene and canvases are drawn.</summary>
-    protected internal virtual void OnGui() { }
+    protected virtual void OnGui() { }
 
     /// <summary>Runs whenever the component becomes active and enabled.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Runs whenever the component stops being active and enabled, and before <see cref="OnDestroy"/>.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Runs once when the component or its object is destroyed (only if <see cref="Awake"/> ran).</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
 
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Runs on every component when the application quits, before everything is destroyed.</summary>
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>Runs after the object's transform got a new parent.</summary>
-    protected internal virtual void OnTransformParentChanged() { }
+    protected virtual void OnTransformParentChanged() { }
 
     /// <summary>Runs after a child was added to or removed from the object's transform.</summary>
-    protected internal virtual void OnTransformChildrenChanged() { }
+    protected virtual void OnTransformChildrenChanged() { }
+
+
+    // The engine calls the hooks through these, so overrides can stay protected in every assembly.
+    internal void CallAwake() => Awake();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnGui() => OnGui();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnTransformParentChanged() => OnTransformParentChanged();
+    internal void CallOnTransformChildrenChanged() => OnTransformChildrenChanged();
+    internal void CallOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
     protected internal override void CheckThread() => owner?.Engine.CheckThread();
 

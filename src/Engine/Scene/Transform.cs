@@ -165,9 +165,9 @@ public class Transform : Component
         else MarkMoved();
 
         SceneObject.Engine.RefreshActiveState(SceneObject);
-        NotifyComponents(static c => c.OnTransformParentChanged());
-        oldParent?.NotifyComponents(static c => c.OnTransformChildrenChanged());
-        newParent?.NotifyComponents(static c => c.OnTransformChildrenChanged());
+        NotifyComponents(static c => c.CallOnTransformParentChanged());
+        oldParent?.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
+        newParent?.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots for a root object).</summary>
@@ -181,7 +181,7 @@ public class Transform : Component
             else
             {
                 MoveWithin(parent.children, this, value);
-                parent.NotifyComponents(static c => c.OnTransformChildrenChanged());
+                parent.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
             }
         }
     }
@@ -245,7 +245,7 @@ public class Transform : Component
         oldParent.children.Remove(this);
         parent = null;
         if (!oldParent.IsDestroyed && !oldParent.IsDestroyPending)
-            oldParent.NotifyComponents(static c => c.OnTransformChildrenChanged());
+            oldParent.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
     }
 
     private static void MoveWithin<T>(List<T> list, T item, int index)

@@ -12,20 +12,20 @@ public class HookRecorder : Component
 
     private void Note(string hook) => Journal?.Add($"{Label}{hook}@{EngineLoop.Current.Time.FrameCount}");
 
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() => Note("Update");
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void FixedUpdate() => Note("FixedUpdate");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
-    protected internal override void OnApplicationQuit() => Note("Quit");
-    protected internal override void OnApplicationFocus(bool hasFocus) => Note(hasFocus ? "Focus" : "Blur");
+    protected override void Awake() => Note("Awake");
+    protected override void Start() => Note("Start");
+    protected override void Update() => Note("Update");
+    protected override void LateUpdate() => Note("LateUpdate");
+    protected override void FixedUpdate() => Note("FixedUpdate");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+    protected override void OnApplicationQuit() => Note("Quit");
+    protected override void OnApplicationFocus(bool hasFocus) => Note(hasFocus ? "Focus" : "Blur");
 }
 
 /// <summary>Destroys its own scene object in its first Update.</summary>
 public class DestroyOnUpdate : Component
 {
-    protected internal override void Update() => Destroy(SceneObject);
+    protected override void Update() => Destroy(SceneObject);
 }

@@ -128,7 +128,7 @@ public class FramePoints : Component
 {
     public List<string> Log = new();
     private void Note(string what) => Log.Add($"{what}@{EngineLoop.Current.Time.FrameCount}");
-    protected internal override void FixedUpdate() => Note("fixed");
-    protected internal override void Update() => Note("update");
-    protected internal override void LateUpdate() => Note("late");
+    protected override void FixedUpdate() => Note("fixed");
+    protected override void Update() => Note("update");
+    protected override void LateUpdate() => Note("late");
 }
