@@ -196,7 +196,6 @@ public class SocketClientTests : NetworkStateTest
         try
         {
             client.WriteMessage([1, 2]);
-            Log.DeliverPending();
             Assert.Contains("client.connected----->>false", logged);
             Assert.Empty(TakeEvents());
 
