@@ -6,7 +6,8 @@ namespace Mornel.Bench.Network;
 
 /// <summary>
 /// The client's receive path in process: socket-sized reads through reassembly, deciphering and the event queue,
-/// then the queue drained as the per-frame pump would. The peer is the textbook form of the same work (a memory
+/// the queue drained after each read as a pump that keeps up would (so the figure is the path's own cost, not
+/// that of a garbage collector promoting a backlog of megabytes). The peer is the textbook form of the same work (a memory
 /// stream that is compacted after every read, a reader, a copy per frame, then the XOR into a second array).
 /// </summary>
 [MemoryDiagnoser]
@@ -40,17 +41,25 @@ public class ReceivePathBench
     public int TextbookMemoryStream()
     {
         var peer = new TextbookReceiver();
+        var frames = 0;
         for (var offset = 0; offset < stream.Length; offset += SocketClient.MAX_READ)
+        {
             peer.OnReceive(stream, offset, Math.Min(SocketClient.MAX_READ, stream.Length - offset));
-        return Drain();
+            frames += Drain();
+        }
+        return frames;
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerRun)]
     public int SocketClientReceive()
     {
+        var frames = 0;
         for (var offset = 0; offset < stream.Length; offset += SocketClient.MAX_READ)
+        {
             client.OnReceive(stream.AsSpan(offset, Math.Min(SocketClient.MAX_READ, stream.Length - offset)));
-        return Drain();
+            frames += Drain();
+        }
+        return frames;
     }
 
     private static int Drain()

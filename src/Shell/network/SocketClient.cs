@@ -22,9 +22,9 @@ public sealed class SocketClient
     // inside the receive path's error handling.
     private readonly object gate = new();
     private readonly FrameHandler onFrame;
+    private readonly FrameAssembler reassembly = new(DefaultMaxFrameLength);
     private Connection? client;
-    private FrameAssembler? reassembly;
-    private int maxFrameLength = DefaultMaxFrameLength;
+    private bool registered;
 
     public SocketClient() => onFrame = OnReceivedMessage;
 
@@ -40,31 +40,23 @@ public sealed class SocketClient
     /// </summary>
     public int MaxFrameLength
     {
-        get { lock (gate) return maxFrameLength; }
-        set
-        {
-            lock (gate)
-            {
-                if (reassembly is not null) reassembly.MaxFrameLength = value;
-                else if (value < 65536) throw new ArgumentOutOfRangeException(nameof(value), value, "The frame length limit must be at least 65536 bytes.");
-                maxFrameLength = value;
-            }
-        }
+        get { lock (gate) return reassembly.MaxFrameLength; }
+        set { lock (gate) reassembly.MaxFrameLength = value; }
     }
 
-    /// <summary>Creates the reassembly buffer; the network manager calls it once, when it is created.</summary>
+    /// <summary>Readies the reassembly buffer; the network manager calls it once, when it is created.</summary>
     public void OnRegister()
     {
-        lock (gate) reassembly ??= new FrameAssembler(maxFrameLength);
+        lock (gate) registered = true;
     }
 
-    /// <summary>Closes the connection and releases the reassembly buffer; the network manager calls it when destroyed.</summary>
+    /// <summary>Closes the connection and empties the reassembly buffer; the network manager calls it when destroyed.</summary>
     public void OnRemove()
     {
         lock (gate)
         {
             Close();
-            reassembly = null;
+            registered = false;
         }
     }
 
@@ -76,7 +68,9 @@ public sealed class SocketClient
     {
         lock (gate)
         {
-            if (reassembly is null) throw new InvalidOperationException("SocketClient.OnRegister must be called before connecting.");
+            if (!registered) throw new InvalidOperationException("SocketClient.OnRegister must be called before connecting.");
+            // Callers connect only when no client exists; a handle replaced anyway is closed, not leaked.
+            client?.Close();
             var connection = new Connection(NewSocket(), gate);
             client = connection;
             Task connecting;
@@ -128,7 +122,7 @@ public sealed class SocketClient
         {
             client?.Close();
             client = null;
-            reassembly?.Clear();
+            reassembly.Clear();
         }
     }
 
@@ -217,8 +211,8 @@ public sealed class SocketClient
     {
         lock (gate)
         {
-            var assembler = reassembly ?? throw new InvalidOperationException("SocketClient.OnRegister has not been called.");
-            assembler.Append(bytes, onFrame);
+            if (!registered) throw new InvalidOperationException("SocketClient.OnRegister has not been called.");
+            reassembly.Append(bytes, onFrame);
         }
     }
 
@@ -290,7 +284,11 @@ public sealed class SocketClient
                 }
                 catch (Exception e)
                 {
-                    Log.Error("OnWrite--->>>" + e.Message);
+                    // A write cut off by Close is expected; only a failure on an open connection is an error.
+                    lock (gate)
+                    {
+                        if (!closed) Log.Error("OnWrite--->>>" + e.Message);
+                    }
                 }
                 lock (gate)
                 {
