@@ -10,7 +10,7 @@ public sealed record DevServerOptions
 
           --address ADDR     loopback address to bind (default 127.0.0.1)
           --key-port N       port of the HTTPS key service (default 443)
-          --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101)
+          --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)
           --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
           --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
           -h, --help         show this help

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mornel.DevServer;
 
 DevServerOptions options;
@@ -26,7 +27,7 @@ try
 {
     keyService = await KeyService.StartAsync(options.Address, options.KeyPort, certificate, keys);
     for (var i = 0; i < options.Zones.Count; i++)
-        gameServers.Add(GameServer.Start(options.Address, options.GamePort + i, keys.KeyString(options.Zones[i])));
+        gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
 }
 catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
 {
@@ -39,11 +40,18 @@ for (var i = 0; i < gameServers.Count; i++)
     Console.WriteLine($"game server   zone {options.Zones[i]} at {options.Address}:{gameServers[i].Port}, key string {gameServers[i].KeyString}");
 Console.WriteLine("press Ctrl+C to stop");
 
+// Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
 
 foreach (var server in gameServers) await server.DisposeAsync();
 await keyService.DisposeAsync();
 return 0;
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}
