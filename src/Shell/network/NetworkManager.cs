@@ -71,6 +71,28 @@ public sealed partial class NetworkManager : Component
     public void ResetByDisconnect() => Crypt.ResetByDisConnect();
 
     /// <summary>
+    /// Starts the connect sequence for the zone the scripts stored under "zoneId": its key from
+    /// <paramref name="keyServerHost"/> unless already fetched, then <paramref name="connect"/> once the network is
+    /// reachable. Each key request runs on a new scene object "WWWUtil", which is destroyed when it has finished.
+    /// </summary>
+    internal void SendConnect(string keyServerHost, Action connect)
+    {
+        var zone = Preferences.GetString("zoneId");
+        StartTask(ConnectSequence(zone, NetAvailable, RequestKey, connect));
+
+        FrameTask RequestKey(string zoneId)
+        {
+            var holder = Engine.CreateObject("WWWUtil");
+            var task = holder.AddComponent<WWWUtil>().RequestSk(zoneId, keyServerHost);
+            task.Completed += _ => SceneObject.Destroy(holder);
+            return task;
+        }
+    }
+
+    /// <summary>True unless the engine reports the internet as not reachable.</summary>
+    private static bool NetAvailable() => Application.InternetReachability != Reachability.NotReachable;
+
+    /// <summary>
     /// The connect sequence as a frame task: the zone's key string from the fetched keys, or else a key request
     /// awaited to its end (successful or not); then, unless a client exists, a connect as soon as the network is
     /// reachable, looking again every 0.16 s while it is not.

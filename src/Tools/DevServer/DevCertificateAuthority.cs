@@ -47,7 +47,7 @@ public sealed class DevCertificateAuthority : IDisposable
         var serial = RandomNumberGenerator.GetBytes(16);
         serial[0] &= 0x7F;
         using var signer = Root.CopyWithPrivateKey(key);
-        using var issued = request.Create(signer, now.AddDays(-1), now.AddDays(30), serial);
+        using var issued = request.Create(signer, now.AddDays(-1), now.AddDays(29), serial);
         using var withKey = issued.CopyWithPrivateKey(serverKey);
         // Reloaded from PKCS#12 so that the TLS layer gets a certificate whose key it can use on every platform.
         return X509CertificateLoader.LoadPkcs12(withKey.Export(X509ContentType.Pkcs12), null);

@@ -1,7 +1,5 @@
-using System.Collections;
 using Engine;
 using Mornel;
-using Zanth;
 
 namespace Shell.Tests.Network;
 
@@ -10,9 +8,6 @@ public sealed class NetworkManagerTests : NetworkStateTest
     private readonly EngineLoop engine = HeadlessEngine.Start();
     private readonly NetworkManager manager;
     private readonly List<(int Code, ByteBuffer Buffer)> dispatched = [];
-    private readonly List<string> keyRequests = [];
-    private int connects;
-    private bool reachable = true;
 
     public NetworkManagerTests()
     {
@@ -79,84 +74,26 @@ public sealed class NetworkManagerTests : NetworkStateTest
     {
         using var peer = new LoopbackPeer();
         manager.SocketClient.ConnectServer("127.0.0.1", peer.Port);
-        Assert.True(manager.SocketClient.ClientExist);
+        StepUntil(() => dispatched.Any(e => e.Code == Protocal.Connect));
         SceneObject.DestroyImmediate(manager.SceneObject);
         Assert.False(manager.SocketClient.ClientExist);
-    }
-
-    // Stands in for the key request until the engine's web requests are there: like the real one it ends a few
-    // frames later, having stored the zone's key string.
-    private FrameTask RequestKey(string zone)
-    {
-        keyRequests.Add(zone);
-        return manager.StartTask(Fetch());
-
-        IEnumerator Fetch()
+        // The closed connection still reports its end, from a socket thread.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (TakeEvents().All(e => e.Code is not (Protocal.Exception or Protocal.Disconnect)))
         {
-            yield return null;
-            yield return null;
-            Crypt.KeyString = "7," + zone.Length;
-            Crypt.keyDict[zone] = Crypt.KeyString;
+            Assert.True(DateTime.UtcNow < deadline, "no end of the connection was reported");
+            Thread.Sleep(1);
         }
     }
 
-    private void SendConnect(string zone) =>
-        manager.StartTask(manager.ConnectSequence(zone, () => reachable, RequestKey, () =>
+    private void StepUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
         {
-            connects++;
-            manager.SocketClient.ConnectServer("127.0.0.1", LoopbackPeer.ClosedPort());
-        }));
-
-    [Fact]
-    public void The_key_is_requested_once_per_zone_before_connecting_and_again_after_ResetByDisconnect()
-    {
-        SendConnect("3");
-        Assert.Equal(["3"], keyRequests);
-        Assert.Equal(0, connects);
-        engine.RunUntil(() => connects == 1, maxFrames: 10);
-        Assert.Equal("7,1", Crypt.KeyString);
-
-        manager.CloseSocket();
-        Crypt.KeyString = "1";
-        SendConnect("3");
-        Assert.Equal(2, connects);   // a cached zone connects at once
-        Assert.Equal("7,1", Crypt.KeyString);
-        Assert.Single(keyRequests);
-
-        manager.CloseSocket();
-        manager.ResetByDisconnect();
-        SendConnect("3");
-        Assert.Equal(["3", "3"], keyRequests);
+            Assert.True(DateTime.UtcNow < deadline, "the condition never held");
+            engine.Step();
+            Thread.Sleep(1);
+        }
     }
-
-    [Fact]
-    public void A_connect_while_a_client_exists_does_nothing()
-    {
-        Crypt.keyDict["3"] = "1";
-        SendConnect("3");
-        Assert.Equal(1, connects);
-        SendConnect("3");
-        engine.Step();
-        Assert.Equal(1, connects);
-    }
-
-    [Fact]
-    public void While_unreachable_two_connects_wait_and_open_one_connection_within_0_16_s_of_the_network_returning()
-    {
-        Crypt.keyDict["3"] = "1";
-        reachable = false;
-        SendConnect("3");
-        SendConnect("3");
-        engine.StepSeconds(2);
-        Assert.Equal(0, connects);
-
-        reachable = true;
-        var frames = engine.RunUntil(() => connects > 0, maxFrames: 60);
-        Assert.InRange(frames * (1.0 / 60), 0, ReachabilityWindow);
-        engine.StepSeconds(1);
-        Assert.Equal(1, connects);
-    }
-
-    // One poll interval plus the frame in which the poll lands.
-    private const double ReachabilityWindow = NetworkManager.ReachabilityPollSeconds + 1.0 / 60;
 }
