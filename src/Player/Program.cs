@@ -4,13 +4,14 @@ namespace Mornel.Player;
 
 /// <summary>
 /// Entry point of the desktop player. The first argument picks the mode: "lua" runs a script against the bound API
-/// (./mornel lua FILE); anything else plays (./mornel play). Exit codes: 0 done, 1 failed, 2 a command line it cannot run.
+/// (./mornel lua FILE, see <see cref="LuaScriptMode"/>); anything else plays (./mornel play). Playing exits with 0 when
+/// done, 1 when the run failed, 2 for a command line it cannot run.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args) => args switch
     {
-        ["lua", ..] => RunLua(args[1..]),
+        ["lua", .. var rest] => LuaScriptMode.Run(rest),
         _ => Play(args, Console.Out, Console.Error),
     };
 
@@ -36,12 +37,9 @@ public static class Program
         }
     }
 
-    // The Lua mode lands here: run the file given in args against the bound API, headless.
-    private static int RunLua(string[] args) => Fail(Console.Error, "not built yet", 1, "mornel lua");
-
-    private static int Fail(TextWriter error, string message, int code, string prefix = "mornel play")
+    private static int Fail(TextWriter error, string message, int code)
     {
-        error.WriteLine($"{prefix}: {message}");
+        error.WriteLine($"mornel play: {message}");
         return code;
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 
 namespace Engine.Tests.Text;
 
+[Collection(FontCollection.Name)]
 public sealed class FontAssetTests
 {
     private static readonly FontAsset Chain = FontAsset.Default;
