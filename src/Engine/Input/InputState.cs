@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// The input of one engine for the current frame: pointer position and buttons, scroll, keys and typed text. The
+/// window backend writes it at the start of each frame; headless tests write it through the same methods.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
+    private readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysReleased = new();
+    private readonly StringBuilder typed = new();
+
+    /// <summary>Pointer position in screen pixels, origin top left, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Scroll wheel movement this frame (positive: away from the user).</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame, in order.</summary>
+    public string TypedText => typed.ToString();
+
+    public bool IsButtonDown(PointerButton b) => buttonsDown[(int)b];
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool WasButtonPressed(PointerButton b) => buttonsPressed[(int)b];
+
+    /// <summary>True in the frame the button went up.</summary>
+    public bool WasButtonReleased(PointerButton b) => buttonsReleased[(int)b];
+
+    public bool IsKeyDown(Key key) => keysDown.Contains(key);
+
+    public bool WasKeyPressed(Key key) => keysPressed.Contains(key);
+
+    public bool WasKeyReleased(Key key) => keysReleased.Contains(key);
+
+    // --- written by backends and tests ----------------------------------------------------------
+
+    /// <summary>Clears the per-frame edges (pressed, released, scroll, typed text); the engine calls it as a frame begins.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(buttonsPressed);
+        Array.Clear(buttonsReleased);
+        keysPressed.Clear();
+        keysReleased.Clear();
+        typed.Clear();
+        ScrollDelta = Vector2.Zero;
+        PointerDelta = Vector2.Zero;
+    }
+
+    public void SetPointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void SetButton(PointerButton b, bool down)
+    {
+        var i = (int)b;
+        if (buttonsDown[i] == down) return;
+        buttonsDown[i] = down;
+        if (down) buttonsPressed[i] = true;
+        else buttonsReleased[i] = true;
+    }
+
+    public void AddScroll(Vector2 delta) => ScrollDelta += delta;
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down ? keysDown.Add(key) : keysDown.Remove(key))
+            (down ? keysPressed : keysReleased).Add(key);
+    }
+
+    public void AddTypedText(string text) => typed.Append(text);
+}

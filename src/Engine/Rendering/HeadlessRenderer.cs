@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>
+/// The renderer of a headless engine: draws nothing, but keeps the meshes of the frame being drawn (texture, vertices,
+/// clip), so tests can see what would be on screen.
+/// </summary>
+public sealed class HeadlessRenderer(int width, int height) : IRenderer
+{
+    /// <summary>One submitted mesh.</summary>
+    public sealed record DrawCall(Texture? Texture, Vertex[] Vertices, int[] Indices, Rect? Clip, Material? Material);
+
+    private readonly List<DrawCall> calls = new();
+
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    /// <summary>The meshes drawn since the frame began, in order.</summary>
+    public IReadOnlyList<DrawCall> Calls => calls;
+
+    public Color ClearColor { get; private set; }
+
+    public void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes, one triangle each.", nameof(indices));
+        calls.Add(new DrawCall(texture, vertices.ToArray(), indices.ToArray(), clip, material));
+    }
+
+    public void Clear(Color color)
+    {
+        calls.Clear();
+        ClearColor = color;
+    }
+
+    internal void BeginFrame() => calls.Clear();
+}

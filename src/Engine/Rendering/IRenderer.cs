@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// What drawing systems (canvases, the GUI, the scene) draw through during <see cref="FramePhase.Render"/>: textured
+/// triangle meshes in screen pixels (origin top left, y down), clipped to a rectangle, in submission order.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Size of the drawing surface in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    /// <summary>
+    /// Draws triangles (three indices each) with <paramref name="texture"/> (null: white), clipped to
+    /// <paramref name="clip"/> when given, with <paramref name="material"/>'s shader and values (null: the default).
+    /// </summary>
+    void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null);
+
+    /// <summary>Fills the surface with a colour (the camera's background).</summary>
+    void Clear(Color color);
+}
