@@ -11,6 +11,9 @@
 #include "lua.h"
 #include "lauxlib.h"
 
+/* Only the luaopen_ functions at the end leave the shared library. */
+#pragma GCC visibility push(hidden)
+
 #define MPB_STATE_MT  "pb.State"
 #define MPB_BUFFER_MT "pb.Buffer"
 #define MPB_SLICE_MT  "pb.Slice"
@@ -353,6 +356,8 @@ mpb_Type *mpb_ctx_type(mpb_Ctx *c, int idx);
 void mpb_ctx_data(mpb_Ctx *c, int idx, mpb_Data *d);
 /* A pb.Buffer userdata at idx, or NULL. */
 mpb_Buf *mpb_test_buffer(lua_State *L, int idx);
+
+#pragma GCC visibility pop
 
 int luaopen_pb(lua_State *L);
 int luaopen_pb_slice(lua_State *L);
