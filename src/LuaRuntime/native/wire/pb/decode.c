@@ -47,7 +47,7 @@ static void hook(mpb_Ctx *c, const mpb_Type *t) {
 static void push_enum(mpb_Ctx *c, const mpb_Field *f, uint64_t v) {
     const mpb_Field *value = NULL;
     if (!c->S->enum_as_value && f->ref != NULL) value = mpb_field_by_number(f->ref, (int32_t)v);
-    if (value != NULL) lua_pushlstring(c->L, value->name, value->name_len);
+    if (value != NULL) mpb_push_name(c, value);
     else mpb_push_int64(c->L, (int64_t)v, 1, c->S->int64_mode);
     hook(c, f->ref);
 }
@@ -113,13 +113,8 @@ static const char *push_value(mpb_Ctx *c, const mpb_Field *f, const char *p, con
     if (f->type_id == MPB_T_MESSAGE && f->ref != NULL) {
         mpb_Type *t = f->ref;
         next = read_length(c, p, end, &body);
-        if (t->is_dead) {
-            lua_pushnil(c->L);
-        } else {
-            mpb_push_new_message(c, t);
-            mpb_decode_message(c, t, body, next, lua_gettop(c->L));
-            hook(c, t);
-        }
+        if (t->is_dead) lua_pushnil(c->L);
+        else mpb_push_decoded(c, t, body, next);
         return next;
     }
     if (f->type_id == MPB_T_STRING || f->type_id == MPB_T_BYTES) {
@@ -212,12 +207,12 @@ const char *mpb_decode_map(mpb_Ctx *c, const mpb_Field *f, int wire, const char 
 /* Fetches (or creates) the list table of a repeated or map field in the message at tidx. */
 static int fetch_list(mpb_Ctx *c, const mpb_Field *f, int tidx, int is_map) {
     lua_State *L = c->L;
-    lua_pushlstring(L, f->name, f->name_len);
+    mpb_push_name(c, f);
     lua_rawget(L, tidx);
     if (!lua_istable(L, -1)) {
         lua_pop(L, 1);
         lua_newtable(L);
-        lua_pushlstring(L, f->name, f->name_len);
+        mpb_push_name(c, f);
         lua_pushvalue(L, -2);
         lua_rawset(L, tidx);
     }
@@ -235,19 +230,19 @@ const char *mpb_decode_field(mpb_Ctx *c, const mpb_Field *f, int wire, const cha
         lua_pop(L, 1);
     } else {
         const char *oneof;
-        lua_pushlstring(L, f->name, f->name_len);
+        mpb_push_name(c, f);
         p = mpb_decode_single(c, f, wire, p, end);
         lua_rawset(L, tidx);
         if (f->oneof && (oneof = mpb_oneof_name(f->owner, f->oneof)) != NULL) {
             lua_pushstring(L, oneof);
-            lua_pushlstring(L, f->name, f->name_len);
+            mpb_push_name(c, f);
             lua_rawset(L, tidx);
         }
     }
     return p;
 }
 
-void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx) {
+void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx, uint8_t *seen) {
     mpb_check_depth(c);
     ++c->depth;
     while (p < end) {
@@ -255,21 +250,45 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
         size_t n = mpb_get_varint(p, end, &tag);
         uint32_t number;
         int wire;
-        const mpb_Field *f;
+        long i;
         if (n == 0) break;
         p += n;
         number = (uint32_t)tag >> 3;
         wire = (int)(tag & 7);
-        f = number <= INT32_MAX ? mpb_field_by_number(t, (int32_t)number) : NULL;
-        if (f == NULL) {
+        i = number <= INT32_MAX ? mpb_field_index(t, (int32_t)number) : -1;
+        if (i < 0) {
             /* A value that cannot be skipped is left behind: decoding resumes after its tag. */
             const char *q = p;
             if (mpb_skip_value(&q, end, wire, number, 0)) p = q;
             continue;
         }
-        p = mpb_decode_field(c, f, wire, p, end, tidx);
+        if (seen != NULL) seen[i >> 3] |= (uint8_t)(1u << (i & 7));
+        p = mpb_decode_field(c, t->fields[i], wire, p, end, tidx);
     }
     --c->depth;
+}
+
+/* Fields tracked while decoding a new table; larger types get their defaults before decoding. */
+#define SEEN_MAX 512
+
+void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end) {
+    lua_State *L = c->L;
+    uint8_t seen[SEEN_MAX / 8];
+    unsigned version = t->version;
+    int tidx;
+    if (t->nfields > SEEN_MAX) {
+        mpb_push_new_message(c, t);
+        mpb_decode_message(c, t, p, end, lua_gettop(L), NULL);
+    } else {
+        memset(seen, 0, (t->nfields + 7) / 8);
+        lua_createtable(L, 0, (int)t->nfields);
+        tidx = lua_gettop(L);
+        mpb_decode_message(c, t, p, end, tidx, seen);
+        /* A hook that changed the field list leaves the marks unreliable: check the keys instead. */
+        if (t->version == version) mpb_finish_message(c, t, tidx, seen, 0);
+        else mpb_finish_message(c, t, tidx, NULL, 1);
+    }
+    hook(c, t);
 }
 
 /* pb.decode(type [, data [, table]]) */
@@ -286,10 +305,13 @@ static int decode_body(mpb_Ctx *c) {
     t = mpb_ctx_type(c, 1);
     c->base = d.base;
     mpb_push_env(c);
-    if (mpb_arg_type(c, 3) == LUA_TTABLE) lua_pushvalue(L, 3);
-    else mpb_push_new_message(c, t);
-    mpb_decode_message(c, t, d.p, d.p + d.len, lua_gettop(L));
-    hook(c, t);
+    if (mpb_arg_type(c, 3) == LUA_TTABLE) {
+        lua_pushvalue(L, 3);
+        mpb_decode_message(c, t, d.p, d.p + d.len, lua_gettop(L), NULL);
+        hook(c, t);
+    } else {
+        mpb_push_decoded(c, t, d.p, d.p + d.len);
+    }
     return 1;
 }
 

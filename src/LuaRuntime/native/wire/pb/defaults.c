@@ -149,7 +149,22 @@ static int in_chain(const Chain *chain, const mpb_Type *t) {
 
 static void push_new_message(mpb_Ctx *c, mpb_Type *t, const Chain *up);
 
-static void fill(mpb_Ctx *c, mpb_Type *t, int tidx, int what, const Chain *up) {
+/* Sets the key of field f in the table at tidx to the value on top (popping it), unless `checked` asks
+ * to keep a key that is already there. The name is pushed by the caller below the value. */
+static void set_field(lua_State *L, int tidx, int checked) {
+    if (checked) {
+        lua_pushvalue(L, -2);
+        lua_rawget(L, tidx);
+        if (!lua_isnil(L, -1)) {
+            lua_pop(L, 3);
+            return;
+        }
+        lua_pop(L, 1);
+    }
+    lua_rawset(L, tidx);
+}
+
+static void fill(mpb_Ctx *c, mpb_Type *t, int tidx, int what, const Chain *up, const uint8_t *seen, int checked) {
     lua_State *L = c->L;
     int proto3 = t->is_proto3 || t->is_map;
     Chain here;
@@ -159,52 +174,58 @@ static void fill(mpb_Ctx *c, mpb_Type *t, int tidx, int what, const Chain *up) {
     here.depth = up != NULL ? up->depth + 1 : 1;
     for (i = 0; i < t->nfields; ++i) {
         mpb_Field *f = t->fields[i];
+        if (seen != NULL && (seen[i >> 3] & (1u << (i & 7)))) continue;
         if (f->repeated || mpb_is_map_field(f)) {
             if ((what & FILL_REPEAT) && (t->is_proto3 || c->S->decode_default_array)) {
-                lua_pushlstring(L, f->name, f->name_len);
+                mpb_push_name(c, f);
                 lua_newtable(L);
                 mpb_apply_list_mt(c, lua_gettop(L), mpb_is_map_field(f));
-                lua_rawset(L, tidx);
+                set_field(L, tidx, checked);
             }
         } else if (f->oneof) {
             continue;
         } else if (f->type_id == MPB_T_MESSAGE) {
             if ((what & FILL_MESSAGE) && c->S->decode_default_message && f->ref != NULL
                 && !f->ref->is_dead && !in_chain(&here, f->ref) && here.depth < MPB_MAX_DEPTH) {
-                lua_pushlstring(L, f->name, f->name_len);
+                mpb_push_name(c, f);
                 push_new_message(c, f->ref, &here);
-                lua_rawset(L, tidx);
+                set_field(L, tidx, checked);
             }
         } else if (what & FILL_FIELD) {
-            lua_pushlstring(L, f->name, f->name_len);
-            if (push_scalar_default(L, c->S, f, proto3)) lua_rawset(L, tidx);
+            mpb_push_name(c, f);
+            if (push_scalar_default(L, c->S, f, proto3)) set_field(L, tidx, checked);
             else lua_pop(L, 1);
         }
     }
 }
 
-static void push_new_message(mpb_Ctx *c, mpb_Type *t, const Chain *up) {
-    lua_State *L = c->L;
-    int tidx;
-    if (!lua_checkstack(L, 8)) mpb_plain_error(c, MPB_DEPTH_MSG);
-    lua_createtable(L, 0, (int)(t->nfields < 64 ? t->nfields : 64));
-    tidx = lua_gettop(L);
+static void finish(mpb_Ctx *c, mpb_Type *t, int tidx, const Chain *up, const uint8_t *seen, int checked) {
     switch (mpb_effective_mode(c->S, t)) {
     case MPB_DEF_USE:
-        fill(c, t, tidx, FILL_FIELD | FILL_REPEAT | FILL_MESSAGE, up);
+        fill(c, t, tidx, FILL_FIELD | FILL_REPEAT | FILL_MESSAGE, up, seen, checked);
         break;
     case MPB_DEF_METATABLE:
-        fill(c, t, tidx, FILL_REPEAT | FILL_MESSAGE, up);
-        mpb_push_defaults_table(L, c->S, t, c->env);
-        lua_setmetatable(L, tidx);
+        fill(c, t, tidx, FILL_REPEAT | FILL_MESSAGE, up, seen, checked);
+        mpb_push_defaults_table(c->L, c->S, t, c->env);
+        lua_setmetatable(c->L, tidx);
         break;
     default:
         if (c->S->decode_default_array || c->S->decode_default_message)
-            fill(c, t, tidx, FILL_REPEAT | FILL_MESSAGE, up);
+            fill(c, t, tidx, FILL_REPEAT | FILL_MESSAGE, up, seen, checked);
         break;
     }
 }
 
+static void push_new_message(mpb_Ctx *c, mpb_Type *t, const Chain *up) {
+    if (!lua_checkstack(c->L, 8)) mpb_plain_error(c, MPB_DEPTH_MSG);
+    lua_createtable(c->L, 0, (int)(t->nfields < 64 ? t->nfields : 64));
+    finish(c, t, lua_gettop(c->L), up, NULL, 0);
+}
+
 void mpb_push_new_message(mpb_Ctx *c, mpb_Type *t) {
     push_new_message(c, t, NULL);
+}
+
+void mpb_finish_message(mpb_Ctx *c, mpb_Type *t, int tidx, const uint8_t *seen, int checked) {
+    finish(c, t, tidx, NULL, seen, checked);
 }

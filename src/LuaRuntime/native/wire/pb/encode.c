@@ -1,4 +1,6 @@
 /* Encoding Lua tables into the wire format (runs inside a protected operation, see run.c). */
+#include <stdlib.h>
+
 #include "pb.h"
 
 /* A converted scalar: its wire bits, or the bytes of a string/bytes value. */
@@ -8,12 +10,12 @@ typedef struct Scalar {
     size_t len;
 } Scalar;
 
-static void put_varint(mpb_Ctx *c, uint64_t v) {
+static inline void put_varint(mpb_Ctx *c, uint64_t v) {
     char *p = mpb_reserve(c, 10);
     c->buf.len += mpb_put_varint(p, v);
 }
 
-static void put_tag(mpb_Ctx *c, int32_t number, int wire) {
+static inline void put_tag(mpb_Ctx *c, int32_t number, int wire) {
     put_varint(c, (uint32_t)number << 3 | (uint32_t)wire);
 }
 
@@ -55,100 +57,119 @@ static int hooked(mpb_Ctx *c, const mpb_Type *t, int idx) {
     return lua_gettop(L);
 }
 
-static int is_numeric(lua_State *L, int idx) {
-    int t = lua_type(L, idx);
-    return t == LUA_TNUMBER || (t == LUA_TSTRING && lua_isnumber(L, idx));
-}
-
 static MPB_NORETURN void expected(mpb_Ctx *c, const char *what, const mpb_Field *f, int idx) {
     mpb_arg_error(c, 2, "%s expected for field '%s', got %s", what, f->name, luaL_typename(c->L, idx));
 }
 
-static int64_t field_integer(mpb_Ctx *c, const mpb_Field *f, int idx) {
-    int64_t v = 0;
-    int status = mpb_tointeger(c->L, idx, &v);
+/* The conversions below report a nil value as absent (ABSENT) instead of raising: a field looked up
+ * in a message table is simply not set. Values are read with as few calls into Lua as possible. */
+enum { NONZERO = 0, ZERO = 1, ABSENT = -1 };
+
+static int field_integer(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
+    int status = mpb_tointeger(c->L, idx, v);
+    if (status == MPB_INT_OK) return 1;
     if (status == MPB_INT_RANGE) mpb_plain_error(c, "number has no integer representation");
-    if (status != MPB_INT_OK) expected(c, "number/'#number'", f, idx);
-    return v;
+    if (lua_isnil(c->L, idx)) return 0;
+    expected(c, "number/'#number'", f, idx);
 }
 
-static int64_t enum_value(mpb_Ctx *c, const mpb_Field *f, int idx) {
+static int field_number(mpb_Ctx *c, const mpb_Field *f, int idx, lua_Number *d) {
     lua_State *L = c->L;
-    int64_t v = 0;
+    int type;
+    if ((*d = lua_tonumber(L, idx)) != 0) return 1;
+    type = lua_type(L, idx);
+    if (type == LUA_TNUMBER || (type == LUA_TSTRING && lua_isnumber(L, idx))) return 1;
+    if (type == LUA_TNIL) return 0;
+    expected(c, "number/'#number'", f, idx);
+}
+
+static int enum_value(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
+    lua_State *L = c->L;
     int type = lua_type(L, idx), status;
     if (type == LUA_TSTRING) {
         size_t len;
         const char *name = lua_tolstring(L, idx, &len);
         const mpb_Field *value = f->ref != NULL ? mpb_field_by_name(f->ref, name, len) : NULL;
-        if (value != NULL) return value->number;
-        status = mpb_tointeger(L, idx, &v);
+        if (value != NULL) {
+            *v = value->number;
+            return 1;
+        }
+        status = mpb_tointeger(L, idx, v);
         if (status == MPB_INT_RANGE) mpb_plain_error(c, "number has no integer representation");
         if (status != MPB_INT_OK)
             mpb_arg_error(c, 2, "can not encode unknown enum '%s' at field '%s'", name, f->name);
-        return v;
+        return 1;
     }
+    if (type == LUA_TNIL) return 0;
     if (type != LUA_TNUMBER)
         mpb_arg_error(c, 2, "number/string expected at enum field '%s', got %s", f->name, luaL_typename(L, idx));
-    if (mpb_tointeger(L, idx, &v) != MPB_INT_OK) mpb_plain_error(c, "number has no integer representation");
-    return v;
+    if (mpb_tointeger(L, idx, v) != MPB_INT_OK) mpb_plain_error(c, "number has no integer representation");
+    return 1;
 }
 
 static void unknown_type(mpb_Ctx *c, int type_id) {
     mpb_raw_error(c, "unknown type %s", type_id == MPB_T_GROUP ? "group" : "<unknown>");
 }
 
-/* Converts the value at idx for a non-message field; returns whether it is the zero value. */
+/* Converts the value at idx for a non-message field: ZERO, NONZERO, or ABSENT for nil. */
 static int convert(mpb_Ctx *c, const mpb_Field *f, int idx, Scalar *s) {
     lua_State *L = c->L;
+    int64_t v = 0;
     switch (f->type_id) {
-    case MPB_T_BOOL:
-        s->bits = (uint64_t)lua_toboolean(L, idx);
+    case MPB_T_BOOL: {
+        int type = lua_type(L, idx);
+        if (type == LUA_TNIL) return ABSENT;
+        s->bits = type == LUA_TBOOLEAN ? (uint64_t)lua_toboolean(L, idx) : 1;
         break;
+    }
     case MPB_T_DOUBLE: {
-        double d;
-        if (!is_numeric(L, idx)) expected(c, "number/'#number'", f, idx);
-        d = (double)lua_tonumber(L, idx);
-        memcpy(&s->bits, &d, sizeof d);
+        lua_Number d;
+        double x;
+        if (!field_number(c, f, idx, &d)) return ABSENT;
+        x = (double)d;
+        memcpy(&s->bits, &x, sizeof x);
         break;
     }
     case MPB_T_FLOAT: {
+        lua_Number d;
         float x;
         uint32_t u;
-        if (!is_numeric(L, idx)) expected(c, "number/'#number'", f, idx);
-        x = (float)lua_tonumber(L, idx);
+        if (!field_number(c, f, idx, &d)) return ABSENT;
+        x = (float)d;
         memcpy(&u, &x, sizeof u);
         s->bits = u;
         break;
     }
     case MPB_T_STRING: case MPB_T_BYTES: {
         mpb_Data d;
-        if (!mpb_todata(L, idx, &d)) expected(c, "string", f, idx);
+        if (!mpb_todata(L, idx, &d)) {
+            if (lua_isnil(L, idx)) return ABSENT;
+            expected(c, "string", f, idx);
+        }
         s->bytes = d.p;
         s->len = d.len;
-        return d.len == 0;
+        return d.len == 0 ? ZERO : NONZERO;
     }
     case MPB_T_ENUM:
-        s->bits = (uint64_t)enum_value(c, f, idx);
+        if (!enum_value(c, f, idx, &v)) return ABSENT;
+        s->bits = (uint64_t)v;
         break;
-    case MPB_T_INT32:
-        s->bits = (uint64_t)(int64_t)(int32_t)field_integer(c, f, idx);
-        break;
-    case MPB_T_UINT32: case MPB_T_FIXED32: case MPB_T_SFIXED32:
-        s->bits = (uint32_t)field_integer(c, f, idx);
-        break;
-    case MPB_T_SINT32:
-        s->bits = mpb_zigzag32((uint32_t)field_integer(c, f, idx));
-        break;
-    case MPB_T_SINT64:
-        s->bits = mpb_zigzag64((uint64_t)field_integer(c, f, idx));
-        break;
-    case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_FIXED64: case MPB_T_SFIXED64:
-        s->bits = (uint64_t)field_integer(c, f, idx);
+    case MPB_T_INT32: case MPB_T_UINT32: case MPB_T_FIXED32: case MPB_T_SFIXED32: case MPB_T_SINT32:
+    case MPB_T_SINT64: case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_FIXED64: case MPB_T_SFIXED64:
+        if (!field_integer(c, f, idx, &v)) return ABSENT;
+        switch (f->type_id) {
+        case MPB_T_INT32: s->bits = (uint64_t)(int64_t)(int32_t)v; break;
+        case MPB_T_UINT32: case MPB_T_FIXED32: case MPB_T_SFIXED32: s->bits = (uint32_t)v; break;
+        case MPB_T_SINT32: s->bits = mpb_zigzag32((uint32_t)v); break;
+        case MPB_T_SINT64: s->bits = mpb_zigzag64((uint64_t)v); break;
+        default: s->bits = (uint64_t)v; break;
+        }
         break;
     default:
+        if (lua_isnil(L, idx)) return ABSENT;
         unknown_type(c, f->type_id);
     }
-    return s->bits == 0;
+    return s->bits == 0 ? ZERO : NONZERO;
 }
 
 static void put_scalar(mpb_Ctx *c, int type_id, const Scalar *s) {
@@ -177,31 +198,39 @@ static void put_scalar(mpb_Ctx *c, int type_id, const Scalar *s) {
 
 /* Tag, length and body of a message value; returns the body length. */
 static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx) {
-    size_t at;
-    idx = hooked(c, f->ref, idx);
-    if (!lua_istable(c->L, idx))
-        mpb_arg_error(c, 2, "table expected at field '%s', got %s", f->name, luaL_typename(c->L, idx));
+    size_t at, body;
+    int v = hooked(c, f->ref, idx);
+    if (!lua_istable(c->L, v))
+        mpb_arg_error(c, 2, "table expected at field '%s', got %s", f->name, luaL_typename(c->L, v));
     put_tag(c, f->number, MPB_WT_BYTES);
     at = open_length(c);
-    mpb_encode_message(c, f->ref, idx);
-    return close_length(c, at);
+    mpb_encode_message(c, f->ref, v);
+    body = close_length(c, at);
+    if (v != idx) lua_pop(c->L, 1);
+    return body;
 }
 
 /* One occurrence of a field; a zero scalar is left out when skip_zero is set. */
 static void put_single(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
-    lua_State *L = c->L;
-    int top = lua_gettop(L);
     Scalar s;
+    int v;
     if (f->type_id == MPB_T_MESSAGE && f->ref != NULL) {
         put_message(c, f, idx);
-    } else {
-        if (f->type_id == MPB_T_ENUM) idx = hooked(c, f->ref, idx);
-        if (!convert(c, f, idx, &s) || !skip_zero) {
-            put_tag(c, f->number, mpb_type_wire(f->type_id));
-            put_scalar(c, f->type_id, &s);
-        }
+        return;
     }
-    lua_settop(L, top);
+    v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, idx) : idx;
+    switch (convert(c, f, v, &s)) {
+    case ZERO:
+        if (skip_zero) break;
+        /* fall through */
+    case NONZERO:
+        put_tag(c, f->number, mpb_type_wire(f->type_id));
+        put_scalar(c, f->type_id, &s);
+        break;
+    default:
+        break;
+    }
+    if (v != idx) lua_pop(c->L, 1);
 }
 
 static void check_table(mpb_Ctx *c, const mpb_Field *f, int idx) {
@@ -224,16 +253,17 @@ static void put_repeated(mpb_Ctx *c, const mpb_Field *f, int idx) {
         at = open_length(c);
         for (i = 1;; ++i) {
             Scalar s;
-            int top = lua_gettop(L), v;
+            int element, v;
             lua_rawgeti(L, idx, i);
             if (lua_isnil(L, -1)) {
                 lua_pop(L, 1);
                 break;
             }
-            v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, top + 1) : top + 1;
+            element = lua_gettop(L);
+            v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, element) : element;
             convert(c, f, v, &s);
             put_scalar(c, f->type_id, &s);
-            lua_settop(L, top);
+            lua_settop(L, element - 1);
         }
         close_length(c, at);
         return;
@@ -252,11 +282,9 @@ static void put_repeated(mpb_Ctx *c, const mpb_Field *f, int idx) {
 /* A map entry's key or value: left out when zero, and a message value when its body is empty. */
 static void put_entry_part(mpb_Ctx *c, const mpb_Field *part, int idx) {
     if (part->type_id == MPB_T_MESSAGE && part->ref != NULL) {
-        int top = lua_gettop(c->L);
         size_t mark = c->buf.len;
         if (part->ref->is_dead) return;
         if (put_message(c, part, idx) == 0) c->buf.len = mark;
-        lua_settop(c->L, top);
     } else {
         put_single(c, part, idx, 1);
     }
@@ -297,16 +325,61 @@ void mpb_encode_field(mpb_Ctx *c, const mpb_Field *f, int idx) {
     }
 }
 
+static size_t key_slot(const mpb_Type *t, const char *key) {
+    return (size_t)(((uintptr_t)key * (uintptr_t)0x9E3779B97F4A7C15ull) >> 17) & t->keys_mask;
+}
+
+/* Remembers that the interned key string names f. Only the very string object the names table holds
+ * is remembered: it stays alive (and its address stays its own) for the whole names epoch. */
+static void remember_key(mpb_Ctx *c, mpb_Type *t, mpb_Field *f, const char *key) {
+    if (f->name_epoch != c->epoch) {
+        mpb_cache_name(c, f);
+        lua_pop(c->L, 1);
+    }
+    if (f->lua_name != key) return;
+    if (t->keys == NULL || t->keys_epoch != c->epoch || t->keys_version != t->version) {
+        size_t size = 8;
+        while (size < t->nfields * 2) size *= 2;
+        if (t->keys == NULL || t->keys_mask + 1 != size) {
+            mpb_KeySlot *keys = (mpb_KeySlot *)realloc(t->keys, size * sizeof *keys);
+            if (keys == NULL) return;
+            t->keys = keys;
+            t->keys_mask = size - 1;
+        }
+        memset(t->keys, 0, size * sizeof *t->keys);
+        t->keys_epoch = c->epoch;
+        t->keys_version = t->version;
+    }
+    t->keys[key_slot(t, key)].key = key;
+    t->keys[key_slot(t, key)].field = f;
+}
+
+/* The field named by a table key: by the key string's identity when seen before, else by name. */
+static mpb_Field *field_by_key(mpb_Ctx *c, mpb_Type *t, const char *key, size_t len) {
+    mpb_Field *f;
+    if (t->keys != NULL && t->keys_epoch == c->epoch && t->keys_version == t->version) {
+        const mpb_KeySlot *slot = &t->keys[key_slot(t, key)];
+        if (slot->key == key) return slot->field;
+    }
+    f = mpb_field_by_name(t, key, len);
+    if (f != NULL) remember_key(c, t, f, key);
+    return f;
+}
+
+/* Types up to this many fields are encoded by looking each field up in the table, which costs fewer
+ * calls into Lua than walking the table; larger (usually sparsely filled) types walk the table. */
+#define FIELD_WALK_MAX 32
+
 void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
     lua_State *L = c->L;
+    size_t i;
     mpb_check_depth(c);
     ++c->depth;
     if (c->S->encode_order) {
-        size_t i;
         /* Index into the live field list each time: a hook may change it while we walk. */
         for (i = 0; i < t->nfields; ++i) {
             const mpb_Field *f = t->fields[i];
-            lua_pushlstring(L, f->name, f->name_len);
+            mpb_push_name(c, f);
             if (lua_getmetatable(L, idx)) {
                 lua_pop(L, 1);
                 lua_gettable(L, idx);
@@ -316,22 +389,38 @@ void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
             if (!lua_isnil(L, -1)) mpb_encode_field(c, f, lua_gettop(L));
             lua_pop(L, 1);
         }
+    } else if (t->nfields <= FIELD_WALK_MAX) {
+        int value = lua_gettop(L) + 1;
+        int skip_zero = t->is_proto3 && !c->S->encode_default_values;
+        for (i = 0; i < t->nfields; ++i) {
+            const mpb_Field *f = t->fields[i];
+            mpb_push_name(c, f);
+            lua_rawget(L, idx);
+            if (!f->repeated && f->type_id != MPB_T_MESSAGE) {
+                /* Scalars read nil as absent themselves, which saves a look at the type. */
+                if (f->type_id != MPB_T_ENUM || f->ref == NULL || !f->ref->is_dead)
+                    put_single(c, f, value, skip_zero && !f->oneof);
+            } else if (!lua_isnil(L, value)) {
+                mpb_encode_field(c, f, value);
+            }
+            lua_settop(L, value - 1);
+        }
     } else {
+        int key = lua_gettop(L) + 1;
         lua_pushnil(L);
         while (lua_next(L, idx)) {
             /* Only string keys name fields; others (numbers included) are not fields and are skipped. */
-            if (lua_type(L, -2) == LUA_TSTRING) {
+            if (lua_type(L, key) == LUA_TSTRING) {
                 size_t len;
-                const char *name = lua_tolstring(L, -2, &len);
-                const mpb_Field *f = mpb_field_by_name(t, name, len);
-                if (f != NULL) mpb_encode_field(c, f, lua_gettop(L));
+                const char *name = lua_tolstring(L, key, &len);
+                const mpb_Field *f = field_by_key(c, t, name, len);
+                if (f != NULL) mpb_encode_field(c, f, key + 1);
             }
-            lua_pop(L, 1);
+            lua_settop(L, key);
         }
     }
     --c->depth;
 }
-
 /* Appends the encoded bytes to the pb.Buffer at idx and pushes it, or pushes them as a string. */
 static void push_output(mpb_Ctx *c, mpb_Buf *out, int idx) {
     lua_State *L = c->L;

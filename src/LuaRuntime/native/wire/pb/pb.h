@@ -39,7 +39,11 @@ enum {
 };
 
 const char *mpb_type_name(int type_id);     /* "double" ... "sint64", "<unknown>" */
-int mpb_type_wire(int type_id);             /* natural wire type, MPB_WT_NONE for none/group */
+extern const uint8_t mpb_wire_table[MPB_T_COUNT];
+/* The natural wire type of a field type, MPB_WT_NONE for none/group. */
+static inline int mpb_type_wire(int type_id) {
+    return (unsigned)type_id < MPB_T_COUNT ? mpb_wire_table[type_id] : MPB_WT_NONE;
+}
 char mpb_type_fmt(int type_id);             /* format character, '!' for none */
 const char *mpb_wire_name(int wire);        /* "varint" ... "32bit", "<unknown>" */
 int mpb_type_unsigned(int type_id);         /* uint32/uint64/fixed32/fixed64 */
@@ -183,7 +187,18 @@ struct mpb_Field {
     uint8_t repeated, packed;
     uint8_t listed;             /* present in owner->fields (an enum alias shadowed by number is not) */
     int32_t oneof;              /* oneof index + 1, 0 when not a member */
+    /* The name as a Lua string, kept in the state's names table (slot name_ref) for one names epoch:
+     * pushing it from there is cheaper than interning it again for every decoded value. */
+    int name_ref;
+    unsigned name_epoch;
+    const char *lua_name;
 };
+
+/* One entry of a type's key cache: an interned Lua key string and the field it names. */
+typedef struct mpb_KeySlot {
+    const char *key;
+    mpb_Field *field;
+} mpb_KeySlot;
 
 struct mpb_Type {
     const char *name;           /* full name, ".pkg.Outer.Inner" */
@@ -197,6 +212,11 @@ struct mpb_Type {
     size_t nfields, capfields;
     const char **oneofs;        /* oneof names, index 0 = oneof_index 0 */
     size_t noneofs;
+    unsigned version;           /* bumped whenever its fields change */
+    /* Encode's key lookup by string identity; valid for one names epoch and one version. */
+    mpb_KeySlot *keys;
+    size_t keys_mask;
+    unsigned keys_epoch, keys_version;
 };
 
 typedef struct mpb_Registry {
@@ -214,7 +234,19 @@ const char *mpb_intern(mpb_Registry *r, const char *s, size_t n);   /* NULL when
 
 mpb_Type *mpb_find_type(const mpb_Registry *r, const char *name, size_t len);   /* dead ones too */
 mpb_Type *mpb_get_type(mpb_Registry *r, double *next_key, const char *name, size_t len);
-mpb_Field *mpb_field_by_number(const mpb_Type *t, int32_t number);
+size_t mpb_field_lower_bound(const mpb_Type *t, int32_t number);
+/* Index in t->fields of the field numbered `number`, or -1. Field numbers are usually dense from 1,
+ * so the number's own slot is tried first. */
+static inline long mpb_field_index(const mpb_Type *t, int32_t number) {
+    size_t i = (size_t)number - 1;
+    if (number >= 1 && i < t->nfields && t->fields[i]->number == number) return (long)i;
+    i = mpb_field_lower_bound(t, number);
+    return i < t->nfields && t->fields[i]->number == number ? (long)i : -1;
+}
+static inline mpb_Field *mpb_field_by_number(const mpb_Type *t, int32_t number) {
+    long i = mpb_field_index(t, number);
+    return i >= 0 ? t->fields[i] : NULL;
+}
 mpb_Field *mpb_field_by_name(const mpb_Type *t, const char *name, size_t len);
 /* Adds or updates a field; for enums `number` resolves to the latest name. NULL when out of memory. */
 mpb_Field *mpb_put_field(mpb_Registry *r, mpb_Type *t, const char *name, size_t len, int32_t number);
@@ -228,7 +260,7 @@ const char *mpb_oneof_name(const mpb_Type *t, int32_t oneof);       /* NULL for 
 enum { MPB_DEF_AUTO, MPB_DEF_NONE, MPB_DEF_USE, MPB_DEF_METATABLE };
 
 /* Slots of the state's environment table (Lua side of a state). */
-enum { MPB_ENV_DEFAULTS = 1, MPB_ENV_HOOKS, MPB_ENV_ENCHOOKS, MPB_ENV_ARRAY_MT, MPB_ENV_MAP_MT, MPB_ENV_GETTABLE };
+enum { MPB_ENV_DEFAULTS = 1, MPB_ENV_HOOKS, MPB_ENV_ENCHOOKS, MPB_ENV_ARRAY_MT, MPB_ENV_MAP_MT, MPB_ENV_NAMES };
 
 typedef struct mpb_State {
     mpb_Registry *reg;
@@ -240,6 +272,10 @@ typedef struct mpb_State {
     uint8_t enum_as_value, int64_mode, encode_order, encode_default_values;
     uint8_t default_mode, decode_default_array, decode_default_message;
     uint8_t hooks, enchooks, array_enabled, map_enabled;
+    unsigned generation;        /* bumped when the registry is replaced */
+    unsigned names_epoch;       /* bumped when the names table is replaced (with the registry) */
+    mpb_Type *last_type;        /* the type found by the last lookup, valid for `last_generation` */
+    unsigned last_generation;
 } mpb_State;
 
 /* Pushes the current state userdata (creating it) and returns it. */
@@ -268,6 +304,8 @@ struct mpb_Ctx {
     mpb_Body body;
     int nargs;          /* arguments of the API call; the state userdata sits at nargs + 1 */
     int env;            /* stack index of the state's environment table, set by the body */
+    int names;          /* stack index of the state's names table, and its epoch */
+    unsigned epoch;
     int errkind, errarg;
     mpb_Buf buf;
     int owns_scratch;
@@ -289,14 +327,27 @@ void mpb_push_runner(lua_State *L);       /* pushes the protected trampoline (an
 MPB_NORETURN void mpb_arg_error(mpb_Ctx *c, int narg, const char *fmt, ...) MPB_PRINTF(3, 4);
 MPB_NORETURN void mpb_plain_error(mpb_Ctx *c, const char *fmt, ...) MPB_PRINTF(2, 3);
 MPB_NORETURN void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) MPB_PRINTF(2, 3);
-void mpb_push_env(mpb_Ctx *c);            /* pushes the state's env table and records its index */
-char *mpb_reserve(mpb_Ctx *c, size_t n);  /* room for n more bytes in c->buf */
+void mpb_push_env(mpb_Ctx *c);            /* pushes the state's env and names tables, recording them */
+void mpb_cache_name(mpb_Ctx *c, const mpb_Field *f);
+/* Pushes the field's name as a Lua string. */
+static inline void mpb_push_name(mpb_Ctx *c, const mpb_Field *f) {
+    if (f->name_epoch == c->epoch) lua_rawgeti(c->L, c->names, f->name_ref);
+    else mpb_cache_name(c, f);
+}
+char *mpb_reserve_slow(mpb_Ctx *c, size_t n);
+/* Room for n more bytes in c->buf. */
+static inline char *mpb_reserve(mpb_Ctx *c, size_t n) {
+    return c->buf.cap - c->buf.len >= n ? c->buf.data + c->buf.len : mpb_reserve_slow(c, n);
+}
 void mpb_check_depth(mpb_Ctx *c);
 
 /* ---- defaults (defaults.c) ------------------------------------------------------------------ */
 
 int mpb_push_default(mpb_Ctx *c, const mpb_Field *f, int proto3);   /* 1 when a value was pushed */
 void mpb_push_new_message(mpb_Ctx *c, mpb_Type *t);                 /* table built by the defaults rules */
+/* Applies the defaults rules to a message table just decoded. `seen` marks (by field index) the fields
+ * the input set; with `checked`, keys already present are kept (the field list changed meanwhile). */
+void mpb_finish_message(mpb_Ctx *c, mpb_Type *t, int tidx, const uint8_t *seen, int checked);
 void mpb_apply_list_mt(mpb_Ctx *c, int tidx, int is_map);           /* *array / *map metatable */
 int mpb_effective_mode(const mpb_State *S, const mpb_Type *t);
 void mpb_push_defaults_table(lua_State *L, mpb_State *S, mpb_Type *t, int env);
@@ -306,7 +357,10 @@ void mpb_push_defaults_table(lua_State *L, mpb_State *S, mpb_Type *t, int env);
 void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx);
 /* Encodes the value at idx as field f would be encoded from a message table. */
 void mpb_encode_field(mpb_Ctx *c, const mpb_Field *f, int idx);
-void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx);
+/* Decodes a message body into the table at tidx; `seen` (optional) collects the decoded field indices. */
+void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx, uint8_t *seen);
+/* Pushes a new message table decoded from [p, end) with defaults and hooks applied. */
+void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end);
 /* Decoding one occurrence of field f whose tag was read (wire type `wire`); `p` follows the tag
  * and each returns the position after the value. _field stores it in the message table at tidx,
  * _list appends to the list table at lidx, _map stores the entry in the table at midx, and

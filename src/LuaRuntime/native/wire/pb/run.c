@@ -30,6 +30,8 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
     c->errarg = 0;
     c->depth = 0;
     c->env = 0;
+    c->names = 0;
+    c->epoch = 0;
     c->base = NULL;
     if (!S->scratch_busy) {
         c->buf = S->scratch;
@@ -121,9 +123,25 @@ void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) {
 void mpb_push_env(mpb_Ctx *c) {
     lua_getfenv(c->L, c->nargs + 1);
     c->env = lua_gettop(c->L);
+    lua_rawgeti(c->L, c->env, MPB_ENV_NAMES);
+    c->names = lua_gettop(c->L);
+    c->epoch = c->S->names_epoch;
 }
 
-char *mpb_reserve(mpb_Ctx *c, size_t n) {
+void mpb_cache_name(mpb_Ctx *c, const mpb_Field *f) {
+    lua_State *L = c->L;
+    /* The cache lives beside the field; fields are never const objects (they are arena memory). */
+    mpb_Field *cached = (mpb_Field *)f;
+    int ref = (int)lua_objlen(L, c->names) + 1;
+    lua_pushlstring(L, f->name, f->name_len);
+    lua_pushvalue(L, -1);
+    lua_rawseti(L, c->names, ref);
+    cached->name_ref = ref;
+    cached->name_epoch = c->epoch;
+    cached->lua_name = lua_tostring(L, -1);
+}
+
+char *mpb_reserve_slow(mpb_Ctx *c, size_t n) {
     if (!mpb_buf_grow(&c->buf, n)) mpb_plain_error(c, "out of memory");
     return c->buf.data + c->buf.len;
 }

@@ -50,15 +50,16 @@ int mpb_open_state(lua_State *L) {
     return 0;
 }
 
-/* The Lua side of a state: defaults tables and hooks keyed by type key, the list metatables. */
-static void push_new_env(lua_State *L) {
-    lua_createtable(L, 5, 0);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_DEFAULTS);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_HOOKS);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_ENCHOOKS);
+/* The Lua side of a state (its env table): defaults tables and hooks keyed by type key, the list
+ * metatables, and the names table of the field name cache. */
+/* The per-registry tables: defaults and hooks keyed by type key, and the cached field names. */
+static void reset_env_tables(lua_State *L, int env) {
+    static const int slots[] = { MPB_ENV_DEFAULTS, MPB_ENV_HOOKS, MPB_ENV_ENCHOOKS, MPB_ENV_NAMES };
+    size_t i;
+    for (i = 0; i < sizeof slots / sizeof slots[0]; ++i) {
+        lua_newtable(L);
+        lua_rawseti(L, env, slots[i]);
+    }
 }
 
 mpb_State *mpb_push_state(lua_State *L) {
@@ -74,7 +75,9 @@ mpb_State *mpb_push_state(lua_State *L) {
     lua_setmetatable(L, -2);
     if ((S->reg = mpb_registry_new()) == NULL) luaL_error(L, "out of memory");
     S->next_key = 1;
-    push_new_env(L);
+    S->names_epoch = 1;
+    lua_createtable(L, 6, 0);
+    reset_env_tables(L, lua_gettop(L));
     lua_setfenv(L, -2);
     lua_pushlightuserdata(L, &current_key);
     lua_pushvalue(L, -2);
@@ -97,12 +100,7 @@ void mpb_state_reset_registry(lua_State *L, mpb_State *S, int state_idx) {
     if (fresh == NULL) luaL_error(L, "out of memory");
     /* New Lua tables first: their allocation may run finalizers, which must see a whole state. */
     lua_getfenv(L, state_idx);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_DEFAULTS);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_HOOKS);
-    lua_newtable(L);
-    lua_rawseti(L, -2, MPB_ENV_ENCHOOKS);
+    reset_env_tables(L, lua_gettop(L));
     lua_pop(L, 1);
     if (S->busy > 0) {
         S->reg->next = S->retired;
@@ -111,6 +109,8 @@ void mpb_state_reset_registry(lua_State *L, mpb_State *S, int state_idx) {
         mpb_registry_free(S->reg);
     }
     S->reg = fresh;
+    ++S->generation;
+    ++S->names_epoch;
 }
 
 void mpb_hold(mpb_State *S) {
@@ -121,8 +121,16 @@ void mpb_release(mpb_State *S) {
     if (--S->busy == 0) free_retired(S);
 }
 
+/* Does t carry the user-given name (with or without its leading dot)? */
+static int names_type(const mpb_Type *t, const char *name, size_t len) {
+    if (len != 0 && name[0] == '.') return t->name_len == len && memcmp(t->name, name, len) == 0;
+    return t->name_len == len + 1 && t->name[0] == '.' && memcmp(t->name + 1, name, len) == 0;
+}
+
 mpb_Type *mpb_lookup_type(mpb_State *S, const char *name, size_t len) {
-    mpb_Type *t;
+    mpb_Type *t = S->last_type;
+    /* Scripts mostly encode and decode the same few types: try the last one first. */
+    if (t != NULL && S->last_generation == S->generation && !t->is_dead && names_type(t, name, len)) return t;
     if (len == 0 || name[0] == '.') {
         t = mpb_find_type(S->reg, name, len);
     } else {
@@ -134,5 +142,8 @@ mpb_Type *mpb_lookup_type(mpb_State *S, const char *name, size_t len) {
         t = mpb_find_type(S->reg, full, len + 1);
         if (full != small) free(full);
     }
-    return t != NULL && !t->is_dead ? t : NULL;
+    if (t == NULL || t->is_dead) return NULL;
+    S->last_type = t;
+    S->last_generation = S->generation;
+    return t;
 }

@@ -148,6 +148,7 @@ void mpb_registry_free(mpb_Registry *r) {
         map_free(&t->by_name);
         free(t->fields);
         free((void *)t->oneofs);
+        free(t->keys);
     }
     free(r->list);
     map_free(&r->types);
@@ -202,9 +203,8 @@ static size_t lower_bound(const mpb_Type *t, int32_t number) {
     return lo;
 }
 
-mpb_Field *mpb_field_by_number(const mpb_Type *t, int32_t number) {
-    size_t i = lower_bound(t, number);
-    return i < t->nfields && t->fields[i]->number == number ? t->fields[i] : NULL;
+size_t mpb_field_lower_bound(const mpb_Type *t, int32_t number) {
+    return lower_bound(t, number);
 }
 
 mpb_Field *mpb_field_by_name(const mpb_Type *t, const char *name, size_t len) {
@@ -233,6 +233,7 @@ static int list_field(mpb_Type *t, mpb_Field *f) {
 }
 
 void mpb_remove_field(mpb_Type *t, mpb_Field *f) {
+    ++t->version;
     if (mpb_field_by_name(t, f->name, f->name_len) == f) map_del(&t->by_name, f->name, f->name_len);
     if (f->listed) {
         size_t i = lower_bound(t, f->number);
@@ -246,6 +247,7 @@ void mpb_remove_field(mpb_Type *t, mpb_Field *f) {
 
 mpb_Field *mpb_put_field(mpb_Registry *r, mpb_Type *t, const char *name, size_t len, int32_t number) {
     mpb_Field *f = mpb_field_by_name(t, name, len);
+    ++t->version;
     if (f != NULL && f->number != number) {
         mpb_remove_field(t, f);
         f = NULL;
@@ -272,6 +274,7 @@ mpb_Field *mpb_put_field(mpb_Registry *r, mpb_Type *t, const char *name, size_t 
 
 void mpb_clear_type(mpb_Type *t) {
     size_t i;
+    ++t->version;
     for (i = 0; i < t->nfields; ++i) t->fields[i]->listed = 0;
     t->nfields = 0;
     map_free(&t->by_name);

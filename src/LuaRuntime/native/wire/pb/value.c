@@ -1,6 +1,5 @@
 /* Conversions between Lua values and wire values: the integer reader, how 64-bit results come back
  * to Lua, data arguments (string / pb.Buffer / pb.Slice), (i, j) ranges and the hex helpers. */
-#include <math.h>
 #include <stdio.h>
 
 #include "pb.h"
@@ -34,18 +33,31 @@ static int parse_integer_text(const char *s, size_t len, int64_t *out) {
     return MPB_INT_OK;
 }
 
-int mpb_tointeger(lua_State *L, int idx, int64_t *out) {
-    int t = lua_type(L, idx);
-    if (t == LUA_TNUMBER || (t == LUA_TSTRING && lua_isnumber(L, idx))) {
-        lua_Number d = trunc(lua_tonumber(L, idx));
-        /* 2^63 itself is accepted and wraps to the sign bit; NaN has no integer value either. */
-        if (!(d >= -9223372036854775808.0 && d <= 9223372036854775808.0)) return MPB_INT_RANGE;
-        *out = d >= 9223372036854775808.0 ? INT64_MIN : (int64_t)d;
+/* Truncates toward zero; 2^63 itself is accepted and wraps to the sign bit. NaN has no integer value. */
+static int number_to_integer(lua_Number d, int64_t *out) {
+    if (d >= -9223372036854775808.0 && d < 9223372036854775808.0) {
+        *out = (int64_t)d;
         return MPB_INT_OK;
     }
+    if (d == 9223372036854775808.0) {
+        *out = INT64_MIN;
+        return MPB_INT_OK;
+    }
+    return MPB_INT_RANGE;
+}
+
+int mpb_tointeger(lua_State *L, int idx, int64_t *out) {
+    lua_Number d = lua_tonumber(L, idx);
+    int t;
+    /* Nonzero means a number or a numeric string; zero needs a look at the type. */
+    if (d != 0) return number_to_integer(d, out);
+    t = lua_type(L, idx);
+    if (t == LUA_TNUMBER) return number_to_integer(d, out);
     if (t == LUA_TSTRING) {
         size_t len;
-        const char *s = lua_tolstring(L, idx, &len);
+        const char *s;
+        if (lua_isnumber(L, idx)) return number_to_integer(lua_tonumber(L, idx), out);
+        s = lua_tolstring(L, idx, &len);
         return parse_integer_text(s, len, out);
     }
     return MPB_INT_TYPE;

@@ -6,36 +6,37 @@
 static const struct {
     const char *name;
     char fmt;
-    uint8_t wire;
 } type_table[MPB_T_COUNT] = {
-    { "<unknown>", '!', MPB_WT_NONE },
-    { "double",   'F', MPB_WT_64BIT },
-    { "float",    'f', MPB_WT_32BIT },
-    { "int64",    'I', MPB_WT_VARINT },
-    { "uint64",   'U', MPB_WT_VARINT },
-    { "int32",    'i', MPB_WT_VARINT },
-    { "fixed64",  'X', MPB_WT_64BIT },
-    { "fixed32",  'x', MPB_WT_32BIT },
-    { "bool",     'b', MPB_WT_VARINT },
-    { "string",   't', MPB_WT_BYTES },
-    { "group",    'g', MPB_WT_NONE },
-    { "message",  'S', MPB_WT_BYTES },
-    { "bytes",    's', MPB_WT_BYTES },
-    { "uint32",   'u', MPB_WT_VARINT },
-    { "enum",     'v', MPB_WT_VARINT },
-    { "sfixed32", 'y', MPB_WT_32BIT },
-    { "sfixed64", 'Y', MPB_WT_64BIT },
-    { "sint32",   'j', MPB_WT_VARINT },
-    { "sint64",   'J', MPB_WT_VARINT },
+    { "<unknown>", '!' },
+    { "double",   'F' },
+    { "float",    'f' },
+    { "int64",    'I' },
+    { "uint64",   'U' },
+    { "int32",    'i' },
+    { "fixed64",  'X' },
+    { "fixed32",  'x' },
+    { "bool",     'b' },
+    { "string",   't' },
+    { "group",    'g' },
+    { "message",  'S' },
+    { "bytes",    's' },
+    { "uint32",   'u' },
+    { "enum",     'v' },
+    { "sfixed32", 'y' },
+    { "sfixed64", 'Y' },
+    { "sint32",   'j' },
+    { "sint64",   'J' },
 };
 
 const char *mpb_type_name(int type_id) {
     return type_id > 0 && type_id < MPB_T_COUNT ? type_table[type_id].name : type_table[0].name;
 }
 
-int mpb_type_wire(int type_id) {
-    return type_id > 0 && type_id < MPB_T_COUNT ? type_table[type_id].wire : MPB_WT_NONE;
-}
+const uint8_t mpb_wire_table[MPB_T_COUNT] = {
+    MPB_WT_NONE, MPB_WT_64BIT, MPB_WT_32BIT, MPB_WT_VARINT, MPB_WT_VARINT, MPB_WT_VARINT, MPB_WT_64BIT,
+    MPB_WT_32BIT, MPB_WT_VARINT, MPB_WT_BYTES, MPB_WT_NONE, MPB_WT_BYTES, MPB_WT_BYTES, MPB_WT_VARINT,
+    MPB_WT_VARINT, MPB_WT_32BIT, MPB_WT_64BIT, MPB_WT_VARINT, MPB_WT_VARINT,
+};
 
 char mpb_type_fmt(int type_id) {
     return type_id > 0 && type_id < MPB_T_COUNT ? type_table[type_id].fmt : '!';
