@@ -204,14 +204,43 @@ const char *mpb_decode_map(mpb_Ctx *c, const mpb_Field *f, int wire, const char 
     return next;
 }
 
-/* Fetches (or creates) the list table of a repeated or map field in the message at tidx. */
-static int fetch_list(mpb_Ctx *c, const mpb_Field *f, int tidx, int is_map) {
+/* How many elements the occurrence at p (its tag just read) and the ones right after it with the same
+ * tag hold, so a new list table can be sized once. A guess only: bounded, and 0 when unsure. */
+static int count_run(const mpb_Field *f, int wire, const char *p, const char *end) {
+    int natural = mpb_type_wire(f->type_id), n = 0;
+    uint64_t tag = ((uint64_t)(uint32_t)f->number << 3) | (uint64_t)wire, next;
+    if (wire == MPB_WT_BYTES && natural != MPB_WT_BYTES) {
+        uint64_t len;
+        size_t k = mpb_get_varint(p, end, &len);
+        const char *q;
+        if (k == 0 || len > (uint64_t)(end - p - (ptrdiff_t)k) || len > 4096) return 0;
+        if (natural == MPB_WT_32BIT) return (int)(len / 4);
+        if (natural == MPB_WT_64BIT) return (int)(len / 8);
+        for (q = p + k; q < p + k + len; ++q) n += ((unsigned char)*q < 0x80);
+        return n;
+    }
+    while (n < 256) {
+        size_t k;
+        if (!mpb_skip_value(&p, end, wire, (uint32_t)f->number, 0)) break;
+        ++n;
+        k = mpb_get_varint(p, end, &next);
+        if (k == 0 || next != tag) break;
+        p += k;
+    }
+    return n;
+}
+
+/* Fetches the list table of a repeated or map field whose occurrence starts at p, or creates it
+ * sized for the run of occurrences starting there. */
+static int fetch_list(mpb_Ctx *c, const mpb_Field *f, int tidx, int is_map, int wire, const char *p, const char *end) {
     lua_State *L = c->L;
     mpb_push_name(c, f);
     lua_rawget(L, tidx);
     if (!lua_istable(L, -1)) {
+        int hint = count_run(f, wire, p, end);
         lua_pop(L, 1);
-        lua_newtable(L);
+        if (is_map) lua_createtable(L, 0, hint);
+        else lua_createtable(L, hint, 0);
         mpb_push_name(c, f);
         lua_pushvalue(L, -2);
         lua_rawset(L, tidx);
@@ -223,10 +252,10 @@ static int fetch_list(mpb_Ctx *c, const mpb_Field *f, int tidx, int is_map) {
 const char *mpb_decode_field(mpb_Ctx *c, const mpb_Field *f, int wire, const char *p, const char *end, int tidx) {
     lua_State *L = c->L;
     if (mpb_is_map_field(f)) {
-        p = mpb_decode_map(c, f, wire, p, end, fetch_list(c, f, tidx, 1));
+        p = mpb_decode_map(c, f, wire, p, end, fetch_list(c, f, tidx, 1, wire, p, end));
         lua_pop(L, 1);
     } else if (f->repeated) {
-        p = mpb_decode_list(c, f, wire, p, end, fetch_list(c, f, tidx, 0));
+        p = mpb_decode_list(c, f, wire, p, end, fetch_list(c, f, tidx, 0, wire, p, end));
         lua_pop(L, 1);
     } else {
         const char *oneof;
@@ -251,6 +280,7 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
         uint32_t number;
         int wire;
         long i;
+        const mpb_Field *f;
         if (n == 0) break;
         p += n;
         number = (uint32_t)tag >> 3;
@@ -262,8 +292,19 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
             if (mpb_skip_value(&q, end, wire, number, 0)) p = q;
             continue;
         }
-        if (seen != NULL) seen[i >> 3] |= (uint8_t)(1u << (i & 7));
-        p = mpb_decode_field(c, t->fields[i], wire, p, end, tidx);
+        if (seen != NULL && !(seen[i >> 3] & (1u << (i & 7)))) {
+            seen[i >> 3] |= (uint8_t)(1u << (i & 7));
+            ++c->seen_count;
+        }
+        f = t->fields[i];
+        if (!f->repeated && !f->oneof && f->type_id != MPB_T_MESSAGE && wire == mpb_type_wire(f->type_id)) {
+            /* The common case, a plain scalar, without the general dispatch. */
+            mpb_push_name(c, f);
+            p = wire == MPB_WT_BYTES ? push_value(c, f, p, end) : push_scalar(c, f, p, end);
+            lua_rawset(c->L, tidx);
+        } else {
+            p = mpb_decode_field(c, f, wire, p, end, tidx);
+        }
     }
     --c->depth;
 }
@@ -280,13 +321,17 @@ void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end) {
         mpb_push_new_message(c, t);
         mpb_decode_message(c, t, p, end, lua_gettop(L), NULL);
     } else {
+        size_t outer_count = c->seen_count;
         memset(seen, 0, (t->nfields + 7) / 8);
         lua_createtable(L, 0, (int)t->nfields);
         tidx = lua_gettop(L);
+        c->seen_count = 0;
         mpb_decode_message(c, t, p, end, tidx, seen);
         /* A hook that changed the field list leaves the marks unreliable: check the keys instead. */
-        if (t->version == version) mpb_finish_message(c, t, tidx, seen, 0);
-        else mpb_finish_message(c, t, tidx, NULL, 1);
+        if (t->version != version) mpb_finish_message(c, t, tidx, NULL, 1);
+        else if (c->seen_count < t->nfields || mpb_effective_mode(c->S, t) == MPB_DEF_METATABLE)
+            mpb_finish_message(c, t, tidx, seen, 0);
+        c->seen_count = outer_count;
     }
     hook(c, t);
 }

@@ -210,6 +210,97 @@ static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx) {
     return body;
 }
 
+/* A scalar other than an enum (which may have hooks): tag and value written in one go. A nil value is
+ * absent; a zero value is left out when skip_zero is set. */
+static void put_plain(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
+    uint32_t tag = (uint32_t)f->number << 3;
+    uint64_t bits;
+    int64_t v;
+    lua_Number d;
+    char *p;
+    switch (f->type_id) {
+    case MPB_T_INT32: case MPB_T_UINT32: case MPB_T_SINT32: case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_SINT64:
+        if (!field_integer(c, f, idx, &v)) return;
+        switch (f->type_id) {
+        case MPB_T_INT32: bits = (uint64_t)(int64_t)(int32_t)v; break;
+        case MPB_T_UINT32: bits = (uint32_t)v; break;
+        case MPB_T_SINT32: bits = mpb_zigzag32((uint32_t)v); break;
+        case MPB_T_SINT64: bits = mpb_zigzag64((uint64_t)v); break;
+        default: bits = (uint64_t)v; break;
+        }
+        break;
+    case MPB_T_BOOL: {
+        int type = lua_type(c->L, idx);
+        if (type == LUA_TNIL) return;
+        bits = type == LUA_TBOOLEAN ? (uint64_t)lua_toboolean(c->L, idx) : 1;
+        break;
+    }
+    case MPB_T_FIXED32: case MPB_T_SFIXED32:
+        if (!field_integer(c, f, idx, &v)) return;
+        if ((uint32_t)v == 0 && skip_zero) return;
+        p = mpb_reserve(c, 9);
+        p += mpb_put_varint(p, tag | MPB_WT_32BIT);
+        mpb_put_fixed32(p, (uint32_t)v);
+        c->buf.len = (size_t)(p + 4 - c->buf.data);
+        return;
+    case MPB_T_FIXED64: case MPB_T_SFIXED64:
+        if (!field_integer(c, f, idx, &v)) return;
+        bits = (uint64_t)v;
+        goto fixed64;
+    case MPB_T_DOUBLE: {
+        double x;
+        if (!field_number(c, f, idx, &d)) return;
+        x = (double)d;
+        memcpy(&bits, &x, sizeof bits);
+        goto fixed64;
+    }
+    case MPB_T_FLOAT: {
+        float x;
+        uint32_t u;
+        if (!field_number(c, f, idx, &d)) return;
+        x = (float)d;
+        memcpy(&u, &x, sizeof u);
+        if (u == 0 && skip_zero) return;
+        p = mpb_reserve(c, 9);
+        p += mpb_put_varint(p, tag | MPB_WT_32BIT);
+        mpb_put_fixed32(p, u);
+        c->buf.len = (size_t)(p + 4 - c->buf.data);
+        return;
+    }
+    case MPB_T_STRING: case MPB_T_BYTES: {
+        mpb_Data data;
+        if (!mpb_todata(c->L, idx, &data)) {
+            if (lua_isnil(c->L, idx)) return;
+            expected(c, "string", f, idx);
+        }
+        if (data.len == 0 && skip_zero) return;
+        if (data.len > SIZE_MAX - 15) mpb_plain_error(c, "out of memory");
+        p = mpb_reserve(c, 15 + data.len);
+        p += mpb_put_varint(p, tag | MPB_WT_BYTES);
+        p += mpb_put_varint(p, data.len);
+        memcpy(p, data.p, data.len);
+        c->buf.len = (size_t)(p + data.len - c->buf.data);
+        return;
+    }
+    default:
+        if (lua_isnil(c->L, idx)) return;
+        unknown_type(c, f->type_id);
+    }
+    /* varint */
+    if (bits == 0 && skip_zero) return;
+    p = mpb_reserve(c, 15);
+    p += mpb_put_varint(p, tag);
+    p += mpb_put_varint(p, bits);
+    c->buf.len = (size_t)(p - c->buf.data);
+    return;
+fixed64:
+    if (bits == 0 && skip_zero) return;
+    p = mpb_reserve(c, 13);
+    p += mpb_put_varint(p, tag | MPB_WT_64BIT);
+    mpb_put_fixed64(p, bits);
+    c->buf.len = (size_t)(p + 8 - c->buf.data);
+}
+
 /* One occurrence of a field; a zero scalar is left out when skip_zero is set. */
 static void put_single(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
     Scalar s;
@@ -218,7 +309,11 @@ static void put_single(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
         put_message(c, f, idx);
         return;
     }
-    v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, idx) : idx;
+    if (f->type_id != MPB_T_ENUM) {
+        put_plain(c, f, idx, skip_zero);
+        return;
+    }
+    v = hooked(c, f->ref, idx);
     switch (convert(c, f, v, &s)) {
     case ZERO:
         if (skip_zero) break;
@@ -389,22 +484,24 @@ void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
             if (!lua_isnil(L, -1)) mpb_encode_field(c, f, lua_gettop(L));
             lua_pop(L, 1);
         }
-    } else if (t->nfields <= FIELD_WALK_MAX) {
-        int value = lua_gettop(L) + 1;
+    } else if (t->nfields <= FIELD_WALK_MAX && lua_checkstack(L, FIELD_WALK_MAX + 8)) {
+        /* Each value stays on the stack until the walk ends: one call fewer per field. */
+        int base = lua_gettop(L);
         int skip_zero = t->is_proto3 && !c->S->encode_default_values;
-        for (i = 0; i < t->nfields; ++i) {
+        for (i = 0; i < t->nfields && i < FIELD_WALK_MAX; ++i) {
             const mpb_Field *f = t->fields[i];
+            int value = base + (int)i + 1;
             mpb_push_name(c, f);
             lua_rawget(L, idx);
             if (!f->repeated && f->type_id != MPB_T_MESSAGE) {
                 /* Scalars read nil as absent themselves, which saves a look at the type. */
-                if (f->type_id != MPB_T_ENUM || f->ref == NULL || !f->ref->is_dead)
-                    put_single(c, f, value, skip_zero && !f->oneof);
+                if (f->type_id != MPB_T_ENUM) put_plain(c, f, value, skip_zero && !f->oneof);
+                else if (f->ref == NULL || !f->ref->is_dead) put_single(c, f, value, skip_zero && !f->oneof);
             } else if (!lua_isnil(L, value)) {
                 mpb_encode_field(c, f, value);
             }
-            lua_settop(L, value - 1);
         }
+        lua_settop(L, base);
     } else {
         int key = lua_gettop(L) + 1;
         lua_pushnil(L);

@@ -122,7 +122,12 @@ int mpb_tointeger(lua_State *L, int idx, int64_t *out);
 int64_t mpb_checkinteger(lua_State *L, int idx);
 
 enum { MPB_INT64_NUMBER, MPB_INT64_STRING, MPB_INT64_HEX };
-void mpb_push_int64(lua_State *L, int64_t n, int is_unsigned, int mode);
+void mpb_push_int64_text(lua_State *L, int64_t n, int is_unsigned, int mode);
+/* Pushes an integer result: a number, or in the string modes a '#'-string when it is wide. */
+static inline void mpb_push_int64(lua_State *L, int64_t n, int is_unsigned, int mode) {
+    if (mode == MPB_INT64_NUMBER) lua_pushnumber(L, (lua_Number)n);
+    else mpb_push_int64_text(L, n, is_unsigned, mode);
+}
 
 /* Bytes of a data argument: a string, a pb.Buffer (its content) or a pb.Slice (its unread bytes).
  * `base` is where offsets count from (the slice's view origin, else the first byte). */
@@ -311,6 +316,7 @@ struct mpb_Ctx {
     int owns_scratch;
     int depth;
     const char *base;   /* decode: where offsets count from */
+    size_t seen_count;  /* decode: fields of the innermost new table set so far */
 };
 
 /* Runs c->body in protected mode over the current arguments with the state userdata pushed on top;

@@ -79,9 +79,8 @@ int64_t mpb_checkinteger(lua_State *L, int idx) {
     return v;
 }
 
-void mpb_push_int64(lua_State *L, int64_t n, int is_unsigned, int mode) {
-    if (mode != MPB_INT64_NUMBER
-        && ((is_unsigned && n < 0) || n < -(int64_t)2147483648LL || n > (int64_t)4294967295LL)) {
+void mpb_push_int64_text(lua_State *L, int64_t n, int is_unsigned, int mode) {
+    if ((is_unsigned && n < 0) || n < -(int64_t)2147483648LL || n > (int64_t)4294967295LL) {
         char text[32];
         int neg = !is_unsigned && n < 0;
         unsigned long long mag = neg ? 0ull - (unsigned long long)n : (unsigned long long)n;
