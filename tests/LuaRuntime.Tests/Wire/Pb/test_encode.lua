@@ -246,6 +246,36 @@ T.case("dead referenced types are skipped", function()
   T.hexeq(pb.encode("dd.P", { kids = { {} } }), "12 00")
 end)
 
+-- A type with `n` int32 fields f1..fn (numbered 1..n).
+local function wide(package, n, syntax)
+  local fields = {}
+  for i = 1, n do fields[i] = S.field("f" .. i, i, "int32") end
+  S.load(S.file { syntax = syntax, package = package, name = package .. ".proto", messages = { S.message("W", fields) } })
+  return "." .. package .. ".W"
+end
+
+T.case("large types walk the table; cleared fields and reloads are seen at once", function()
+  local W = wide("big", 40)
+  local value = { f1 = 1, f40 = 40, [1] = 9, [true] = 1, other = 2 }
+  T.eq(pb.decode(W, pb.encode(W, value)), { f1 = 1, f40 = 40 })
+  T.eq(pb.decode(W, pb.encode(W, value)), { f1 = 1, f40 = 40 })
+  pb.clear(W, "f40")
+  T.hexeq(pb.encode(W, value), "08 01")
+  pb.clear()
+  S.ensure_descriptor()
+  W = wide("big", 40)
+  T.eq(pb.decode(W, pb.encode(W, value)), { f1 = 1, f40 = 40 })
+  S.load(S.file { package = "big", name = "big.proto", messages = { S.message("W", { S.field("f1", 41, "int32") }) } })
+  T.eq(pb.decode(W, pb.encode(W, { f1 = 7 })), { f1 = 7 })
+  T.hexeq(pb.encode(W, { f1 = 7 }), "C8 02 07")
+end)
+
+T.case("types with many fields decode with their defaults", function()
+  local W = wide("many", 600, "proto3")
+  local t = pb.decode(W, pb.encode(W, { f1 = 1, f600 = 600 }))
+  T.eq({ t.f1, t.f2, t.f599, t.f600 }, { 1, 0, 0, 600 })
+end)
+
 T.case("nesting deeper than the limit raises instead of exhausting the stack", function()
   S.load(S.file { package = "n", messages = { S.message("Node", { S.field("next", 1, ".n.Node") }) } })
   local function chain(depth)

@@ -135,4 +135,23 @@ T.case("hooks may encode, decode, clear and switch states meanwhile", function()
   T.eq(pb.type("h.Box"), nil)
 end)
 
+T.case("a hook growing the type being decoded leaves a consistent table", function()
+  setup()
+  pb.option("enable_hooks")
+  local grown = false
+  pb.hook("h.Item", function(t)
+    if not grown then
+      grown = true
+      local fields = { S.field("items", 1, ".h.Item", { repeated = true }), S.field("name", 2, "string") }
+      for i = 10, 700 do fields[#fields + 1] = S.field("x" .. i, i, "int32") end
+      S.load(S.file { syntax = "proto3", package = "h", messages = { S.message("Box", fields) } })
+    end
+    return t
+  end)
+  -- Field 700 follows the items: unknown when decoding starts, known once the first item's hook ran.
+  local bytes = pb.encode("h.Box", { items = { { n = 1 }, { n = 2 } }, name = "n" }) .. T.bytes("E0 2B 05")
+  local box = pb.decode("h.Box", bytes)
+  T.eq({ #box.items, box.name, box.x10, box.x700 }, { 2, "n", 0, 5 })
+end)
+
 return T.run()

@@ -292,7 +292,7 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
             if (mpb_skip_value(&q, end, wire, number, 0)) p = q;
             continue;
         }
-        if (seen != NULL && !(seen[i >> 3] & (1u << (i & 7)))) {
+        if (seen != NULL && i < MPB_SEEN_MAX && !(seen[i >> 3] & (1u << (i & 7)))) {
             seen[i >> 3] |= (uint8_t)(1u << (i & 7));
             ++c->seen_count;
         }
@@ -309,20 +309,17 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
     --c->depth;
 }
 
-/* Fields tracked while decoding a new table; larger types get their defaults before decoding. */
-#define SEEN_MAX 512
-
 void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end) {
     lua_State *L = c->L;
-    uint8_t seen[SEEN_MAX / 8];
+    uint8_t seen[MPB_SEEN_MAX / 8];
     unsigned version = t->version;
     int tidx;
-    if (t->nfields > SEEN_MAX) {
+    if (t->nfields > MPB_SEEN_MAX) {
         mpb_push_new_message(c, t);
         mpb_decode_message(c, t, p, end, lua_gettop(L), NULL);
     } else {
         size_t outer_count = c->seen_count;
-        memset(seen, 0, (t->nfields + 7) / 8);
+        memset(seen, 0, sizeof seen);
         lua_createtable(L, 0, (int)t->nfields);
         tidx = lua_gettop(L);
         c->seen_count = 0;

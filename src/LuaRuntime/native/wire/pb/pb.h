@@ -363,7 +363,10 @@ void mpb_push_defaults_table(lua_State *L, mpb_State *S, mpb_Type *t, int env);
 void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx);
 /* Encodes the value at idx as field f would be encoded from a message table. */
 void mpb_encode_field(mpb_Ctx *c, const mpb_Field *f, int idx);
-/* Decodes a message body into the table at tidx; `seen` (optional) collects the decoded field indices. */
+/* Fields whose presence decoding tracks for a new table (larger types get their defaults first). */
+#define MPB_SEEN_MAX 512
+/* Decodes a message body into the table at tidx; `seen` (optional, MPB_SEEN_MAX bits) collects the
+ * indices of the decoded fields. */
 void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx, uint8_t *seen);
 /* Pushes a new message table decoded from [p, end) with defaults and hooks applied. */
 void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end);
