@@ -3,13 +3,6 @@
 
 #include "pb.h"
 
-/* A converted scalar: its wire bits, or the bytes of a string/bytes value. */
-typedef struct Scalar {
-    uint64_t bits;
-    const char *bytes;
-    size_t len;
-} Scalar;
-
 static inline void put_varint(mpb_Ctx *c, uint64_t v) {
     char *p = mpb_reserve(c, 10);
     c->buf.len += mpb_put_varint(p, v);
@@ -61,10 +54,8 @@ static MPB_NORETURN void expected(mpb_Ctx *c, const char *what, const mpb_Field 
     mpb_arg_error(c, 2, "%s expected for field '%s', got %s", what, f->name, luaL_typename(c->L, idx));
 }
 
-/* The conversions below report a nil value as absent (ABSENT) instead of raising: a field looked up
- * in a message table is simply not set. Values are read with as few calls into Lua as possible. */
-enum { NONZERO = 0, ZERO = 1, ABSENT = -1 };
-
+/* The conversions below report a nil value as absent instead of raising: a field looked up in a
+ * message table is simply not set. Values are read with as few calls into Lua as possible. */
 static int field_integer(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
     int status = mpb_tointeger(c->L, idx, v);
     if (status == MPB_INT_OK) return 1;
@@ -107,93 +98,103 @@ static int enum_value(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
     return 1;
 }
 
-static void unknown_type(mpb_Ctx *c, int type_id) {
+static MPB_NORETURN void unknown_type(mpb_Ctx *c, int type_id) {
     mpb_raw_error(c, "unknown type %s", type_id == MPB_T_GROUP ? "group" : "<unknown>");
 }
 
-/* Converts the value at idx for a non-message field: ZERO, NONZERO, or ABSENT for nil. */
-static int convert(mpb_Ctx *c, const mpb_Field *f, int idx, Scalar *s) {
-    lua_State *L = c->L;
-    int64_t v = 0;
+/* Writes a non-message value of field f (enum hooks are the caller's business): with its tag, or bare
+ * as an element of a packed run. A nil value is absent; a zero value is left out when skip_zero is set.
+ * One switch converts and writes, with one buffer check, as this is where encoding spends its time. */
+static void put_scalar(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero, int tagged) {
+    uint32_t tag = (uint32_t)f->number << 3;
+    uint64_t bits;
+    int64_t v;
+    lua_Number d;
+    char *p;
     switch (f->type_id) {
+    case MPB_T_INT32: case MPB_T_UINT32: case MPB_T_SINT32: case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_SINT64:
+        if (!field_integer(c, f, idx, &v)) return;
+        switch (f->type_id) {
+        case MPB_T_INT32: bits = (uint64_t)(int64_t)(int32_t)v; break;
+        case MPB_T_UINT32: bits = (uint32_t)v; break;
+        case MPB_T_SINT32: bits = mpb_zigzag32((uint32_t)v); break;
+        case MPB_T_SINT64: bits = mpb_zigzag64((uint64_t)v); break;
+        default: bits = (uint64_t)v; break;
+        }
+        goto varint;
+    case MPB_T_ENUM:
+        if (!enum_value(c, f, idx, &v)) return;
+        bits = (uint64_t)v;
+        goto varint;
     case MPB_T_BOOL: {
-        int type = lua_type(L, idx);
-        if (type == LUA_TNIL) return ABSENT;
-        s->bits = type == LUA_TBOOLEAN ? (uint64_t)lua_toboolean(L, idx) : 1;
-        break;
+        int type = lua_type(c->L, idx);
+        if (type == LUA_TNIL) return;
+        bits = type == LUA_TBOOLEAN ? (uint64_t)lua_toboolean(c->L, idx) : 1;
+        goto varint;
     }
-    case MPB_T_DOUBLE: {
-        lua_Number d;
-        double x;
-        if (!field_number(c, f, idx, &d)) return ABSENT;
-        x = (double)d;
-        memcpy(&s->bits, &x, sizeof x);
-        break;
-    }
+    case MPB_T_FIXED32: case MPB_T_SFIXED32:
+        if (!field_integer(c, f, idx, &v)) return;
+        bits = (uint32_t)v;
+        goto fixed32;
     case MPB_T_FLOAT: {
-        lua_Number d;
         float x;
         uint32_t u;
-        if (!field_number(c, f, idx, &d)) return ABSENT;
+        if (!field_number(c, f, idx, &d)) return;
         x = (float)d;
         memcpy(&u, &x, sizeof u);
-        s->bits = u;
-        break;
+        bits = u;
+        goto fixed32;
+    }
+    case MPB_T_FIXED64: case MPB_T_SFIXED64:
+        if (!field_integer(c, f, idx, &v)) return;
+        bits = (uint64_t)v;
+        goto fixed64;
+    case MPB_T_DOUBLE: {
+        double x;
+        if (!field_number(c, f, idx, &d)) return;
+        x = (double)d;
+        memcpy(&bits, &x, sizeof bits);
+        goto fixed64;
     }
     case MPB_T_STRING: case MPB_T_BYTES: {
-        mpb_Data d;
-        if (!mpb_todata(L, idx, &d)) {
-            if (lua_isnil(L, idx)) return ABSENT;
+        mpb_Data data;
+        if (!mpb_todata(c->L, idx, &data)) {
+            if (lua_isnil(c->L, idx)) return;
             expected(c, "string", f, idx);
         }
-        s->bytes = d.p;
-        s->len = d.len;
-        return d.len == 0 ? ZERO : NONZERO;
+        if (data.len == 0 && skip_zero) return;
+        if (data.len > SIZE_MAX - 15) mpb_plain_error(c, "out of memory");
+        p = mpb_reserve(c, 15 + data.len);
+        if (tagged) p += mpb_put_varint(p, tag | MPB_WT_BYTES);
+        p += mpb_put_varint(p, data.len);
+        memcpy(p, data.p, data.len);
+        c->buf.len = (size_t)(p + data.len - c->buf.data);
+        return;
     }
-    case MPB_T_ENUM:
-        if (!enum_value(c, f, idx, &v)) return ABSENT;
-        s->bits = (uint64_t)v;
-        break;
-    case MPB_T_INT32: case MPB_T_UINT32: case MPB_T_FIXED32: case MPB_T_SFIXED32: case MPB_T_SINT32:
-    case MPB_T_SINT64: case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_FIXED64: case MPB_T_SFIXED64:
-        if (!field_integer(c, f, idx, &v)) return ABSENT;
-        switch (f->type_id) {
-        case MPB_T_INT32: s->bits = (uint64_t)(int64_t)(int32_t)v; break;
-        case MPB_T_UINT32: case MPB_T_FIXED32: case MPB_T_SFIXED32: s->bits = (uint32_t)v; break;
-        case MPB_T_SINT32: s->bits = mpb_zigzag32((uint32_t)v); break;
-        case MPB_T_SINT64: s->bits = mpb_zigzag64((uint64_t)v); break;
-        default: s->bits = (uint64_t)v; break;
-        }
-        break;
     default:
-        if (lua_isnil(L, idx)) return ABSENT;
+        if (lua_isnil(c->L, idx)) return;
         unknown_type(c, f->type_id);
     }
-    return s->bits == 0 ? ZERO : NONZERO;
-}
-
-static void put_scalar(mpb_Ctx *c, int type_id, const Scalar *s) {
-    char *p;
-    switch (mpb_type_wire(type_id)) {
-    case MPB_WT_64BIT:
-        mpb_put_fixed64(mpb_reserve(c, 8), s->bits);
-        c->buf.len += 8;
-        break;
-    case MPB_WT_32BIT:
-        mpb_put_fixed32(mpb_reserve(c, 4), (uint32_t)s->bits);
-        c->buf.len += 4;
-        break;
-    case MPB_WT_BYTES:
-        if (s->len > SIZE_MAX - 10) mpb_plain_error(c, "out of memory");
-        p = mpb_reserve(c, 10 + s->len);
-        p += mpb_put_varint(p, s->len);
-        memcpy(p, s->bytes, s->len);
-        c->buf.len = (size_t)(p - c->buf.data) + s->len;
-        break;
-    default:
-        put_varint(c, s->bits);
-        break;
-    }
+varint:
+    if (bits == 0 && skip_zero) return;
+    p = mpb_reserve(c, 15);
+    if (tagged) p += mpb_put_varint(p, tag);
+    p += mpb_put_varint(p, bits);
+    c->buf.len = (size_t)(p - c->buf.data);
+    return;
+fixed32:
+    if (bits == 0 && skip_zero) return;
+    p = mpb_reserve(c, 9);
+    if (tagged) p += mpb_put_varint(p, tag | MPB_WT_32BIT);
+    mpb_put_fixed32(p, (uint32_t)bits);
+    c->buf.len = (size_t)(p + 4 - c->buf.data);
+    return;
+fixed64:
+    if (bits == 0 && skip_zero) return;
+    p = mpb_reserve(c, 13);
+    if (tagged) p += mpb_put_varint(p, tag | MPB_WT_64BIT);
+    mpb_put_fixed64(p, bits);
+    c->buf.len = (size_t)(p + 8 - c->buf.data);
 }
 
 /* Tag, length and body of a message value; returns the body length. */
@@ -210,121 +211,15 @@ static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx) {
     return body;
 }
 
-/* A scalar other than an enum (which may have hooks): tag and value written in one go. A nil value is
- * absent; a zero value is left out when skip_zero is set. */
-static void put_plain(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
-    uint32_t tag = (uint32_t)f->number << 3;
-    uint64_t bits;
-    int64_t v;
-    lua_Number d;
-    char *p;
-    switch (f->type_id) {
-    case MPB_T_INT32: case MPB_T_UINT32: case MPB_T_SINT32: case MPB_T_INT64: case MPB_T_UINT64: case MPB_T_SINT64:
-        if (!field_integer(c, f, idx, &v)) return;
-        switch (f->type_id) {
-        case MPB_T_INT32: bits = (uint64_t)(int64_t)(int32_t)v; break;
-        case MPB_T_UINT32: bits = (uint32_t)v; break;
-        case MPB_T_SINT32: bits = mpb_zigzag32((uint32_t)v); break;
-        case MPB_T_SINT64: bits = mpb_zigzag64((uint64_t)v); break;
-        default: bits = (uint64_t)v; break;
-        }
-        break;
-    case MPB_T_BOOL: {
-        int type = lua_type(c->L, idx);
-        if (type == LUA_TNIL) return;
-        bits = type == LUA_TBOOLEAN ? (uint64_t)lua_toboolean(c->L, idx) : 1;
-        break;
-    }
-    case MPB_T_FIXED32: case MPB_T_SFIXED32:
-        if (!field_integer(c, f, idx, &v)) return;
-        if ((uint32_t)v == 0 && skip_zero) return;
-        p = mpb_reserve(c, 9);
-        p += mpb_put_varint(p, tag | MPB_WT_32BIT);
-        mpb_put_fixed32(p, (uint32_t)v);
-        c->buf.len = (size_t)(p + 4 - c->buf.data);
-        return;
-    case MPB_T_FIXED64: case MPB_T_SFIXED64:
-        if (!field_integer(c, f, idx, &v)) return;
-        bits = (uint64_t)v;
-        goto fixed64;
-    case MPB_T_DOUBLE: {
-        double x;
-        if (!field_number(c, f, idx, &d)) return;
-        x = (double)d;
-        memcpy(&bits, &x, sizeof bits);
-        goto fixed64;
-    }
-    case MPB_T_FLOAT: {
-        float x;
-        uint32_t u;
-        if (!field_number(c, f, idx, &d)) return;
-        x = (float)d;
-        memcpy(&u, &x, sizeof u);
-        if (u == 0 && skip_zero) return;
-        p = mpb_reserve(c, 9);
-        p += mpb_put_varint(p, tag | MPB_WT_32BIT);
-        mpb_put_fixed32(p, u);
-        c->buf.len = (size_t)(p + 4 - c->buf.data);
-        return;
-    }
-    case MPB_T_STRING: case MPB_T_BYTES: {
-        mpb_Data data;
-        if (!mpb_todata(c->L, idx, &data)) {
-            if (lua_isnil(c->L, idx)) return;
-            expected(c, "string", f, idx);
-        }
-        if (data.len == 0 && skip_zero) return;
-        if (data.len > SIZE_MAX - 15) mpb_plain_error(c, "out of memory");
-        p = mpb_reserve(c, 15 + data.len);
-        p += mpb_put_varint(p, tag | MPB_WT_BYTES);
-        p += mpb_put_varint(p, data.len);
-        memcpy(p, data.p, data.len);
-        c->buf.len = (size_t)(p + data.len - c->buf.data);
-        return;
-    }
-    default:
-        if (lua_isnil(c->L, idx)) return;
-        unknown_type(c, f->type_id);
-    }
-    /* varint */
-    if (bits == 0 && skip_zero) return;
-    p = mpb_reserve(c, 15);
-    p += mpb_put_varint(p, tag);
-    p += mpb_put_varint(p, bits);
-    c->buf.len = (size_t)(p - c->buf.data);
-    return;
-fixed64:
-    if (bits == 0 && skip_zero) return;
-    p = mpb_reserve(c, 13);
-    p += mpb_put_varint(p, tag | MPB_WT_64BIT);
-    mpb_put_fixed64(p, bits);
-    c->buf.len = (size_t)(p + 8 - c->buf.data);
-}
-
 /* One occurrence of a field; a zero scalar is left out when skip_zero is set. */
 static void put_single(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
-    Scalar s;
     int v;
     if (f->type_id == MPB_T_MESSAGE && f->ref != NULL) {
         put_message(c, f, idx);
         return;
     }
-    if (f->type_id != MPB_T_ENUM) {
-        put_plain(c, f, idx, skip_zero);
-        return;
-    }
-    v = hooked(c, f->ref, idx);
-    switch (convert(c, f, v, &s)) {
-    case ZERO:
-        if (skip_zero) break;
-        /* fall through */
-    case NONZERO:
-        put_tag(c, f->number, mpb_type_wire(f->type_id));
-        put_scalar(c, f->type_id, &s);
-        break;
-    default:
-        break;
-    }
+    v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, idx) : idx;
+    put_scalar(c, f, v, skip_zero, 1);
     if (v != idx) lua_pop(c->L, 1);
 }
 
@@ -347,7 +242,6 @@ static void put_repeated(mpb_Ctx *c, const mpb_Field *f, int idx) {
         put_tag(c, f->number, MPB_WT_BYTES);
         at = open_length(c);
         for (i = 1;; ++i) {
-            Scalar s;
             int element, v;
             lua_rawgeti(L, idx, i);
             if (lua_isnil(L, -1)) {
@@ -356,8 +250,7 @@ static void put_repeated(mpb_Ctx *c, const mpb_Field *f, int idx) {
             }
             element = lua_gettop(L);
             v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, element) : element;
-            convert(c, f, v, &s);
-            put_scalar(c, f->type_id, &s);
+            put_scalar(c, f, v, 0, 0);
             lua_settop(L, element - 1);
         }
         close_length(c, at);
@@ -495,7 +388,7 @@ void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
             lua_rawget(L, idx);
             if (!f->repeated && f->type_id != MPB_T_MESSAGE) {
                 /* Scalars read nil as absent themselves, which saves a look at the type. */
-                if (f->type_id != MPB_T_ENUM) put_plain(c, f, value, skip_zero && !f->oneof);
+                if (f->type_id != MPB_T_ENUM) put_scalar(c, f, value, skip_zero && !f->oneof, 1);
                 else if (f->ref == NULL || !f->ref->is_dead) put_single(c, f, value, skip_zero && !f->oneof);
             } else if (!lua_isnil(L, value)) {
                 mpb_encode_field(c, f, value);
@@ -518,6 +411,7 @@ void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
     }
     --c->depth;
 }
+
 /* Appends the encoded bytes to the pb.Buffer at idx and pushes it, or pushes them as a string. */
 static void push_output(mpb_Ctx *c, mpb_Buf *out, int idx) {
     lua_State *L = c->L;
