@@ -1,6 +1,7 @@
 -- Malformed input for every reader: mutated encodings, mutated descriptor sets and random bytes
 -- must decode, fail to load, or raise a Lua error; never crash, hang or read outside the input.
--- Deterministic: a fixed-seed generator drives the mutations.
+-- Deterministic: a fixed-seed generator drives the mutations (PB_FUZZ_ROUNDS and PB_FUZZ_SEED widen a
+-- run by hand).
 local pb = require "pb"
 local slice = require "pb.slice"
 local S = require "schema"
@@ -8,7 +9,7 @@ local T = require "harness"
 
 local rounds = tonumber(os.getenv("PB_FUZZ_ROUNDS") or "") or 1500
 
-local seed = 12345
+local seed = tonumber(os.getenv("PB_FUZZ_SEED") or "") or 12345
 local function random(n)
   seed = (seed * 1103515245 + 12345) % 2147483648
   return seed % n
@@ -94,6 +95,21 @@ T.case("mutated descriptor sets load or fail, and the registry stays usable", fu
     survives(pb.decode, name, sample())
     survives(pb.encode, name, { a = 1, kid = {}, m = { [1] = "x" } })
     survives(pb.defaults, name)
+  end
+end)
+
+T.case("tables of ill-typed values encode or raise", function()
+  schema()
+  local pool = { 0, 1, -1, 2 ^ 40, 1e300, 0 / 0, "", "x", "#5", "B", true, false, {}, { 1, 2 }, { i = 1 },
+    { a = {} }, function() end }
+  local names = { "i", "s", "kid", "d", "f", "nums", "kids", "m", "e", "x", "o" }
+  for _ = 1, rounds do
+    local t = {}
+    for _, name in ipairs(names) do
+      if random(3) == 0 then t[name] = pool[1 + random(#pool)] end
+    end
+    local ok, bytes = survives(pb.encode, "z.M", t)
+    if ok then survives(pb.decode, "z.M", bytes) end
   end
 end)
 
