@@ -1,0 +1,23 @@
+using Engine;
+using LuaRuntime;
+
+namespace Mornel;
+
+/// <summary>Helpers for scripts beyond the managers themselves: type lookup and pass-through calls of Lua functions.</summary>
+public static class LuaHelper
+{
+    /// <summary>The type of that full name in the shell's own code, or null.</summary>
+    public static Type? GetType(string classname)
+    {
+        ArgumentNullException.ThrowIfNull(classname);
+        return typeof(LuaHelper).Assembly.GetType(classname);
+    }
+
+    /// <summary>Logs the text and its length, then calls <paramref name="func"/> with it when given.</summary>
+    public static void OnJsonCallFunc(string data, LuaFunction? func)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Log.Warning("OnJsonCallback data:>>" + data + " lenght:>>" + data.Length);
+        func?.Call(data);
+    }
+}
