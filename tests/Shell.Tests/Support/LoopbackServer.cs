@@ -34,14 +34,19 @@ public sealed class LoopbackServer : IDisposable
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
         mapRoutes(app);
-        app.StartAsync().GetAwaiter().GetResult();
+        // Started and stopped away from the test's synchronization context: work the server posted to it would
+        // make the test framework resume the test's teardown on another thread, away from the test's engine.
+        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         return new LoopbackServer(app, address.TrimEnd('/'));
     }
 
     public void Dispose()
     {
-        app.StopAsync().GetAwaiter().GetResult();
-        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Task.Run(async () =>
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }).GetAwaiter().GetResult();
     }
 }

@@ -11,6 +11,7 @@ namespace Shell.Tests.Support;
 public abstract class ShellTest : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("mornel-shell-").FullName;
+    private readonly int engineThread = Environment.CurrentManagedThreadId;
 
     protected ShellTest()
     {
@@ -65,6 +66,9 @@ public abstract class ShellTest : IDisposable
 
     public virtual void Dispose()
     {
+        // Only the engine's own thread can quit it (and so destroy the managers and stop the worker thread).
+        if (Environment.CurrentManagedThreadId != engineThread)
+            throw new InvalidOperationException("The test ended on another thread than the one that started its engine.");
         Engine.Dispose();
         Logs.Dispose();
         ShellState.ResetForTests();
