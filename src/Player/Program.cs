@@ -3,5 +3,5 @@ namespace Mornel.Player;
 /// <summary>Entry point of the desktop player.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => args is ["lua", .. var rest] ? LuaScriptMode.Run(rest) : 0;
 }
