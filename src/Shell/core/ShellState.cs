@@ -16,5 +16,6 @@ internal static class ShellState
         GameSettings.ResetForTests();
         Version.ResetForTests();
         AppConst.ResetForTests();
+        LuaManager.MemoryLimit = 0;
     }
 }

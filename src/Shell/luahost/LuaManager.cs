@@ -1,5 +1,6 @@
 using Engine;
 using LuaRuntime;
+using Mornel.LuaHost;
 
 namespace Mornel;
 
@@ -23,6 +24,7 @@ public class LuaManager : Manager
 
     private LuaState? lua;
     private LuaLoader? loader;
+    private LuaLooper? loop;
 
     /// <summary>The script file extension: ".lua64" for a 64-bit Android process (separately precompiled scripts), ".lua" otherwise.</summary>
     public static string LuaFileExt { get; private set; } = ".lua";
@@ -33,6 +35,12 @@ public class LuaManager : Manager
     /// <summary>The application's Lua state; null once closed.</summary>
     public LuaState? State => lua;
 
+    /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
+    internal static long MemoryLimit { get; set; }
+
+    /// <summary>Runs the scripts' tasks as frame tasks of this component.</summary>
+    internal LuaTaskHost? Tasks { get; private set; }
+
     internal static string ScriptExtensionFor(RuntimePlatform platform, int pointerSize) =>
         platform == RuntimePlatform.Android && pointerSize == 8 ? ".lua64" : ".lua";
 
@@ -41,17 +49,31 @@ public class LuaManager : Manager
         LuaFileExt = ScriptExtensionFor(Application.Platform, IntPtr.Size);
         Log.Info("--LuaFileExt:" + LuaFileExt);
         loader = new LuaLoader { ScriptExtension = LuaFileExt };
-        lua = new LuaState { FileReader = loader, LogHandler = WriteToEngineLog };
+        lua = new LuaState(MemoryLimit) { FileReader = loader };
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
+        ShellBindings.Bind(lua);
+        Tasks = LuaTaskHost.Install(lua, this);
     }
 
-    /// <summary>Installs the script search path, registers the script bundles in bundle mode, then runs "Main.lua" and its global Main.</summary>
+    /// <summary>
+    /// Installs the script search path, registers the script bundles in bundle mode, loads the runtime's own
+    /// libraries, runs "Main.lua" and its global Main, and attaches the per-frame looper.
+    /// </summary>
     public void InitStart()
     {
         InitLuaPath();
         InitLuaBundle();
+        RequireState().Start();
         StartMain();
+        StartLooper();
+    }
+
+    /// <summary>Loads the runtime's own libraries and attaches the looper without a main script: a standalone script runs next (./mornel lua).</summary>
+    internal void StartWithoutMain()
+    {
+        RequireState().Start();
+        StartLooper();
     }
 
     /// <summary>Runs a script file; a missing file or a Lua error is thrown to the caller.</summary>
@@ -70,9 +92,12 @@ public class LuaManager : Manager
     /// <summary>Closes the state; calls that need it fail from now on.</summary>
     public void Close()
     {
+        loop?.Release();
         lua?.Dispose();
+        loop = null;
         lua = null;
         loader = null;
+        Tasks = null;
     }
 
     /// <summary>Waits one frame, then ends.</summary>
@@ -138,21 +163,16 @@ public class LuaManager : Manager
         main.Call();
     }
 
+    private void StartLooper()
+    {
+        loop = SceneObject.AddComponent<LuaLooper>();
+        loop.Initialize(RequireState());
+    }
+
     private LuaState RequireState() => lua ?? throw new InvalidOperationException("The Lua state is closed.");
 
     private static System.Collections.IEnumerator WaitOneFrame()
     {
         yield return null;
-    }
-
-    private static void WriteToEngineLog(LuaLogLevel level, string text, string stackTrace)
-    {
-        var line = stackTrace.Length == 0 ? text : text + "\n" + stackTrace;
-        switch (level)
-        {
-            case LuaLogLevel.Error: Log.Error(line); break;
-            case LuaLogLevel.Warning: Log.Warning(line); break;
-            default: Log.Info(line); break;
-        }
     }
 }
