@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using LuaRuntime;
 
 namespace Mornel;
 
@@ -41,7 +42,21 @@ public class ThreadManager : Manager
         if (thread is { IsAlive: true } && thread != Thread.CurrentThread) thread.Join();
     }
 
-    /// <summary>Queues an event; <paramref name="func"/> receives every result from now on, this event's and later ones.</summary>
+    /// <summary>
+    /// Queues an event for a script: <paramref name="func"/> receives every result from now on, on the main thread at
+    /// the start of the frame after the result (a Lua function cannot run on the threads that produce them).
+    /// </summary>
+    public void AddEvent(ThreadEvent ev, LuaFunction func)
+    {
+        ArgumentNullException.ThrowIfNull(func);
+        var engine = Engine;
+        AddEvent(ev, data => engine.Post(() =>
+        {
+            if (func.IsAlive) func.Call(data);
+        }));
+    }
+
+    /// <summary>Queues an event; <paramref name="func"/> receives every result from now on, this event's and later ones, on the thread that produced it.</summary>
     public void AddEvent(ThreadEvent ev, Action<NotiData>? func)
     {
         ArgumentNullException.ThrowIfNull(ev);

@@ -3,9 +3,18 @@ using LuaRuntime;
 
 namespace Mornel;
 
-/// <summary>Helpers for scripts beyond the managers themselves: type lookup and pass-through calls of Lua functions.</summary>
+/// <summary>Helpers for scripts beyond the managers themselves: manager lookup, type lookup and pass-through calls of Lua functions.</summary>
 public static class LuaHelper
 {
+    /// <summary>The manager registered as "LuaManager", or null.</summary>
+    public static LuaManager? GetLuaManager() => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
+
+    /// <summary>The manager registered as "TimeManager", or null.</summary>
+    public static TimerManager? GetTimerManager() => AppFacade.Instance.GetManager<TimerManager>(ManagerName.Timer);
+
+    /// <summary>The manager registered as "ThreadManager", or null.</summary>
+    public static ThreadManager? GetThreadManager() => AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread);
+
     /// <summary>The type of that full name in the shell's own code, or null.</summary>
     public static Type? GetType(string classname)
     {

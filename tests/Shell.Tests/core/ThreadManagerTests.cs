@@ -9,6 +9,7 @@ namespace Shell.Tests.Core;
 
 public sealed class ThreadManagerTests : ShellTest
 {
+    private static readonly Action<NotiData>? NoCallback = null;
     private static readonly byte[] Payload = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 7)).ToArray();
 
     private readonly ConcurrentQueue<(string Name, object? Body, int Thread)> notifications = new();
@@ -50,7 +51,7 @@ public sealed class ThreadManagerTests : ShellTest
             Interlocked.Increment(ref attempts) <= 5 ? Results.StatusCode(503) : Results.Bytes(Payload)));
         var path = TempPath("flaky.bdl");
 
-        manager.AddEvent(Download(server.Url("/flaky.bdl"), path), null);
+        manager.AddEvent(Download(server.Url("/flaky.bdl"), path), NoCallback);
         StepUntil(() => Downloads().Count == 1);
 
         Assert.Equal(6, attempts);
@@ -70,10 +71,10 @@ public sealed class ThreadManagerTests : ShellTest
         }));
 
         var first = TempPath("first.bdl");
-        manager.AddEvent(Download(server.Url("/first.bdl"), first), null);
+        manager.AddEvent(Download(server.Url("/first.bdl"), first), NoCallback);
         StepUntil(() => Logs.Texts(LogType.Error, "Update Faild>>").Count == 1);
         var second = TempPath("second.bdl");
-        manager.AddEvent(Download(server.Url("/second.bdl"), second), null);
+        manager.AddEvent(Download(server.Url("/second.bdl"), second), NoCallback);
         StepUntil(() => Logs.Texts(LogType.Error, "Update Faild>>").Count == 2);
 
         Assert.Equal(6, attempts["first.bdl"]);
@@ -98,7 +99,7 @@ public sealed class ThreadManagerTests : ShellTest
         var path = TempPath("cut.bdl");
         File.WriteAllText(path, "the previous, whole file");
 
-        manager.AddEvent(Download(server.Url("/cut.bdl"), path), null);
+        manager.AddEvent(Download(server.Url("/cut.bdl"), path), NoCallback);
         StepUntil(() => Logs.Texts(LogType.Error, "Update Faild>>").Count == 1);
 
         Assert.Equal(6, attempts);
