@@ -28,6 +28,8 @@ internal static class ShellBindings
         (typeof(ThreadEvent), "ThreadEvent"),
         (typeof(NotiData), "NotiData"),
         (typeof(Action<NotiData>), "System.Action_NotiData"),
+        // Engine values that the shell's members hand to scripts.
+        (typeof(Engine.Color), "Engine.Color"),
     ];
 
     /// <summary>Binds the engine's classes, then the shell's, into a state.</summary>

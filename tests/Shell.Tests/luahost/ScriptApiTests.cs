@@ -28,6 +28,7 @@ public sealed class ScriptApiTests : ShellTest
     [InlineData("local v = Version.New('9.8.7.6') return v.VersionStr .. ' ' .. v.MainNum", "9.8.7.6 0")]
     [InlineData("return tostring(Version.NewlyInstalled) .. tostring(Version.BundleVersion)", "falsenil")]
     [InlineData("return tostring(Mornel.LuaHelper.GetType('Mornel.NoSuchType'))", "nil")]
+    [InlineData("local c = Mornel.Util.HexToColorFunc('ff8000') return string.format('%.2f %.2f %.2f %.2f', c.R, c.G, c.B, c.A)", "1.00 0.50 0.00 1.00")]
     public void Scripts_reach_the_constants_utilities_settings_and_versions(string code, string expected) =>
         Assert.Equal(expected, Script.Eval<string>(code));
 
