@@ -9,6 +9,7 @@ public class Base : Component
 {
     private AppFacade? m_Facade;
     private LuaManager? m_LuaMgr;
+    private NetworkManager? m_NetMgr;
     private TimerManager? m_TimerMgr;
     private ThreadManager? m_ThreadMgr;
     private ObjectPoolManager? m_ObjectPoolMgr;
@@ -16,6 +17,8 @@ public class Base : Component
     protected AppFacade facade => m_Facade ??= AppFacade.Instance;
 
     protected LuaManager? LuaManager => Cached(ref m_LuaMgr, ManagerName.Lua);
+
+    protected NetworkManager? NetManager => Cached(ref m_NetMgr, ManagerName.Network);
 
     protected TimerManager? TimerManager => Cached(ref m_TimerMgr, ManagerName.Timer);
 

@@ -1,3 +1,5 @@
+using Zanth;
+
 namespace Mornel;
 
 /// <summary>
@@ -17,5 +19,7 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        NetworkManager.ClearEventsForTests();
+        Crypt.ResetForTests();
     }
 }

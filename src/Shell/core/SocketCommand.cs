@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Mornel;
 
 /// <summary>
@@ -10,8 +9,8 @@ public class SocketCommand : ControllerCommand
     public override void Execute(IMessage message)
     {
         if (message.Body is null) return;
-        if (message.Body is not ITuple { Length: 2 } pair || pair[0] is not int code)
+        if (message.Body is not KeyValuePair<int, ByteBuffer> pair)
             throw new ArgumentException($"The body of \"{NotiConst.DISPATCH_MESSAGE}\" must be the pair (event code, byte buffer), not {message.Body.GetType().Name}.", nameof(message));
-        Util.CallMethod("Network", "OnSocket", code, pair[1]);
+        Util.CallMethod("Network", "OnSocket", pair.Key, pair.Value);
     }
 }

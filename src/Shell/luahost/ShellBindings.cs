@@ -20,6 +20,8 @@ internal static class ShellBindings
         (typeof(TimerManager), "Mornel.TimerManager"),
         (typeof(TimerInfo), "Mornel.TimerInfo"),
         (typeof(ThreadManager), "Mornel.ThreadManager"),
+        (typeof(NetworkManager), "Mornel.NetworkManager"),
+        (typeof(ByteBuffer), "Mornel.ByteBuffer"),
         (typeof(Base), "Base"),
         (typeof(Manager), "Manager"),
         (typeof(View), "View"),

@@ -1,3 +1,7 @@
+// The shell's state is process-wide, and more than one collection of this assembly touches it (the network's event
+// queue is drained by any network manager the framework attaches): no two tests of this assembly run at once.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Shell.Tests.Support;
 
 /// <summary>

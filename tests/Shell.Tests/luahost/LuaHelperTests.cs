@@ -16,6 +16,21 @@ public sealed class LuaHelperTests : ShellTest
         Assert.Equal(expected, LuaHelper.GetType(name));
 
     [Fact]
+    public void OnCallLuaFunc_passes_the_buffer_bytes_as_a_Lua_string_and_logs_their_count()
+    {
+        StartFramework();
+        Lua.DoString("received = nil; function take(data) received = data end");
+        using var take = Lua.GetFunction("take");
+        var buffer = new ByteBuffer();
+        buffer.WriteString("hi");
+
+        LuaHelper.OnCallLuaFunc(buffer, take);
+
+        Assert.Equal("\0\u0002hi", Lua.Eval<string>("return received"));   // a 16-bit length, then the text
+        Assert.Equal(["OnCallLuaFunc length:>>4"], Logs.Texts(LogType.Warning, "OnCallLuaFunc"));
+    }
+
+    [Fact]
     public void OnJsonCallFunc_logs_the_text_and_passes_it_on()
     {
         StartFramework();

@@ -120,12 +120,15 @@ public sealed class LuaManagerTests : ShellTest
     [Fact]
     public void A_DispatchMessage_reaches_Network_OnSocket_only_with_a_body()
     {
-        Lua.DoString("calls = {}; Network = { OnSocket = function(code, buffer) calls[#calls + 1] = code .. ':' .. tostring(buffer) end }");
+        Lua.DoString("calls = {}; Network = { OnSocket = function(code, buffer) calls[#calls + 1] = code .. ':' .. buffer:ReadInt() end }");
+        var buffer = new ByteBuffer();
+        buffer.WriteInt(77);
 
         AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE);
-        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, (101, "payload"));
+        AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, new KeyValuePair<int, ByteBuffer>(101, new ByteBuffer(buffer.ToBytes())));
 
-        Assert.Equal("101:payload", Lua.Eval<string>("return table.concat(calls, ',')"));
+        Assert.Equal("101:77", Lua.Eval<string>("return table.concat(calls, ',')"));
+        Assert.Throws<ArgumentException>(() => AppFacade.Instance.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, "not a pair"));
     }
 
     private static void WriteScript(string name, string code)

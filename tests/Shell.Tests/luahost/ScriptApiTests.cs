@@ -54,6 +54,8 @@ public sealed class ScriptApiTests : ShellTest
         Assert.Equal(5.0, Script.Eval<double>("return sum"));
         Assert.Equal(0.5, Script.Eval<double>("return interval"));
         Assert.Same(AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua), Script.Eval<LuaManager>("return Mornel.LuaHelper.GetLuaManager()"));
+        Assert.Same(AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network), Script.Eval<NetworkManager>("return Mornel.LuaHelper.GetNetManager()"));
+        Assert.Equal(7, Script.Eval<int>("local b = Mornel.ByteBuffer.New() b:WriteInt(7) return Mornel.ByteBuffer.New(b:ToBytes()):ReadInt()"));
     }
 
     [Fact]
