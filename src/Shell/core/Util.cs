@@ -89,6 +89,9 @@ public partial class Util
         ? string.Format(CultureInfo.InvariantCulture, "{0:f1}", b / 1024f) + "KB"
         : string.Format(CultureInfo.InvariantCulture, "{0:f1}", b / 1024f / 1024f) + "MB";
 
+    /// <summary>How much taller than 16:9 the screen is: (height / width) / 1.7777778.</summary>
+    public static float AspectRatioScale() => (float)Screen.Height / Screen.Width / 1.7777778f;
+
     private static byte HexByte(string hex, int start) =>
         byte.TryParse(hex.AsSpan(start, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value)
             ? value

@@ -109,6 +109,16 @@ public sealed class UtilTests : ShellTest
         Assert.Equal(2f, Util.Random(2f, 2f));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.31640625f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(1080, 2340, 1.21875f)]
+    public void The_aspect_ratio_scale_compares_height_over_width_with_16_by_9(int width, int height, float expected)
+    {
+        Screen.SetResolution(width, height, fullScreen: false);
+        Assert.Equal(expected, Util.AspectRatioScale(), 5);
+    }
+
     [Fact]
     public void Time_is_milliseconds_since_1970_in_UTC()
     {

@@ -66,11 +66,13 @@ public sealed class ScriptApiTests : ShellTest
             local event = ThreadEvent.New()
             event.Key = 'UpdateExtract'
             Mornel.LuaHelper.GetThreadManager():AddEvent(event, function(data)
-              results[#results + 1] = data.evName .. ':' .. tostring(data.evParam)
+              -- the engine's clock answers only on the main thread
+              results[#results + 1] = data.evName .. ':' .. tostring(data.evParam) .. ' in frame ' .. Engine.Time.FrameCount
             end)
             """);
         StepUntil(() => Script.Eval<int>("return #results") == 1);
-        Assert.Equal("UpdateDownload:nil", Script.Eval<string>("return results[1]"));
+        Assert.Matches("^UpdateDownload:nil in frame [1-9][0-9]*$", Script.Eval<string>("return results[1]"));
+        Assert.Empty(Logs.Texts(LogType.Error, "lua error:"));
     }
 
     [Fact]
