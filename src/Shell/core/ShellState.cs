@@ -21,5 +21,6 @@ internal static class ShellState
         LuaManager.MemoryLimit = 0;
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        MessageManager.ResetForTests();
     }
 }
