@@ -22,5 +22,6 @@ internal static class ShellState
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
         MessageManager.ResetForTests();
+        ABManager.ResetForTests();
     }
 }
