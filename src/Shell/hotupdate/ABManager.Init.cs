@@ -20,6 +20,7 @@ public partial class ABManager
         if (Version.PersistantVersion is { } persistent) Log.Info("Version.PersistantVersion:" + persistent.VersionStr);
         if (Version.RemoteVersion is { } remote) Log.Info("Version.RemoteVersion:" + remote.VersionStr);
         Log.Info("Version.NewlyInstalled:" + Bool(Version.NewlyInstalled));
+        var newlyInstalled = NewPackageSteps();
 
         var hasPersistCache = false;
         // "mm" is minutes in this pattern, so the stamp holds no month; it only has to change between starts.
@@ -53,7 +54,7 @@ public partial class ABManager
                 hasPersistCache = local is not null;
             }
         }
-        if (local is not null && Version.NewlyInstalled)
+        if (local is not null && newlyInstalled)
         {
             // A new package brings new scripts: their records take the package's digests (the unpacking below puts
             // the files themselves in place).
@@ -107,10 +108,10 @@ public partial class ABManager
             }
         }
 
-        if (Version.NewlyInstalled) yield return UnpackScripts(local!);
+        if (newlyInstalled) yield return UnpackScripts(local!);
         Log.Info("HasPersistCache:" + Bool(hasPersistCache));
 
-        if (hasPersistCache && Version.NewlyInstalled)
+        if (hasPersistCache && newlyInstalled)
         {
             using var request = wwwLoad(ABLocation.StreamingAssetPath, FILELIST_NAME);
             yield return request.Send();
@@ -127,6 +128,27 @@ public partial class ABManager
 
         Classify(server, local!);
         saveFileUpdateLog(listToUpdate!);
+    }
+
+    /// <summary>
+    /// Whether this start takes the steps of a new package (script digests, unpacking, merging the package's list).
+    /// The version check records the new package at once, so a run killed before its lists were written would make
+    /// the next start skip those steps; a marker in the hot-update folder, removed by the first list write, makes
+    /// the next start take them again.
+    /// </summary>
+    private static bool NewPackageSteps()
+    {
+        var marker = HotUpdateFolder + NewPackageMarkerName;
+        if (!Version.NewlyInstalled) return File.Exists(marker);
+        try
+        {
+            File.WriteAllBytes(marker, []);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write {marker}: {e.Message}");
+        }
+        return true;
     }
 
     /// <summary>The download level of a bundle: the level list's, or <see cref="ABDownloadLevel.Level1"/> when it does not name it.</summary>

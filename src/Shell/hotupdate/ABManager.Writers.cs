@@ -61,6 +61,8 @@ public partial class ABManager
             checkAddDirectoryIfNotExist(path);
             HotUpdateFiles.Replace(path, bytes, flushToDisk: true);
             HotUpdateFiles.Replace(path + BACKUP_SUFFIX, bytes, flushToDisk: true);
+            // The records of a new package are on the disk now: a later start need not take its steps again.
+            File.Delete(HotUpdateFolder + NewPackageMarkerName);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

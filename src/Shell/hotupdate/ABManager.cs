@@ -18,6 +18,7 @@ public partial class ABManager : Component
     private const string UpdateLogName = "filesToUpdate.txt";
     private const string ScriptContainerName = "luabundle";
     private const string ScriptPrefix = "lua/";
+    private const string NewPackageMarkerName = "newpackage.pending";
 
     /// <summary>The single manager; created by <see cref="GetInstance"/>.</summary>
     public static ABManager? Instance { get; private set; }
