@@ -23,7 +23,8 @@ public class ABFileInfo
     public static OrderedDictionary<string, ABFileInfo> parseFromTxt_dict(string content, ABLocation defaultLocation)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var result = new OrderedDictionary<string, ABFileInfo>(StringComparer.Ordinal);
+        // One record per line at most: sized once, the map never grows while it is filled.
+        var result = new OrderedDictionary<string, ABFileInfo>(content.AsSpan().Count('\n') + 1, StringComparer.Ordinal);
         foreach (var line in ListText.Lines(content))
         {
             var text = line.Text;

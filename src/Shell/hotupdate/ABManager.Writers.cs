@@ -35,6 +35,9 @@ public partial class ABManager
     /// <summary>Index of the last record of the before-play queue that has been written (or refused).</summary>
     internal int FlushedCount => Volatile.Read(ref m_hotUpdateDownloadedIndex);
 
+    /// <summary>Downloaded bytes queued for the flush thread and not written yet.</summary>
+    internal long FlushQueueUnwrittenBytes => Interlocked.Read(ref flushQueueBytes);
+
     internal int FlushQueueLength
     {
         get { lock (m_lock_2) return m_hotUpdateToFlushToDisk.Count; }
