@@ -25,6 +25,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Component> startQueue = new(), startSpare = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> phases = new();
+    private readonly Dictionary<Type, object> systems = new();
     private bool listsNeedCompacting;
     private bool inFrame;
     private bool quitRequested;
@@ -76,6 +77,15 @@ public sealed class EngineLoop : IDisposable
     public event Action? Quitting;
 
     internal TaskScheduler Scheduler { get; }
+
+    /// <summary>The engine's one instance of a system (UI, GUI), created on first use.</summary>
+    internal T GetSystem<T>(Func<EngineLoop, T> create) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = create(this);
+        systems[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public SceneObject CreateObject(string name) => new(name, this);
