@@ -20,6 +20,9 @@ internal sealed class UiSystem
 
     internal bool CanvasOrderDirty;
 
+    /// <summary>The enabled event system, if any.</summary>
+    internal EventSystem? EventSystem;
+
     private UiSystem(EngineLoop engine)
     {
         this.engine = engine;
