@@ -1,9 +1,17 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Mornel.Bench;
 
-/// <summary>Runs the benchmarks chosen by the command line (./mornel bench FILTER).</summary>
+/// <summary>Runs the benchmarks chosen by the command line (./mornel bench FILTER), in this process.</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // In-process: the benchmarks use the native libraries built next to this program, and start in seconds.
+        var config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
+    }
 }

@@ -26,10 +26,12 @@ public sealed class EngineLoop : IDisposable
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> phases = new();
     private readonly Dictionary<Type, object> systems = new();
+    private readonly List<Scene> scenes = new();   // in load order; the persistent scene stays last
     private bool listsNeedCompacting;
     private bool inFrame;
     private bool quitRequested;
     private double lastFrameRealTime;
+    private readonly Action drawFrame;   // made once: a method group would allocate a delegate every frame
 
     public EngineLoop(IEngineBackend backend)
     {
@@ -39,7 +41,10 @@ public sealed class EngineLoop : IDisposable
         Scheduler = new TaskScheduler(this);
         ActiveScene = new Scene("Main");
         PersistentScene = new Scene("KeptAcrossSceneChanges");
+        scenes.Add(ActiveScene);
+        scenes.Add(PersistentScene);
         foreach (var phase in Enum.GetValues<FramePhase>()) phases[phase] = new();
+        drawFrame = DrawFrame;
         current = this;
         lastFrameRealTime = Backend.RealTimeSeconds;
     }
@@ -60,6 +65,52 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>The scene of objects kept across scene changes.</summary>
     public Scene PersistentScene { get; }
+
+    /// <summary>Every loaded scene in load order, the persistent scene last.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    /// <summary>Adds an empty scene next to the loaded ones (additive loading fills it).</summary>
+    public Scene CreateScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        CheckThread();
+        var scene = new Scene(name);
+        scenes.Insert(scenes.Count - 1, scene);
+        return scene;
+    }
+
+    /// <summary>Makes a loaded scene the one new objects join.</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        CheckThread();
+        if (!scene.IsLoaded || scene == PersistentScene) throw new ArgumentException($"\"{scene.Name}\" is not a loaded scene that objects can join.", nameof(scene));
+        ActiveScene = scene;
+    }
+
+    /// <summary>Destroys every object of <paramref name="scene"/> now and unloads it; the first other scene becomes active if it was.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        CheckThread();
+        if (scene == PersistentScene) throw new ArgumentException("The scene of objects kept across scene changes cannot be unloaded.", nameof(scene));
+        if (!scenes.Contains(scene)) throw new ArgumentException($"\"{scene.Name}\" is not loaded.", nameof(scene));
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.IsDestroyed) DestroyObjectNow(root);
+        scenes.Remove(scene);
+        scene.IsLoaded = false;
+        if (ActiveScene == scene) ActiveScene = scenes.Count > 1 ? scenes[0] : CreateScene("Main");
+    }
+
+    /// <summary>Changes scene: unloads every scene but the persistent one and starts an empty active scene.</summary>
+    public Scene LoadSingleScene(string name)
+    {
+        var next = CreateScene(name);
+        foreach (var scene in scenes.ToArray())
+            if (scene != next && scene != PersistentScene) UnloadScene(scene);
+        ActiveScene = next;
+        return next;
+    }
 
     /// <summary>Frames per second the loop aims at (≤ 0: as fast as possible). Headless frames last 1/rate seconds (1/60 when unset).</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -195,6 +246,7 @@ public sealed class EngineLoop : IDisposable
     {
         if (!HasQuit && Environment.CurrentManagedThreadId == mainThreadId) Quit();
         Backend.Dispose();
+        Log.Forget(this);
         if (current == this) current = null;
     }
 
@@ -211,7 +263,7 @@ public sealed class EngineLoop : IDisposable
             Backend.BeginFrame(Input);
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
             RunPosted();
-            Log.DeliverPending();
+            Log.DeliverPending(this);
             RunPhase(FramePhase.Input);
             RunStarts();
             for (var i = 0; i < physicsSteps; i++)
@@ -225,7 +277,7 @@ public sealed class EngineLoop : IDisposable
             Scheduler.RunFrameWaits();
             RunHooks(lateUpdaters, static c => c.CallLateUpdate());
             RunPhase(FramePhase.PreRender);
-            Backend.RenderFrame(DrawFrame);
+            Backend.RenderFrame(drawFrame);
             Scheduler.RunEndOfFrameWaits();
             RunPhase(FramePhase.EndOfFrame);
             RunDeferredDestruction();
@@ -301,7 +353,7 @@ public sealed class EngineLoop : IDisposable
     private void ForEveryComponent(Action<Component> hook)
     {
         CheckThread();
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
                     if (!c.IsDestroyed && c.Awoken) RunHook(c, hook);
@@ -314,11 +366,12 @@ public sealed class EngineLoop : IDisposable
         ForEveryComponent(static c => c.CallOnApplicationQuit());
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit handler"); }
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        Preferences.SaveIfChanged();   // after the quit hooks, so what they set is kept
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 if (!root.IsDestroyed) DestroyObjectNow(root);
         RunDeferredDestruction();
-        Log.DeliverPending();
+        Log.DeliverPending(this);
         HasQuit = true;
     }
 
@@ -448,7 +501,7 @@ public sealed class EngineLoop : IDisposable
         var fromRoot = nameOrPath.StartsWith('/');
         var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots)
             {
                 var found = fromRoot ? FollowPath(root, parts, 0) : Search(root);
@@ -480,7 +533,7 @@ public sealed class EngineLoop : IDisposable
         ArgumentNullException.ThrowIfNull(tag);
         CheckThread();
         var found = new List<SceneObject>();
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        foreach (var scene in scenes.ToArray())
             foreach (var root in scene.Roots)
                 if (Collect(root)) return found;
         return found;

@@ -10,15 +10,57 @@ public static class Log
     public readonly record struct Entry(string Text, string StackTrace, LogType Type);
 
     /// <summary>
-    /// Raised on the main thread, in the order the messages were written, for messages from any thread.
-    /// Handlers run when the engine drains the log at the start of a frame (or on <see cref="DeliverPending"/>).
+    /// Raised on the main thread of the engine that was running where the handler subscribed, in the order the
+    /// messages were written, for messages from any thread. Handlers run when that engine drains the log at the start
+    /// of a frame. A handler subscribed where no engine runs is called at once, on the writing thread.
     /// </summary>
-    public static event Action<string, string, LogType>? MessageLogged;
+    public static event Action<string, string, LogType>? MessageLogged
+    {
+        add
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var engine = EngineLoop.CurrentOrNull;
+            lock (gate)
+            {
+                var channel = Array.Find(channels, c => c.Engine == engine);
+                if (channel is null)
+                {
+                    channel = new Channel(engine);
+                    channels = [.. channels, channel];
+                }
+                channel.Handlers = [.. channel.Handlers, value];
+            }
+        }
+        remove
+        {
+            if (value is null) return;
+            lock (gate)
+            {
+                foreach (var channel in channels)
+                {
+                    var i = Array.LastIndexOf(channel.Handlers, value);
+                    if (i < 0) continue;
+                    channel.Handlers = [.. channel.Handlers[..i], .. channel.Handlers[(i + 1)..]];
+                    if (channel.Handlers.Length == 0) channels = Array.FindAll(channels, c => c != channel);
+                    return;
+                }
+            }
+        }
+    }
 
     /// <summary>Whether messages are also written to the console (standard error). On by default.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
-    private static readonly ConcurrentQueue<Entry> pending = new();
+    /// <summary>The handlers of one engine (or of no engine) and the messages waiting for its main thread.</summary>
+    private sealed class Channel(EngineLoop? engine)
+    {
+        public readonly EngineLoop? Engine = engine;
+        public readonly ConcurrentQueue<Entry> Pending = new();
+        public Action<string, string, LogType>[] Handlers = [];
+    }
+
+    private static readonly object gate = new();
+    private static volatile Channel[] channels = [];
     private static readonly object consoleLock = new();
 
     public static void Info(string text) => Write(text, LogType.Log, captureStack: false);
@@ -35,19 +77,21 @@ public static class Log
         Enqueue(new Entry(text, exception.StackTrace ?? "", LogType.Exception), exception.ToString());
     }
 
-    /// <summary>Delivers every pending message to <see cref="MessageLogged"/>; the engine calls it on its main thread each frame.</summary>
-    public static void DeliverPending()
+    /// <summary>Delivers the messages waiting for <paramref name="engine"/>'s handlers; the engine calls it on its main thread each frame.</summary>
+    internal static void DeliverPending(EngineLoop engine)
     {
-        while (pending.TryDequeue(out var entry))
+        foreach (var channel in channels)   // a loop, not a search with a lambda: this runs every frame
         {
-            var handlers = MessageLogged;
-            if (handlers is null) continue;
-            foreach (Action<string, string, LogType> handler in handlers.GetInvocationList())
-            {
-                try { handler(entry.Text, entry.StackTrace, entry.Type); }
-                catch (Exception e) { WriteConsole(LogType.Exception, $"a log handler failed: {e}"); }
-            }
+            if (channel.Engine != engine) continue;
+            while (channel.Pending.TryDequeue(out var entry)) Deliver(channel.Handlers, entry);
+            return;
         }
+    }
+
+    /// <summary>Drops the handlers and waiting messages of an engine that stopped.</summary>
+    internal static void Forget(EngineLoop engine)
+    {
+        lock (gate) channels = Array.FindAll(channels, c => c.Engine != engine);
     }
 
     private static void Write(string text, LogType type, bool captureStack)
@@ -60,7 +104,20 @@ public static class Log
     private static void Enqueue(Entry entry, string consoleText)
     {
         if (ConsoleEnabled) WriteConsole(entry.Type, consoleText);
-        if (MessageLogged is not null) pending.Enqueue(entry);
+        foreach (var channel in channels)
+        {
+            if (channel.Engine is not null) channel.Pending.Enqueue(entry);
+            else lock (channel) Deliver(channel.Handlers, entry);
+        }
+    }
+
+    private static void Deliver(Action<string, string, LogType>[] handlers, Entry entry)
+    {
+        foreach (var handler in handlers)
+        {
+            try { handler(entry.Text, entry.StackTrace, entry.Type); }
+            catch (Exception e) { WriteConsole(LogType.Exception, $"a log handler failed: {e}"); }
+        }
     }
 
     private static void WriteConsole(LogType type, string text)

@@ -123,6 +123,25 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(["b", "c", "a"], p.Children.Select(c => c.Name));
     }
 
+    [Fact]
+    public void A_scene_change_destroys_the_old_scene_but_keeps_objects_kept_across_it()
+    {
+        var manager = engine.CreateObject("GameManager");
+        manager.KeepAcrossSceneChanges();
+        var child = engine.CreateObject("child");
+        child.Transform.SetParent(manager.Transform);
+        var loose = engine.CreateObject("loose");
+
+        var next = engine.LoadSingleScene("Game");
+
+        Assert.True(loose.IsDestroyed);
+        Assert.False(manager.IsDestroyed || child.IsDestroyed);
+        Assert.Same(engine.PersistentScene, child.Scene);
+        Assert.Same(next, engine.CreateObject("fresh").Scene);
+        Assert.Same(child, SceneObject.Find("GameManager/child"));
+        Assert.Throws<InvalidOperationException>(() => child.KeepAcrossSceneChanges());   // not a root
+    }
+
     public void Dispose() => engine.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace LuaRuntime.Interop;
+
+/// <summary>A managed function reachable from Lua: returns its result count (it has pushed them) and throws on failure.</summary>
+internal delegate int LuaCallback(nint L);
+
+/// <summary>
+/// The process-wide table of managed functions that Lua closures call through the trampoline. A closure carries
+/// its entry's index as an upvalue, so a call costs one array read and one delegate call, with no look-up of the
+/// calling state.
+/// </summary>
+internal static unsafe class CallbackTable
+{
+    private sealed record Entry(LuaCallback Body, string Name);
+
+    private static readonly Lock gate = new();
+    private static Entry?[] entries = new Entry?[256];
+    private static readonly Stack<int> free = new();
+    private static int count;
+
+    /// <summary>The function every trampoline closure points to.</summary>
+    internal static delegate* unmanaged<nint, nint, int> Dispatcher => &Dispatch;
+
+    /// <summary>Adds a function; <paramref name="name"/> is what argument errors call it ("Mornel.Util.md5").</summary>
+    internal static int Add(LuaCallback body, string name)
+    {
+        lock (gate)
+        {
+            int id;
+            if (free.Count > 0) id = free.Pop();
+            else
+            {
+                id = count++;
+                if (id == entries.Length)
+                {
+                    var grown = new Entry?[entries.Length * 2];
+                    entries.CopyTo(grown, 0);
+                    Volatile.Write(ref entries, grown);
+                }
+            }
+            entries[id] = new Entry(body, name);
+            return id;
+        }
+    }
+
+    /// <summary>Frees an entry once no live state can call it any more.</summary>
+    internal static void Remove(int id)
+    {
+        lock (gate)
+        {
+            entries[id] = null;
+            free.Push(id);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Dispatch(nint L, nint id)
+    {
+        var entry = Volatile.Read(ref entries)[id];
+        try
+        {
+            if (entry is null) return Fail(L, "call of a .NET function whose Lua state was closed");
+            return entry.Body(L);
+        }
+        catch (LuaArgumentException e)
+        {
+            return Fail(L, $"bad argument #{e.Position} to '{entry!.Name}' ({e.Message})");
+        }
+        catch (Exception e)
+        {
+            // A bound method's exception becomes an ordinary Lua error carrying its message.
+            return Fail(L, e.Message);
+        }
+    }
+
+    /// <summary>Pushes the error message; the trampoline raises it once this managed frame has returned.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static int Fail(nint L, string message)
+    {
+        LuaStack.PushString(L, message);
+        return -1;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace LuaRuntime.Interop;
+
+/// <summary>The host's own C helpers (native/trampoline.c), built into libmornel_native.so next to the assemblies.</summary>
+internal static unsafe partial class NativeApi
+{
+    internal const string Lib = "libmornel_native.so";
+
+    /// <summary>Pushes a C closure that calls <paramref name="fn"/>(L, <paramref name="id"/>) and raises the error it reports.</summary>
+    [LibraryImport(Lib)]
+    internal static partial void mornel_push_function(nint L, delegate* unmanaged<nint, nint, int> fn, nint id);
+
+    [LibraryImport(Lib), SuppressGCTransition]
+    internal static partial long mornel_to_object(nint L, int idx);
+
+    [LibraryImport(Lib), SuppressGCTransition]
+    internal static partial int mornel_push_cached_object(nint L, int cacheRef, long id);
+
+    [LibraryImport(Lib)]
+    internal static partial void mornel_push_new_object(nint L, int cacheRef, long id, int metaRef);
+
+    [LibraryImport(Lib)]
+    internal static partial int mornel_pcall(nint L, int nargs, int nresults);
+
+    [LibraryImport(Lib)]
+    internal static partial nint mornel_new_state(nuint limit);
+
+    [LibraryImport(Lib)]
+    internal static partial void mornel_close_state(nint L);
+}

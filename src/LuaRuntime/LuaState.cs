@@ -1,0 +1,483 @@
+using System.Collections.Concurrent;
+using System.Text;
+using LuaRuntime.Binding;
+using LuaRuntime.Interop;
+using LuaRuntime.Marshalling;
+using static LuaRuntime.Interop.LuaApi;
+
+namespace LuaRuntime;
+
+/// <summary>
+/// One LuaJIT virtual machine with the standard libraries open, its script search, its bound .NET types and the
+/// protected calls between the two sides. Use it from the thread that created it; only releasing references is
+/// allowed from other threads (finalizers), and those are freed by <see cref="CollectReleasedReferences"/>.
+/// </summary>
+public sealed unsafe class LuaState : IDisposable
+{
+    private const string MissingFileFormat = "cannot open {0}: No such file or directory; ext:{1}";
+    private const string MissingFunctionFormat = "Lua function {0} not exists";
+    private const string TracebackKey = "mornel.traceback";
+
+    private readonly ConcurrentQueue<int> releasedReferences = new();
+    private readonly List<int> callbacks = [];
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private bool reportingError;
+    private nint handle;
+
+    /// <summary>Creates a state with the standard libraries open.</summary>
+    /// <param name="memoryLimit">Cap on the bytes the state may allocate (0: no cap); beyond it, allocations fail
+    /// with Lua's "not enough memory" error.</param>
+    public LuaState(long memoryLimit = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
+        LuaLibrary.EnsureLoaded();
+        handle = NativeApi.mornel_new_state((nuint)memoryLimit);
+        if (handle == 0) throw new LuaException("cannot create a Lua state (out of memory)");
+        luaL_openlibs(handle);
+        Translator = new ObjectTranslator(this, handle);
+        Binder = new LuaBinder(this, handle);
+        InstallScriptLoader();
+    }
+
+    /// <summary>The lua_State* of the main thread.</summary>
+    internal nint Handle => handle != 0 ? handle : throw new ObjectDisposedException(nameof(LuaState));
+
+    internal ObjectTranslator Translator { get; }
+
+    /// <summary>The .NET types bound into this state and how scripts reach them.</summary>
+    public LuaBinder Binder { get; }
+
+    /// <summary>True once <see cref="Dispose"/> ran.</summary>
+    public bool IsClosed => handle == 0;
+
+    /// <summary>Where scripts come from; the shell's loader replaces the default reader.</summary>
+    public LuaFileReader FileReader { get; set; } = new();
+
+    /// <summary>The extension of script files (".lua", or ".lua64" for 64-bit precompiled scripts).</summary>
+    public string ScriptExtension
+    {
+        get => FileReader.ScriptExtension;
+        set => FileReader.ScriptExtension = value;
+    }
+
+    /// <summary>Receives the runtime's log lines ("lua error:..."); by default they go to standard error.</summary>
+    public LuaLogHandler LogHandler { get; set; } = (level, text, stack) =>
+        Console.Error.WriteLine(stack.Length == 0 ? text : text + "\n" + stack);
+
+    /// <summary>The number of values on the main thread's stack; setting 0 clears it.</summary>
+    public int StackTop
+    {
+        get => lua_gettop(Handle);
+        set => lua_settop(Handle, value);
+    }
+
+    /// <summary>Removes the value on top of the stack and returns it (a module table left by <see cref="OpenModule(nint)"/>).</summary>
+    public object? Pop()
+    {
+        var L = Handle;
+        if (lua_gettop(L) == 0) throw new InvalidOperationException("the Lua stack is empty");
+        var value = Translator.ToObject(L, -1);
+        lua_pop(L, 1);
+        return value;
+    }
+
+    /// <summary>Bytes the state currently uses.</summary>
+    public long MemoryInUse => lua_gc(Handle, LUA_GCCOUNT, 0) * 1024L + lua_gc(Handle, LUA_GCCOUNTB, 0);
+
+    // ---- modules ------------------------------------------------------------------------------------------------
+
+    /// <summary>Calls a C module's open function (a lua_CFunction) on this state; its results (the module's
+    /// table) stay on the stack. Returns their count.</summary>
+    public int OpenModule(nint openFunction)
+    {
+        if (openFunction == 0) throw new ArgumentException("no open function", nameof(openFunction));
+        var L = Handle;
+        var top = lua_gettop(L);
+        LuaStack.Reserve(L, 2);
+        lua_pushcclosure(L, openFunction, 0);
+        var status = NativeApi.mornel_pcall(L, 0, LUA_MULTRET);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+        return lua_gettop(L) - top;
+    }
+
+    /// <summary>Opens a known C module (see <see cref="LuaNativeModule"/>); its table stays on the stack.</summary>
+    public int OpenModule(LuaNativeModule module) => OpenModule(module.OpenFunction);
+
+    /// <summary>Makes <c>require(name)</c> run the open function (package.preload[name]).</summary>
+    public void Preload(string name, nint openFunction)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (openFunction == 0) throw new ArgumentException("no open function", nameof(openFunction));
+        var L = Handle;
+        LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "package");
+        LuaStack.RawGetField(L, -1, "preload");
+        LuaStack.PushString(L, name);
+        lua_pushcclosure(L, openFunction, 0);
+        lua_rawset(L, -3);
+        lua_pop(L, 2);
+    }
+
+    /// <summary>Preloads a known C module under its own name.</summary>
+    public void Preload(LuaNativeModule module) => Preload(module.Name, module.OpenFunction);
+
+    /// <summary>Preloads every C module the runtime knows whose library is present (Debian's cjson, cjson.safe,
+    /// lpeg, bit, socket.core and the wire-format modules built into the host library), so scripts can
+    /// <c>require</c> them without a file search.</summary>
+    public void OpenStandardModules()
+    {
+        foreach (var module in LuaNativeModule.All)
+            if (module.IsAvailable) Preload(module);
+    }
+
+    // ---- scripts ------------------------------------------------------------------------------------------------
+
+    /// <summary>Adds an absolute directory to the script search (see <see cref="LuaFileReader"/>).</summary>
+    public void AddSearchPath(string directory) => FileReader.AddSearchPath(directory);
+
+    /// <summary>Runs a chunk of Lua code and returns its results; a Lua error is thrown as a <see cref="LuaException"/>.</summary>
+    public object?[] DoString(string code, string chunkName = "chunk")
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        return DoBuffer(Encoding.UTF8.GetBytes(code), chunkName);
+    }
+
+    /// <summary>Runs a script found by the file reader; a missing file or a Lua error is thrown as a <see cref="LuaException"/>.</summary>
+    public object?[] DoFile(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        var bytes = FileReader.ReadFile(fileName)
+            ?? throw new LuaException(string.Format(MissingFileFormat, fileName, ScriptExtension));
+        return DoBuffer(bytes, "@" + fileName);
+    }
+
+    /// <summary>Runs code and converts its first result to <typeparamref name="T"/>.</summary>
+    public T Eval<T>(string code)
+    {
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, Encoding.UTF8.GetBytes(code), "eval", top);
+        var status = NativeApi.mornel_pcall(L, 0, 1);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+        try
+        {
+            return Translator.Read<T>(L, -1);
+        }
+        catch (LuaArgumentException e)
+        {
+            throw new LuaException($"the chunk's result does not convert to {TypeNames.Of(typeof(T))}: {e.Message}");
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    private object?[] DoBuffer(byte[] code, string chunkName)
+    {
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, code, chunkName, top);
+        var status = NativeApi.mornel_pcall(L, 0, LUA_MULTRET);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+        return TakeResults(L, top);
+    }
+
+    private void Load(nint L, byte[] code, string chunkName, int top)
+    {
+        LuaStack.Reserve(L, 4);
+        int status;
+        fixed (byte* p = code) status = luaL_loadbuffer(L, p, (nuint)code.Length, chunkName);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+    }
+
+    // ---- globals and functions ----------------------------------------------------------------------------------
+
+    /// <summary>A global by dotted name ("Game.OnInitOK"), read without metamethods; null when any part is missing.</summary>
+    public object? this[string dottedName]
+    {
+        get
+        {
+            var L = Handle;
+            var top = lua_gettop(L);
+            try
+            {
+                return PushDotted(L, dottedName) ? Translator.ToObject(L, -1) : null;
+            }
+            finally
+            {
+                lua_settop(L, top);
+            }
+        }
+        set
+        {
+            var L = Handle;
+            var top = lua_gettop(L);
+            var dot = dottedName.LastIndexOf('.');
+            try
+            {
+                if (dot < 0) lua_pushvalue(L, LUA_GLOBALSINDEX);
+                else if (!PushDotted(L, dottedName[..dot]) || lua_type(L, -1) != (int)LuaType.Table)
+                    throw new LuaException($"Lua table {dottedName[..dot]} not exists");
+                LuaStack.PushString(L, dottedName[(dot + 1)..]);
+                Translator.Push(L, value);
+                lua_rawset(L, -3);
+            }
+            finally
+            {
+                lua_settop(L, top);
+            }
+        }
+    }
+
+    /// <summary>The Lua function with this dotted global name, or null after logging "Lua function {0} not exists".</summary>
+    public LuaFunction? GetFunction(string dottedName)
+    {
+        var L = Handle;
+        var top = lua_gettop(L);
+        try
+        {
+            if (PushDotted(L, dottedName) && lua_type(L, -1) == (int)LuaType.Function)
+                return new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+        Log(LuaLogLevel.Warning, string.Format(MissingFunctionFormat, dottedName));
+        return null;
+    }
+
+    /// <summary>The Lua table with this dotted global name, or null.</summary>
+    public LuaTable? GetTable(string dottedName) => this[dottedName] as LuaTable;
+
+    /// <summary>Calls a function with arguments; the results, or null after the error was reported.</summary>
+    public object?[]? Call(LuaFunction function, params object?[] args) => function.Call(args);
+
+    /// <summary>Calls the function with this dotted global name; null when it is missing (logged) or failed (reported).</summary>
+    public object?[]? Call(string dottedName, params object?[] args)
+    {
+        using var function = GetFunction(dottedName);
+        return function?.Call(args);
+    }
+
+    // Walks "a.b.c" from the globals with raw reads (a metamethod could raise an error through this frame).
+    private bool PushDotted(nint L, string dottedName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dottedName);
+        LuaStack.Reserve(L, 3);
+        lua_pushvalue(L, LUA_GLOBALSINDEX);
+        foreach (var part in dottedName.Split('.'))
+        {
+            if (lua_type(L, -1) != (int)LuaType.Table) return false;
+            LuaStack.RawGetField(L, -1, part);
+            lua_remove(L, -2);
+        }
+        return !lua_isnil(L, -1);
+    }
+
+    // ---- memory and references ----------------------------------------------------------------------------------
+
+    /// <summary>Runs a full garbage collection.</summary>
+    public void Collect()
+    {
+        CollectReleasedReferences();
+        lua_gc(Handle, LUA_GCCOLLECT, 0);
+    }
+
+    /// <summary>Frees the registry slots of references released from other threads; the looper calls it every frame.</summary>
+    public void CollectReleasedReferences()
+    {
+        if (IsClosed) return;
+        while (releasedReferences.TryDequeue(out var reference)) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
+    }
+
+    internal void Release(int reference)
+    {
+        if (IsClosed) return;
+        if (Environment.CurrentManagedThreadId == ownerThread) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
+        else releasedReferences.Enqueue(reference);
+    }
+
+    internal void QueueRelease(int reference)
+    {
+        if (!IsClosed) releasedReferences.Enqueue(reference);
+    }
+
+    internal bool RawEquals(LuaReference a, LuaReference b)
+    {
+        var L = Handle;
+        a.Push(L);
+        b.Push(L);
+        var equal = lua_rawequal(L, -1, -2) != 0;
+        lua_pop(L, 2);
+        return equal;
+    }
+
+    internal nint IdentityOf(LuaReference reference)
+    {
+        var L = Handle;
+        reference.Push(L);
+        var pointer = lua_topointer(L, -1);
+        lua_pop(L, 1);
+        return pointer;
+    }
+
+    // ---- managed functions --------------------------------------------------------------------------------------
+
+    /// <summary>Adds a managed function that closures of this state call; it is freed when the state closes.</summary>
+    internal int AddCallback(LuaCallback body, string name)
+    {
+        var id = CallbackTable.Add(body, name);
+        callbacks.Add(id);
+        return id;
+    }
+
+    internal static void PushCallback(nint L, int id) => NativeApi.mornel_push_function(L, CallbackTable.Dispatcher, id);
+
+    // ---- protected calls and errors -----------------------------------------------------------------------------
+
+    /// <summary>Ends a call whose function and arguments are pushed above top: the results, or null after reporting.</summary>
+    internal object?[]? FinishCall(nint L, int top, int argumentCount)
+    {
+        var status = NativeApi.mornel_pcall(L, argumentCount, LUA_MULTRET);
+        if (status != LUA_OK)
+        {
+            ReportCallError(L, top, status);
+            return null;
+        }
+        return TakeResults(L, top);
+    }
+
+    /// <summary>Like <see cref="FinishCall"/> but drops the results; false after reporting an error.</summary>
+    internal bool FinishCallDiscarding(nint L, int top, int argumentCount)
+    {
+        var status = NativeApi.mornel_pcall(L, argumentCount, 0);
+        if (status != LUA_OK) ReportCallError(L, top, status);
+        lua_settop(L, top);
+        return status == LUA_OK;
+    }
+
+    /// <summary>Reports the error on top of the stack as a called Lua function's failure: logs "lua error:" + the
+    /// message and hands the message to the scripts' "_g_traceback". Leaves the stack at top.</summary>
+    internal void ReportCallError(nint L, int top, int status)
+    {
+        var error = TakeError(L, top, status);
+        ReportError(error.Message, error.LuaStackTrace);
+    }
+
+    /// <summary>Reports a Lua error that no caller will see (a callback, a task, a looper event).</summary>
+    public void ReportError(string message, string luaStackTrace = "")
+    {
+        Log(LuaLogLevel.Error, "lua error:" + message, luaStackTrace);
+        // An error inside _g_traceback itself is logged but not handed back to it.
+        if (reportingError) return;
+        reportingError = true;
+        try
+        {
+            var L = Handle;
+            var top = lua_gettop(L);
+            LuaStack.Reserve(L, 3);
+            LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "_g_traceback");
+            if (lua_type(L, -1) == (int)LuaType.Function)
+            {
+                LuaStack.PushString(L, message);
+                FinishCallDiscarding(L, top, 1);
+            }
+            lua_settop(L, top);
+        }
+        finally
+        {
+            reportingError = false;
+        }
+    }
+
+    /// <summary>Writes a line to <see cref="LogHandler"/>; a failing handler must not take the caller down.</summary>
+    internal void Log(LuaLogLevel level, string text, string stackTrace = "")
+    {
+        try
+        {
+            LogHandler(level, text, stackTrace);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"the Lua log handler failed: {e.Message}; {text}");
+        }
+    }
+
+    // Takes the error value on top (with the traceback the message handler saved), restoring the stack to top.
+    internal LuaException TakeError(nint L, int top, int status)
+    {
+        if (status == LUA_ERRMEM)
+        {
+            // The garbage of the failed code still counts against the memory: free it before allocating anything.
+            lua_settop(L, top);
+            lua_gc(L, LUA_GCCOLLECT, 0);
+            return new LuaException("not enough memory");
+        }
+        var message = LuaStack.ErrorText(L, -1);
+        LuaStack.RawGetField(L, LUA_REGISTRYINDEX, TracebackKey);
+        var trace = LuaStack.ToString(L, -1) ?? "";
+        lua_settop(L, top);
+        LuaStack.PushString(L, TracebackKey);
+        lua_pushnil(L);
+        lua_rawset(L, LUA_REGISTRYINDEX);
+        return new LuaException(message, trace);
+    }
+
+    private object?[] TakeResults(nint L, int top)
+    {
+        var count = lua_gettop(L) - top;
+        if (count == 0)
+        {
+            lua_settop(L, top);
+            return [];
+        }
+        var results = new object?[count];
+        for (var i = 0; i < count; i++) results[i] = Translator.ToObject(L, top + 1 + i);
+        lua_settop(L, top);
+        return results;
+    }
+
+    // Scripts are found by the file reader: a loader in package.loaders right after the preload searcher, so our
+    // scripts win over files on Lua's own package.path, and C modules still load through package.cpath.
+    private void InstallScriptLoader()
+    {
+        var loader = AddCallback(LoadModule, "require");
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, "table.insert(package.loaders, 2, ...)"u8.ToArray(), "=loader", top);
+        PushCallback(L, loader);
+        var status = NativeApi.mornel_pcall(L, 1, 0);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+    }
+
+    private int LoadModule(nint L)
+    {
+        var name = Translator.ReadStringArgument(L, 1) ?? "";
+        var fileName = LuaFileReader.ModuleFileName(name);
+        var bytes = FileReader.ReadFile(fileName);
+        if (bytes is null)
+        {
+            LuaStack.PushString(L, $"\n\tno file '{fileName}{ScriptExtension}' on the search paths");
+            return 1;
+        }
+        int status;
+        fixed (byte* p = bytes) status = luaL_loadbuffer(L, p, (nuint)bytes.Length, "@" + fileName + ScriptExtension);
+        return status == LUA_OK ? 1 : -1;
+    }
+
+    /// <summary>Closes the state: every reference and bound function of it becomes unusable.</summary>
+    public void Dispose()
+    {
+        if (handle == 0) return;
+        if (Environment.CurrentManagedThreadId != ownerThread)
+            throw new InvalidOperationException("a Lua state must be closed on the thread that created it");
+        var L = handle;
+        Binder.Close();
+        NativeApi.mornel_close_state(L);
+        handle = 0;
+        foreach (var id in callbacks) CallbackTable.Remove(id);
+        callbacks.Clear();
+        releasedReferences.Clear();
+    }
+}

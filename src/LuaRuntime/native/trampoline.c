@@ -1,0 +1,171 @@
+/*
+ * The native half of the Lua host. It stays tiny on purpose: every policy (conversion, overloads, caching)
+ * lives in managed code. What must be native is what cannot be done from a managed frame:
+ *
+ *  - raising a Lua error. lua_error unwinds with a longjmp-like jump; doing that through a managed frame
+ *    aborts the process. Managed callbacks therefore return -1 with the message pushed, and the trampoline
+ *    raises the error after the managed frame has returned.
+ *  - a memory budget for a state (an allocator that refuses to grow past a limit), so that running out of
+ *    memory is an ordinary Lua error instead of the machine swapping.
+ *  - a few hot helpers that would otherwise cost several interop calls each (object userdata, upvalues).
+ */
+#include <stdint.h>
+#include <stdio.h>
+#include <stdlib.h>
+#include <string.h>
+
+#include <lua.h>
+#include <lauxlib.h>
+
+/* A managed function reachable from Lua: returns its result count, or -1 after pushing an error message. */
+typedef int (*mornel_managed_fn)(lua_State *L, intptr_t id);
+
+static int mornel_trampoline(lua_State *L)
+{
+    mornel_managed_fn fn = (mornel_managed_fn)lua_touserdata(L, lua_upvalueindex(1));
+    intptr_t id = (intptr_t)lua_touserdata(L, lua_upvalueindex(2));
+    int results = fn(L, id);
+    if (results < 0)
+        return lua_error(L);
+    return results;
+}
+
+/* Pushes a C closure that calls fn(L, id). */
+void mornel_push_function(lua_State *L, mornel_managed_fn fn, intptr_t id)
+{
+    lua_pushlightuserdata(L, (void *)fn);
+    lua_pushlightuserdata(L, (void *)id);
+    lua_pushcclosure(L, mornel_trampoline, 2);
+}
+
+/* ---- .NET objects as userdata ---------------------------------------------------------------------------- */
+
+/* The magic tells our userdata from the userdata of C modules (sockets, lpeg patterns) without a metatable look-up. */
+#define MORNEL_OBJECT_MAGIC 0x4d6f726e656c4f62ULL
+
+typedef struct {
+    uint64_t magic;
+    int64_t id;
+} mornel_object;
+
+/* The id of the .NET object at idx, or -1 when the value is not one of ours. */
+int64_t mornel_to_object(lua_State *L, int idx)
+{
+    mornel_object *o = (mornel_object *)lua_touserdata(L, idx);
+    if (o == NULL || lua_type(L, idx) != LUA_TUSERDATA || lua_objlen(L, idx) != sizeof(mornel_object)
+        || o->magic != MORNEL_OBJECT_MAGIC)
+        return -1;
+    return o->id;
+}
+
+/* Pushes the userdata cached for id in the weak table at registry[cache_ref]; returns 0 (nothing pushed) if none. */
+int mornel_push_cached_object(lua_State *L, int cache_ref, int64_t id)
+{
+    lua_rawgeti(L, LUA_REGISTRYINDEX, cache_ref);
+    lua_rawgeti(L, -1, (int)id);
+    if (lua_isnil(L, -1)) {
+        lua_pop(L, 2);
+        return 0;
+    }
+    lua_remove(L, -2);
+    return 1;
+}
+
+/* Pushes a new userdata for id with the metatable at registry[meta_ref] and caches it. */
+void mornel_push_new_object(lua_State *L, int cache_ref, int64_t id, int meta_ref)
+{
+    mornel_object *o = (mornel_object *)lua_newuserdata(L, sizeof(mornel_object));
+    o->magic = MORNEL_OBJECT_MAGIC;
+    o->id = id;
+    lua_rawgeti(L, LUA_REGISTRYINDEX, meta_ref);
+    lua_setmetatable(L, -2);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, cache_ref);
+    lua_pushvalue(L, -2);
+    lua_rawseti(L, -2, (int)id);
+    lua_pop(L, 1);
+}
+
+/* ---- protected calls ------------------------------------------------------------------------------------- */
+
+/* Message handler of protected calls: keeps the stack trace of the failure where the host can read it
+   (registry["mornel.traceback"]) and leaves the message itself unchanged. */
+static int mornel_message_handler(lua_State *L)
+{
+    luaL_traceback(L, L, NULL, 1);
+    lua_setfield(L, LUA_REGISTRYINDEX, "mornel.traceback");
+    return 1;
+}
+
+/* lua_pcall with the message handler; the function and its nargs arguments are on top of the stack. */
+int mornel_pcall(lua_State *L, int nargs, int nresults)
+{
+    int base = lua_gettop(L) - nargs;
+    int status;
+    lua_pushcfunction(L, mornel_message_handler);
+    lua_insert(L, base);
+    status = lua_pcall(L, nargs, nresults, base);
+    lua_remove(L, base);
+    return status;
+}
+
+/* ---- states with a memory budget ------------------------------------------------------------------------- */
+
+typedef struct {
+    size_t used;
+    size_t limit;
+} mornel_budget;
+
+static void *mornel_budget_alloc(void *ud, void *ptr, size_t osize, size_t nsize)
+{
+    mornel_budget *budget = (mornel_budget *)ud;
+    void *grown;
+    if (nsize == 0) {
+        free(ptr);
+        budget->used -= osize;
+        return NULL;
+    }
+    if (nsize > osize && budget->used - osize + nsize > budget->limit)
+        return NULL;
+    grown = realloc(ptr, nsize);
+    if (grown != NULL)
+        budget->used = budget->used - osize + nsize;
+    return grown;
+}
+
+static int mornel_panic(lua_State *L)
+{
+    const char *message = lua_tostring(L, -1);
+    fprintf(stderr, "PANIC: unprotected error in call to Lua API (%s)\n", message ? message : "?");
+    fflush(stderr);
+    return 0;
+}
+
+/* A new state; with limit > 0 its allocations are capped at limit bytes. */
+lua_State *mornel_new_state(size_t limit)
+{
+    mornel_budget *budget;
+    lua_State *L;
+    if (limit == 0)
+        return luaL_newstate();
+    budget = (mornel_budget *)calloc(1, sizeof(mornel_budget));
+    if (budget == NULL)
+        return NULL;
+    budget->limit = limit;
+    L = lua_newstate(mornel_budget_alloc, budget);
+    if (L == NULL) {
+        free(budget);
+        return NULL;
+    }
+    lua_atpanic(L, mornel_panic);
+    return L;
+}
+
+/* Closes a state made by mornel_new_state and frees its budget. */
+void mornel_close_state(lua_State *L)
+{
+    void *ud = NULL;
+    lua_Alloc alloc = lua_getallocf(L, &ud);
+    lua_close(L);
+    if (alloc == mornel_budget_alloc)
+        free(ud);
+}
