@@ -15,7 +15,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     private readonly record struct Batch(Texture? Texture, Material? Material, Rect? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
-    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key);
+    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount);
 
     private const int CellSize = 128;
 
@@ -88,7 +88,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
                 hitItems.Add(new HitItem(g, clip, ScreenRectOf(g.RectLayout, g.Canvas.EventCamera, renderer: canvas.Engine.Renderer)));
                 var hidden = o.GetComponent<Mask>() is { IsActiveAndEnabled: true, ShowMaskGraphic: false };
                 if (!hidden && g.ScreenVertexCount > 0 && g.ScreenIndexCount > 0 && g.ScreenBounds.Overlaps(Inflate(clip)))
-                    drawItems.Add(new DrawItem(g, drawClip, KeyOf(g.MainTexture, g.MaterialForRendering, drawClip)));
+                    foreach (var (texture, start, count) in g.TextureRuns)
+                        if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, g.MaterialForRendering, drawClip), start, count));
             }
             else if (c is IClipper clipper && c.IsActiveAndEnabled && clipper.ClipsChildren)
             {
@@ -191,7 +192,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         foreach (var item in drawItems)
         {
             totalVertices += item.Graphic.ScreenVertexCount;
-            totalIndices += item.Graphic.ScreenIndexCount;
+            totalIndices += item.IndexCount;
         }
         if (vertices.Length < totalVertices) vertices = new Vertex[Math.Max(totalVertices, vertices.Length * 2)];
         if (indices.Length < totalIndices) indices = new int[Math.Max(totalIndices, indices.Length * 2)];
@@ -214,9 +215,9 @@ internal sealed class CanvasBatcher(Canvas canvas)
             g.ScreenVertices.AsSpan(0, g.ScreenVertexCount).CopyTo(vertices.AsSpan(v));
             var offset = v - batchVertexStart;
             var source = g.ScreenIndices;
-            for (var k = 0; k < g.ScreenIndexCount; k++) indices[ix + k] = source[k] + offset;
+            for (var k = 0; k < item.IndexCount; k++) indices[ix + k] = source[item.IndexStart + k] + offset;
             v += g.ScreenVertexCount;
-            ix += g.ScreenIndexCount;
+            ix += item.IndexCount;
         }
         Close();
 

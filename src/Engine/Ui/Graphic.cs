@@ -151,6 +151,15 @@ public abstract class Graphic : Component, IRectLayoutListener, ILayoutElement
         }
     }
 
+    /// <summary>True for graphics whose quads may come from several textures (texts spread over glyph pages).</summary>
+    internal virtual bool HasTexturePerQuad => false;
+
+    /// <summary>The texture of quad <paramref name="quad"/> of <paramref name="quadCount"/> (only asked when <see cref="HasTexturePerQuad"/>).</summary>
+    internal virtual Texture? TextureOfQuad(int quad, int quadCount) => MainTexture;
+
+    /// <summary>Index ranges of <see cref="ScreenIndices"/> by texture, as of the last rebuild.</summary>
+    internal readonly List<(Texture? Texture, int IndexStart, int IndexCount)> TextureRuns = new(1);
+
     /// <summary>Runs after each geometry rebuild (for elements that place things over their characters).</summary>
     protected virtual void OnGeometryRebuilt() { }
 
@@ -159,9 +168,9 @@ public abstract class Graphic : Component, IRectLayoutListener, ILayoutElement
         var count = Mesh.VertexCount;
         if (ScreenVertices.Length < count) ScreenVertices = new Vertex[Math.Max(count, ScreenVertices.Length * 2)];
         if (ScreenIndices.Length < Mesh.IndexCount) ScreenIndices = new int[Math.Max(Mesh.IndexCount, ScreenIndices.Length * 2)];
-        Mesh.Indices.CopyTo(ScreenIndices);
         ScreenVertexCount = count;
         ScreenIndexCount = Mesh.IndexCount;
+        CopyIndicesByTexture();
         var root = Canvas?.DrawRoot;
         var camera = root?.EventCamera;
         var height = Engine.Renderer.Height;
@@ -181,6 +190,48 @@ public abstract class Graphic : Component, IRectLayoutListener, ILayoutElement
             max = Vector2.Max(max, screen);
         }
         ScreenBounds = count == 0 ? default : Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>Copies the triangle list to the screen buffers, grouped by texture so each texture is one run.</summary>
+    private void CopyIndicesByTexture()
+    {
+        TextureRuns.Clear();
+        var source = Mesh.Indices;
+        var quadCount = source.Length / 6;
+        if (!HasTexturePerQuad || source.Length % 6 != 0)
+        {
+            source.CopyTo(ScreenIndices);
+            TextureRuns.Add((MainTexture, 0, source.Length));
+            return;
+        }
+        var written = 0;
+        var firstTexture = quadCount > 0 ? TextureOfQuad(0, quadCount) : MainTexture;
+        var allSame = true;
+        for (var q = 1; q < quadCount && allSame; q++) allSame = TextureOfQuad(q, quadCount) == firstTexture;
+        if (allSame)
+        {
+            source.CopyTo(ScreenIndices);
+            TextureRuns.Add((firstTexture, 0, source.Length));
+            return;
+        }
+        // Glyphs on several pages: one run per page, quads in text order within each.
+        var pending = new List<Texture?>();
+        for (var q = 0; q < quadCount; q++)
+        {
+            var t = TextureOfQuad(q, quadCount);
+            if (!pending.Contains(t)) pending.Add(t);
+        }
+        foreach (var texture in pending)
+        {
+            var start = written;
+            for (var q = 0; q < quadCount; q++)
+            {
+                if (TextureOfQuad(q, quadCount) != texture) continue;
+                source.Slice(q * 6, 6).CopyTo(ScreenIndices.AsSpan(written));
+                written += 6;
+            }
+            TextureRuns.Add((texture, start, written - start));
+        }
     }
 
     // --- life cycle -------------------------------------------------------------------------------------------------
