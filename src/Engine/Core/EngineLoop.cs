@@ -259,7 +259,6 @@ public sealed class EngineLoop : IDisposable
         inFrame = true;
         try
         {
-            Input.BeginFrame();
             Backend.BeginFrame(Input);
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
             RunPosted();
@@ -283,7 +282,13 @@ public sealed class EngineLoop : IDisposable
             RunDeferredDestruction();
             CompactLists();
         }
-        finally { inFrame = false; }
+        finally
+        {
+            // The frame's input edges end with it: what is written from now on (by tests, between frames) counts
+            // for the next frame, as the window backend's writes at the start of that frame do.
+            Input.EndFrame();
+            inFrame = false;
+        }
         if (quitRequested) Quit();
     }
 

@@ -72,7 +72,8 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerData pointer)
     {
         if (pointer.Button != PointerButton.Left || Content is null || !IsActiveAndEnabled) return;
-        if (!ViewRect.ScreenPointToLocalPoint(pointer.Position, pointer.PressEventCamera, out pointerStart)) return;
+        // From where the finger went down, so the content follows it exactly once the drag threshold is passed.
+        if (!ViewRect.ScreenPointToLocalPoint(pointer.PressPosition, pointer.PressEventCamera, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }

@@ -35,7 +35,7 @@ public class TextElement : Graphic
     /// <summary>The font chain; null uses <see cref="FontAsset.Default"/>.</summary>
     public FontAsset? Font { get => font; set { if (font != value) { font = value; SetAllDirty(); } } }
 
-    /// <summary>The chain for bold characters; null uses the default bold chain (DejaVu Sans Bold, then the CJK fallback) with the default font, else the font itself.</summary>
+    /// <summary>A bold face for bold characters it has; null uses DejaVu Sans Bold with the default font, else the font itself.</summary>
     public FontAsset? BoldFont { get => boldFont; set { if (boldFont != value) { boldFont = value; SetAllDirty(); } } }
 
     public int FontSize
@@ -110,11 +110,5 @@ public class TextElement : Graphic
         return scale > 0 && float.IsFinite(scale) ? scale : 1f;
     }
 
-    private static FontAsset? CreateDefaultBold()
-    {
-        if (!File.Exists(DefaultBoldLatinPath)) return null;
-        var bold = FontAsset.FromFile(DefaultBoldLatinPath);
-        bold.SetFallbacks(FontAsset.Default.Fallbacks.ToArray());
-        return bold;
-    }
+    private static FontAsset? CreateDefaultBold() => File.Exists(DefaultBoldLatinPath) ? FontAsset.FromFile(DefaultBoldLatinPath) : null;
 }

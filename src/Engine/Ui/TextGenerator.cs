@@ -147,7 +147,8 @@ public sealed class TextGenerator
             if (style.IsMarkup || c == '\n' || char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1])) continue;
             var codepoint = char.IsHighSurrogate(c) && i + 1 < n && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(c, text[i + 1])
                 : char.IsSurrogate(c) || char.IsControl(c) ? ' ' : c;
-            var font = style.Bold && s.BoldFont is { IsDestroyed: false } bold ? bold : s.Font;
+            // A bold face serves the characters it has; the rest (CJK) come from the regular chain.
+            var font = style.Bold && s.BoldFont is { IsDestroyed: false } bold && bold.HasCharacter(codepoint) ? bold : s.Font;
             var glyph = font.GetGlyph(codepoint, PixelSize(style.Size, scale));
             glyphs[i] = glyph;
             hasGlyph[i] = true;

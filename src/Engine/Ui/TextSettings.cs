@@ -5,7 +5,7 @@ public sealed record TextSettings
 {
     public required FontAsset Font { get; init; }
 
-    /// <summary>The chain used for bold characters; null draws them with <see cref="Font"/>.</summary>
+    /// <summary>A bold face for the characters it has (others come from <see cref="Font"/>); null draws bold with <see cref="Font"/>.</summary>
     public FontAsset? BoldFont { get; init; }
 
     /// <summary>Size in layout units.</summary>
