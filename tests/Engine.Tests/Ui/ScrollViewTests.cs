@@ -106,7 +106,7 @@ public class ScrollViewTests
         using var _ = scene;
         var itemImage = scene.Add<ImageElement>("item", Vector2.Zero, new Vector2(180, 80), content);
         itemImage.RectLayout.AnchorMin = itemImage.RectLayout.AnchorMax = new Vector2(0.5f, 1);
-        itemImage.RectLayout.AnchoredPosition = new Vector2(0, -50);   // near the top of the list, in view
+        itemImage.RectLayout.AnchoredPosition = new Vector2(0, -150);   // in view, and still after scrolling 100 further
         var item = itemImage.SceneObject.AddComponent<Button>();
         var clicks = 0;
         item.OnClick.AddListener(() => clicks++);
