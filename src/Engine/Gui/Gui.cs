@@ -1,4 +1,4 @@
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>
 /// Immediate-mode GUI for components' <c>OnGui</c> hooks, drawn after the canvases: controls at explicit screen

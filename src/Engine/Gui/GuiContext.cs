@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Ui;
 
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>
 /// The immediate-mode GUI of one engine: the pass that wraps every component's GUI hook (input read at its start,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>
 /// Automatically laid out GUI controls: each goes below the previous one in the current vertical group, as wide as

@@ -1,6 +1,6 @@
 using Engine.Ui;
 
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>The look of immediate-mode GUI text and controls: font and size, word wrap, rich text, alignment, padding and per-state colours.</summary>
 public sealed class GuiStyle

@@ -1,4 +1,4 @@
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>How a GUI control looks in one state: its text colour and background colour (clear: no background).</summary>
 public sealed class GuiStyleState

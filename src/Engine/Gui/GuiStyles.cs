@@ -1,4 +1,4 @@
-namespace Engine.Gui;
+namespace Engine;
 
 /// <summary>The shared default styles of the GUI (what a control gets when no style is given).</summary>
 internal static class GuiStyles
