@@ -126,10 +126,10 @@ internal sealed class GuiContext : IGuiPass
         var parent = groups.Peek();
         var id = ++nextId;
         var width = Option(options, true) ?? parent.Area.Width;
+        // The background is drawn before the contents, so it takes the height the group had in the last pass.
         var height = Option(options, false) ?? contentHeights.GetValueOrDefault(id);
         var padding = style?.Padding ?? default;
         var outer = new Rect(parent.Area.X, parent.Cursor, width, height);
-        if (style is not null && Option(options, false) is null && contentHeights.TryGetValue(id, out var known)) outer = outer with { Height = known };
         if (style is not null) DrawBackground(outer, style.Normal.Background);
         groups.Push(new Group
         {

@@ -17,6 +17,9 @@ public sealed class TextGenerator
     private Glyph[] glyphs = [];
     private bool[] hasGlyph = [];
     private float[] advances = [];
+    private FontAsset? metricsFont;
+    private int metricsSize = -1;
+    private LineMetrics metrics;
 
     /// <summary>Lines laid out by the last call (before truncation).</summary>
     public int LineCount { get; private set; }
@@ -70,7 +73,7 @@ public sealed class TextGenerator
                 var pen = new Vector3(rect.X + penX, rect.YMax - y, 0);
                 if (hasGlyph[i] && glyphs[i].IsVisible)
                 {
-                    var g = glyphs[i];
+                    ref readonly var g = ref glyphs[i];
                     var x0 = rect.X + MathF.Round(penX + g.Offset.X / scale);
                     var yTop = y + g.Offset.Y / scale;
                     var x1 = x0 + g.Size.X / scale;
@@ -138,6 +141,7 @@ public sealed class TextGenerator
 
         // Glyphs and advances, with kerning against the previous glyph.
         var previous = -1;
+        GlyphCache.Table? table = null;
         for (var i = 0; i < n; i++)
         {
             var style = styles[i];
@@ -149,11 +153,14 @@ public sealed class TextGenerator
                 : char.IsSurrogate(c) || char.IsControl(c) ? ' ' : c;
             // A bold face serves the characters it has; the rest (CJK) come from the regular chain.
             var font = style.Bold && s.BoldFont is { IsDestroyed: false } bold && bold.HasCharacter(codepoint) ? bold : s.Font;
-            var glyph = font.GetGlyph(codepoint, PixelSize(style.Size, scale));
-            glyphs[i] = glyph;
+            var size = PixelSize(style.Size, scale);
+            if (table is null || table.Font != font || table.PixelSize != size) table = GlyphCache.For(font, size);
+            glyphs[i] = table.Get(codepoint);
             hasGlyph[i] = true;
+            ref readonly var glyph = ref glyphs[i];
             var advance = char.IsControl(c) ? 0 : glyph.Advance;
-            if (previous >= 0) advance += glyphs[previous].KerningWith(glyph);
+            // Ideographs are set on a fixed grid, never kerned: skip the font's pair look-up for them.
+            if (previous >= 0 && codepoint < 0x2E80 && text[previous] < '\u2E80') advance += glyphs[previous].KerningWith(glyph);
             advances[i] = advance / scale;
             previous = i;
         }
@@ -186,7 +193,8 @@ public sealed class TextGenerator
                 for (var k = at; k < i; k++) x += advances[k];
                 lastBreak = -1;
             }
-            if (Cjk(c) && !styles[i].IsMarkup) lastBreak = i;
+            // CJK text may break before any character except closing punctuation, which stays with what it closes.
+            if (Cjk(c) && !styles[i].IsMarkup && !ClosingPunctuation(c)) lastBreak = i;
             x += w;
             if (space || Cjk(c) && !styles[i].IsMarkup) lastBreak = i + 1;
         }
@@ -216,19 +224,32 @@ public sealed class TextGenerator
             var c = hasGlyph[i] ? glyphs[i].Codepoint : '\n';
             if (hasGlyph[i] && c != ' ' && c != '\u3000') width = x;
             if (!hasGlyph[i]) continue;
-            var metrics = s.Font.GetLineMetrics(glyphs[i].PixelSize);
-            ascent = Math.Max(ascent, metrics.Ascent / scale);
-            descent = Math.Max(descent, (metrics.Descent + metrics.LineGap) / scale);
+            var m = Metrics(s.Font, glyphs[i].PixelSize);
+            ascent = Math.Max(ascent, m.Ascent / scale);
+            descent = Math.Max(descent, (m.Descent + m.LineGap) / scale);
             any = true;
         }
         if (!any)
         {
-            var metrics = s.Font.GetLineMetrics(PixelSize(s.FontSize, scale));
-            ascent = metrics.Ascent / scale;
-            descent = (metrics.Descent + metrics.LineGap) / scale;
+            var m = Metrics(s.Font, PixelSize(s.FontSize, scale));
+            ascent = m.Ascent / scale;
+            descent = (m.Descent + m.LineGap) / scale;
         }
         lines.Add((start, end, width, ascent, descent));
     }
+
+    /// <summary>Line metrics of the chain at one size, kept while the size repeats (the usual case: one size per text).</summary>
+    private LineMetrics Metrics(FontAsset font, int pixelSize)
+    {
+        if (font != metricsFont || pixelSize != metricsSize)
+        {
+            metrics = font.GetLineMetrics(pixelSize);
+            (metricsFont, metricsSize) = (font, pixelSize);
+        }
+        return metrics;
+    }
+
+    private static bool ClosingPunctuation(char c) => "，。、；：！？）」』】〉》”’…·".Contains(c) || c is >= '\uFF01' and <= '\uFF0F' or >= '\uFF1A' and <= '\uFF1F';
 
     private static bool Cjk(char c) => c >= '\u2E80' && c <= '\u9FFF' || c >= '\uAC00' && c <= '\uD7AF' || c >= '\uF900' && c <= '\uFAFF' || c >= '\uFF00' && c <= '\uFFEF';
 }

@@ -168,6 +168,22 @@ public class CanvasTests
         Assert.DoesNotContain(scene.Renderer.Calls, c => c.Texture is null);
     }
 
+    [Fact]
+    public void A_graphic_with_a_custom_material_is_drawn_with_it_in_its_own_batch()
+    {
+        using var scene = new UiScene();
+        var shader = new Shader("Test/Glow", "", "void main() { }");
+        Shader.Register(shader);
+        var glow = new Material(Shader.Find("Test/Glow")!);
+        glow.SetVector("_lightFlowUV", new Vector4(0, 0.5f, 0.5f, 0.5f));
+        scene.Add<ImageElement>("plain", new Vector2(-200, 0), new Vector2(50, 50));
+        scene.Add<ImageElement>("glowing", new Vector2(200, 0), new Vector2(50, 50)).Material = glow;
+        scene.Engine.Step();
+        Assert.Equal(2, scene.Renderer.Calls.Count);
+        Assert.Same(glow, scene.Renderer.Calls.Single(c => c.Material is not null).Material);
+        Assert.Equal("Test/Glow", scene.Renderer.Calls.Single(c => c.Material is not null).Material!.Shader.Name);
+    }
+
     public sealed class CountingGraphic : Graphic
     {
         public int Builds;
