@@ -40,6 +40,14 @@ public abstract class LuaReference : IDisposable
         Owner.Release(r);
     }
 
+    /// <summary>Hands the registry slot over to the caller, who frees it; this reference becomes released.</summary>
+    internal int DetachReference()
+    {
+        var r = Interlocked.Exchange(ref reference, LUA_NOREF);
+        GC.SuppressFinalize(this);
+        return r;
+    }
+
     /// <summary>Pushes the value on the stack of L (a thread of the owner state).</summary>
     internal void Push(nint L) => lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
 

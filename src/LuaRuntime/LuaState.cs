@@ -37,6 +37,7 @@ public sealed unsafe class LuaState : IDisposable
         Translator = new ObjectTranslator(this, handle);
         Binder = new LuaBinder(this, handle);
         InstallScriptLoader();
+        InstallPrint();
     }
 
     /// <summary>The lua_State* of the main thread.</summary>
@@ -63,6 +64,12 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Receives the runtime's log lines ("lua error:..."); by default they go to standard error.</summary>
     public LuaLogHandler LogHandler { get; set; } = (level, text, stack) =>
         Console.Error.WriteLine(stack.Length == 0 ? text : text + "\n" + stack);
+
+    /// <summary>Where the scripts' <c>print</c> writes its lines; by default standard output.</summary>
+    public Action<string> PrintHandler { get; set; } = Console.Out.WriteLine;
+
+    /// <summary>True once <see cref="Start"/> loaded the runtime's own libraries.</summary>
+    public bool IsStarted { get; private set; }
 
     /// <summary>The number of values on the main thread's stack; setting 0 clears it.</summary>
     public int StackTop
@@ -125,11 +132,42 @@ public sealed unsafe class LuaState : IDisposable
     /// <c>require</c> them without a file search.</summary>
     public void OpenStandardModules()
     {
-        foreach (var module in LuaNativeModule.All)
+        foreach (var module in LuaNativeModule.All.Concat(LuaNativeModule.PbParts))
             if (module.IsAvailable) Preload(module);
     }
 
     // ---- scripts ------------------------------------------------------------------------------------------------
+
+    /// <summary>Loads the runtime's own Lua libraries: <c>Event</c> with the beat events UpdateBeat, LateUpdateBeat
+    /// and FixedUpdateBeat, and <c>Task</c> (its waits need the engine side's task host). Runs once.</summary>
+    public void Start()
+    {
+        if (IsStarted) return;
+        var report = AddCallback(L =>
+        {
+            ReportError(LuaStack.ToString(L, 1) ?? "?", LuaStack.ToString(L, 2) ?? "");
+            return 0;
+        }, "report");
+        RunLibrary("event", report);
+        RunLibrary("task", null);
+        IsStarted = true;
+    }
+
+    // Runs an embedded library chunk with one argument: a managed function (by callback id) or nothing.
+    private void RunLibrary(string name, int? callback)
+    {
+        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"LuaRuntime.Lua.{name}.lua")
+            ?? throw new LuaException($"the runtime library {name}.lua is missing from the assembly");
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, buffer.ToArray(), "@" + name + ".lua", top);
+        if (callback is { } id) PushCallback(L, id);
+        else lua_pushnil(L);
+        var status = NativeApi.mornel_pcall(L, 1, 0);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+    }
 
     /// <summary>Adds an absolute directory to the script search (see <see cref="LuaFileReader"/>).</summary>
     public void AddSearchPath(string directory) => FileReader.AddSearchPath(directory);
@@ -448,6 +486,36 @@ public sealed unsafe class LuaState : IDisposable
         Load(L, "table.insert(package.loaders, 2, ...)"u8.ToArray(), "=loader", top);
         PushCallback(L, loader);
         var status = NativeApi.mornel_pcall(L, 1, 0);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+    }
+
+    // print goes through .NET, so its lines keep their order with everything else the process writes.
+    private void InstallPrint()
+    {
+        var write = AddCallback(L =>
+        {
+            PrintHandler(LuaStack.ToString(L, 1) ?? "");
+            return 0;
+        }, "print");
+        var L = Handle;
+        var top = lua_gettop(L);
+        const string code = """
+            local write, tostring, select, concat = ...
+            print = function(...)
+              local n = select('#', ...)
+              local parts = {}
+              for i = 1, n do parts[i] = tostring((select(i, ...))) end
+              write(concat(parts, '\t', 1, n))
+            end
+            """;
+        Load(L, Encoding.UTF8.GetBytes(code), "=print", top);
+        PushCallback(L, write);
+        LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "tostring");
+        LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "select");
+        LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "table");
+        LuaStack.RawGetField(L, -1, "concat");
+        lua_remove(L, -2);
+        var status = NativeApi.mornel_pcall(L, 4, 0);
         if (status != LUA_OK) throw TakeError(L, top, status);
     }
 

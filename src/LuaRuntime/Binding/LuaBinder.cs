@@ -1,15 +1,60 @@
+using System.Reflection;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
 using static LuaRuntime.Interop.LuaApi;
 
 namespace LuaRuntime.Binding;
 
-/// <summary>The .NET types bound into one Lua state: their Lua tables, metatables and member functions.</summary>
+/// <summary>
+/// The .NET types bound into one Lua state. Registration is explicit, per type: a registered type gets a Lua table
+/// at its dotted name (its namespace, "Mornel.Util"; global types as globals) with its static members and
+/// constructors (<c>New</c>), and its objects get a metatable with their instance members.
+/// </summary>
 public sealed class LuaBinder
 {
+    // Lua side of member look-up: plain table reads for methods, then property getters, then a managed fallback.
+    private const string LookupChunk = """
+        local error, format, tostring, rawset = error, string.format, tostring, rawset
+        local function index(methods, getters, fallback)
+          return function(self, key)
+            local m = methods[key]
+            if m ~= nil then return m end
+            local g = getters[key]
+            if g ~= nil then return g(self) end
+            return fallback(self, key)
+          end
+        end
+        local function newindex(setters, fallback)
+          return function(self, key, value)
+            local s = setters[key]
+            if s ~= nil then return s(self, value) end
+            return fallback(self, key, value)
+          end
+        end
+        local function staticindex(getters)
+          return function(_, key)
+            local g = getters[key]
+            if g ~= nil then return g() end
+            return nil
+          end
+        end
+        local function staticnewindex(setters)
+          return function(t, key, value)
+            local s = setters[key]
+            if s ~= nil then return s(value) end
+            rawset(t, key, value)
+          end
+        end
+        return index, newindex, staticindex, staticnewindex
+        """;
+
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
-    private readonly Dictionary<Type, int> metatables = [];
+    private readonly Dictionary<Type, BoundType> registered = [];
+    private readonly Dictionary<Type, int> instanceMetatables = [];
+    private readonly Dictionary<Type, int> metatableCache = [];
+    private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
+    private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -17,27 +62,312 @@ public sealed class LuaBinder
         this.state = state;
         translator = state.Translator;
         translator.MetatableFor = MetatableFor;
-        defaultMetatable = CreateObjectMetatable(L, "object");
+        var factories = state.DoString(LookupChunk, "=binder");
+        indexFactory = Keep(factories[0]);
+        newindexFactory = Keep(factories[1]);
+        staticIndexFactory = Keep(factories[2]);
+        staticNewindexFactory = Keep(factories[3]);
+        defaultMetatable = CreateDefaultMetatable(L);
+        Register(typeof(LuaEventSlot), luaName: null, withTable: false);
     }
 
-    // Every object metatable collects its .NET object with the userdata and names it for tostring.
-    private int CreateObjectMetatable(nint L, string name)
+    /// <summary>Answers whether an object is destroyed though still referenced (an engine object after Destroy).
+    /// Using any member of such an object raises a Lua error.</summary>
+    public Func<object, bool>? IsDestroyed
+    {
+        get => translator.IsDestroyed;
+        set => translator.IsDestroyed = value;
+    }
+
+    /// <summary>How many .NET objects Lua currently holds (each has one userdata).</summary>
+    public int ObjectCount => translator.LiveObjects;
+
+    /// <summary>Whether the type is registered.</summary>
+    public bool IsRegistered(Type type) => registered.ContainsKey(type);
+
+    /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name).</summary>
+    public void Register<T>(string? luaName = null) => Register(typeof(T), luaName);
+
+    /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name).</summary>
+    public void Register(Type type, string? luaName = null) => Register(type, luaName, withTable: true);
+
+    /// <summary>Binds the members of a type's objects without a Lua table for the class (for objects that .NET
+    /// hands to scripts but scripts never construct).</summary>
+    public void RegisterMembersOnly(Type type) => Register(type, luaName: null, withTable: false);
+
+    /// <summary>Binds every type of the assembly that carries <see cref="LuaBindAttribute"/>.</summary>
+    public void RegisterMarked(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            if (type.GetCustomAttribute<LuaBindAttribute>() is { } mark) Register(type, mark.LuaName);
+    }
+
+    /// <summary>The Lua name a type gets by default: its namespace path and name; nested types under their outer type.</summary>
+    public static string DefaultLuaName(Type type)
+    {
+        var name = type.IsGenericType ? type.Name[..type.Name.IndexOf('`')] : type.Name;
+        if (type.IsNested) return DefaultLuaName(type.DeclaringType!) + "." + name;
+        return string.IsNullOrEmpty(type.Namespace) ? name : type.Namespace + "." + name;
+    }
+
+    private void Register(Type type, string? luaName, bool withTable)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.ContainsGenericParameters) throw new ArgumentException($"{TypeNames.Of(type)} is an open generic type", nameof(type));
+        if (registered.ContainsKey(type)) return;
+        var bound = new BoundType(type, luaName ?? DefaultLuaName(type));
+        registered[type] = bound;
+        metatableCache.Clear();
+        var L = state.Handle;
+        var top = lua_gettop(L);
+        try
+        {
+            LuaStack.Reserve(L, 12);
+            var classTable = 0;
+            if (withTable)
+            {
+                PushClassTable(L, bound.LuaName);
+                classTable = lua_gettop(L);
+                if (type.IsEnum) FillEnum(L, type);
+                else FillStatics(L, bound);
+            }
+            var isStaticClass = type.IsAbstract && type.IsSealed;
+            if (!type.IsEnum && !isStaticClass) instanceMetatables[type] = CreateInstanceMetatable(L, bound, classTable);
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+    }
+
+    // ---- class tables -------------------------------------------------------------------------------------------
+
+    // Pushes the table at a dotted global name, making the missing tables on the way.
+    private static void PushClassTable(nint L, string luaName)
+    {
+        lua_pushvalue(L, LUA_GLOBALSINDEX);
+        foreach (var part in luaName.Split('.'))
+        {
+            LuaStack.RawGetField(L, -1, part);
+            if (lua_isnil(L, -1))
+            {
+                lua_pop(L, 1);
+                lua_newtable(L);
+                LuaStack.PushString(L, part);
+                lua_pushvalue(L, -2);
+                lua_rawset(L, -4);
+            }
+            else if (lua_type(L, -1) != (int)LuaType.Table)
+                throw new LuaException($"cannot bind {luaName}: {part} is already a {LuaStack.TypeName((LuaType)lua_type(L, -1))} value");
+            lua_remove(L, -2);
+        }
+    }
+
+    private void FillEnum(nint L, Type type)
+    {
+        foreach (var name in Enum.GetNames(type))
+            SetField(L, name, () => translator.Push(L, Convert.ToDouble(Enum.Parse(type, name), null)));
+    }
+
+    private void FillStatics(nint L, BoundType bound)
+    {
+        foreach (var group in bound.StaticMethods())
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, isInstance: false, group));
+        var constructors = bound.Constructors();
+        if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", isInstance: false, constructors));
+        foreach (var constant in bound.Constants())
+            SetField(L, constant.Name, () => translator.Push(L, constant.GetRawConstantValue()));
+
+        lua_newtable(L); // getters
+        lua_newtable(L); // setters
+        foreach (var member in bound.Properties(isStatic: true))
+        {
+            var name = bound.LuaName + "." + member.Name;
+            if (BoundType.CanRead(member))
+                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+            if (bound.CanWrite(member))
+                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+        }
+        foreach (var info in bound.Events(isStatic: true))
+            SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
+
+        lua_newtable(L); // the class table's metatable
+        LuaStack.PushString(L, "__newindex");
+        lua_pushvalue(L, -3);
+        CallFactory(L, staticNewindexFactory, 1);
+        lua_rawset(L, -3);
+        LuaStack.PushString(L, "__index");
+        lua_pushvalue(L, -4);
+        CallFactory(L, staticIndexFactory, 1);
+        lua_rawset(L, -3);
+        if (bound.IsDelegate)
+            SetField(L, "__call", () => PushFunction(L, DelegateConstructor(bound.Type), bound.LuaName));
+        lua_setmetatable(L, -4);
+        lua_pop(L, 2);
+    }
+
+    // ---- instance metatables ------------------------------------------------------------------------------------
+
+    // classTable (a stack index, or 0): instance methods are also put there, unless a static member has the name,
+    // so scripts can write Class.Method(object, ...) as well as object:Method(...).
+    private int CreateInstanceMetatable(nint L, BoundType bound, int classTable)
+    {
+        bound.UseIndexer(translator);
+        lua_newtable(L); // methods
+        foreach (var group in bound.InstanceMethods())
+        {
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, isInstance: true, group));
+            if (classTable == 0) continue;
+            LuaStack.RawGetField(L, classTable, group.Key);
+            var taken = !lua_isnil(L, -1);
+            lua_pop(L, 1);
+            if (!taken) SetField(L, classTable, group.Key, () => LuaStack.RawGetField(L, -2, group.Key));
+        }
+        lua_newtable(L); // getters
+        lua_newtable(L); // setters
+        foreach (var member in bound.Properties(isStatic: false))
+        {
+            var name = bound.LuaName + "." + member.Name;
+            if (BoundType.CanRead(member))
+                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+            if (bound.CanWrite(member))
+                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+        }
+        foreach (var info in bound.Events(isStatic: false))
+            SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: false), bound.LuaName + "." + info.Name));
+
+        lua_newtable(L); // the metatable; below it: methods, getters, setters
+        SetField(L, "__index", () =>
+        {
+            lua_pushvalue(L, -5);
+            lua_pushvalue(L, -5);
+            PushFunction(L, l => IndexFallback(l, bound), bound.LuaName + ".__index");
+            CallFactory(L, indexFactory, 3);
+        });
+        SetField(L, "__newindex", () =>
+        {
+            lua_pushvalue(L, -3);
+            PushFunction(L, l => NewindexFallback(l, bound), bound.LuaName + ".__newindex");
+            CallFactory(L, newindexFactory, 2);
+        });
+        AddCommonMetamethods(L, bound.LuaName);
+        if (bound.Type.IsValueType) SetField(L, "__eq", () => PushFunction(L, ValueEquals, bound.LuaName + ".__eq"));
+        if (bound.Indexer is not null) SetField(L, "__len", () => PushFunction(L, Length, bound.LuaName + ".__len"));
+        if (bound.IsDelegate)
+        {
+            LuaStack.PushString(L, "__call");
+            LuaStack.RawGetField(L, -5, "Invoke");
+            lua_rawset(L, -3);
+        }
+        var reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pop(L, 3);
+        return reference;
+    }
+
+    private int CreateDefaultMetatable(nint L)
     {
         lua_newtable(L);
-        SetFunction(L, "__gc", ObjectCollected, name + ".__gc");
-        SetFunction(L, "__tostring", ObjectToString, name + ".__tostring");
-        SetFunction(L, "__index", UnboundIndex, name + ".__index");
+        SetField(L, "__index", () => PushFunction(L, UnboundIndex, "object.__index"));
+        SetField(L, "__newindex", () => PushFunction(L, UnboundIndex, "object.__newindex"));
+        AddCommonMetamethods(L, "object");
         return luaL_ref(L, LUA_REGISTRYINDEX);
     }
 
-    private void SetFunction(nint L, string key, LuaCallback body, string name)
+    // Every object metatable frees its .NET object with the userdata and names it for tostring.
+    private void AddCommonMetamethods(nint L, string luaName)
     {
-        LuaStack.PushString(L, key);
-        LuaState.PushCallback(L, state.AddCallback(body, name));
-        lua_rawset(L, -3);
+        SetField(L, "__gc", () => PushFunction(L, ObjectCollected, luaName + ".__gc"));
+        SetField(L, "__tostring", () => PushFunction(L, ObjectToString, luaName + ".__tostring"));
     }
 
-    private int MetatableFor(Type type) => metatables.TryGetValue(type, out var reference) ? reference : defaultMetatable;
+    private int MetatableFor(Type type)
+    {
+        if (metatableCache.TryGetValue(type, out var cached)) return cached;
+        var reference = Resolve(type);
+        metatableCache[type] = reference;
+        return reference;
+
+        int Resolve(Type runtimeType)
+        {
+            for (var t = runtimeType; t is not null; t = t.BaseType)
+                if (instanceMetatables.TryGetValue(t, out var found)) return found;
+            foreach (var contract in runtimeType.GetInterfaces())
+                if (instanceMetatables.TryGetValue(contract, out var found)) return found;
+            // Collections and delegates are bound on first sight: scripts index them and call them wherever they come from.
+            var probe = new BoundType(runtimeType, DefaultLuaName(runtimeType));
+            if (!probe.IsList && !probe.IsDictionary && !probe.IsDelegate) return defaultMetatable;
+            Register(runtimeType, luaName: null, withTable: false);
+            return instanceMetatables[runtimeType];
+        }
+    }
+
+    // ---- member functions ---------------------------------------------------------------------------------------
+
+    private void PushOverloads(nint L, string luaName, bool isInstance, IEnumerable<MethodBase> members)
+    {
+        // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
+        var overloads = members.Select(m => new Overload(translator, m))
+            .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
+        var set = new OverloadSet(translator, luaName, isInstance, overloads);
+        PushFunction(L, set.Invoke, luaName);
+    }
+
+    // Getters and setters are compiled on their first use, like methods.
+    private void PushCompiled(nint L, string name, Func<LuaCallback> compile)
+    {
+        LuaCallback? compiled = null;
+        PushFunction(L, l => (compiled ??= compile())(l), name);
+    }
+
+    private void PushFunction(nint L, LuaCallback body, string name) => LuaState.PushCallback(L, state.AddCallback(body, name));
+
+    private LuaCallback EventReader(EventInfo info, bool isStatic) => L =>
+    {
+        var target = isStatic ? null : translator.Self<object>(L);
+        translator.PushObject(L, new LuaEventSlot(this, target, info));
+        return 1;
+    };
+
+    private LuaCallback DelegateConstructor(Type delegateType) => L =>
+    {
+        if (lua_type(L, 2) != (int)LuaType.Function)
+            throw new LuaException($"{TypeNames.Of(delegateType)} is made from a Lua function, got {LuaStack.TypeName((LuaType)lua_type(L, 2))}");
+        translator.PushObject(L, translator.Delegates.Create(new LuaFunction(state, ObjectTranslator.RefValue(L, 2)), delegateType));
+        return 1;
+    };
+
+    private int IndexFallback(nint L, BoundType bound)
+    {
+        var target = translator.Self<object>(L);
+        if (bound.Indexer?.TryGet(L, target, 2) == true) return 1;
+        throw new LuaException($"{TypeNames.Of(bound.Type)} has no member {LuaStack.ToString(L, 2) ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
+    }
+
+    private int NewindexFallback(nint L, BoundType bound)
+    {
+        var target = translator.Self<object>(L);
+        if (bound.Indexer?.TrySet(L, target, 2, 3) == true) return 0;
+        throw new LuaException($"{TypeNames.Of(bound.Type)} has no writable member {LuaStack.ToString(L, 2) ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
+    }
+
+    private int UnboundIndex(nint L)
+    {
+        var value = translator.ObjectAt(L, 1);
+        var key = LuaStack.ToString(L, 2) ?? "?";
+        throw new LuaException($"cannot use {key} of a {(value is null ? "userdata" : TypeNames.Of(value.GetType()))}: the type is not bound");
+    }
+
+    private int Length(nint L)
+    {
+        lua_pushnumber(L, ElementIndexer.Count(translator.Self<object>(L)));
+        return 1;
+    }
+
+    private int ValueEquals(nint L)
+    {
+        lua_pushboolean(L, Equals(translator.ObjectAt(L, 1), translator.ObjectAt(L, 2)) ? 1 : 0);
+        return 1;
+    }
 
     private int ObjectCollected(nint L)
     {
@@ -51,12 +381,57 @@ public sealed class LuaBinder
         return 1;
     }
 
-    private int UnboundIndex(nint L)
+    // ---- events -------------------------------------------------------------------------------------------------
+
+    internal void Subscribe(object? target, EventInfo info, LuaFunction function)
     {
-        var value = translator.ObjectAt(L, 1);
-        var key = translator.ReadStringArgument(L, 2);
-        throw new LuaException($"cannot read {key} of a {(value is null ? "userdata" : TypeNames.Of(value.GetType()))}: the type is not bound");
+        var key = (target, info, state.IdentityOf(function));
+        if (subscriptions.ContainsKey(key)) return;
+        var handler = function.ToDelegate(info.EventHandlerType!);
+        info.AddEventHandler(target, handler);
+        subscriptions[key] = (handler, function);
     }
 
-    internal void Close() => metatables.Clear();
+    internal void Unsubscribe(object? target, EventInfo info, LuaFunction function)
+    {
+        var key = (target, info, state.IdentityOf(function));
+        if (!subscriptions.Remove(key, out var entry)) return;
+        info.RemoveEventHandler(target, entry.Handler);
+        entry.Function.Dispose();
+    }
+
+    /// <summary>Unsubscribes every Lua function from its .NET event, so no object calls into a closed state.</summary>
+    internal void Close()
+    {
+        foreach (var ((target, info, _), (handler, _)) in subscriptions) info.RemoveEventHandler(target, handler);
+        subscriptions.Clear();
+        instanceMetatables.Clear();
+        metatableCache.Clear();
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------------------------
+
+    // Sets t[key] = (value pushed by push) on the table on top of the stack.
+    private static void SetField(nint L, string key, Action push) => SetField(L, -1, key, push);
+
+    private static void SetField(nint L, int table, string key, Action push)
+    {
+        var absolute = table > 0 ? table : lua_gettop(L) + table + 1;
+        LuaStack.PushString(L, key);
+        push();
+        lua_rawset(L, absolute);
+    }
+
+    private void CallFactory(nint L, int factory, int argumentCount)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, factory);
+        lua_insert(L, -argumentCount - 1);
+        var top = lua_gettop(L) - argumentCount - 1;
+        var status = NativeApi.mornel_pcall(L, argumentCount, 1);
+        if (status != LUA_OK) throw state.TakeError(L, top, status);
+    }
+
+    private static int Keep(object? function) => function is LuaFunction f
+        ? f.DetachReference()
+        : throw new LuaException("the binder's look-up chunk did not return functions");
 }

@@ -44,7 +44,8 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushvalue(nint L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_remove(nint L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_insert(nint L, int idx);
-    [LibraryImport(Lib)] internal static partial int lua_checkstack(nint L, int extra);
+    // Grows the stack with a plain realloc (no collection step, so no finalizer can run).
+    [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_checkstack(nint L, int extra);
     [LibraryImport(Lib)] internal static partial void lua_xmove(nint from, nint to, int n);
 
     // Reading values.
@@ -87,6 +88,8 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial int luaL_loadbuffer(nint L, byte* buff, nuint size, string name);
     [LibraryImport(Lib)] internal static partial int lua_resume(nint L, int narg);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_status(nint L);
+
+    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial void luaL_traceback(nint L, nint L1, string? msg, int level);
 
     // References.
     [LibraryImport(Lib)] internal static partial int luaL_ref(nint L, int t);

@@ -92,6 +92,7 @@ internal sealed unsafe partial class ObjectTranslator
             if (type == typeof(LuaTable) || type == typeof(LuaReference)) return new LuaTable(state, RefValue(L, idx));
             if (TableConversion.CanConvert(type)) return TableConversion.Convert(this, L, idx, type);
         }
+        if (luaType == LuaType.Thread && (type == typeof(LuaCoroutine) || type == typeof(LuaReference))) return new LuaCoroutine(state, RefValue(L, idx));
         if (luaType == LuaType.Userdata && ObjectAt(L, idx) is { } value && type.IsInstanceOfType(value)) return value;
         throw Mismatch(L, idx, ExpectedName(type));
     }
@@ -113,6 +114,7 @@ internal sealed unsafe partial class ObjectTranslator
                 || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate) && type != typeof(MulticastDelegate)),
             LuaType.Table => type == typeof(LuaTable) || type == typeof(LuaReference) || TableConversion.CanConvert(type),
             LuaType.Userdata => ObjectAt(L, idx) is { } value && type.IsInstanceOfType(value),
+            LuaType.Thread => type == typeof(LuaCoroutine) || type == typeof(LuaReference),
             _ => false,
         };
     }
@@ -143,6 +145,7 @@ internal sealed unsafe partial class ObjectTranslator
         if (type.IsEnum) return TypeNames.Of(type) + " (number)";
         if (type == typeof(LuaFunction) || typeof(Delegate).IsAssignableFrom(type)) return "function";
         if (type == typeof(LuaTable)) return "table";
+        if (type == typeof(LuaCoroutine)) return "thread";
         return TypeNames.Of(type);
     }
 }

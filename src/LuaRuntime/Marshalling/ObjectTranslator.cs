@@ -152,6 +152,7 @@ internal sealed unsafe partial class ObjectTranslator
         LuaType.Table => new LuaTable(state, RefValue(L, idx)),
         LuaType.Function => new LuaFunction(state, RefValue(L, idx)),
         LuaType.Userdata => ObjectAt(L, idx),
+        LuaType.Thread => new LuaCoroutine(state, RefValue(L, idx)),
         _ => null,
     };
 

@@ -25,8 +25,15 @@ static int mornel_trampoline(lua_State *L)
     mornel_managed_fn fn = (mornel_managed_fn)lua_touserdata(L, lua_upvalueindex(1));
     intptr_t id = (intptr_t)lua_touserdata(L, lua_upvalueindex(2));
     int results = fn(L, id);
-    if (results < 0)
+    if (results < 0) {
+        /* Like luaL_error: a message gets the position of the Lua code that made the call. */
+        if (lua_type(L, -1) == LUA_TSTRING) {
+            luaL_where(L, 1);
+            lua_insert(L, -2);
+            lua_concat(L, 2);
+        }
         return lua_error(L);
+    }
     return results;
 }
 
@@ -96,12 +103,16 @@ static int mornel_message_handler(lua_State *L)
     return 1;
 }
 
+/* The registry key of the state's one message handler: pushing a C function allocates, a registry read does not. */
+static char mornel_handler_key;
+
 /* lua_pcall with the message handler; the function and its nargs arguments are on top of the stack. */
 int mornel_pcall(lua_State *L, int nargs, int nresults)
 {
     int base = lua_gettop(L) - nargs;
     int status;
-    lua_pushcfunction(L, mornel_message_handler);
+    lua_pushlightuserdata(L, &mornel_handler_key);
+    lua_rawget(L, LUA_REGISTRYINDEX);
     lua_insert(L, base);
     status = lua_pcall(L, nargs, nresults, base);
     lua_remove(L, base);
@@ -140,8 +151,7 @@ static int mornel_panic(lua_State *L)
     return 0;
 }
 
-/* A new state; with limit > 0 its allocations are capped at limit bytes. */
-lua_State *mornel_new_state(size_t limit)
+static lua_State *mornel_open_state(size_t limit)
 {
     mornel_budget *budget;
     lua_State *L;
@@ -157,6 +167,18 @@ lua_State *mornel_new_state(size_t limit)
         return NULL;
     }
     lua_atpanic(L, mornel_panic);
+    return L;
+}
+
+/* A new state; with limit > 0 its allocations are capped at limit bytes. */
+lua_State *mornel_new_state(size_t limit)
+{
+    lua_State *L = mornel_open_state(limit);
+    if (L == NULL)
+        return NULL;
+    lua_pushlightuserdata(L, &mornel_handler_key);
+    lua_pushcfunction(L, mornel_message_handler);
+    lua_rawset(L, LUA_REGISTRYINDEX);
     return L;
 }
 

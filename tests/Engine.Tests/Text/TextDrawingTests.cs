@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Text;
 
+[Collection(FontCollection.Name)]
 public sealed class TextDrawingTests
 {
     [Fact]

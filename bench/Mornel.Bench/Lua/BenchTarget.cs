@@ -1,0 +1,11 @@
+namespace Mornel.Bench.Lua;
+
+/// <summary>The .NET side both Lua hosts call in the binding benchmarks.</summary>
+public sealed class BenchTarget
+{
+    public static double Twice(double x) => x * 2;
+
+    public int Value { get; set; } = 3;
+
+    public int Measure(string text) => text.Length;
+}

@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using LuaRuntime;
+
+namespace Mornel.Bench.Lua;
+
+/// <summary>
+/// The cost of one call across the binding, each measured inside a Lua loop of 1,000 calls (so the .NET-to-Lua entry
+/// is amortised), against NLua 1.6 (KeraLua) running the same loop in the same process. The .NET-to-Lua benchmarks
+/// call a cached Lua function with two numbers.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class LuaBindingBenchmarks
+{
+    private const int Calls = 1000;
+
+    private const string StaticLoop = "local f = ... return function(n) local s = 0 for i = 1, n do s = s + f(i) end return s end";
+    private const string InstanceLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o:Measure('hello') end return s end";
+    private const string PropertyLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Value end return s end";
+    private const string Add = "return function(a, b) return a + b end";
+
+    private LuaState mornel = null!;
+    private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelAdd = null!;
+    private Func<double, double, double> mornelAddDelegate = null!;
+
+    private NLua.Lua peer = null!;
+    private NLua.LuaFunction peerStatic = null!, peerInstance = null!, peerProperty = null!, peerAdd = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var target = new BenchTarget();
+
+        mornel = new LuaState();
+        mornel.Binder.Register<BenchTarget>("Bench.Target");
+        mornel["target"] = target;
+        mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");
+        mornelInstance = MornelLoop(InstanceLoop, "target");
+        mornelProperty = MornelLoop(PropertyLoop, "target");
+        mornelAdd = (LuaFunction)mornel.DoString(Add)[0]!;
+        mornelAddDelegate = mornelAdd.ToDelegate<Func<double, double, double>>();
+
+        PeerLuaLibrary.Install();
+        peer = new NLua.Lua();
+        peer.RegisterFunction("Twice", typeof(BenchTarget).GetMethod(nameof(BenchTarget.Twice)));
+        peer["target"] = target;
+        peerStatic = PeerLoop(StaticLoop, "Twice");
+        peerInstance = PeerLoop(InstanceLoop, "target");
+        peerProperty = PeerLoop(PropertyLoop, "target");
+        peerAdd = (NLua.LuaFunction)peer.DoString(Add)[0];
+    }
+
+    private LuaFunction MornelLoop(string code, string argument) =>
+        (LuaFunction)mornel.DoString($"return (function(...) {code} end)({argument})")[0]!;
+
+    private NLua.LuaFunction PeerLoop(string code, string argument) =>
+        (NLua.LuaFunction)peer.DoString($"return (function(...) {code} end)({argument})")[0];
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        mornel.Dispose();
+        peer.Dispose();
+    }
+
+    [BenchmarkCategory("static call, number -> number"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerStatic() => peerStatic.Call(Calls)[0];
+
+    [BenchmarkCategory("static call, number -> number"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelStatic() => mornelStatic.Call(Calls)![0];
+
+    [BenchmarkCategory("instance call, string -> number"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerInstance() => peerInstance.Call(Calls)[0];
+
+    [BenchmarkCategory("instance call, string -> number"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelInstance() => mornelInstance.Call(Calls)![0];
+
+    [BenchmarkCategory("property read"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerProperty() => peerProperty.Call(Calls)[0];
+
+    [BenchmarkCategory("property read"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelProperty() => mornelProperty.Call(Calls)![0];
+
+    [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Baseline = true, Description = "NLua")]
+    public object PeerCallLua() => peerAdd.Call(1.0, 2.0)[0];
+
+    [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Description = "Mornel, LuaFunction.Call")]
+    public object? MornelCallLua() => mornelAdd.Call(1.0, 2.0)![0];
+
+    [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Description = "Mornel, typed delegate")]
+    public double MornelCallLuaTyped() => mornelAddDelegate(1.0, 2.0);
+}

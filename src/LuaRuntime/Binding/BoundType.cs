@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Reflection;
+using LuaRuntime.Interop;
+using LuaRuntime.Marshalling;
+
+namespace LuaRuntime.Binding;
+
+/// <summary>The members of one bound .NET type, read by reflection once, as the binder lays them out in Lua.</summary>
+internal sealed class BoundType
+{
+    private const BindingFlags StaticMembers = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
+    private const BindingFlags InstanceMembers = BindingFlags.Public | BindingFlags.Instance;
+
+    internal BoundType(Type type, string luaName)
+    {
+        Type = type;
+        LuaName = luaName;
+        IsList = typeof(IList).IsAssignableFrom(type);
+        IsDictionary = !IsList && typeof(IDictionary).IsAssignableFrom(type);
+        IsDelegate = typeof(Delegate).IsAssignableFrom(type);
+    }
+
+    internal Type Type { get; }
+
+    internal string LuaName { get; }
+
+    internal bool IsList { get; }
+
+    internal bool IsDictionary { get; }
+
+    internal bool IsDelegate { get; }
+
+    internal ElementIndexer? Indexer { get; private set; }
+
+    /// <summary>Public static methods by name, inherited ones included.</summary>
+    internal IEnumerable<IGrouping<string, MethodBase>> StaticMethods() =>
+        Type.GetMethods(StaticMembers).Where(Bindable).Cast<MethodBase>().GroupBy(m => m.Name);
+
+    /// <summary>Public instance methods by name (for interfaces, those of the inherited interfaces too).</summary>
+    internal IEnumerable<IGrouping<string, MethodBase>> InstanceMethods()
+    {
+        var methods = Type.GetMethods(InstanceMembers).AsEnumerable();
+        if (Type.IsInterface) methods = methods.Concat(Type.GetInterfaces().SelectMany(i => i.GetMethods()));
+        return methods.Where(Bindable).Cast<MethodBase>().GroupBy(m => m.Name);
+    }
+
+    /// <summary>The constructors scripts reach as New; a struct can always be made with no arguments.</summary>
+    internal IReadOnlyList<MethodBase> Constructors()
+    {
+        if (Type.IsAbstract || Type.IsInterface || IsDelegate) return [];
+        var constructors = Type.GetConstructors().Where(c => c.GetParameters().All(BindableParameter)).Cast<MethodBase>().ToList();
+        if (Type.IsValueType && constructors.All(c => c.GetParameters().Length != 0))
+            constructors.Insert(0, typeof(BoundType).GetMethod(nameof(DefaultOf), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(Type));
+        return constructors;
+    }
+
+    internal IEnumerable<MemberInfo> Properties(bool isStatic)
+    {
+        var flags = isStatic ? StaticMembers : InstanceMembers;
+        var properties = Type.GetProperties(flags).Where(p => p.GetIndexParameters().Length == 0 && BindableType(p.PropertyType));
+        var fields = Type.GetFields(flags).Where(f => !f.IsLiteral && BindableType(f.FieldType));
+        var all = properties.Cast<MemberInfo>().Concat(fields);
+        if (!isStatic && Type.IsInterface)
+            all = all.Concat(Type.GetInterfaces().SelectMany(i => i.GetProperties()).Where(p => p.GetIndexParameters().Length == 0));
+        // A member hidden with "new" appears once per declaring class: the most derived one wins.
+        return all.GroupBy(m => m.Name).Select(g => g.OrderByDescending(m => Depth(m.DeclaringType)).First());
+    }
+
+    internal IEnumerable<FieldInfo> Constants() => Type.GetFields(StaticMembers).Where(f => f.IsLiteral && !Type.IsEnum);
+
+    internal IEnumerable<EventInfo> Events(bool isStatic) =>
+        Type.GetEvents(isStatic ? StaticMembers : InstanceMembers).Where(e => e.EventHandlerType is not null);
+
+    internal static bool CanRead(MemberInfo member) => member switch
+    {
+        PropertyInfo p => p.GetMethod is { IsPublic: true },
+        _ => true,
+    };
+
+    // A property or field of a struct cannot be set in place: scripts hold a copy, so only reads are bound.
+    internal bool CanWrite(MemberInfo member) => (member, Type.IsValueType && !InvokerCompiler.IsStatic(member)) switch
+    {
+        (_, true) => false,
+        (PropertyInfo p, _) => p.SetMethod is { IsPublic: true },
+        (FieldInfo f, _) => !f.IsInitOnly,
+        _ => false,
+    };
+
+    /// <summary>Prepares element access for lists and dictionaries (1-based indexes for lists).</summary>
+    internal void UseIndexer(ObjectTranslator translator) => Indexer = IsList || IsDictionary ? new ElementIndexer(translator, this) : null;
+
+    private static T DefaultOf<T>() where T : struct => default;
+
+    private static int Depth(Type? type)
+    {
+        var depth = 0;
+        for (; type is not null; type = type.BaseType) depth++;
+        return depth;
+    }
+
+    private static bool Bindable(MethodInfo method) =>
+        !method.IsSpecialName && !method.IsGenericMethodDefinition && method.GetParameters().All(BindableParameter)
+        && (method.ReturnType == typeof(void) || BindableType(method.ReturnType));
+
+    private static bool BindableParameter(ParameterInfo parameter) => BindableType(parameter.ParameterType) && !parameter.IsOut;
+
+    private static bool BindableType(Type type) =>
+        !type.IsByRef && !type.IsPointer && !type.IsByRefLike && !type.ContainsGenericParameters;
+}

@@ -1,0 +1,137 @@
+/* 0-packing. The input goes in 8-byte groups (the last one padded with zeros); a group becomes a
+ * tag byte whose bit i says byte i is non-zero, followed by those bytes. Groups with no zero byte
+ * start a raw run, written as ff, a count N and (N+1) * 8 bytes verbatim; while a run is open,
+ * groups with 6 or more non-zero bytes join it, since copying them raw costs no more than packing
+ * them. A run holds at most 256 groups. */
+#include <string.h>
+
+#include "sproto_internal.h"
+
+#define RUN_LIMIT 256
+
+/* The bytes of a group as a little-endian word, whatever the host's byte order. */
+static uint64_t le64(uint64_t w)
+{
+#if __BYTE_ORDER__ == __ORDER_BIG_ENDIAN__
+    return __builtin_bswap64(w);
+#else
+    return w;
+#endif
+}
+
+size_t sproto_pack_bound(size_t size)
+{
+    return size + 2 * ((size + 2047) / 2048) + 2;
+}
+
+/* Byte i of the result is 1 when byte i of the little-endian word is non-zero, else 0. */
+static uint64_t nonzero_flags(uint64_t w)
+{
+    const uint64_t low7 = 0x7f7f7f7f7f7f7f7full;
+    return ((((w & low7) + low7) | w) >> 7) & 0x0101010101010101ull;
+}
+
+#define PLACE(shift) (o[(counts >> (shift)) & 0xff] = (uint8_t)(w >> (shift)))
+
+/* `out` needs 8 bytes of room past sproto_pack_bound(size): groups are copied whole and only the
+ * non-zero bytes are counted. */
+size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out)
+{
+    uint8_t *o = out;
+    uint8_t *run_count = NULL;   /* count byte of the open run */
+    int run_groups = 0;
+    size_t i;
+    for (i = 0; i < size; i += 8) {
+        uint8_t g[8];
+        uint64_t w, flags, counts;
+        unsigned tag, nonzero;
+        if (size - i < 8) {
+            memset(g, 0, sizeof(g));
+            memcpy(g, src + i, size - i);
+        } else {
+            memcpy(g, src + i, 8);
+        }
+        memcpy(&w, g, 8);
+        w = le64(w);
+        flags = nonzero_flags(w);
+        tag = (unsigned)((flags * 0x0102040810204080ull) >> 56);   /* gathers byte i's flag to bit i */
+        counts = flags * 0x0101010101010101ull;                   /* byte i: non-zero bytes in 0..i */
+        nonzero = (unsigned)(counts >> 56);
+        if (run_count != NULL) {
+            if (nonzero >= 6 && run_groups < RUN_LIMIT) {
+                memcpy(o, g, 8);
+                o += 8;
+                run_groups++;
+                continue;
+            }
+            *run_count = (uint8_t)(run_groups - 1);
+            run_count = NULL;
+        }
+        if (nonzero == 8) {
+            *o++ = 0xff;
+            run_count = o++;
+            memcpy(o, g, 8);
+            o += 8;
+            run_groups = 1;
+            continue;
+        }
+        /* Byte i goes after the non-zero bytes before it. A zero byte lands where the next
+         * non-zero byte (or the next group) then writes, so every store is independent. */
+        *o++ = (uint8_t)tag;
+        counts <<= 8;
+        PLACE(0); PLACE(8); PLACE(16); PLACE(24); PLACE(32); PLACE(40); PLACE(48); PLACE(56);
+        o += nonzero;
+    }
+    if (run_count != NULL)
+        *run_count = (uint8_t)(run_groups - 1);
+    return (size_t)(o - out);
+}
+
+static unsigned bits_set(unsigned byte)
+{
+    byte = byte - ((byte >> 1) & 0x55);
+    byte = (byte & 0x33) + ((byte >> 2) & 0x33);
+    return (byte + (byte >> 4)) & 0x0f;
+}
+
+/* Checks the whole stream and measures its output; -1 when it is malformed. */
+int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size)
+{
+    size_t i = 0, n = 0;
+    while (i < size) {
+        unsigned tag = src[i++];
+        size_t len;
+        if (tag == 0xff) {
+            if (i == size)
+                return -1;
+            len = ((size_t)src[i++] + 1) * 8;
+            n += len;
+        } else {
+            len = bits_set(tag);
+            n += 8;
+        }
+        if (size - i < len)
+            return -1;
+        i += len;
+    }
+    *out_size = n;
+    return 0;
+}
+
+/* Writes the output of a stream that sproto_unpack_size accepted. */
+void sproto_unpack(const uint8_t *src, size_t size, uint8_t *out)
+{
+    size_t i = 0;
+    while (i < size) {
+        unsigned tag = src[i++], b;
+        if (tag == 0xff) {
+            size_t len = ((size_t)src[i++] + 1) * 8;
+            memcpy(out, src + i, len);
+            out += len;
+            i += len;
+            continue;
+        }
+        for (b = 0; b < 8; b++)
+            *out++ = (tag >> b & 1) ? src[i++] : 0;
+    }
+}

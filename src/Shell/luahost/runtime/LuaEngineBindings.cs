@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using LuaRuntime;
+
+namespace Mornel.LuaHost;
+
+/// <summary>Binds the engine's classes under the Lua table Engine, routes the runtime's log to the engine log,
+/// and makes destroyed engine objects testable but unusable from scripts.</summary>
+public static class LuaEngineBindings
+{
+    /// <summary>The engine types scripts see, by Lua name.</summary>
+    private static readonly (Type Type, string LuaName)[] types =
+    [
+        (typeof(EngineObject), "Engine.EngineObject"),
+        (typeof(SceneObject), "Engine.SceneObject"),
+        (typeof(Component), "Engine.Component"),
+        (typeof(Transform), "Engine.Transform"),
+        (typeof(Scene), "Engine.Scene"),
+        (typeof(EngineLoop), "Engine.EngineLoop"),
+        (typeof(FrameClock), "Engine.FrameClock"),
+        (typeof(Engine.Time), "Engine.Time"),
+        (typeof(Log), "Engine.Log"),
+        (typeof(LogType), "Engine.LogType"),
+        (typeof(AsyncOperation), "Engine.AsyncOperation"),
+        (typeof(FrameTask), "Engine.FrameTask"),
+        (typeof(Layers), "Engine.Layers"),
+        (typeof(Application), "Engine.Application"),
+        (typeof(RuntimePlatform), "Engine.RuntimePlatform"),
+        (typeof(Reachability), "Engine.Reachability"),
+        (typeof(Preferences), "Engine.Preferences"),
+        (typeof(WebRequest), "Engine.WebRequest"),
+        (typeof(WebRequestOperation), "Engine.WebRequestOperation"),
+        (typeof(Vector2), "Engine.Vector2"),
+        (typeof(Vector3), "Engine.Vector3"),
+        (typeof(Quaternion), "Engine.Quaternion"),
+        (typeof(Console), "System.Console"),
+    ];
+
+    /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>
+    public static void Bind(LuaState lua)
+    {
+        ArgumentNullException.ThrowIfNull(lua);
+        lua.LogHandler = WriteToEngineLog;
+        lua.Binder.IsDestroyed = static o => o is EngineObject { IsDestroyed: true };
+        foreach (var (type, luaName) in types) lua.Binder.Register(type, luaName);
+    }
+
+    private static void WriteToEngineLog(LuaLogLevel level, string text, string stackTrace)
+    {
+        var line = stackTrace.Length == 0 ? text : text + "\n" + stackTrace;
+        switch (level)
+        {
+            case LuaLogLevel.Error: Log.Error(line); break;
+            case LuaLogLevel.Warning: Log.Warning(line); break;
+            default: Log.Info(line); break;
+        }
+    }
+}

@@ -1,0 +1,210 @@
+namespace LuaRuntime.Tests.Binding;
+
+public sealed class BindingTests : IDisposable
+{
+    private readonly LuaState lua;
+    private readonly CapturedLog log;
+
+    public BindingTests()
+    {
+        (lua, log) = CapturedLog.NewState();
+        lua.Binder.Register<Counter>("Sample.Counter");
+        lua.Binder.Register<Mood>("Sample.Mood");
+        lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
+        lua.Binder.Register<Token>("Sample.Token");
+    }
+
+    public void Dispose() => lua.Dispose();
+
+    private T Eval<T>(string code) => lua.Eval<T>("local Counter = Sample.Counter\n" + code);
+
+    [Fact]
+    public void Static_members_are_reached_with_a_dot()
+    {
+        Assert.Equal(5.0, Eval<double>("return Counter.Twice(2.5)"));
+        Assert.Equal(99, Eval<int>("return Counter.Max"));
+        Assert.Equal("#", Eval<string>("return Counter.Prefix"));
+        Eval<int>("Counter.Prefix = '>' return 0");
+        Assert.Equal(">", Counter.Prefix);
+        Counter.Prefix = "#";
+        var before = Eval<int>("return Counter.Created");
+        Assert.Equal(before + 1, Eval<int>("Counter.New() return Counter.Created"));
+        Assert.Null(lua["Sample.Counter.Nothing"]);
+    }
+
+    [Fact]
+    public void Constructors_and_overloads_are_chosen_by_argument_count_and_type()
+    {
+        Assert.Equal("counter=0", Eval<string>("local c = Counter.New() return c.Name .. '=' .. c.Value"));
+        Assert.Equal(5, Eval<int>("return Counter.New(5).Value"));
+        Assert.Equal("x=3", Eval<string>("local c = Counter.New('x', 3) return c.Name .. '=' .. c.Value"));
+        Assert.Equal("int 4", Eval<string>("return Counter.Describe(4)"));
+        Assert.Equal("string four", Eval<string>("return Counter.Describe('four')"));
+        Assert.Equal("FOUR", Eval<string>("return Counter.Describe('four', true)"));
+        Assert.Equal(12, Eval<int>("return Counter.New(1):Add(2):Add('9').Value"));
+    }
+
+    [Theory]
+    [InlineData("Counter.Describe({})", "no overload of 'Sample.Counter.Describe' takes (table); expected (number) or (string) or (string, boolean)")]
+    [InlineData("Counter.New(true)", "no overload of 'Sample.Counter.New' takes (boolean); expected () or (number) or (string, number)")]
+    [InlineData("Counter.Twice('x')", "bad argument #1 to 'Sample.Counter.Twice' (number expected, got string)")]
+    [InlineData("Counter.New():Repeat(1, 2)", "bad argument #1 to 'Sample.Counter.Repeat' (function expected, got number)")]
+    [InlineData("Counter.New():Take(Counter.New())", "bad argument #1 to 'Sample.Counter.Take' (string expected, got LuaRuntime.Tests.Binding.Counter)")]
+    [InlineData("Counter.New().Fixed = 1", "LuaRuntime.Tests.Binding.Counter has no writable member Fixed")]
+    [InlineData("return Counter.New().Missing", "LuaRuntime.Tests.Binding.Counter has no member Missing")]
+    [InlineData("Counter.Add(Counter.New(), 1) Counter.New().Add(1)", "calling a member of LuaRuntime.Tests.Binding.Counter on a number value; use ':' to call instance members")]
+    [InlineData("Counter.New():Fail()", "counter broke")]
+    public void Misuse_raises_a_Lua_error_naming_the_member_and_the_expected_types(string code, string message)
+    {
+        var error = Assert.Throws<LuaException>(() => lua.DoString("local Counter = Sample.Counter\n" + code));
+        Assert.EndsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void Properties_and_fields_are_read_and_written_on_instances()
+    {
+        var counter = new Counter("shared", 1);
+        lua["shared"] = counter;
+        lua.DoString("shared.Value = shared.Value + 41 shared.Name = 'renamed' shared.Mood = Sample.Mood.Angry");
+        Assert.Equal(42, counter.Value);
+        Assert.Equal("renamed", counter.Name);
+        Assert.Equal(Mood.Angry, counter.Mood);
+        Assert.Equal("#renamed", lua.Eval<string>("return shared.Label"));
+        Assert.Equal(7, lua.Eval<int>("return shared.Fixed"));
+        Assert.Equal(5, lua.Eval<int>("return shared.Mood"));
+        Assert.Equal("Counter(renamed=42)", lua.Eval<string>("return tostring(shared)"));
+    }
+
+    [Fact]
+    public void Enums_are_tables_of_numbers()
+    {
+        Assert.Equal(0, lua.Eval<int>("return Sample.Mood.Calm"));
+        Assert.Equal(5, lua.Eval<int>("return Sample.Mood.Angry"));
+    }
+
+    [Fact]
+    public void Params_optional_and_nullable_arguments()
+    {
+        Assert.Equal(0, Eval<int>("return Counter.Sum()"));
+        Assert.Equal(6, Eval<int>("return Counter.Sum(1, 2, 3)"));
+        Assert.Equal(7, Eval<int>("return Counter.Sum({3, 4})"));
+        Assert.Equal("hello ann", Eval<string>("return Counter.Greet('ann')"));
+        Assert.Equal("hi ann", Eval<string>("return Counter.Greet('ann', 'hi')"));
+        Assert.Equal("none", Eval<string>("return Counter.Optional(nil)"));
+        Assert.Equal("some 3", Eval<string>("return Counter.Optional(3)"));
+    }
+
+    [Fact]
+    public void Byte_arrays_travel_as_Lua_strings()
+    {
+        Assert.Equal(3, Eval<int>("local b = Counter.New():Bytes() assert(type(b) == 'string') return #b"));
+        Assert.Equal(255, Eval<int>("return Counter.New():Bytes():byte(3)"));
+        Assert.Equal(4, Eval<int>("return Counter.New():Take('\\0\\1\\2\\3')"));
+    }
+
+    [Fact]
+    public void Lua_functions_become_delegates_and_NET_delegates_are_callable()
+    {
+        Assert.Equal(30, Eval<int>("local c = Counter.New(10) return c:Apply(function(v) return v * 3 end)"));
+        Assert.Equal("0,1,2", Eval<string>("""
+            local seen = {}
+            Counter.New():Repeat(function(i) seen[#seen + 1] = i end, 3)
+            return table.concat(seen, ',')
+            """));
+        Assert.Equal("9", Eval<string>("""
+            local got
+            local callback = Sample.CounterCallback(function(v) got = v end)
+            Counter.New():Repeat(callback, 10)
+            return tostring(got)
+            """));
+        Assert.Equal(77, Eval<int>("local c = Counter.New() local watch = c:Watcher() watch(77) return c.Value"));
+    }
+
+    [Fact]
+    public void Scripts_add_and_remove_functions_on_events()
+    {
+        var counter = new Counter();
+        lua["counter"] = counter;
+        lua.DoString("""
+            seen = {}
+            handler = function(v) seen[#seen + 1] = v end
+            counter.Changed:Add(handler)
+            counter.Changed:Add(handler)
+            """);
+        counter.Add(2);
+        lua.DoString("counter.Changed:Remove(handler)");
+        counter.Add(3);
+        Assert.Equal("2", lua.Eval<string>("return table.concat(seen, ',')"));
+
+        lua.DoString("said = nil Sample.Counter.Announced:Add(function(t) said = t end)");
+        Counter.Announce("loud");
+        Assert.Equal("loud", lua.Eval<string>("return said"));
+    }
+
+    [Fact]
+    public void Arrays_lists_and_dictionaries_index_from_one()
+    {
+        lua["c"] = new Counter();
+        Assert.Equal("a b 2 2", lua.Eval<string>("return c.Items[1] .. ' ' .. c.Items[2] .. ' ' .. #c.Items .. ' ' .. c.Items.Count"));
+        Assert.Equal("10 30 3 nil", lua.Eval<string>("local s = c.Scores return s[1] .. ' ' .. s[3] .. ' ' .. #s .. ' ' .. tostring(s[4])"));
+        lua.DoString("c.Items[3] = 'c' c.Items[1] = 'A' c.Scores[2] = 21 c.Lookup.two = 2 c.Lookup['one'] = nil");
+        var counter = (Counter)lua["c"]!;
+        Assert.Equal(["A", "b", "c"], counter.Items);
+        Assert.Equal([10, 21, 30], counter.Scores);
+        Assert.Equal(new Dictionary<string, int> { ["two"] = 2 }, counter.Lookup);
+        Assert.Equal(2, lua.Eval<int>("return c.Lookup.two"));
+        var error = Assert.Throws<LuaException>(() => lua.DoString("c.Scores[5] = 1"));
+        Assert.EndsWith("index 5 is out of range 1..3", error.Message);
+    }
+
+    [Fact]
+    public void An_object_has_one_userdata_while_Lua_holds_it()
+    {
+        var counter = new Counter();
+        lua["first"] = counter;
+        lua["second"] = counter;
+        Assert.True(lua.Eval<bool>("return rawequal(first, second)"));
+        Assert.Same(counter, lua["first"]);
+        lua.DoString("first = nil second = nil");
+        lua.Collect();
+        Assert.Equal(0, lua.Binder.ObjectCount);
+    }
+
+    [Fact]
+    public void A_destroyed_object_stays_testable_but_any_other_use_fails()
+    {
+        lua.Binder.IsDestroyed = o => o is Token { Destroyed: true };
+        var token = new Token();
+        lua["token"] = token;
+        Assert.Equal("token", lua.Eval<string>("return token.Name"));
+        token.Destroyed = true;
+        Assert.True(lua.Eval<bool>("return Sample.Token.IsNull(token)"));
+        Assert.Equal("userdata", lua.Eval<string>("return type(token)"));
+        foreach (var use in new[] { "return token.Name", "token.Name = 'x'", "return token:ToString()" })
+        {
+            var error = Assert.Throws<LuaException>(() => lua.DoString(use));
+            Assert.EndsWith("the LuaRuntime.Tests.Binding.Token has been destroyed; test it with IsNull before using it", error.Message);
+        }
+    }
+
+    [Fact]
+    public void Errors_of_bound_methods_callbacks_and_coroutines_are_reported_and_never_crash()
+    {
+        lua.DoString("""
+            function ThrowingMethod() Sample.Counter.New():Fail() end
+            function ErroringCallback() Sample.Counter.New():Repeat(function() error('callback failed', 0) end, 1) end
+            function ErroringCoroutine()
+              local co = coroutine.create(function() Sample.Counter.New():Fail() end)
+              local ok, message = coroutine.resume(co)
+              error('coroutine: ' .. message, 0)
+            end
+            """);
+        Assert.Null(lua.Call("ThrowingMethod"));
+        Assert.NotNull(lua.Call("ErroringCallback"));
+        Assert.Null(lua.Call("ErroringCoroutine"));
+        Assert.Equal(
+            ["lua error:[string \"chunk\"]:1: counter broke", "lua error:callback failed", "lua error:coroutine: [string \"chunk\"]:4: counter broke"],
+            log.Errors);
+        Assert.Equal(2, lua.Eval<int>("return 1 + 1"));
+    }
+}

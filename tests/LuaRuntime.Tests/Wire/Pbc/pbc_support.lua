@@ -1,0 +1,137 @@
+-- Helpers shared by the protobuf.c test scripts: an encoder of FileDescriptorSets, so every script
+-- builds the schema it needs in a few lines, raw wire records for hand-made inputs, hex dumps and
+-- assertions that report what differed.
+local S = {}
+
+local floor = math.floor
+
+-- Varint of an integer below 2^53 in magnitude; negative values take the 10-byte two's complement.
+local function varint(n)
+  local lo, hi = n % 4294967296, floor(n / 4294967296) % 4294967296
+  local out = {}
+  repeat
+    local b = lo % 128
+    lo = floor(lo / 128) + (hi % 128) * 33554432
+    hi = floor(hi / 128)
+    out[#out + 1] = string.char((lo > 0 or hi > 0) and b + 128 or b)
+  until lo == 0 and hi == 0
+  return table.concat(out)
+end
+S.varint = varint
+
+-- Raw records: tag plus value.
+function S.vint(number, v) return varint(number * 8) .. varint(v) end
+function S.lenrec(number, bytes) return varint(number * 8 + 2) .. varint(#bytes) .. bytes end
+function S.fix32(number, bytes) return varint(number * 8 + 5) .. bytes end
+function S.fix64(number, bytes) return varint(number * 8 + 1) .. bytes end
+
+function S.hex(s)
+  return (s:gsub(".", function(ch) return string.format("%02x ", ch:byte()) end):gsub(" $", ""))
+end
+
+function S.unhex(h)
+  return (h:gsub("%s", ""):gsub("..", function(b) return string.char(tonumber(b, 16)) end))
+end
+
+-- ---- descriptor sets ----
+
+S.TYPES = {
+  double = 1, float = 2, int64 = 3, uint64 = 4, int32 = 5, fixed64 = 6, fixed32 = 7, bool = 8,
+  string = 9, group = 10, message = 11, bytes = 12, uint32 = 13, enum = 14, sfixed32 = 15,
+  sfixed64 = 16, sint32 = 17, sint64 = 18,
+}
+S.LABELS = { optional = 1, required = 2, repeated = 3 }
+
+local function each(list, number, encode)
+  local out = {}
+  for _, item in ipairs(list or {}) do out[#out + 1] = S.lenrec(number, encode(item)) end
+  return table.concat(out)
+end
+
+-- A field: { "name", number, "type", label = "repeated", type_name = ".pkg.T", default = "5",
+-- packed = true, extendee = ".pkg.M" }. label = false or type = false leave the key out.
+local function field(f)
+  local out = S.lenrec(1, f[1])
+  if f.extendee then out = out .. S.lenrec(2, f.extendee) end
+  if f[2] then out = out .. S.vint(3, f[2]) end
+  if f.label ~= false then out = out .. S.vint(4, S.LABELS[f.label or "optional"]) end
+  if f[3] ~= false then out = out .. S.vint(5, assert(S.TYPES[f[3]], f[3])) end
+  if f.type_name then out = out .. S.lenrec(6, f.type_name) end
+  if f.default then out = out .. S.lenrec(7, f.default) end
+  if f.packed ~= nil then out = out .. S.lenrec(8, S.vint(2, f.packed and 1 or 0)) end
+  return out
+end
+
+-- An enum: { name = "E", values = { {"A", 0}, {"B", 1} } }
+local function enum(e)
+  return S.lenrec(1, e.name) .. each(e.values, 2, function(v) return S.lenrec(1, v[1]) .. S.vint(2, v[2]) end)
+end
+
+-- A message: { name = "M", fields = {...}, nested = {...}, enums = {...}, extensions = {...} }
+local function message(m)
+  return S.lenrec(1, m.name) .. each(m.fields, 2, field) .. each(m.nested, 3, message)
+    .. each(m.enums, 4, enum) .. each(m.extensions, 6, field)
+end
+
+-- A file: { name = "a.proto", package = "pkg", deps = {...}, messages = {...}, enums = {...},
+-- extensions = {...} }
+function S.file(f)
+  local out = S.lenrec(1, f.name or "test.proto")
+  if f.package then out = out .. S.lenrec(2, f.package) end
+  for _, d in ipairs(f.deps or {}) do out = out .. S.lenrec(3, d) end
+  return out .. each(f.messages, 4, message) .. each(f.enums, 5, enum) .. each(f.extensions, 7, field)
+end
+
+-- A FileDescriptorSet of the given files (tables for S.file, or already encoded strings).
+function S.set(...)
+  local out = {}
+  for _, f in ipairs({ ... }) do out[#out + 1] = S.lenrec(1, type(f) == "string" and f or S.file(f)) end
+  return table.concat(out)
+end
+
+-- ---- assertions ----
+
+local function same(a, b)
+  if type(a) ~= "table" or type(b) ~= "table" then
+    return a == b or (a ~= a and b ~= b)
+  end
+  for k, v in pairs(a) do if not same(v, b[k]) then return false end end
+  for k in pairs(b) do if a[k] == nil then return false end end
+  return true
+end
+S.same = same
+
+local function show(v)
+  if type(v) ~= "table" then
+    return type(v) == "string" and string.format("%q", v) or tostring(v)
+  end
+  local keys = {}
+  for k in pairs(v) do keys[#keys + 1] = k end
+  table.sort(keys, function(x, y) return tostring(x) < tostring(y) end)
+  local parts = {}
+  for _, k in ipairs(keys) do parts[#parts + 1] = tostring(k) .. "=" .. show(v[k]) end
+  return "{" .. table.concat(parts, ", ") .. "}"
+end
+S.show = show
+
+function S.eq(actual, expected, what)
+  if not same(actual, expected) then
+    error(string.format("%s: expected %s, got %s", what or "value", show(expected), show(actual)), 2)
+  end
+end
+
+-- Calls f(...) and checks that it raises an error whose text ends with the given message.
+function S.raises(message, f, ...)
+  local ok, err = pcall(f, ...)
+  if ok then error("expected the error '" .. message .. "', but the call succeeded", 2) end
+  err = tostring(err)
+  if err:sub(-#message) ~= message then
+    error(string.format("expected the error '%s', got '%s'", message, err), 2)
+  end
+  return err
+end
+
+-- The results of a call as a table with n, so "no values" and nil results can be told apart.
+function S.pack(...) return { n = select("#", ...), ... } end
+
+return S
