@@ -19,6 +19,9 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     private const int CellSize = 128;
 
+    /// <summary>The most vertices one draw call takes (the window renderer's limit); longer runs are split.</summary>
+    private const int MaxBatchVertices = 65536;
+
     private readonly List<HitItem> hitItems = new();
     private readonly List<DrawItem> drawItems = new();
     private readonly List<Batch> batches = new();
@@ -204,7 +207,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         for (var s = 0; s < n; s++)
         {
             var item = drawItems[sortOrder[s]];
-            if (item.Key != batchKey)
+            if (item.Key != batchKey || v - batchVertexStart + item.Graphic.ScreenVertexCount > MaxBatchVertices)
             {
                 Close();
                 batchKey = item.Key;
