@@ -173,6 +173,9 @@ public sealed class RectLayout : Transform
         Recalculate();
     }
 
+    /// <summary>Children were added, removed or reordered: the draw order under this object changed.</summary>
+    protected override void OnTransformChildrenChanged() => SceneObject.GetComponentInParent<Canvas>()?.MarkBatchDirty();
+
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);

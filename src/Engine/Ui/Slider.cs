@@ -7,7 +7,7 @@ namespace Engine.Ui;
 /// that stretches to the value and a handle placed at it; pressing or dragging along the slider sets the value.
 /// <see cref="OnValueChanged"/> reports every change.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler
 {
     private float minValue, maxValue = 1, value;
     private bool wholeNumbers;
@@ -47,8 +47,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         base.OnPointerDown(pointer);
         if (pointer.Button == PointerButton.Left && Interactable) SetFromPointer(pointer);
     }
-
-    public void OnInitializePotentialDrag(PointerData pointer) { }
 
     public void OnDrag(PointerData pointer)
     {

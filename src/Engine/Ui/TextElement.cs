@@ -72,9 +72,16 @@ public class TextElement : Graphic
     /// <summary>The height of all lines wrapped at the current width.</summary>
     public override float PreferredHeight => measurer.Measure(text, Settings(horizontalOverflow), RectLayout.Rect.Width).Y;
 
-    protected override void OnPopulateMesh(MeshBuilder mesh)
+    protected override void OnPopulateMesh(MeshBuilder mesh) => PopulateMeshFor(text, mesh);
+
+    /// <summary>
+    /// Builds the geometry this element would build for <paramref name="shownText"/> (its settings, its rectangle),
+    /// leaving <see cref="Text"/> as it is: for derived elements that lay out a substituted text (pictures in text).
+    /// </summary>
+    protected void PopulateMeshFor(string shownText, MeshBuilder mesh)
     {
-        generator.Populate(text, Settings(horizontalOverflow), RectLayout.Rect, mesh, quadPages);
+        ArgumentNullException.ThrowIfNull(shownText);
+        generator.Populate(shownText, Settings(horizontalOverflow), RectLayout.Rect, mesh, quadPages);
         var pages = quadPages.Distinct().Count();
         if (pages != pageCountBuilt) { pageCountBuilt = pages; SetMaterialDirty(); }
     }

@@ -66,6 +66,11 @@ public class CanvasTests
         layered.Add<ImageElement>("top", Vector2.Zero, new Vector2(100, 100)).Sprite = a;
         layered.Engine.Step();
         Assert.Equal(new Texture?[] { atlas, other, atlas }, layered.Renderer.Calls.Select(c => c.Texture));
+
+        // Child order is draw order: moving the middle one last puts it on top, though nothing moved on screen.
+        layered.Canvas.Transform.Find("middle")!.SetAsLastSibling();
+        layered.Engine.Step();
+        Assert.Equal(new Texture?[] { atlas, other }, layered.Renderer.Calls.Select(c => c.Texture));
     }
 
     [Fact]

@@ -24,6 +24,19 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_graphic_that_draws_nothing_still_catches_the_pointer()
+    {
+        using var scene = new UiScene();
+        var area = scene.Add<EmptyGraphic>("touchArea", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        area.OnClick.AddListener(() => clicks++);
+        scene.Engine.Step();
+        Assert.Empty(scene.Renderer.Calls);
+        scene.Click(UiScene.PointIn(area, 0.5f, 0.5f));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_hit_test_filter_decides_with_the_screen_point_and_the_event_camera()
     {
         using var scene = new UiScene();
@@ -93,6 +106,12 @@ public class EventSystemTests
         Assert.Equal(0, clicks);
         Assert.Equal(new[] { "beginDrag", "drag", "drag", "drag", "endDrag" }, dragger.Events.Where(e => e.Contains("rag")));
         Assert.False(item.IsPressed);   // the item heard the release when the drag took over
+    }
+
+    /// <summary>An invisible touch area: no geometry at all.</summary>
+    public sealed class EmptyGraphic : Graphic
+    {
+        protected override void OnPopulateMesh(MeshBuilder mesh) => mesh.Clear();
     }
 
     /// <summary>Lets hits through over another element's rectangle (a hole in an overlay).</summary>

@@ -135,6 +135,27 @@ public class TextElementTests
     }
 
     [Fact]
+    public void A_derived_element_can_lay_out_a_substituted_text_and_keep_its_own()
+    {
+        using var scene = new UiScene();
+        var label = scene.Add<PictureText>("picture", Vector2.Zero, new Vector2(400, 100));
+        label.FontSize = 20;
+        label.Text = "abcmc_1def";
+        scene.Engine.Step();
+        Assert.Equal("abc一def".Length * 4, label.Geometry.VertexCount);   // the tag became one placeholder character
+        Assert.Equal("abcmc_1def", label.Text);
+        var v = label.Geometry.Vertices.ToArray();
+        Assert.True(v[4 * 3 + 2].Position.X - v[4 * 3].Position.X > 10);   // the placeholder quad has ink to cover
+    }
+
+    /// <summary>Lays out image tags ("mc_" and digits) as one CJK placeholder character each.</summary>
+    public sealed class PictureText : TextElement
+    {
+        protected override void OnPopulateMesh(MeshBuilder mesh) =>
+            PopulateMeshFor(System.Text.RegularExpressions.Regex.Replace(Text, @"mc_\d+", "一"), mesh);
+    }
+
+    [Fact]
     public void Preferred_size_follows_the_text()
     {
         using var scene = new UiScene();
