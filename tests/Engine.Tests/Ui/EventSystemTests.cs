@@ -106,6 +106,7 @@ public class EventSystemTests
         Assert.Equal(0, clicks);
         Assert.Equal(new[] { "beginDrag", "drag", "drag", "drag", "endDrag" }, dragger.Events.Where(e => e.Contains("rag")));
         Assert.False(item.IsPressed);   // the item heard the release when the drag took over
+        Assert.Equal(new[] { "drop", "endDrag" }, dragger.Events.Skip(dragger.Events.Count - 2));   // dropped where it was released
     }
 
     /// <summary>An invisible touch area: no geometry at all.</summary>
@@ -130,7 +131,7 @@ public class EventSystemTests
     }
 
     public sealed class EventProbe : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
     {
         public readonly List<string> Events = new();
         public void OnPointerEnter(PointerData p) => Events.Add("enter");
@@ -141,5 +142,6 @@ public class EventSystemTests
         public void OnBeginDrag(PointerData p) => Events.Add("beginDrag");
         public void OnDrag(PointerData p) => Events.Add("drag");
         public void OnEndDrag(PointerData p) => Events.Add("endDrag");
+        public void OnDrop(PointerData p) => Events.Add("drop");
     }
 }
