@@ -58,6 +58,27 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void On_a_camera_canvas_hits_are_tested_through_the_camera()
+    {
+        using var scene = new UiScene();
+        var camera = scene.Engine.CreateObject("UICamera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -500);
+        scene.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        scene.Canvas.WorldCamera = camera;
+        var image = scene.Add<ImageElement>("target", new Vector2(200, 100), new Vector2(100, 100));
+        var button = image.SceneObject.AddComponent<Button>();
+        var filter = image.SceneObject.AddComponent<HoleFilter>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Engine.Step();
+        // The canvas fills the view, so the element still sits at its overlay pixels: centre (840, 260).
+        scene.Click(new Vector2(840, 260));
+        scene.Click(new Vector2(700, 260));
+        Assert.Equal(1, clicks);
+        Assert.Same(camera, filter.LastCamera);
+    }
+
+    [Fact]
     public void Masks_hide_children_from_the_hit_test_outside_the_mask()
     {
         using var scene = new UiScene();
