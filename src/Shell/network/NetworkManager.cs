@@ -14,8 +14,11 @@ public sealed partial class NetworkManager : Manager
     /// <summary>How often the connect sequence looks again while the network is unreachable.</summary>
     internal const float ReachabilityPollSeconds = 0.16f;
 
+    private readonly Action<int, ByteBuffer> dispatch;
     private SocketClient? socket;
-    private Action<int, ByteBuffer>? dispatch;
+
+    // The pump runs every frame; its receiver is made once, not allocated anew each time.
+    public NetworkManager() => dispatch = DispatchMessage;
 
     /// <summary>The socket client, created and registered on first use.</summary>
     public SocketClient SocketClient
@@ -31,18 +34,13 @@ public sealed partial class NetworkManager : Manager
         }
     }
 
-    protected override void Awake()
-    {
-        _ = SocketClient;
-        // Made once: the pump runs every frame and should not allocate a delegate each time.
-        dispatch = DispatchMessage;
-    }
+    protected override void Awake() => _ = SocketClient;
 
     protected override void Update()
     {
         try
         {
-            PumpEvents(dispatch!);
+            PumpEvents(dispatch);
         }
         catch (Exception e)
         {
