@@ -17,7 +17,9 @@ public static class ComponentTypes
     /// <summary>The type a bundle names, or null when this build has none (it was renamed or removed).</summary>
     public static Type? FromStoredName(string storedName) => byStoredName.GetOrAdd(storedName, static name =>
     {
-        var type = Type.GetType(name, throwOnError: false);
+        Type? type;
+        try { type = Type.GetType(name, throwOnError: false); }
+        catch (Exception e) when (e is ArgumentException or IOException or BadImageFormatException) { type = null; }   // a malformed name
         return type is not null && typeof(Component).IsAssignableFrom(type) && !type.IsAbstract ? type : null;
     });
 

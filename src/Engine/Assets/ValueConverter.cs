@@ -102,7 +102,7 @@ public static class ValueConverter
                     DataText t when double.TryParse(t.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
                     _ => throw Mismatch(value, "a number"),
                 };
-                return type == typeof(float) ? (float)d : d;
+                return type == typeof(float) ? (object)(float)d : d;
             }
             case ValueKind.Text:
                 return value switch

@@ -166,7 +166,7 @@ public static class AssetPayloads
         return new DecodedEntry([font], (bundle, decoded) =>
         {
             var own = (FontAsset)decoded.Objects[0]!;
-            var chain = fallbacks.Select(f => BundleAssets.Resolve(f, typeof(FontAsset), bundle.BundleName) as FontAsset).OfType<FontAsset>().ToArray();
+            var chain = fallbacks.Select(f => BundleAssets.Resolve(f, typeof(FontAsset), bundle, null) as FontAsset).OfType<FontAsset>().ToArray();
             if (chain.Length == 0 && fallbacks.Length == 0) chain = DefaultChain(own);
             if (chain.Length > 0) own.SetFallbacks(chain);
         });
@@ -195,7 +195,7 @@ public static class AssetPayloads
         for (var i = 0; i < textures.Length; i++) textures[i] = (cursor.ReadString(), DataCodec.ReadAssetRef(cursor));
         return new DecodedEntry([null], (bundle, decoded) =>
         {
-            var shader = shaderAsset is not null ? BundleAssets.Resolve(shaderAsset, typeof(Shader), bundle.BundleName) as Shader : Engine.Shader.Find(shaderName);
+            var shader = shaderAsset is not null ? BundleAssets.Resolve(shaderAsset, typeof(Shader), bundle, null) as Shader : Engine.Shader.Find(shaderName);
             if (shader is null)
             {
                 Log.Error($"The material of the bundle \"{bundle.BundleName}\" needs the shader \"{shaderName}\", which is not registered.");
@@ -204,7 +204,7 @@ public static class AssetPayloads
             var material = new Material(shader);
             foreach (var (key, value) in floats) material.SetFloat(key, value);
             foreach (var (key, value) in vectors) material.SetVector(key, value);
-            foreach (var (key, reference) in textures) material.SetTexture(key, BundleAssets.Resolve(reference, typeof(Texture), bundle.BundleName) as Texture);
+            foreach (var (key, reference) in textures) material.SetTexture(key, BundleAssets.Resolve(reference, typeof(Texture), bundle, null) as Texture);
             decoded.Objects[0] = material;
         });
     }
@@ -212,7 +212,7 @@ public static class AssetPayloads
     private static DecodedEntry DecodeTemplate(BundleEntry entry, BundleCursor cursor)
     {
         var root = DataCodec.ReadNode(cursor);
-        return new DecodedEntry([new ObjectTemplate(root, entry.Name)], (bundle, _) => LinkAssets([root], bundle.BundleName));
+        return new DecodedEntry([new ObjectTemplate(root, entry.Name)], (bundle, _) => LinkAssets([root], bundle));
     }
 
     private static DecodedEntry DecodeScene(BundleEntry entry, BundleCursor cursor)
@@ -222,7 +222,7 @@ public static class AssetPayloads
         for (var i = 0; i < count; i++) settings[cursor.ReadString()] = cursor.ReadString();
         var roots = new TemplateNode[cursor.ReadCount(14)];
         for (var i = 0; i < roots.Length; i++) roots[i] = DataCodec.ReadNode(cursor);
-        return new DecodedEntry([new SceneAsset(entry.Name, roots, settings)], (bundle, _) => LinkAssets(roots, bundle.BundleName));
+        return new DecodedEntry([new SceneAsset(entry.Name, roots, settings)], (bundle, _) => LinkAssets(roots, bundle));
     }
 
     private static DecodedEntry DecodeManifest(BundleEntry entry, BundleCursor cursor)
@@ -243,7 +243,7 @@ public static class AssetPayloads
     }
 
     /// <summary>Replaces the asset references of loaded template trees with the assets (or nothing, when missing).</summary>
-    private static void LinkAssets(IEnumerable<TemplateNode> roots, string bundleName)
+    private static void LinkAssets(IEnumerable<TemplateNode> roots, Bundle bundle)
     {
         foreach (var node in roots.SelectMany(r => r.DepthFirst()))
             foreach (var component in node.Components)
@@ -251,7 +251,7 @@ public static class AssetPayloads
 
         DataValue Link(DataValue value) => value switch
         {
-            DataAssetRef r => BundleAssets.Resolve(r, AssetKinds.TypeOf(r.Kind), bundleName) is { } asset ? new DataObject(asset) : DataNull.Instance,
+            DataAssetRef r => BundleAssets.Resolve(r, AssetKinds.TypeOf(r.Kind), bundle, null) is { } asset ? new DataObject(asset) : DataNull.Instance,
             DataList l => new DataList(l.Items.Select(Link).ToArray()),
             DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, Link(e.Value))).ToArray()),
             _ => value,

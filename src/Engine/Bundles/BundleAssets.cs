@@ -20,10 +20,13 @@ public static class BundleAssets
     /// The asset <paramref name="reference"/> names, loaded from its bundle when that is open (a reference without a
     /// bundle means <paramref name="ownerBundle"/>); null with a warning when the bundle is not open or lacks it.
     /// </summary>
-    public static EngineObject? Resolve(DataAssetRef reference, Type type, string? ownerBundle)
+    public static EngineObject? Resolve(DataAssetRef reference, Type type, string? ownerBundle) => Resolve(reference, type, null, ownerBundle);
+
+    /// <summary>The same, looking in <paramref name="owner"/> itself for references to its own assets (it may be a private bundle).</summary>
+    internal static EngineObject? Resolve(DataAssetRef reference, Type type, Bundle? owner, string? ownerBundle)
     {
-        var bundleName = reference.Bundle.Length > 0 ? reference.Bundle : ownerBundle;
-        var bundle = bundleName is null ? null : BundleRegistry.Find(bundleName);
+        var bundleName = reference.Bundle.Length > 0 ? reference.Bundle : owner?.BundleName ?? ownerBundle;
+        var bundle = owner is not null && bundleName == owner.BundleName ? owner : bundleName is null ? null : BundleRegistry.Find(bundleName);
         if (bundle is null)
         {
             Log.Warning($"The asset \"{reference.Name}\" of the bundle \"{bundleName}\" is missing: that bundle is not open (open the bundles it depends on first).");
