@@ -13,7 +13,7 @@ public static class NameSuggestion
             var d = Distance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
             if (d < bestDistance || (d == bestDistance && string.CompareOrdinal(candidate, best) < 0)) (best, bestDistance) = (candidate, d);
         }
-        return best is not null && bestDistance <= Math.Max(2, name.Length / 3) ? best : null;
+        return best is not null && bestDistance <= Math.Max(2, name.Length / 2) ? best : null;
     }
 
     /// <summary>" (did you mean "X"?)" when a close name exists, else an empty text.</summary>

@@ -16,6 +16,7 @@ public static class YamlReader
         try { stream.Load(new StringReader(text)); }
         catch (YamlException e) { throw new PackException(file, (int)e.Start.Line, Clean(e.Message)); }
         catch (ArgumentException e) { throw new PackException(file, 0, e.Message); }   // a key given twice
+        catch (InvalidOperationException) { throw new PackException(file, 0, "the YAML is malformed where the parser could not say (an unclosed bracket or quote?)"); }
         if (stream.Documents.Count != 1) throw new PackException(file, 0, stream.Documents.Count == 0 ? "the file is empty" : "the file holds more than one document");
         return Convert(stream.Documents[0].RootNode, file);
     }
