@@ -82,8 +82,9 @@ internal static class TemplateInstantiator
                     continue;
                 }
                 try { member.Set(component, ValueConverter.Restore(value, member.Type, context)); }
-                catch (Exception e) when (e is DataValueException or InvalidOperationException or ArgumentException)
+                catch (Exception e)
                 {
+                    // One faulty setter must not leave the copy half made; the rest of the values still go in.
                     Log.Error($"\"{o.Name}\": {component.GetType().Name}.{member.Name} could not be set: {e.Message}");
                 }
             }

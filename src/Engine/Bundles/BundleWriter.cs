@@ -72,7 +72,7 @@ public sealed class BundleWriter(string name)
     {
         if (payload.Length < 64) return (payload, EntryCompression.None);
         var packed = new MemoryStream();
-        using (var deflater = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflater.Write(payload);
+        using (var deflater = new DeflateStream(packed, CompressionLevel.Optimal, leaveOpen: true)) deflater.Write(payload);
         return packed.Length <= payload.Length * 9L / 10 ? (packed.ToArray(), EntryCompression.Deflate) : (payload, EntryCompression.None);
     }
 }
