@@ -30,6 +30,7 @@ public sealed class EngineLoop : IDisposable
     private bool inFrame;
     private bool quitRequested;
     private double lastFrameRealTime;
+    private bool hadFocus = true, wasPaused;
     private readonly Action drawFrame;   // made once: a method group would allocate a delegate every frame
 
     public EngineLoop(IEngineBackend backend)
@@ -197,7 +198,9 @@ public sealed class EngineLoop : IDisposable
     {
         for (var frames = 0; !HasQuit && frames < maxFrames; frames++)
         {
-            if (Backend.CloseRequested) { RequestQuit(0); break; }
+            // Closing the window quits at the end of one more frame, so the last frame is drawn as a whole (and a
+            // screenshot of the last frame shows what the user saw).
+            if (Backend.CloseRequested && !quitRequested) { ExitCode = 0; quitRequested = true; }
             Step();
             Backend.PaceFrame(TargetFrameRate);
         }
@@ -216,6 +219,20 @@ public sealed class EngineLoop : IDisposable
         ExitCode = exitCode;
         quitRequested = true;
         if (!inFrame) Quit();
+    }
+
+    /// <summary>True from a quit request until the engine has quit (the frame under way is the last).</summary>
+    public bool IsQuitRequested => quitRequested;
+
+    /// <summary>
+    /// Saves the frame being drawn (or the next one, once this frame's drawing has ended) as a PNG file; a relative
+    /// <paramref name="path"/> is taken from the current directory. Fails without a window, or when the folder is missing.
+    /// </summary>
+    public void CaptureScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        CheckThread();
+        Backend.CaptureScreenshot(Path.GetFullPath(path));
     }
 
     /// <summary>Tells every component that the application gained or lost focus.</summary>
@@ -251,6 +268,7 @@ public sealed class EngineLoop : IDisposable
         {
             Input.BeginFrame();
             Backend.BeginFrame(Input);
+            RaiseBackendEvents();
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
             RunPosted();
             Log.DeliverPending(this);
@@ -275,6 +293,13 @@ public sealed class EngineLoop : IDisposable
         }
         finally { inFrame = false; }
         if (quitRequested) Quit();
+    }
+
+    /// <summary>Passes the window's focus and minimised state on to the components when they change.</summary>
+    private void RaiseBackendEvents()
+    {
+        if (Backend.HasFocus != hadFocus) RaiseApplicationFocus(hadFocus = Backend.HasFocus);
+        if (Backend.IsPaused != wasPaused) RaiseApplicationPause(wasPaused = Backend.IsPaused);
     }
 
     private void DrawFrame()

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>The backend without a window: a deterministic clock advanced only by the frames the caller steps.</summary>
 public sealed class HeadlessBackend : IEngineBackend
 {
+    /// <summary>The dots per inch a headless screen reports.</summary>
+    public const float HeadlessDpi = 96f;
+
     public bool IsHeadless => true;
 
     public double RealTimeSeconds { get; private set; }
@@ -13,6 +16,31 @@ public sealed class HeadlessBackend : IEngineBackend
     IRenderer IEngineBackend.Renderer => Renderer;
 
     public bool CloseRequested => false;
+
+    public bool HasFocus => true;
+
+    public bool IsPaused => false;
+
+    public float Dpi => HeadlessDpi;
+
+    /// <summary>A clipboard of this engine alone, so parallel tests never see each other's text.</summary>
+    public string ClipboardText
+    {
+        get => clipboard;
+        set => clipboard = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private string clipboard = "";
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height), "A screen needs a positive width and height.");
+        Renderer.Width = width;
+        Renderer.Height = height;
+    }
+
+    public void CaptureScreenshot(string absolutePath) =>
+        throw new NotSupportedException("A headless engine draws no pixels, so it has no screenshot; run with a window for one.");
 
     public void BeginFrame(InputState input) => Renderer.BeginFrame();
 

@@ -23,6 +23,10 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     public void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes, one triangle each.", nameof(indices));
+        // The same check as the window's, so a bad mesh fails in headless tests too, not only on screen.
+        for (var i = 0; i < indices.Length; i++)
+            if ((uint)indices[i] >= (uint)vertices.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), indices[i], $"Index {i} points past the mesh's {vertices.Length} vertices.");
         calls.Add(new DrawCall(texture, vertices.ToArray(), indices.ToArray(), clip, material));
     }
 

@@ -12,8 +12,9 @@ public interface IRenderer
     int Height { get; }
 
     /// <summary>
-    /// Draws triangles (three indices each) with <paramref name="texture"/> (null: white), clipped to
-    /// <paramref name="clip"/> when given, with <paramref name="material"/>'s shader and values (null: the default).
+    /// Draws triangles (three indices each) with <paramref name="texture"/> (null: the material's main texture, else
+    /// white), clipped to <paramref name="clip"/> when given, with <paramref name="material"/>'s shader and values
+    /// (null: the default). Fails when the indices are not whole triangles or one points past the vertices.
     /// </summary>
     void DrawMesh(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, Rect? clip = null, Material? material = null);
 

@@ -21,15 +21,17 @@ public sealed unsafe class FontAsset : EngineObject
     public const int MaxPixelSize = 512;
 
     private static readonly Lazy<FontAsset> defaultFont = new(CreateDefault);
-    private static int chainsVersion;   // bumped by every fallback change: cached glyphs may then come from another face
+    private static readonly object chainGate = new();   // guards every font's fallbacks and dependents; taken alone
 
     private readonly object cacheGate = new();    // guards atlases; taken before any face's rasterGate
     private readonly object rasterGate = new();   // guards the native font; nothing else is locked while it is held
     private readonly Dictionary<int, GlyphAtlas> atlases = new();
     private readonly int ascentUnits, descentUnits, lineGapUnits;
     private stbtt_fontinfo? info;
+    private readonly List<WeakReference<FontAsset>> dependents = new();   // fonts that have this one as a fallback
     private FontAsset[] fallbacks = [];
-    private int atlasesVersion;
+    private int chainVersion;     // bumped whenever this font's chain changes: cached glyphs may then come from another face
+    private int atlasesVersion;   // the chain version the atlases were filled under
 
     private FontAsset(stbtt_fontinfo info, string name) : base(name)
     {
@@ -73,15 +75,28 @@ public sealed unsafe class FontAsset : EngineObject
     {
         ArgumentNullException.ThrowIfNull(fonts);
         CheckAccess();
-        foreach (var font in fonts)
+        lock (chainGate)
         {
-            ArgumentNullException.ThrowIfNull(font, nameof(fonts));
-            font.CheckAccess();
-            if (font.ChainContains(this))
-                throw new ArgumentException($"\"{font.Name}\" cannot be a fallback of \"{Name}\": the chain would lead back to \"{Name}\".", nameof(fonts));
+            foreach (var font in fonts)
+            {
+                ArgumentNullException.ThrowIfNull(font, nameof(fonts));
+                font.CheckAccess();
+                if (font.ChainContains(this))
+                    throw new ArgumentException($"\"{font.Name}\" cannot be a fallback of \"{Name}\": the chain would lead back to \"{Name}\".", nameof(fonts));
+            }
+            foreach (var old in fallbacks) old.dependents.RemoveAll(d => !d.TryGetTarget(out var f) || f == this);
+            fallbacks = fonts.ToArray();
+            foreach (var font in fallbacks) font.dependents.Add(new WeakReference<FontAsset>(this));
+            ChainChanged(this);
         }
-        fallbacks = fonts.ToArray();
-        Interlocked.Increment(ref chainsVersion);
+
+        // This font's cached glyphs are stale now, and so are those of every font whose chain runs through it.
+        static void ChainChanged(FontAsset font)
+        {
+            Interlocked.Increment(ref font.chainVersion);
+            foreach (var dependent in font.dependents)
+                if (dependent.TryGetTarget(out var f)) ChainChanged(f);
+        }
     }
 
     /// <summary>True when this font itself (not its fallbacks) has a glyph for <paramref name="codepoint"/>.</summary>
@@ -107,7 +122,7 @@ public sealed unsafe class FontAsset : EngineObject
         CheckAccess();
         lock (cacheGate)
         {
-            var version = Volatile.Read(ref chainsVersion);
+            var version = Volatile.Read(ref chainVersion);
             if (atlasesVersion != version) { atlases.Clear(); atlasesVersion = version; }
             if (!atlases.TryGetValue(pixelSize, out var atlas)) atlases.Add(pixelSize, atlas = new GlyphAtlas(this, pixelSize));
             return atlas.Get(codepoint);

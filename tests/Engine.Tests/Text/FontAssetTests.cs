@@ -104,12 +104,18 @@ public sealed class FontAssetTests
     }
 
     [Fact]
-    public void Changing_the_fallbacks_changes_where_characters_come_from()
+    public void Changing_a_chain_refreshes_the_fonts_that_use_it_and_no_others()
     {
-        var font = FontAsset.FromFile(FontAsset.DefaultLatinFontPath);
-        Assert.Equal(0, font.GetGlyph(0x6B63, 24).GlyphIndex);   // no fallback yet: the missing-glyph box
-        font.SetFallbacks(FontAsset.FromFile(FontAsset.DefaultCjkFontPath));
-        Assert.Equal("DroidSansFallbackFull", font.GetGlyph(0x6B63, 24).Face.Name);
+        var head = FontAsset.FromFile(FontAsset.DefaultLatinFontPath);
+        var middle = FontAsset.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSerif.ttf");
+        head.SetFallbacks(middle);
+        Assert.Equal(0, head.GetGlyph(0x6B63, 24).GlyphIndex);   // in neither font yet: the missing-glyph box
+        var defaultPage = FontAsset.Default.GetGlyph('x', 24).Atlas;
+
+        middle.SetFallbacks(FontAsset.FromFile(FontAsset.DefaultCjkFontPath));   // the fallback's own chain grows
+
+        Assert.Equal("DroidSansFallbackFull", head.GetGlyph(0x6B63, 24).Face.Name);
+        Assert.Same(defaultPage, FontAsset.Default.GetGlyph('y', 24).Atlas);   // an unrelated chain keeps its pages
     }
 
     [Fact]

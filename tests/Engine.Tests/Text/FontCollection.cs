@@ -1,8 +1,8 @@
 namespace Engine.Tests.Text;
 
 /// <summary>
-/// Font tests share the process-wide default chain and its atlases, and changing any fallback chain drops every
-/// cached glyph, so they run one at a time.
+/// Font tests share the process-wide default chain and assert on its atlas pages (which page a glyph lands on, one
+/// mesh per line), so they run one at a time.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class FontCollection

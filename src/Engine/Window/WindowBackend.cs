@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The backend with a real window (one per process): it opens the window, paces frames to the target frame rate,
+/// writes pointer, keyboard and typed text into the input each frame, draws through <see cref="WindowRenderer"/>,
+/// serves the system clipboard and saves screenshots. Without a display it fails with
+/// <see cref="WindowUnavailableException"/>. Create, use and dispose it on the engine's main thread.
+/// </summary>
+public sealed unsafe class WindowBackend : IEngineBackend
+{
+    private static int windowOpen;   // the window library holds one window per process
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly WindowRenderer renderer;
+    private readonly Key[] engineKeys;
+    private readonly bool[] keyDown;
+    private string? pendingScreenshot;
+    private double nextFrameStart;
+    private bool polledOnce, disposed;
+
+    /// <summary>Opens the window. Fails with <see cref="WindowUnavailableException"/> without a display, and when a window is already open.</summary>
+    public WindowBackend(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        ArgumentNullException.ThrowIfNull(options.Title, nameof(options));
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "A window needs a positive width and height.");
+        if (!HasDisplay) throw new WindowUnavailableException(WindowUnavailableException.NoDisplayMessage);
+        if (Interlocked.CompareExchange(ref windowOpen, 1, 0) != 0)
+            throw new InvalidOperationException("A window is already open; the engine draws one window per process.");
+        try
+        {
+            RaylibLog.Install();
+            OpenWindow(options);
+            Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game, not to closing the window
+            renderer = new WindowRenderer();
+            renderer.RefreshSize();
+            Dpi = MeasureDpi();
+            var (name, version) = GlInfo.Read();
+            Device.SetGraphicsDevice(name, version);
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            Volatile.Write(ref windowOpen, 0);
+            throw;
+        }
+        engineKeys = KeyMap.Pairs.Select(p => p.Engine).Distinct().ToArray();
+        keyDown = new bool[engineKeys.Max(k => (int)k) + 1];
+        nextFrameStart = RealTimeSeconds;
+    }
+
+    /// <summary>True when the process can reach a display (DISPLAY or WAYLAND_DISPLAY is set).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public bool IsHeadless => false;
+
+    public double RealTimeSeconds => clock.Elapsed.TotalSeconds;
+
+    public IRenderer Renderer => renderer;
+
+    public bool CloseRequested => !disposed && Raylib.WindowShouldClose();
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public float Dpi { get; }
+
+    /// <summary>Batches the renderer drew in the last frame (consecutive meshes with one texture, material and clip make one).</summary>
+    public int DrawCallsLastFrame => renderer.DrawCallsLastFrame;
+
+    public string ClipboardText
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height), "A screen needs a positive width and height.");
+        if (fullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        renderer.RefreshSize();
+    }
+
+    public void CaptureScreenshot(string absolutePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(absolutePath);
+        if (!Path.IsPathRooted(absolutePath)) throw new ArgumentException($"\"{absolutePath}\" is not an absolute path.", nameof(absolutePath));
+        var folder = Path.GetDirectoryName(absolutePath);
+        if (folder is null || !Directory.Exists(folder)) throw new DirectoryNotFoundException($"The folder of the screenshot \"{absolutePath}\" does not exist.");
+        pendingScreenshot = absolutePath;
+    }
+
+    public void BeginFrame(InputState input)
+    {
+        if (!polledOnce) { Raylib.PollInputEvents(); polledOnce = true; }   // later frames are polled as they are presented
+        renderer.RefreshSize();
+        HasFocus = Raylib.IsWindowFocused();
+        IsPaused = Raylib.IsWindowMinimized();
+
+        input.SetPointer(Raylib.GetMousePosition());
+        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != default) input.AddScroll(wheel);
+
+        Array.Clear(keyDown);
+        foreach (var (windowKey, engineKey) in KeyMap.Pairs)
+            if (Raylib.IsKeyDown(windowKey)) keyDown[(int)engineKey] = true;
+        foreach (var key in engineKeys) input.SetKey(key, keyDown[(int)key]);
+
+        // Typed characters arrive as code points, input methods included (CJK text composed by an IME).
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c)) input.AddTypedText(char.ConvertFromUtf32(c));
+    }
+
+    public void RenderFrame(Action drawFrame)
+    {
+        ArgumentNullException.ThrowIfNull(drawFrame);
+        Raylib.BeginDrawing();
+        renderer.BeginFrame();
+        try { drawFrame(); }
+        finally
+        {
+            renderer.EndFrame();
+            if (pendingScreenshot is { } path)
+            {
+                pendingScreenshot = null;
+                SaveScreenshot(path);
+            }
+            Raylib.EndDrawing();   // presents, then polls the window's events for the next frame
+        }
+    }
+
+    public void AdvanceClock(double seconds) =>
+        throw new InvalidOperationException("A window runs on real time; only a headless engine steps its clock.");
+
+    public void PaceFrame(int targetFrameRate)
+    {
+        var now = RealTimeSeconds;
+        if (targetFrameRate <= 0) { nextFrameStart = now; return; }
+        var period = 1.0 / targetFrameRate;
+        nextFrameStart += period;
+        if (nextFrameStart < now - period) nextFrameStart = now;   // after a stall, pace from now rather than rush to catch up
+        // Sleep for the bulk of the wait and spin the last stretch: sleeping alone overshoots by a millisecond or more.
+        for (var remaining = nextFrameStart - now; remaining > 0; remaining = nextFrameStart - RealTimeSeconds)
+        {
+            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+            else Thread.SpinWait(64);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        Device.SetGraphicsDevice("Headless", "none");
+        Volatile.Write(ref windowOpen, 0);
+    }
+
+    /// <summary>
+    /// Opens the window, trying again a few times: an X server that is busy accepting other clients now and then
+    /// refuses a connection (EAGAIN), and a second attempt a moment later succeeds.
+    /// </summary>
+    private static void OpenWindow(WindowOptions options)
+    {
+        const int attempts = 5;
+        for (var attempt = 1; ; attempt++)
+        {
+            RaylibLog.Hold();
+            Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            if (Raylib.IsWindowReady()) { RaylibLog.Release(); return; }
+            if (attempt == attempts)
+            {
+                RaylibLog.Release();
+                throw new WindowUnavailableException(
+                    $"the display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" gave no window; run headless with --headless, or under xvfb-run");
+            }
+            RaylibLog.Discard();
+            Thread.Sleep(50 * attempt);
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // During a resize the library's sizes and the real surface disagree for a frame; read only what surely exists.
+        int width = Math.Min(Raylib.GetRenderWidth(), Raylib.GetScreenWidth()), height = Math.Min(Raylib.GetRenderHeight(), Raylib.GetScreenHeight());
+        if (GlInfo.DrawableSize() is var (surfaceWidth, surfaceHeight)) (width, height) = (Math.Min(width, surfaceWidth), Math.Min(height, surfaceHeight));
+        var pixels = Rlgl.ReadScreenPixels(width, height);   // rows flipped to top-down, alpha set opaque
+        byte* png = null;
+        try
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var size = 0;
+            fixed (byte* extension = ".png"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)extension, &size);
+            if (png is null || size <= 0) throw new InvalidOperationException("the frame could not be encoded as PNG");
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"saving the screenshot \"{path}\"");
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+            if (png is not null) Raylib.MemFree(png);
+        }
+    }
+
+    private static float MeasureDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        if (millimetres > 0 && pixels > 0) return MathF.Round(pixels * 25.4f / millimetres);
+        return 96f * Math.Max(1f, Raylib.GetWindowScaleDPI().X);
+    }
+}

@@ -1,0 +1,93 @@
+namespace Mornel.Player;
+
+/// <summary>What the player's command line asks for (see <see cref="Usage"/>).</summary>
+public sealed record PlayerOptions
+{
+    public const string DefaultScene = "showcase";
+
+    public const string Usage = """
+        usage: mornel play [OPTIONS]     (./mornel play runs the player)
+
+          --headless          run without a window: a deterministic clock, frames as fast as they run, nothing drawn
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG picture (window only)
+          --data-dir DIR      the persistent data directory (default $XDG_DATA_HOME/mornel, else ~/.local/share/mornel)
+          --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
+                              (default: the player's own folder)
+          --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
+          --scene NAME        the first scene (default showcase; scenes: showcase)
+          -h, --help          show this text
+
+        Without a display the window cannot open: run headless with --headless, or under xvfb-run.
+        """;
+
+    /// <summary>Scenes the player can start with.</summary>
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene];
+
+    public bool ShowHelp { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string? PackageDirectory { get; init; }
+
+    public string? TrustRootFile { get; init; }
+
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>Reads the command line ("--name value" or "--name=value"). Fails with <see cref="PlayerUsageException"/> on anything it cannot run.</summary>
+    public static PlayerOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new PlayerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = Split(args[i]);
+            options = name switch
+            {
+                "-h" or "--help" => options with { ShowHelp = true },
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParseFrames(Value()) },
+                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--data-dir" => options with { DataDirectory = Value() },
+                "--package" => options with { PackageDirectory = Value() },
+                "--trust-root" => options with { TrustRootFile = Value() },
+                "--scene" => options with { Scene = ParseScene(Value()) },
+                _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
+                _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
+            };
+            if (inlineValue is not null && name is "-h" or "--help" or "--headless")
+                throw new PlayerUsageException($"{name} takes no value");
+
+            string Value()
+            {
+                if (inlineValue is not null) return inlineValue.Length > 0 ? inlineValue : throw new PlayerUsageException($"{name} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new PlayerUsageException($"{name} needs a value");
+                return args[++i];
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");
+        return options;
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var equals = arg.StartsWith("--") ? arg.IndexOf('=') : -1;
+        return equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
+    }
+
+    private static int ParseFrames(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) && frames > 0
+            ? frames
+            : throw new PlayerUsageException($"--frames takes a whole number of at least 1, not \"{text}\"");
+
+    private static string ParseScene(string name) =>
+        Scenes.Contains(name) ? name : throw new PlayerUsageException($"unknown scene \"{name}\" (scenes: {string.Join(", ", Scenes)})");
+}

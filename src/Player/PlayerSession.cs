@@ -1,0 +1,66 @@
+using Engine;
+using Mornel.Player.Showcase;
+
+namespace Mornel.Player;
+
+/// <summary>One run of the player: applies the options to the engine's settings, opens the window (or not), loads the first scene and runs it.</summary>
+public sealed class PlayerSession(PlayerOptions options)
+{
+    public const string WindowTitle = "Mornel";
+
+    /// <summary>Runs until the window closes, the game quits or the frames asked for have run; returns the exit code.</summary>
+    public int Run()
+    {
+        ApplySettings();
+        var screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
+        var started = DateTime.UtcNow;
+        IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
+        using var engine = new EngineLoop(backend);
+        if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
+        LoadScene(engine);
+        if (screenshot is not null)
+        {
+            // The last frame is frame N of --frames N, or the frame under way when a quit was asked for (the window closed).
+            engine.AddPhaseHandler(FramePhase.PreRender, () =>
+            {
+                if (engine.Time.FrameCount == options.Frames || engine.IsQuitRequested) engine.CaptureScreenshot(screenshot);
+            });
+        }
+        var code = engine.Run(options.Frames ?? int.MaxValue);
+        if (screenshot is not null && !(File.Exists(screenshot) && File.GetLastWriteTimeUtc(screenshot) >= started.AddSeconds(-1)))
+            throw new IOException($"the screenshot \"{screenshot}\" was not saved (see the log above)");
+        return code;
+    }
+
+    private void ApplySettings()
+    {
+        if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
+        if (options.PackageDirectory is { } package)
+        {
+            if (!Directory.Exists(package)) throw new PlayerUsageException($"--package: there is no folder \"{package}\"");
+            Application.DataPath = package;
+        }
+        if (options.TrustRootFile is { } root)
+        {
+            try { WebRequest.TrustRootCertificateFile(root); }
+            catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { throw new PlayerUsageException($"--trust-root: {e.Message}"); }
+        }
+    }
+
+    private static string PrepareScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder)) throw new PlayerUsageException($"--screenshot: there is no folder \"{folder}\"");
+        return full;
+    }
+
+    private void LoadScene(EngineLoop engine)
+    {
+        switch (options.Scene)
+        {
+            case PlayerOptions.DefaultScene: ShowcaseScene.Build(engine); break;
+            default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Net;
+
+namespace Mornel.DevServer;
+
+/// <summary>The command line of the development servers.</summary>
+public sealed record DevServerOptions
+{
+    public const string Usage = """
+        usage: DevServer [OPTIONS]
+
+          --address ADDR     loopback address to bind (default 127.0.0.1)
+          --key-port N       port of the HTTPS key service (default 443)
+          --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)
+          --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
+          --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
+          -h, --help         show this help
+
+        The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
+        when told explicitly to trust the root certificate written to --ca-cert.
+        """;
+
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+    public int KeyPort { get; init; } = 443;
+    public int GamePort { get; init; } = 9101;
+    public IReadOnlyList<string> Zones { get; init; } = ["1", "2"];
+    public string CaCertificatePath { get; init; } = "dev-ca.crt";
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
+    public static DevServerOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DevServerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help") return options with { ShowHelp = true };
+            if (name is not ("--address" or "--key-port" or "--game-port" or "--zones" or "--ca-cert"))
+                throw new ArgumentException($"unknown option \"{name}\" (see --help)");
+            var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
+            options = name switch
+            {
+                "--address" => options with { Address = ParseLoopback(value) },
+                "--key-port" => options with { KeyPort = ParsePort(name, value) },
+                "--game-port" => options with { GamePort = ParsePort(name, value) },
+                "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
+                _ => options with { CaCertificatePath = value },
+            };
+        }
+        if (options.Zones.Count == 0) throw new ArgumentException("--zones names no zone");
+        return options;
+    }
+
+    // The development servers never listen beyond this machine.
+    private static IPAddress ParseLoopback(string value) =>
+        IPAddress.TryParse(value, out var address) && IPAddress.IsLoopback(address)
+            ? address
+            : throw new ArgumentException($"--address must be a loopback address, not \"{value}\"");
+
+    private static int ParsePort(string name, string value) =>
+        int.TryParse(value, out var port) && port is >= 0 and <= 65535
+            ? port
+            : throw new ArgumentException($"{name} must be a port number, not \"{value}\"");
+}

@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+using Mornel.DevServer;
+
+DevServerOptions options;
+try
+{
+    options = DevServerOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("DevServer: " + e.Message);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(DevServerOptions.Usage);
+    return 0;
+}
+
+using var authority = new DevCertificateAuthority();
+authority.WriteRootCertificate(options.CaCertificatePath);
+using var certificate = authority.IssueServerCertificate("localhost", options.Address.ToString());
+var keys = new ZoneKeys();
+KeyService keyService;
+var gameServers = new List<GameServer>();
+try
+{
+    keyService = await KeyService.StartAsync(options.Address, options.KeyPort, certificate, keys);
+    for (var i = 0; i < options.Zones.Count; i++)
+        gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
+}
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
+{
+    Console.Error.WriteLine($"DevServer: cannot listen on {options.Address}: {e.Message} (another server running? port 443 needs root)");
+    return 1;
+}
+
+Console.WriteLine($"key service   https://{options.Address}:{keyService.Port}/voice/getKeys.action?zoneId=  (root certificate: {Path.GetFullPath(options.CaCertificatePath)})");
+for (var i = 0; i < gameServers.Count; i++)
+    Console.WriteLine($"game server   zone {options.Zones[i]} at {options.Address}:{gameServers[i].Port}, key string {gameServers[i].KeyString}");
+Console.WriteLine("press Ctrl+C to stop");
+
+// Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
+var stop = new TaskCompletionSource();
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+await stop.Task;
+
+foreach (var server in gameServers) await server.DisposeAsync();
+await keyService.DisposeAsync();
+return 0;
+
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}

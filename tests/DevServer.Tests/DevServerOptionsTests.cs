@@ -1,0 +1,37 @@
+using System.Net;
+using Mornel.DevServer;
+
+namespace DevServer.Tests;
+
+public class DevServerOptionsTests
+{
+    [Fact]
+    public void Defaults_are_loopback_443_and_two_zones_from_9101()
+    {
+        var options = DevServerOptions.Parse([]);
+        Assert.Equal(IPAddress.Loopback, options.Address);
+        Assert.Equal(443, options.KeyPort);
+        Assert.Equal(9101, options.GamePort);
+        Assert.Equal(["1", "2"], options.Zones);
+    }
+
+    [Fact]
+    public void Options_are_read_in_any_order()
+    {
+        var options = DevServerOptions.Parse(["--zones", "7, 8,9", "--address", "127.0.0.5", "--key-port", "8443", "--ca-cert", "x.crt"]);
+        Assert.Equal(["7", "8", "9"], options.Zones);
+        Assert.Equal(IPAddress.Parse("127.0.0.5"), options.Address);
+        Assert.Equal(8443, options.KeyPort);
+        Assert.Equal("x.crt", options.CaCertificatePath);
+        Assert.True(DevServerOptions.Parse(["--zones", "1", "--help"]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--key-port needs a value", "--key-port")]
+    [InlineData("--key-port must be a port number", "--key-port", "70000")]
+    [InlineData("--address must be a loopback address", "--address", "192.168.1.1")]
+    [InlineData("--zones names no zone", "--zones", ",")]
+    public void A_bad_command_line_is_refused_with_its_reason(string reason, params string[] args) =>
+        Assert.StartsWith(reason, Assert.Throws<ArgumentException>(() => DevServerOptions.Parse(args)).Message);
+}

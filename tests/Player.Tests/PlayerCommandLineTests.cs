@@ -1,0 +1,82 @@
+using Engine;
+using Mornel.Player;
+using Mornel.Player.Showcase;
+
+namespace Player.Tests;
+
+public sealed class PlayerCommandLineTests
+{
+    [Theory]
+    [InlineData("--headless --frames 120", false, 0, "")]
+    [InlineData("--bogus", false, 2, "mornel play: unknown option \"--bogus\" (see --help)")]
+    [InlineData("--headless --frames 2 --package /nonexistent-package", false, 2, "mornel play: --package: there is no folder \"/nonexistent-package\"")]
+    [InlineData("--headless --frames 2 --trust-root /nonexistent.pem", false, 2, "mornel play: --trust-root: The trusted root certificate file /nonexistent.pem does not exist.")]
+    [InlineData("--frames 2", true, 1, "mornel play: no display; run headless with --headless, or under xvfb-run")]
+    [InlineData("lua /nonexistent/game.lua", false, 1, "mornel lua: cannot open /nonexistent/game.lua: No such file or directory")]
+    public void The_player_process_exits_with_the_code_and_the_one_line_reason(string commandLine, bool withoutDisplay, int exitCode, string error)
+    {
+        var result = PlayerProcess.Run(commandLine.Split(' '), withoutDisplay);
+        Assert.Equal(error, result.Error.Trim());
+        Assert.Equal(exitCode, result.ExitCode);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Play(["--help"], output, TextWriter.Null));
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--package DIR", "--trust-root FILE", "--scene NAME" })
+            Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void The_data_directory_option_becomes_the_persistent_data_path()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), $"mornel-data-{Guid.NewGuid():N}", "nested");
+        try
+        {
+            Assert.Equal(0, PlayerProcess.Run(["--headless", "--frames", "1", "--data-dir", directory]).ExitCode);
+            Assert.True(Directory.Exists(directory));
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(directory)!, recursive: true); }
+    }
+
+    [Fact]
+    public void A_window_run_saves_its_last_frame_with_the_title_in_both_scripts()
+    {
+        if (!WindowBackend.HasDisplay)
+            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        var shot = Path.Combine(Path.GetTempPath(), $"mornel-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var result = PlayerProcess.Run(["--frames", "30", "--screenshot", shot]);
+            Assert.True(result.ExitCode == 0, result.Error);
+            var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+            // Where the title's parts lie, laid out as the title is: centred, its top at 30 % of the height.
+            var size = (int)(720 * 0.09f);
+            var left = (1280 - TextDrawing.Measure(TitleText.Title, size).X) / 2;
+            float Until(string prefix) => left + TextDrawing.Measure(prefix, size).X;
+            var top = 720 * 0.3f;
+            var bottom = top + FontAsset.Default.GetLineMetrics(size).LineHeight;
+            Assert.True(TitleInk(picture, Until("Mornel "), Until("Mornel 正在加载"), top, bottom) > 0.12, "正在加载 is drawn");
+            Assert.True(TitleInk(picture, Until("Mornel 正在加载 "), Until(TitleText.Title), top, bottom) > 0.08, "Loading is drawn");
+            Assert.True(TitleInk(picture, left - 120, left - 20, top, bottom) < 0.01, "nothing of the title lies left of it");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    /// <summary>The share of pixels in a box that have the title's warm light colour.</summary>
+    private static double TitleInk(Texture picture, float x0, float x1, float y0, float y1)
+    {
+        int ink = 0, total = 0;
+        for (var y = (int)y0; y < (int)y1; y++)
+            for (var x = (int)x0; x < (int)x1; x++, total++)
+            {
+                var p = picture.GetPixel(x, y);
+                if (p.R > 220 && p.G > 170 && p.B > 100) ink++;
+            }
+        return (double)ink / total;
+    }
+}

@@ -1,0 +1,41 @@
+using Mornel.Player;
+
+namespace Player.Tests;
+
+public sealed class PlayerOptionsTests
+{
+    public static TheoryData<string, PlayerOptions> Accepted => new()
+    {
+        { "", new PlayerOptions() },
+        { "--headless --frames 120", new PlayerOptions { Headless = true, Frames = 120 } },
+        { "--frames=30 --screenshot shot.png", new PlayerOptions { Frames = 30, ScreenshotPath = "shot.png" } },
+        { "--data-dir /tmp/d --package /tmp/p --trust-root ca.pem", new PlayerOptions { DataDirectory = "/tmp/d", PackageDirectory = "/tmp/p", TrustRootFile = "ca.pem" } },
+        { "--scene showcase", new PlayerOptions { Scene = "showcase" } },
+        { "--frames 5 --frames 7", new PlayerOptions { Frames = 7 } },   // the last one counts
+        { "--help", new PlayerOptions { ShowHelp = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Command_lines_it_can_run_give_these_options(string commandLine, PlayerOptions expected) =>
+        Assert.Equal(expected, PlayerOptions.Parse(Split(commandLine)));
+
+    [Theory]
+    [InlineData("--bogus", "unknown option \"--bogus\" (see --help)")]
+    [InlineData("--help --bogus", "unknown option \"--bogus\" (see --help)")]
+    [InlineData("showcase", "unexpected argument \"showcase\" (see --help)")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames takes a whole number of at least 1, not \"0\"")]
+    [InlineData("--frames -3", "--frames takes a whole number of at least 1, not \"-3\"")]
+    [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
+    [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase)")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
+    public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
+        Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);
+
+    private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
