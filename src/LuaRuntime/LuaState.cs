@@ -132,7 +132,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <c>require</c> them without a file search.</summary>
     public void OpenStandardModules()
     {
-        foreach (var module in LuaNativeModule.All)
+        foreach (var module in LuaNativeModule.All.Concat(LuaNativeModule.PbParts))
             if (module.IsAvailable) Preload(module);
     }
 

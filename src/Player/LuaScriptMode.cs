@@ -1,13 +1,13 @@
 using System.Globalization;
 using Engine;
 using LuaRuntime;
-using Mornel.LuaHost;
 
 namespace Mornel.Player;
 
 /// <summary>
-/// <c>mornel-player lua FILE</c>: runs a script against the bound API in a headless engine, stepping frames while
-/// its tasks run, until it calls Engine.Application.Quit(code) or the frame limit passes.
+/// <c>mornel-player lua FILE</c>: starts the framework in a headless engine (every manager attached and registered,
+/// the whole bound API), runs a script in the Lua manager's state, and steps frames while its tasks run, until it
+/// calls Engine.Application.Quit(code) or the frame limit passes.
 /// </summary>
 public static class LuaScriptMode
 {
@@ -69,20 +69,28 @@ public static class LuaScriptMode
     private static int RunScript(string path, int? frameLimit, long memoryLimit)
     {
         using var engine = HeadlessEngine.Start();
-        using var host = LuaEngineHost.Create(engine, "LuaScript", memoryLimit);
-        host.Lua.AddSearchPath(Path.GetDirectoryName(path)!);
-        try
+        var framework = ScriptFramework.Start(engine, memoryLimit);
+        framework.Lua.AddSearchPath(Path.GetDirectoryName(path)!);
+        // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
+        // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
+        LuaException? failure = null;
+        engine.Post(() =>
         {
-            host.Lua.DoFile(path);
-        }
-        catch (LuaException e)
-        {
-            return Fail(e.Message);
-        }
+            try
+            {
+                framework.Lua.DoFile(path);
+            }
+            catch (LuaException e)
+            {
+                failure = e;
+            }
+        });
+        engine.Step();
+        if (failure is not null) return Fail(failure.Message);
         var limit = frameLimit ?? DefaultFrameLimit;
-        for (var frame = 0; !engine.HasQuit && frame < limit && (frameLimit is not null || host.Tasks.HasRunningTasks); frame++)
+        for (var frame = 1; !engine.HasQuit && frame < limit && (frameLimit is not null || framework.HasRunningTasks); frame++)
             engine.Step();
-        if (!engine.HasQuit && frameLimit is null && host.Tasks.HasRunningTasks)
+        if (!engine.HasQuit && frameLimit is null && framework.HasRunningTasks)
             Console.Error.WriteLine($"mornel lua: stopped after {limit} frames with tasks still running");
         return engine.HasQuit ? engine.ExitCode : 0;
     }

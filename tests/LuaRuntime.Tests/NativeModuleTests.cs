@@ -16,6 +16,18 @@ public class NativeModuleTests
         Assert.Equal(expected, lua.Eval<string>(code));
     }
 
+    [Theory]
+    [InlineData("pb.slice")]
+    [InlineData("pb.buffer")]
+    [InlineData("pb.conv")]
+    [InlineData("pb.io")]
+    public void The_parts_of_pb_are_required_by_their_own_names_without_pb_first(string name)
+    {
+        using var lua = new LuaState();
+        lua.OpenStandardModules();
+        Assert.Equal("table", lua.Eval<string>($"return type(require('{name}'))"));
+    }
+
     [Fact]
     public void Opening_a_module_leaves_its_table_on_the_stack()
     {

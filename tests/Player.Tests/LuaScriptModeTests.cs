@@ -78,6 +78,23 @@ public sealed class LuaScriptModeTests : IDisposable
         Assert.Contains("lua error:not enough memory", errors);
     }
 
+    [Fact]
+    public void The_framework_is_started_before_the_script_so_it_reaches_the_shell_and_its_managers()
+    {
+        var (exitCode, output, errors) = RunScript("""
+            print(Mornel.Util.md5("abc"), Mornel.AppConst.Device, GameSettings.Inited)
+            function twice(x) return 2 * x end
+            print(Mornel.LuaHelper.GetLuaManager():CallFunction("twice", 21)[1], Mornel.Util.CallMethod("math", "max", 3, 7)[1])
+            Task.Run(function()
+              Task.WaitFrames(1)   -- the managers start on the first frame: the timer ticks every second from then on
+              print(Version.ParseVersionFromStr("2.1.x.3").MainNum, Mornel.LuaHelper.GetTimerManager().Interval)
+              Engine.Application.Quit(0)
+            end)
+            """);
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal(["900150983cd24fb0d6963f7d28e17f72\tAndroid\tfalse", "42\t7", "2\t1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Theory]
     [InlineData("error('boom', 0)", 1, "mornel lua: boom")]
     [InlineData("local x = nil\nreturn x.y", 1, "attempt to index local 'x' (a nil value)")]

@@ -1,0 +1,7 @@
+/// <summary>Base of the framework's commands; by default a command does nothing.</summary>
+public class ControllerCommand : ICommand
+{
+    public virtual void Execute(IMessage message)
+    {
+    }
+}

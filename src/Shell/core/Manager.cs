@@ -1,0 +1,4 @@
+/// <summary>Base of the managers: a framework component registered by name on the manager scene object.</summary>
+public class Manager : Base, IManager
+{
+}

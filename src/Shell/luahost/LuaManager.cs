@@ -1,0 +1,178 @@
+using Engine;
+using LuaRuntime;
+using Mornel.LuaHost;
+
+namespace Mornel;
+
+/// <summary>
+/// Owns the application's one Lua state. Created first among the managers, it builds the state at once, with the
+/// native modules open, so scripts can run as soon as the start-up sequence starts them; it runs files, calls Lua
+/// functions by dotted name, collects garbage and closes the state.
+/// </summary>
+public class LuaManager : Manager
+{
+    /// <summary>The native modules opened into the state, in this order, before the socket preload and cjson.</summary>
+    private static readonly LuaNativeModule[] NativeModules =
+    [
+        LuaNativeModule.Pb,
+        LuaNativeModule.SprotoCore,
+        LuaNativeModule.ProtobufC,
+        LuaNativeModule.Lpeg,
+        LuaNativeModule.Bit,
+        LuaNativeModule.SocketCore,
+    ];
+
+    private LuaState? lua;
+    private LuaLoader? loader;
+    private LuaLooper? loop;
+
+    /// <summary>The script file extension: ".lua64" for a 64-bit Android process (separately precompiled scripts), ".lua" otherwise.</summary>
+    public static string LuaFileExt { get; private set; } = ".lua";
+
+    /// <summary>The preload entry of "socket.core": the native function that opens the module on a state and returns its result count.</summary>
+    public static nint LuaOpen_Socket_Core => LuaNativeModule.SocketCore.OpenFunction;
+
+    /// <summary>The application's Lua state; null once closed.</summary>
+    public LuaState? State => lua;
+
+    /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
+    internal static long MemoryLimit { get; set; }
+
+    /// <summary>Runs the scripts' tasks as frame tasks of this component.</summary>
+    internal LuaTaskHost? Tasks { get; private set; }
+
+    internal static string ScriptExtensionFor(RuntimePlatform platform, int pointerSize) =>
+        platform == RuntimePlatform.Android && pointerSize == 8 ? ".lua64" : ".lua";
+
+    protected override void Awake()
+    {
+        LuaFileExt = ScriptExtensionFor(Application.Platform, IntPtr.Size);
+        Log.Info("--LuaFileExt:" + LuaFileExt);
+        loader = new LuaLoader { ScriptExtension = LuaFileExt };
+        lua = new LuaState(MemoryLimit) { FileReader = loader };
+        OpenLibs();
+        lua.StackTop = 0;   // the module tables the open functions left there
+        ShellBindings.Bind(lua);
+        Tasks = LuaTaskHost.Install(lua, this);
+    }
+
+    /// <summary>
+    /// Installs the script search path, registers the script bundles in bundle mode, loads the runtime's own
+    /// libraries, runs "Main.lua" and its global Main, and attaches the per-frame looper.
+    /// </summary>
+    public void InitStart()
+    {
+        InitLuaPath();
+        InitLuaBundle();
+        RequireState().Start();
+        StartMain();
+        StartLooper();
+    }
+
+    /// <summary>Loads the runtime's own libraries and attaches the looper without a main script: a standalone script runs next (./mornel lua).</summary>
+    internal void StartWithoutMain()
+    {
+        RequireState().Start();
+        StartLooper();
+    }
+
+    /// <summary>Runs a script file; a missing file or a Lua error is thrown to the caller.</summary>
+    public object?[] DoFile(string filename) => RequireState().DoFile(filename);
+
+    /// <summary>Calls the Lua function with this dotted global name: its results, or null when it does not exist (logged) or failed (reported).</summary>
+    public object?[]? CallFunction(string funcName, params object?[] args)
+    {
+        using var function = RequireState().GetFunction(funcName);
+        return function?.Call(args);
+    }
+
+    /// <summary>Runs a full Lua garbage collection.</summary>
+    public void LuaGC() => RequireState().Collect();
+
+    /// <summary>Closes the state; calls that need it fail from now on.</summary>
+    public void Close()
+    {
+        loop?.Release();
+        lua?.Dispose();
+        loop = null;
+        lua = null;
+        loader = null;
+        Tasks = null;
+    }
+
+    /// <summary>Waits one frame, then ends.</summary>
+    public void StartRequestCmd() => StartTask(WaitOneFrame());
+
+    /// <summary>Waits one frame, then ends; the index is not used.</summary>
+    public void StartRequestCmdWithIndex(int index) => StartTask(WaitOneFrame());
+
+    protected override void OnDestroy() => Close();
+
+    private void OpenLibs()
+    {
+        foreach (var module in NativeModules)
+        {
+            nint open;
+            try
+            {
+                open = module.OpenFunction;
+            }
+            catch (LuaException e)
+            {
+                // Scripts that need the module fail when they require it; everything else can run.
+                Log.Warning(e.Message);
+                continue;
+            }
+            lua!.OpenModule(open);
+        }
+        OpenLuaSocket();
+        OpenCJson();
+    }
+
+    private void OpenLuaSocket()
+    {
+        LuaConst.openLuaSocket = true;
+        lua!.Preload(LuaNativeModule.SocketCore.Name, LuaOpen_Socket_Core);
+    }
+
+    // Stored straight into the loaded-modules table, so require finds both without any file lookup.
+    private void OpenCJson()
+    {
+        using var store = (LuaFunction)lua!.DoString("return function(name, module) package.loaded[name] = module end", "=cjson")[0]!;
+        foreach (var module in new[] { LuaNativeModule.Cjson, LuaNativeModule.CjsonSafe })
+        {
+            lua.OpenModule(module);
+            using var table = (LuaReference)lua.Pop()!;
+            store.Call(module.Name, table);
+        }
+    }
+
+    private void InitLuaPath() => RequireState().AddSearchPath(Util.DataPath + "lua");
+
+    private void InitLuaBundle()
+    {
+        if (!loader!.beZip) return;
+        throw new NotSupportedException("Script bundles need the engine's bundles, which this build does not have yet.");
+    }
+
+    private void StartMain()
+    {
+        var state = RequireState();
+        state.DoFile("Main.lua");
+        using var main = state.GetFunction("Main") ?? throw new LuaException("Main.lua defines no global function Main");
+        main.Call();
+    }
+
+    private void StartLooper()
+    {
+        loop = SceneObject.AddComponent<LuaLooper>();
+        loop.Initialize(RequireState());
+    }
+
+    private LuaState RequireState() => lua ?? throw new InvalidOperationException("The Lua state is closed.");
+
+    private static System.Collections.IEnumerator WaitOneFrame()
+    {
+        yield return null;
+    }
+}

@@ -1,0 +1,42 @@
+using Engine;
+using LuaRuntime;
+
+namespace Mornel;
+
+/// <summary>
+/// The framework started for a standalone script (./mornel lua): the manager scene object, the facade's start-up
+/// (every manager attached and registered), the runtime's libraries and the looper. The start-up chain and
+/// "Main.lua" do not run; the script takes their place.
+/// </summary>
+public sealed class ScriptFramework
+{
+    private ScriptFramework(LuaManager luaManager, LuaState lua)
+    {
+        LuaManager = luaManager;
+        Lua = lua;
+    }
+
+    public LuaManager LuaManager { get; }
+
+    /// <summary>The Lua manager's state, which the script runs in.</summary>
+    public LuaState Lua { get; }
+
+    /// <summary>Whether any task the scripts started is still running.</summary>
+    public bool HasRunningTasks => LuaManager.Tasks?.HasRunningTasks ?? false;
+
+    /// <summary>Starts the framework in <paramref name="engine"/> (on its thread); <paramref name="memoryLimit"/> caps the Lua state's bytes (0: no cap).</summary>
+    public static ScriptFramework Start(EngineLoop engine, long memoryLimit = 0)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
+        if (Facade.AppGameManager is null) engine.CreateObject("GameManager");
+        LuaManager.MemoryLimit = memoryLimit;
+        AppFacade.Instance.StartUp();
+        var luaManager = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)
+            ?? throw new InvalidOperationException("The framework started without a Lua manager.");
+        var lua = luaManager.State
+            ?? throw new InvalidOperationException("The Lua manager could not create its state; the log says why.");
+        luaManager.StartWithoutMain();
+        return new ScriptFramework(luaManager, lua);
+    }
+}

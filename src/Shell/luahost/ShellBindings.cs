@@ -1,0 +1,43 @@
+using LuaRuntime;
+using Mornel.LuaHost;
+
+namespace Mornel;
+
+/// <summary>
+/// The shell's classes as scripts see them: the framework classes of the Lua table Mornel, the global classes and
+/// the callback types scripts supply as Lua functions, on top of the engine's classes under Engine.
+/// </summary>
+internal static class ShellBindings
+{
+    /// <summary>Every bound shell type and its Lua name; each class of a later subsystem takes its place here once it exists.</summary>
+    internal static readonly (Type Type, string LuaName)[] Types =
+    [
+        (typeof(AppConst), "Mornel.AppConst"),
+        (typeof(Util), "Mornel.Util"),
+        (typeof(LuaHelper), "Mornel.LuaHelper"),
+        (typeof(LuaBehaviour), "Mornel.LuaBehaviour"),
+        (typeof(LuaManager), "Mornel.LuaManager"),
+        (typeof(TimerManager), "Mornel.TimerManager"),
+        (typeof(TimerInfo), "Mornel.TimerInfo"),
+        (typeof(ThreadManager), "Mornel.ThreadManager"),
+        (typeof(NetworkManager), "Mornel.NetworkManager"),
+        (typeof(ByteBuffer), "Mornel.ByteBuffer"),
+        (typeof(Base), "Base"),
+        (typeof(Manager), "Manager"),
+        (typeof(View), "View"),
+        (typeof(GameSettings), "GameSettings"),
+        (typeof(Version), "Version"),
+        (typeof(ThreadEvent), "ThreadEvent"),
+        (typeof(NotiData), "NotiData"),
+        (typeof(Action<NotiData>), "System.Action_NotiData"),
+        // Engine values that the shell's members hand to scripts.
+        (typeof(Engine.Color), "Engine.Color"),
+    ];
+
+    /// <summary>Binds the engine's classes, then the shell's, into a state.</summary>
+    internal static void Bind(LuaState lua)
+    {
+        LuaEngineBindings.Bind(lua);
+        foreach (var (type, luaName) in Types) lua.Binder.Register(type, luaName);
+    }
+}
