@@ -1,4 +1,5 @@
 using Engine;
+using Mornel.Sdk.Desktop;
 using Mornel.Player.Showcase;
 
 namespace Mornel.Player;
@@ -34,6 +35,7 @@ public sealed class PlayerSession(PlayerOptions options)
 
     private void ApplySettings()
     {
+        DesktopJavaSide.Options = options.Sdk;
         if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
         if (options.PackageDirectory is { } package)
         {

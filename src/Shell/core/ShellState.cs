@@ -21,5 +21,8 @@ internal static class ShellState
         LuaManager.MemoryLimit = 0;
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        TGImpl.ResetForTests();
+        SystemImpl.ResetForTests();
+        Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
     }
 }

@@ -1,0 +1,92 @@
+using Engine;
+
+namespace Mornel.Sdk.Desktop;
+
+/// <summary>
+/// The desktop publisher SDK's login window: an account and a password field, "Log in" and "Cancel". Typing goes to
+/// the focused field; Tab switches fields, Enter logs in, Escape cancels. Any account name without "|" logs in with
+/// any password that is not empty; the password never leaves the dialog.
+/// </summary>
+public sealed class DesktopLoginDialog : Component
+{
+    private readonly List<Action<string?>> answers = [];
+
+    /// <summary>The publisher whose login this is, as the title shows it.</summary>
+    public string Edition { get; private set; } = "";
+
+    public string Account { get; set; } = "";
+
+    public string Password { get; set; } = "";
+
+    /// <summary>True while typing goes to the password field.</summary>
+    public bool PasswordFocused { get; set; }
+
+    /// <summary>Why the last attempt was refused, or null.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>True while the dialog waits for the user.</summary>
+    public bool IsOpen => answers.Count > 0;
+
+    /// <summary>
+    /// Shows the dialog in the engine of the calling thread; <paramref name="answer"/> gets the account name, or null
+    /// when the user cancels. A login asked for while the dialog is open gets the same answer.
+    /// </summary>
+    public static DesktopLoginDialog Open(string edition, Action<string?> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var dialog = DesktopOverlay.Get<DesktopLoginDialog>();
+        if (!dialog.IsOpen)
+        {
+            dialog.Edition = edition;
+            dialog.Password = "";
+            dialog.PasswordFocused = dialog.Account.Length > 0;
+            dialog.Error = null;
+        }
+        dialog.answers.Add(answer);
+        return dialog;
+    }
+
+    /// <summary>Logs in with the fields' values; false (and <see cref="Error"/>) when they cannot log in.</summary>
+    public bool Submit()
+    {
+        string account;
+        try { account = DesktopAccount.Check(Account); }
+        catch (ArgumentException e)
+        {
+            Error = e.Message;
+            return false;
+        }
+        if (Password.Length == 0)
+        {
+            Error = "enter a password";
+            return false;
+        }
+        Account = account;
+        Answer(account);
+        return true;
+    }
+
+    public void Cancel() => Answer(null);
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.Escape)) { Cancel(); return; }
+        if (input.WasKeyPressed(Key.Enter)) { Submit(); return; }
+        if (input.WasKeyPressed(Key.Tab)) PasswordFocused = !PasswordFocused;
+        var text = PasswordFocused ? Password : Account;
+        text = DesktopTextEntry.Apply(text, input);
+        if (PasswordFocused) Password = text;
+        else Account = text;
+    }
+
+    private void Answer(string? account)
+    {
+        var waiting = answers.ToArray();
+        answers.Clear();
+        Password = "";
+        Error = null;
+        foreach (var answer in waiting) answer(account);
+    }
+}
