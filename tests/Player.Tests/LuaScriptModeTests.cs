@@ -121,7 +121,25 @@ public sealed class LuaScriptModeTests : IDisposable
         Assert.Equal([data, "1", "2", "3"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void A_script_logs_in_and_pays_through_the_desktop_SDK_with_the_accounts_and_answers_given()
+    {
+        var (exitCode, output, errors) = RunScript("""
+            TGImpl.LoginEventListener:Add(function(ok, ld)
+              print(tostring(ok) .. ' ' .. ld.vopenid .. ' ' .. ld.name .. ' ' .. TGImpl.SDKTYPE)
+              Engine.Application.Quit(0)
+            end)
+            TGImpl.Instance:Login()
+            Task.Run(function() Task.WaitFrames(10) end)
+            """, "--sdk-account", "ada", "--sdk-pay", "approve");
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal("true ada ada 3", output.Trim());
+        Assert.Contains("desktop TW SDK: ada logged in (OnLoginSuccess)", errors);
+    }
+
     [Theory]
+    [InlineData(new[] { "lua", "x.lua", "--sdk-account", "a|b" }, "mornel lua: --sdk-account: an account name cannot contain \"|\"")]
+    [InlineData(new[] { "lua", "x.lua", "--sdk-pay", "yes" }, "mornel lua: --sdk-pay: the answer is approve or decline, not \"yes\"")]
     [InlineData(new[] { "lua" }, "mornel lua: no script given")]
     [InlineData(new[] { "lua", "/nowhere/missing.lua" }, "mornel lua: cannot open /nowhere/missing.lua: No such file or directory")]
     [InlineData(new[] { "lua", "x.lua", "--frames", "zero" }, "mornel lua: unknown or incomplete option \"--frames\"")]
