@@ -122,19 +122,17 @@ public sealed class LuaScriptModeTests : IDisposable
     }
 
     [Fact]
-    public void A_script_logs_in_and_pays_through_the_desktop_SDK_with_the_accounts_and_answers_given()
+    public void The_login_example_logs_in_through_the_desktop_SDK_as_the_account_given()
     {
-        var (exitCode, output, errors) = RunScript("""
-            TGImpl.LoginEventListener:Add(function(ok, ld)
-              print(tostring(ok) .. ' ' .. ld.vopenid .. ' ' .. ld.name .. ' ' .. TGImpl.SDKTYPE)
-              Engine.Application.Quit(0)
-            end)
-            TGImpl.Instance:Login()
-            Task.Run(function() Task.WaitFrames(10) end)
-            """, "--sdk-account", "ada", "--sdk-pay", "approve");
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Mornel.slnx"))) root = Path.GetDirectoryName(root)!;
+        var (exitCode, output, errors) = RunPlayer(["lua", Path.Combine(root, "examples", "sdk-login.lua"), "--sdk-account", "ada", "--sdk-pay", "approve"]);
         Assert.True(exitCode == 0, errors);
-        Assert.Equal("true ada ada 3", output.Trim());
+        // The network kind is the machine's own: "WIFI" with a routed interface, "4G" without.
+        Assert.Equal(["publisher edition 3", "logged in as ada (ada) over WIFI on a 1280x720 screen, channel ''", "logged out"],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Replace("over 4G", "over WIFI")));
         Assert.Contains("desktop TW SDK: ada logged in (OnLoginSuccess)", errors);
+        Assert.Contains("checkServer(\"server-1\")", errors);
     }
 
     [Theory]
