@@ -72,6 +72,7 @@ public static class DesktopJavaSide
         foreach (var name in JavaClassNames) JavaSide.Unregister(name);
         activity = null;
         Options = new DesktopSdkOptions();
+        DesktopPrompts.DialogsWhenHeadless = false;
         ClearCalls();
     }
 

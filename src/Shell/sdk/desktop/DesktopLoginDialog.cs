@@ -81,6 +81,33 @@ public sealed class DesktopLoginDialog : Component
         else Account = text;
     }
 
+    /// <summary>Where the dialog draws its parts on the current screen.</summary>
+    internal (Rect Sheet, Rect AccountField, Rect PasswordField, Rect Cancel, Rect LogIn) Layout()
+    {
+        var sheet = DesktopDialogStyles.Centred(440, 330);
+        float x = sheet.X + 28, width = sheet.Width - 56, half = (width - 12) / 2, buttons = sheet.Y + sheet.Height - 62;
+        return (sheet, new Rect(x, sheet.Y + 112, width, 38), new Rect(x, sheet.Y + 180, width, 38),
+            new Rect(x, buttons, half, 40), new Rect(x + half + 12, buttons, half, 40));
+    }
+
+    protected override void OnGui()
+    {
+        if (!IsOpen) return;
+        var (sheet, accountField, passwordField, cancel, logIn) = Layout();
+        Gui.Box(new Rect(0, 0, Screen.Width, Screen.Height), "", DesktopDialogStyles.Shade);
+        Gui.Box(sheet, "", DesktopDialogStyles.Sheet);
+        float x = accountField.X, width = accountField.Width;
+        Gui.Label(new Rect(x, sheet.Y + 22, width, 30), $"{Edition} 账号登录 · Log in", DesktopDialogStyles.Title);
+        Gui.Label(new Rect(x, sheet.Y + 58, width, 20), "Desktop SDK: any account name, any password.", DesktopDialogStyles.Text);
+        Gui.Label(new Rect(x, accountField.Y - 22, width, 20), "Account", DesktopDialogStyles.Text);
+        if (DesktopDialogStyles.DrawField(accountField, Account, !PasswordFocused)) PasswordFocused = false;
+        Gui.Label(new Rect(x, passwordField.Y - 22, width, 20), "Password", DesktopDialogStyles.Text);
+        if (DesktopDialogStyles.DrawField(passwordField, new string('•', Password.Length), PasswordFocused)) PasswordFocused = true;
+        if (Error is not null) Gui.Label(new Rect(x, passwordField.Y + 44, width, 20), Error, DesktopDialogStyles.Error);
+        if (Gui.Button(cancel, "Cancel", DesktopDialogStyles.Secondary)) Cancel();
+        else if (Gui.Button(logIn, "Log in", DesktopDialogStyles.Primary)) Submit();
+    }
+
     private void Answer(string? account)
     {
         var waiting = answers.ToArray();

@@ -8,6 +8,11 @@ namespace Mornel.Sdk.Desktop;
 /// </summary>
 internal static class DesktopPrompts
 {
+    /// <summary>Tests: open the dialogs in a headless engine too (its GUI runs, with input the test writes).</summary>
+    internal static bool DialogsWhenHeadless { get; set; }
+
+    private static bool NobodyToAsk => EngineLoop.Current.Backend.IsHeadless && !DialogsWhenHeadless;
+
     /// <summary>Asks for an account; <paramref name="answer"/> gets its name, or null when there is no login.</summary>
     public static void AskLogin(string edition, Action<string?> answer)
     {
@@ -16,7 +21,7 @@ internal static class DesktopPrompts
             answer(account);
             return;
         }
-        if (EngineLoop.Current.Backend.IsHeadless)
+        if (NobodyToAsk)
         {
             Log.Warning($"desktop {edition} SDK: nobody to log in headless; give an account (--sdk-account NAME)");
             answer(null);
@@ -33,7 +38,7 @@ internal static class DesktopPrompts
             answer(approve);
             return;
         }
-        if (EngineLoop.Current.Backend.IsHeadless)
+        if (NobodyToAsk)
         {
             Log.Warning($"desktop {edition} SDK: nobody to confirm a payment headless, so it is declined (--sdk-pay approve)");
             answer(false);

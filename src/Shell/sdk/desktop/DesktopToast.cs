@@ -35,6 +35,14 @@ public sealed class DesktopToast : Component
         if (Current is not null && Engine.Time.UnscaledTimeSinceStart >= shownUntil) Next();
     }
 
+    protected override void OnGui()
+    {
+        if (Current is null) return;
+        var size = TextDrawing.Measure(Current, DesktopDialogStyles.Toast.FontSize);
+        float width = Math.Min(size.X + 40, Screen.Width - 40), height = size.Y + 20;
+        Gui.Label(new Rect((Screen.Width - width) / 2, Screen.Height - height - 60, width, height), Current, DesktopDialogStyles.Toast);
+    }
+
     private void Next()
     {
         Current = waiting.TryDequeue(out var text) ? text : null;
