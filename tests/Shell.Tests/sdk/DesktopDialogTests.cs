@@ -97,6 +97,27 @@ public sealed class DesktopDialogTests : SdkTest
     }
 
     [Fact]
+    public void While_a_dialog_is_open_the_game_below_takes_no_clicks()
+    {
+        Engine.CreateObject("EventSystem").AddComponent<Engine.Ui.EventSystem>();
+        var canvas = Engine.CreateObject("Game").AddComponent<Engine.Ui.Canvas>();
+        var button = Engine.CreateObject("Start");
+        button.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        button.AddComponent<Engine.Ui.RectLayout>().Stretch();
+        button.AddComponent<Engine.Ui.ImageElement>();
+        var clicks = 0;
+        button.AddComponent<Engine.Ui.Button>().OnClick.AddListener(() => clicks++);
+        Engine.Step();
+        bench.Press("Log in");
+        var cancel = Login.Layout().Cancel;
+        Click(cancel);
+        Assert.False(Login.IsOpen);
+        Assert.Equal(0, clicks);
+        Click(cancel);   // no dialog now: the game's button takes the click
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Logins_asked_for_while_the_dialog_is_open_get_the_same_answer()
     {
         bench.Press("Log in");

@@ -43,6 +43,7 @@ public sealed class DesktopLoginDialog : Component
             dialog.Error = null;
         }
         dialog.answers.Add(answer);
+        DesktopOverlay.RefreshBlocker();
         return dialog;
     }
 
@@ -114,6 +115,7 @@ public sealed class DesktopLoginDialog : Component
         answers.Clear();
         Password = "";
         Error = null;
+        DesktopOverlay.RefreshBlocker();
         foreach (var answer in waiting) answer(account);
     }
 }

@@ -25,6 +25,7 @@ public sealed class DesktopPaymentDialog : Component
         ArgumentNullException.ThrowIfNull(answer);
         var dialog = DesktopOverlay.Get<DesktopPaymentDialog>();
         dialog.waiting.Enqueue((edition, summary, answer));
+        DesktopOverlay.RefreshBlocker();
         return dialog;
     }
 
@@ -63,6 +64,8 @@ public sealed class DesktopPaymentDialog : Component
 
     private void Answer(bool approved)
     {
-        if (waiting.TryDequeue(out var payment)) payment.Answer(approved);
+        if (!waiting.TryDequeue(out var payment)) return;
+        DesktopOverlay.RefreshBlocker();
+        payment.Answer(approved);
     }
 }
