@@ -26,7 +26,7 @@ public sealed class DesktopJavaSideTests : SdkTest
         var package = TempPath("pirel.apk");
         File.WriteAllBytes(package, new byte[1234]);
         Activity.Call("InstallApp", package);
-        Assert.Single(Logs.Texts(LogType.Log, "desktop installer:"), t => t.Contains(package + " (1234 bytes)"));
+        Assert.Single(Logs.Texts(LogType.Log, "desktop installer:"), t => t == $"desktop installer: {package} (1234 bytes) handed over; the desktop installs no packages");
         Assert.Equal("Installer: pirel.apk handed over (the desktop installs no packages)", Toast.Current);
         Assert.Equal("InstallApp(\"" + package + "\")", CallsTo(DesktopActivity.JavaClassName).Single());
         Assert.True(File.Exists(package));
