@@ -17,7 +17,7 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, sdk)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
           --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           -h, --help          show this text
@@ -26,10 +26,13 @@ public sealed record PlayerOptions
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, SdkScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
+
+    /// <summary>A login panel instantiated from the package's bundles.</summary>
+    public const string BundleDemoScene = "bundle-demo";
 
     /// <summary>The desktop publisher SDK's bench: login, payment, account switch and clipboard from a script.</summary>
     public const string SdkScene = "sdk";

@@ -35,7 +35,7 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, sdk)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo, sdk)")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
     [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]
