@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using LuaRuntime;
+using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
 
@@ -14,7 +15,7 @@ public static class LuaScriptMode
 {
     private const string Usage = """
         usage: ./mornel lua FILE [--frames N] [--realtime] [--data-dir DIR] [--settings FILE] [--trust-root FILE]
-                                 [--memory-limit MB]
+                                 [--memory-limit MB] [--sdk-account NAME] [--sdk-pay ANSWER]
 
           FILE               the Lua script; scripts next to it are found by require
           --frames N         run at most N frames, whether tasks still run or not
@@ -26,6 +27,8 @@ public static class LuaScriptMode
                              KeyServerIP, WebRoot, ...
           --trust-root FILE  also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --memory-limit MB  cap the Lua state's memory; beyond it allocations fail with "not enough memory"
+          --sdk-account NAME the desktop publisher SDK logs in as NAME (headless, a login fails without it)
+          --sdk-pay ANSWER   the desktop publisher SDK approves or declines payments (default: decline)
 
         Exit code: the one given to Engine.Application.Quit, 0 when the script ends otherwise,
         1 when the script's chunk fails (its Lua message is printed).
@@ -40,6 +43,7 @@ public static class LuaScriptMode
         int? frameLimit = null;
         long memoryLimit = 0;
         var realtime = false;
+        var sdk = new DesktopSdkOptions();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -67,6 +71,14 @@ public static class LuaScriptMode
                     memoryLimit = megabytes << 20;
                     i++;
                     break;
+                case "--sdk-account" when i + 1 < args.Count:
+                    try { sdk = sdk with { Account = DesktopAccount.Check(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-account: " + e.Message); }
+                    break;
+                case "--sdk-pay" when i + 1 < args.Count:
+                    try { sdk = sdk with { ApprovePayments = DesktopSdkOptions.ParsePaymentAnswer(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-pay: " + e.Message); }
+                    break;
                 case var argument when argument.StartsWith('-'):
                     return Fail($"unknown or incomplete option \"{argument}\" (see ./mornel lua --help)");
                 case var argument when file is null:
@@ -86,6 +98,7 @@ public static class LuaScriptMode
             catch (Exception e) when (e is IOException or InvalidDataException) { return Fail("--trust-root: " + e.Message); }
         }
         if (dataDirectory is not null) Application.PersistentDataPath = Path.GetFullPath(dataDirectory);
+        DesktopJavaSide.Options = sdk;
         return RunScript(path, frameLimit, memoryLimit, settingsFile, realtime);
     }
 
