@@ -19,7 +19,11 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        TGImpl.ResetForTests();
+        SystemImpl.ResetForTests();
+        Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
     }
 }
