@@ -107,6 +107,11 @@ public sealed class PackTests
         Assert.Equal(["Left", "Right"], scene.RootObjects.Select(r => r.Name));
         Assert.Same(scene.RootObjects[1], scene.RootObjects[0].GetComponent<Badge>()!.Target);
         Assert.Equal("theme", bundles["ui/panel.bdl"].LoadAsset<SceneAsset>("Main")!.Settings["music"]);
+        var left = scene.RootObjects[0];
+        var unload = SceneLoader.UnloadAsync("Main");
+        engine.StepUntil(() => unload.IsDone);
+        Assert.True(left.IsDestroyed);
+        Assert.DoesNotContain(scene, engine.LoadedScenes);
 
         foreach (var b in bundles.Values) b.Unload(true);
     }
