@@ -168,6 +168,18 @@ public sealed class PackTests
         art.Unload(true);
     }
 
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("ui/../../x")]
+    [InlineData("/abs/../x")]
+    [InlineData("bad name")]
+    public void A_map_file_bundle_name_that_would_leave_the_output_folder_is_refused(string name)
+    {
+        using var content = new ContentFolder().Text("texts/t.txt", "t").Text("bundles.yaml", $"bundles:\n  \"{name}\": texts\n");
+        Assert.Contains("must be a relative path of plain names", content.Fault());
+        Assert.False(File.Exists(Path.Join(content.Root, "..", "escape.bdl")));
+    }
+
     [Fact]
     public void The_resources_folder_becomes_the_built_in_resources_outside_the_manifest()
     {
