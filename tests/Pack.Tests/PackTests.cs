@@ -82,6 +82,7 @@ public sealed class PackTests
         Assert.NotEmpty(font.Fallbacks);   // joined the default chain
 
         var material = bundles["shaders.bdl"].LoadAsset<Material>("glow")!;
+        Assert.Equal("glow", material.Name);
         Assert.Same(Shader.Find(material.Shader.Name), material.Shader);
         Assert.Equal(2f, material.GetFloat("_Strength"));
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), material.GetColor("_Color"));
