@@ -19,9 +19,13 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
         MessageManager.ResetForTests();
         ABManager.ResetForTests();
+        TGImpl.ResetForTests();
+        SystemImpl.ResetForTests();
+        Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
     }
 }
