@@ -4,7 +4,9 @@ using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Engine;
+using Engine.Ui;
 using Mornel.DevServer;
+using Mornel.Pack;
 
 namespace Mornel.Bench.HotUpdate;
 
@@ -57,6 +59,10 @@ public class BeforePlayDownloadBenchmarks
         ShellState.ResetForTests();
         Log.ConsoleEnabled = false;
         Application.DataPath = Directory.CreateDirectory(Path.Join(root, "package")).FullName;
+        // The package's update screen, built from the sample game's layout as ./mornel pack builds it.
+        var resources = Directory.CreateDirectory(Path.Join(root, "content", "Resources")).FullName;
+        File.Copy(Path.Join(AppContext.BaseDirectory, "HotUpdate", "Update.layout.yaml"), Path.Join(resources, "Update.layout.yaml"));
+        new PackBuild(Path.Join(root, "content"), Path.Join(root, "content-out")) { ResourcesPath = BuiltinResources.BundlePath }.Run();
         Application.PersistentDataPath = Directory.CreateDirectory(Path.Join(root, "data")).FullName;
         engine = HeadlessEngine.Start();
         AppConst.WebUrl = webUrl;
@@ -91,7 +97,7 @@ public class BeforePlayDownloadBenchmarks
         while (!update.IsDone)
         {
             engine.Step();
-            if (SceneObject.Find("Update")?.GetComponent<PanelUpdate>() is { ConfirmVisible: true } panel) panel.ConfirmYes();
+            if (SceneObject.Find("ConfirmUpdate/ButtonYes")?.GetComponent<Button>() is { } yes) yes.Press();
             peakUnwritten = Math.Max(peakUnwritten, manager.FlushQueueUnwrittenBytes);
         }
         if (update.Failed || list.Any(i => !i.IsUpToDate)) throw new InvalidOperationException("The update did not fetch every bundle.");

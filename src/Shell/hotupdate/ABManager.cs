@@ -19,6 +19,7 @@ public partial class ABManager : Component
     private const string ScriptContainerName = "luabundle";
     private const string ScriptPrefix = "lua/";
     private const string NewPackageMarkerName = "newpackage.pending";
+    private const string NetworkErrorTemplateName = "NetworkNon";
 
     /// <summary>The single manager; created by <see cref="GetInstance"/>.</summary>
     public static ABManager? Instance { get; private set; }
@@ -92,8 +93,12 @@ public partial class ABManager : Component
         return Path.Join(Application.StreamingAssetsPath, name);
     }
 
-    /// <summary>Shows the network error panel; its button quits the application.</summary>
-    public void ShowNetworkErrorPanel() => new SceneObject("NetworkNon");
+    /// <summary>Shows the network error panel (the built-in template "NetworkNon"); its "ButtonYes" quits the application.</summary>
+    public void ShowNetworkErrorPanel()
+    {
+        if (BuiltinResources.Load<ObjectTemplate>(NetworkErrorTemplateName)?.Instantiate() is null) return;
+        SceneObject.Find("ButtonYes")?.GetComponent<Engine.Ui.Button>()?.OnClick.AddListener(() => Application.Quit());
+    }
 
     /// <summary>The background download's state: what waits, what is in flight, and the names in flight.</summary>
     public override string ToString()

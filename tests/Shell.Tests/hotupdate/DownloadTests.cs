@@ -28,9 +28,14 @@ public sealed class DownloadTests : ShellTest
 
         var (manager, update) = StartUpdate();
         var panel = FindPanel();
-        StepUntil(() => update.IsDone);
+        var hiddenWhileShown = false;
+        StepUntil(() =>
+        {
+            hiddenWhileShown |= !panel.IsDestroyed && !panel.ProgressShown;
+            return update.IsDone;
+        });
 
-        Assert.False(panel.ProgressVisible);
+        Assert.True(hiddenWhileShown);
         Assert.True(panel.IsDestroyed);
         Assert.Equal(HotUpdateWorld.Line("a.bdl", "a", ABLocation.StreamingAssetPath) + "\n" + HotUpdateWorld.Line("later.bdl", "later", ABLocation.Web),
             File.ReadAllText(Path.Join(HotUpdateWorld.HotFolder, "files.txt")));
@@ -51,17 +56,22 @@ public sealed class DownloadTests : ShellTest
         var panel = FindPanel();
         if (asks)
         {
-            StepUntil(() => panel.ConfirmVisible);
+            StepUntil(() => panel.ConfirmShown);
             Engine.StepSeconds(0.5);
-            Assert.Equal("待更新资源大小：1.0MB", panel.MessageText);
+            Assert.Equal("待更新资源大小：1.0MB", panel.Message);
             Assert.Equal("（本次更新包<color=#d26b18>1.0MB</color>）", panel.ConfirmText);
             Assert.DoesNotContain(world.Server.Requests, r => r.EndsWith(".bdl"));
-            panel.ConfirmYes();
+            panel.Yes();
         }
-        StepUntil(() => update.IsDone);
+        var progress = new List<string>();
+        StepUntil(() =>
+        {
+            if (!panel.IsDestroyed && (progress.Count == 0 || progress[^1] != panel.Progress)) progress.Add(panel.Progress);
+            return update.IsDone;
+        });
 
         Assert.Equal(asks, Logs.Texts(LogType.Log, "silent dl:").Count == 0);
-        Assert.Equal(asks ? "更新進度：100% [1.0MB/1.0MB]" : "", panel.ProgressText);
+        Assert.Equal(asks ? "更新進度：100% [1.0MB/1.0MB]" : "", progress[^1]);
         Assert.All(manager.listToUpdate!, i => Assert.Equal((true, ABLocation.PersistantAssetPath), (i.IsUpToDate, i.location)));
         Assert.Equal(Filler(total - 1000, 'b'), File.ReadAllText(Path.Join(HotUpdateWorld.HotFolder, "b.bdl")));
         Assert.Contains("|1\n", File.ReadAllText(Path.Join(HotUpdateWorld.HotFolder, "files.txt.backup")) + "\n");
@@ -80,8 +90,8 @@ public sealed class DownloadTests : ShellTest
         if (size > 1048576)
         {
             var panel = FindPanel();
-            StepUntil(() => panel.ConfirmVisible);
-            panel.ConfirmYes();
+            StepUntil(() => panel.ConfirmShown);
+            panel.Yes();
         }
         StepUntil(() => update.IsDone);
 
@@ -259,8 +269,8 @@ public sealed class DownloadTests : ShellTest
         return (manager, manager.StartTask(manager.CheckLocalABs()));
     }
 
-    private PanelUpdate FindPanel() =>
-        SceneObject.Find("Update")?.GetComponent<PanelUpdate>() ?? throw new InvalidOperationException("The update panel is not shown.");
+    private static UpdateScreen FindPanel() =>
+        new(SceneObject.Find("Update(Clone)") ?? throw new InvalidOperationException("The update panel is not shown."));
 
     private static string Filler(int length, char c) => new(c, length);
 

@@ -97,7 +97,7 @@ internal sealed class HotUpdateWorld : IDisposable
         WriteOrDelete(Path.Join(ServerFolder, "fileslevel.txt"), LevelListOverride is null && levels.Count == 0 ? null : levelList);
         WriteOrDelete(Path.Join(ServerFolder, "version.txt"), RemoteVersion);
 
-        File.WriteAllText(Path.Join(Application.DataPath, "version.txt"), PackageVersion);
+        BuiltinPackage.Write(Application.DataPath, PackageVersion);
         var streaming = Application.StreamingAssetsPath;
         foreach (var (name, bytes, _) in package)
             if (!name.StartsWith("lua/", StringComparison.Ordinal)) WriteFile(Path.Join(streaming, name), bytes);

@@ -171,12 +171,15 @@ public sealed class StartCheckTests : ShellTest
 
         var manager = RunInit();
 
-        Assert.NotNull(SceneObject.Find("NetworkNon"));
+        Assert.NotNull(SceneObject.Find("NetworkNon(Clone)"));
         Assert.Empty(manager.m_localABInfos);
         Assert.Null(manager.listToUpdate);
         var update = manager.StartTask(manager.CheckLocalABs());
         Engine.StepSeconds(2);
         Assert.True(update.IsRunning);
+
+        SceneObject.Find("NetworkNon(Clone)/Box/ButtonYes")!.GetComponent<Engine.Ui.Button>()!.Press();
+        Assert.True(Engine.HasQuit);
     }
 
     [Fact]

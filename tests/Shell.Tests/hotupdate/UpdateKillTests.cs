@@ -98,7 +98,7 @@ public sealed class UpdateKillTests : IDisposable
         var update = manager.StartTask(manager.CheckLocalABs());
         Run(engine, () => update.IsDone, BeforePlayFrame, () =>
         {
-            if (SceneObject.Find("Update")?.GetComponent<PanelUpdate>() is { ConfirmVisible: true } panel) panel.ConfirmYes();
+            if (SceneObject.Find("ConfirmUpdate/ButtonYes")?.GetComponent<Engine.Ui.Button>() is { } yes) yes.Press();
         });
         Run(engine, () => manager.m_backgroundDownloadCount == 0 || manager.getOneBackgroundDownloadAB() is null && manager.m_ioThread is null, BackgroundFrame);
         Run(engine, () => manager.m_ioThread is null, BackgroundFrame);
@@ -246,7 +246,7 @@ public sealed class UpdateKillTests : IDisposable
         File.WriteAllText(Path.Join(serverFolder, "version.txt"), "2.1.20240401.1");
 
         var streaming = Directory.CreateDirectory(Path.Join(Package, "StreamingAssets")).FullName;
-        File.WriteAllText(Path.Join(Package, "version.txt"), "2.1.20240301.15");
+        BuiltinPackage.Write(Package, "2.1.20240301.15");
         foreach (var (name, bytes) in packaged)
             WriteFile(Path.Join(name.StartsWith("lua/") ? Path.Join(root, "scripts") : streaming, name), bytes);
         File.WriteAllText(Path.Join(streaming, "files.txt"), string.Join("\n", packaged.Select(p => Line(p.Key, p.Value))));
