@@ -13,10 +13,13 @@ public sealed record DevServerOptions
           --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)
           --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
           --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
+          --voice-port N     port of the HTTP voice service (default 9200; 0: a free port)
+          --voice-dir DIR    where the voice service stores uploaded messages (default: a new temporary folder)
           -h, --help         show this help
 
         The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
-        when told explicitly to trust the root certificate written to --ca-cert.
+        when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
+        POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names.
         """;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
@@ -24,6 +27,8 @@ public sealed record DevServerOptions
     public int GamePort { get; init; } = 9101;
     public IReadOnlyList<string> Zones { get; init; } = ["1", "2"];
     public string CaCertificatePath { get; init; } = "dev-ca.crt";
+    public int VoicePort { get; init; } = 9200;
+    public string? VoiceFolder { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
@@ -34,7 +39,7 @@ public sealed record DevServerOptions
         {
             var name = args[i];
             if (name is "-h" or "--help") return options with { ShowHelp = true };
-            if (name is not ("--address" or "--key-port" or "--game-port" or "--zones" or "--ca-cert"))
+            if (name is not ("--address" or "--key-port" or "--game-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
                 throw new ArgumentException($"unknown option \"{name}\" (see --help)");
             var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
             options = name switch
@@ -43,6 +48,8 @@ public sealed record DevServerOptions
                 "--key-port" => options with { KeyPort = ParsePort(name, value) },
                 "--game-port" => options with { GamePort = ParsePort(name, value) },
                 "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
+                "--voice-port" => options with { VoicePort = ParsePort(name, value) },
+                "--voice-dir" => options with { VoiceFolder = value },
                 _ => options with { CaCertificatePath = value },
             };
         }

@@ -22,12 +22,15 @@ authority.WriteRootCertificate(options.CaCertificatePath);
 using var certificate = authority.IssueServerCertificate("localhost", options.Address.ToString());
 var keys = new ZoneKeys();
 KeyService keyService;
+VoiceService voiceService;
 var gameServers = new List<GameServer>();
 try
 {
     keyService = await KeyService.StartAsync(options.Address, options.KeyPort, certificate, keys);
     for (var i = 0; i < options.Zones.Count; i++)
         gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
+    voiceService = await VoiceService.StartAsync(options.Address, options.VoicePort,
+        options.VoiceFolder ?? Directory.CreateTempSubdirectory("mornel-voice-").FullName);
 }
 catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
 {
@@ -38,6 +41,7 @@ catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException
 Console.WriteLine($"key service   https://{options.Address}:{keyService.Port}/voice/getKeys.action?zoneId=  (root certificate: {Path.GetFullPath(options.CaCertificatePath)})");
 for (var i = 0; i < gameServers.Count; i++)
     Console.WriteLine($"game server   zone {options.Zones[i]} at {options.Address}:{gameServers[i].Port}, key string {gameServers[i].KeyString}");
+Console.WriteLine($"voice service {voiceService.UploadUrl}  (messages stored in {voiceService.Folder})");
 Console.WriteLine("press Ctrl+C to stop");
 
 // Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
@@ -48,6 +52,7 @@ await stop.Task;
 
 foreach (var server in gameServers) await server.DisposeAsync();
 await keyService.DisposeAsync();
+await voiceService.DisposeAsync();
 return 0;
 
 void Stop(PosixSignalContext context)
