@@ -61,6 +61,7 @@ public sealed class PlayerSession(PlayerOptions options)
         {
             case PlayerOptions.DefaultScene: ShowcaseScene.Build(engine); break;
             case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
+            case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
             default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
         }
     }
