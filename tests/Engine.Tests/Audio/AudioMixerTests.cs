@@ -169,6 +169,24 @@ public sealed class AudioMixerTests
         Assert.Single(log.Messages);   // warned once
     }
 
+    [Fact]
+    public void Starting_a_loaded_clip_allocates_nothing()
+    {
+        using var engine = HeadlessEngine.Start();
+        var effect = Source(engine, AudioClip.Create("effect", 4410, 1, 44100));
+        effect.Play(441);   // the first start makes the mixer and its list
+        engine.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            effect.Stop();
+            effect.Play();
+            effect.Play(4410);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
