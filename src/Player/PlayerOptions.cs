@@ -15,14 +15,17 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery)
           -h, --help          show this text
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene];
+
+    /// <summary>The UI toolkit's gallery of every element.</summary>
+    public const string GalleryScene = "gallery";
 
     public bool ShowHelp { get; init; }
 

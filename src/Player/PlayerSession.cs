@@ -60,6 +60,7 @@ public sealed class PlayerSession(PlayerOptions options)
         switch (options.Scene)
         {
             case PlayerOptions.DefaultScene: ShowcaseScene.Build(engine); break;
+            case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
             default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
         }
     }

@@ -25,6 +25,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Component> startQueue = new(), startSpare = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> phases = new();
+    private readonly Dictionary<Type, object> systems = new();
     private readonly List<Scene> scenes = new();   // in load order; the persistent scene stays last
     private bool listsNeedCompacting;
     private bool inFrame;
@@ -128,6 +129,15 @@ public sealed class EngineLoop : IDisposable
     public event Action? Quitting;
 
     internal TaskScheduler Scheduler { get; }
+
+    /// <summary>The engine's one instance of a system (UI, GUI), created on first use.</summary>
+    internal T GetSystem<T>(Func<EngineLoop, T> create) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = create(this);
+        systems[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public SceneObject CreateObject(string name) => new(name, this);
@@ -266,7 +276,6 @@ public sealed class EngineLoop : IDisposable
         inFrame = true;
         try
         {
-            Input.BeginFrame();
             Backend.BeginFrame(Input);
             RaiseBackendEvents();
             var physicsSteps = Time.BeginFrame(unscaledSeconds);
@@ -291,7 +300,13 @@ public sealed class EngineLoop : IDisposable
             RunDeferredDestruction();
             CompactLists();
         }
-        finally { inFrame = false; }
+        finally
+        {
+            // The frame's input edges end with it: what is written from now on (by tests, between frames) counts
+            // for the next frame, as the window backend's writes at the start of that frame do.
+            Input.EndFrame();
+            inFrame = false;
+        }
         if (quitRequested) Quit();
     }
 

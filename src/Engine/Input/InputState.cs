@@ -41,8 +41,11 @@ public sealed class InputState
 
     // --- written by backends and tests ----------------------------------------------------------
 
-    /// <summary>Clears the per-frame edges (pressed, released, scroll, typed text); the engine calls it as a frame begins.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Clears the per-frame edges (pressed, released, scroll, typed text, pointer movement); the engine calls it as a
+    /// frame ends, so input written between frames is seen by the next one.
+    /// </summary>
+    public void EndFrame()
     {
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);

@@ -168,6 +168,9 @@ public abstract class Component : EngineObject
     /// <summary>Runs on every component when the application quits, before everything is destroyed.</summary>
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>Runs just before the object's transform gets a new parent (UI graphics leave their canvas here).</summary>
+    protected virtual void OnBeforeTransformParentChanged() { }
+
     /// <summary>Runs after the object's transform got a new parent.</summary>
     protected virtual void OnTransformParentChanged() { }
 
@@ -186,6 +189,7 @@ public abstract class Component : EngineObject
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+    internal void CallOnBeforeTransformParentChanged() => OnBeforeTransformParentChanged();
     internal void CallOnTransformParentChanged() => OnTransformParentChanged();
     internal void CallOnTransformChildrenChanged() => OnTransformChildrenChanged();
     internal void CallOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);

@@ -154,6 +154,7 @@ public class Transform : Component
                 if (t == this) throw new ArgumentException($"\"{newParent.Name}\" is \"{Name}\" or one of its children; an object cannot be its own parent.", nameof(newParent));
         }
 
+        NotifyComponents(static c => c.CallOnBeforeTransformParentChanged());
         var keepWorld = worldPositionStays ? LocalToWorldMatrix : default;
         var oldParent = parent;
         oldParent?.children.Remove(this);

@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>
 /// Shows the text of the last update notification it received. It subscribes to the four update notifications when
 /// created; "UpdateDownload" and "UpdateProgress" reach it on the worker thread, so the text is only ever swapped whole.
@@ -27,6 +29,8 @@ public class AppView : View
     {
         if (UpdateMessages.Contains(message.Name)) text = message.Body?.ToString();
     }
+
+    protected override void OnGui() => Gui.Label(new Rect(10, 120, 960, 50), text ?? "");
 
     public void UpdateMessage(string? data) => text = data;
 

@@ -19,6 +19,7 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
     }

@@ -19,7 +19,6 @@ public class ThreadManager : Manager
     private volatile bool running;
     private Action<NotiData>? func;
     private readonly Stopwatch sw = new();
-    private string currDownFile = string.Empty;
     private Action<NotiData> m_SyncEvent = null!;
     private List<object?>? currentFile;
     private int faildTime;
@@ -65,12 +64,6 @@ public class ThreadManager : Manager
             this.func = func;
             events.Enqueue(ev);
         }
-    }
-
-    /// <summary>The local path of the download started last.</summary>
-    internal string CurrentDownloadFile
-    {
-        get { lock (m_lockObject) return currDownFile; }
     }
 
     /// <summary>Consecutive failed downloads since the last success.</summary>
@@ -119,7 +112,6 @@ public class ThreadManager : Manager
     {
         var url = (string)evParams[0]!;
         var path = (string)evParams[1]!;
-        currDownFile = path;
         sw.Start();   // not reset: the speed figure spans the retries of one file
         _ = FileDownload.RunAsync(url, path, OnProgress, completed => OnCompleted(evParams, path, completed));
     }

@@ -1,11 +1,26 @@
 using Engine;
+using Engine.Ui;
 using LuaRuntime;
 
 namespace Mornel;
 
-/// <summary>Helpers for scripts beyond the managers themselves: manager lookup, type lookup and pass-through calls of Lua functions.</summary>
+/// <summary>
+/// Helpers for scripts beyond the managers themselves: manager lookup, type lookup, button clicks with tags and
+/// pass-through calls of Lua functions. Main thread only.
+/// </summary>
 public static class LuaHelper
 {
+    private static readonly Dictionary<SceneObject, ButtonCallback> buttons = new();
+
+    /// <summary>A click registration made through <see cref="AddClick"/>: the Lua function and its tag.</summary>
+    public sealed class ButtonCallback
+    {
+        public LuaFunction? callback;
+        public string? tag;
+
+        public static ButtonCallback Create(LuaFunction callback, string? tag) => new() { callback = callback, tag = tag };
+    }
+
     /// <summary>The manager registered as "LuaManager", or null.</summary>
     public static LuaManager? GetLuaManager() => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
 
@@ -24,6 +39,48 @@ public static class LuaHelper
         ArgumentNullException.ThrowIfNull(classname);
         return typeof(LuaHelper).Assembly.GetType(classname);
     }
+
+    /// <summary>
+    /// Makes a click on the object's button call <paramref name="luafunc"/>(go). Nothing when either is absent; an
+    /// object registered already fails and changes nothing; an object without a button fails after it was recorded.
+    /// </summary>
+    public static void AddClick(SceneObject? go, LuaFunction? luafunc, string? tag)
+    {
+        if (go is null || luafunc is null) return;
+        if (buttons.ContainsKey(go)) throw new ArgumentException($"\"{go.Name}\" already has a click registered; remove it first.", nameof(go));
+        buttons.Add(go, ButtonCallback.Create(luafunc, tag));
+        ButtonOf(go).OnClick.AddListener(() => luafunc.Call(go));
+    }
+
+    /// <summary>
+    /// Removes the object's click listeners and forgets its registration. Its Lua function is released after all
+    /// updates of this frame, so a click handler may remove its own registration while it runs.
+    /// </summary>
+    public static void RemoveClick(SceneObject? go)
+    {
+        if (go is null || !buttons.Remove(go, out var entry)) return;
+        if (!go.IsDestroyed) go.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+        var callback = entry.callback;
+        LateUpdateCall.Add(() => callback?.Dispose());
+        entry.callback = null;
+    }
+
+    /// <summary>
+    /// Forgets the registrations of the living objects with this tag, so they can be registered again. Their
+    /// listeners stay on the buttons and their functions stay alive; registrations of destroyed objects remain.
+    /// </summary>
+    public static void RemoveClickByTag(string? tag)
+    {
+        var tagged = buttons.Where(b => b.Value.tag == tag && !b.Key.IsDestroyed).Select(b => b.Key).ToList();
+        foreach (var go in tagged) buttons.Remove(go);
+    }
+
+    /// <summary>The button of an object, or a clear error when it has none.</summary>
+    internal static Button ButtonOf(SceneObject go) =>
+        go.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{go.Name}\" has no Button to take a click listener.");
+
+    /// <summary>Forgets every click registration (tests only).</summary>
+    internal static void ResetForTests() => buttons.Clear();
 
     /// <summary>Calls <paramref name="func"/>, when given, with the buffer's bytes as a Lua string, then logs their count.</summary>
     public static void OnCallLuaFunc(ByteBuffer data, LuaFunction? func)

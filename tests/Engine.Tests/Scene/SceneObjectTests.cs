@@ -76,11 +76,19 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public async Task Scene_objects_refuse_other_threads()
+    public void Scene_objects_refuse_other_threads()
     {
         var a = engine.CreateObject("A");
-        var error = await Task.Run(() => Assert.Throws<InvalidOperationException>(() => a.SetActive(false)));
-        Assert.Contains("main thread", error.Message);
+        InvalidOperationException? error = null;
+        var other = new Thread(() =>
+        {
+            try { a.SetActive(false); }
+            catch (InvalidOperationException e) { error = e; }
+        });
+        other.Start();
+        other.Join();
+        Assert.Contains("main thread", Assert.IsType<InvalidOperationException>(error).Message);
+        Assert.True(a.ActiveSelf);
     }
 
     [Fact]

@@ -112,6 +112,14 @@ public sealed class FacadeTests : ShellTest
         }
         AppFacade.Instance.SendMessageCommand(NotiConst.UPDATE_DOWNLOAD);
         Assert.Null(view.message);
+
+        // The view draws its text as a label at (10, 120) every frame.
+        view.UpdateProgress("12.50 kb/s");
+        Engine.Step();
+        var glyphs = ((HeadlessRenderer)Engine.Renderer).Calls.Where(c => c.Texture is not null).SelectMany(c => c.Vertices).ToList();
+        Assert.NotEmpty(glyphs);
+        Assert.InRange(glyphs.Min(v => v.Position.X), 10f, 20f);
+        Assert.InRange(glyphs.Min(v => v.Position.Y), 120f, 170f);
     }
 
     [Fact]

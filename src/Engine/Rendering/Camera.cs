@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A half-line in world space, from a camera through a screen point.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
+
+/// <summary>
+/// A view into the world, orthographic or perspective, looking along its object's forward axis (+z). Conversions:
+/// world points to viewport points (0 to 1 inside the camera's viewport, origin bottom left, y up; z is the distance
+/// in front of the camera) and to screen points (pixels, origin top left, y down, as pointer input and drawing use).
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private float orthographicSize = 5f, fieldOfView = 60f, nearClip = 0.3f, farClip = 1000f;
+    private Rect viewport = new(0, 0, 1, 1);
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of the view in world units (orthographic).</summary>
+    public float OrthographicSize { get => orthographicSize; set => orthographicSize = Positive(value, nameof(OrthographicSize)); }
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view lies between 0 and 180 degrees.");
+    }
+
+    public float NearClip { get => nearClip; set => nearClip = Positive(value, nameof(NearClip)); }
+
+    public float FarClip { get => farClip; set => farClip = Positive(value, nameof(FarClip)); }
+
+    /// <summary>The part of the screen the camera draws to, normalised, origin bottom left.</summary>
+    public Rect Viewport
+    {
+        get => viewport;
+        set => viewport = value.Width > 0 && value.Height > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A viewport needs a positive size.");
+    }
+
+    /// <summary>Cameras draw in order of depth, lowest first; the lowest one clears the screen.</summary>
+    public float Depth { get; set; }
+
+    public Color BackgroundColor { get; set; } = new(0.11f, 0.12f, 0.15f);
+
+    /// <summary>Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing.</summary>
+    public bool ClearsBackground { get; set; } = true;
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the engine of this thread, or null.</summary>
+    public static Camera? Main => Ui.UiSystem.Of(EngineLoop.Current).MainCamera;
+
+    /// <summary>Viewport in screen pixels (origin top left, y down).</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            var (w, h) = ScreenSize;
+            return new Rect(viewport.X * w, (1 - viewport.YMax) * h, viewport.Width * w, viewport.Height * h);
+        }
+    }
+
+    public float Aspect => PixelRect.Width / PixelRect.Height;
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var view = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        Vector2 ndc;
+        if (Orthographic) ndc = new Vector2(view.X / (orthographicSize * Aspect), view.Y / orthographicSize);
+        else
+        {
+            var depth = MathF.Abs(view.Z) < 1e-6f ? 1e-6f : view.Z;
+            var tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+            ndc = new Vector2(view.X / (depth * tan * Aspect), view.Y / (depth * tan));
+        }
+        return new Vector3((ndc.X + 1) / 2, (ndc.Y + 1) / 2, view.Z);
+    }
+
+    /// <summary>The world point at viewport point (x, y) and distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewportPoint)
+    {
+        var ndc = new Vector2(viewportPoint.X * 2 - 1, viewportPoint.Y * 2 - 1);
+        Vector3 view;
+        if (Orthographic) view = new Vector3(ndc.X * orthographicSize * Aspect, ndc.Y * orthographicSize, viewportPoint.Z);
+        else
+        {
+            var tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+            view = new Vector3(ndc.X * viewportPoint.Z * tan * Aspect, ndc.Y * viewportPoint.Z * tan, viewportPoint.Z);
+        }
+        return Transform.Position + Vector3.Transform(view, Transform.Rotation);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewportPoint)
+    {
+        var r = PixelRect;
+        return new Vector3(r.X + viewportPoint.X * r.Width, r.Y + (1 - viewportPoint.Y) * r.Height, viewportPoint.Z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
+    {
+        var r = PixelRect;
+        return new Vector3((screenPoint.X - r.X) / r.Width, 1 - (screenPoint.Y - r.Y) / r.Height, screenPoint.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    /// <summary>The world point under screen point (x, y) at distance z in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => ViewportToWorldPoint(ScreenToViewportPoint(screenPoint));
+
+    /// <summary>The ray from the camera through a screen point (for hit tests against UI planes).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var vp = ScreenToViewportPoint(new Vector3(screenPoint, 0));
+        if (Orthographic)
+            return new Ray(ViewportToWorldPoint(vp with { Z = nearClip }), Transform.Forward);
+        var through = ViewportToWorldPoint(vp with { Z = 1 });
+        return new Ray(Transform.Position, Vector3.Normalize(through - Transform.Position));
+    }
+
+    protected override void OnEnable() => Ui.UiSystem.Of(Engine).AddCamera(this);
+
+    protected override void OnDisable() => Ui.UiSystem.Of(Engine).RemoveCamera(this);
+
+    private (float Width, float Height) ScreenSize => (Engine.Renderer.Width, Engine.Renderer.Height);
+
+    private static float Positive(float value, string name) =>
+        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Turns the graphics of one drawn canvas into as few draw calls as possible. Graphics are taken in hierarchy order
+/// with the clip of the masks above them; each gets a depth one above the deepest earlier graphic it overlaps that
+/// needs another texture, material or clip (the same depth when that graphic shares them). Sorting by depth, then by
+/// texture, material and clip, keeps every overlapping pair in order while non-overlapping graphics of the same
+/// texture meet in one batch. The result is kept until something under the canvas changes.
+/// </summary>
+internal sealed class CanvasBatcher(Canvas canvas)
+{
+    internal readonly record struct HitItem(Graphic Graphic, Rect Clip, Rect RectBounds);
+
+    private readonly record struct Batch(Texture? Texture, Material? Material, Rect? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+
+    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount);
+
+    private const int CellSize = 128;
+
+    /// <summary>The most vertices one draw call takes (the window renderer's limit); longer runs are split.</summary>
+    private const int MaxBatchVertices = 65536;
+
+    private readonly List<HitItem> hitItems = new();
+    private readonly List<DrawItem> drawItems = new();
+    private readonly List<Batch> batches = new();
+    private readonly Dictionary<(Texture?, Material?, Rect?), int> keyIds = new();
+    private readonly List<(Texture? Texture, Material? Material, Rect? Clip)> keys = new();
+    private readonly HashSet<Canvas> members = new();
+    private readonly Vector3[] corners = new Vector3[4];
+    private List<int>[] cells = [];
+    private int[] depths = [], lastVisit = [], sortOrder = [];
+    private long[] sortKeys = [];
+    private Vertex[] vertices = new Vertex[256];
+    private int[] indices = new int[384];
+
+    public bool Dirty = true;
+
+    public IReadOnlyList<HitItem> HitItems => hitItems;
+
+    /// <summary>Draw calls the last rebuild produced.</summary>
+    public int BatchCount => batches.Count;
+
+    public void Draw(IRenderer renderer)
+    {
+        foreach (var b in batches)
+            renderer.DrawMesh(b.Texture, vertices.AsSpan(b.VertexStart, b.VertexCount), indices.AsSpan(b.IndexStart, b.IndexCount), b.Clip, b.Material);
+    }
+
+    public void Rebuild()
+    {
+        Dirty = false;
+        hitItems.Clear();
+        drawItems.Clear();
+        batches.Clear();
+        keyIds.Clear();
+        keys.Clear();
+        members.Clear();
+        if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled) return;
+        var renderer = canvas.Engine.Renderer;
+        var screen = new Rect(0, 0, renderer.Width, renderer.Height);
+        Visit(canvas.Transform, screen, null);
+        AssignDepths(screen);
+        BuildBatches();
+    }
+
+    private void Visit(Transform t, Rect clip, Rect? drawClip)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        var components = o.ComponentList;
+        Rect? childClip = drawClip;
+        var childClipRect = clip;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Canvas nested && c.IsActiveAndEnabled)
+            {
+                if (nested != canvas && nested.OverrideSorting) return;   // drawn on its own
+                members.Add(nested);
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Graphic g && g.Canvas is { } owner && members.Contains(owner) && g.IsActiveAndEnabled)
+            {
+                // A graphic rebuilt this frame before its canvas knew it is brought up to date here.
+                if (g.GeometryDirty || g.TransformDirty) g.Rebuild();
+                hitItems.Add(new HitItem(g, clip, ScreenRectOf(g.RectLayout, g.Canvas.EventCamera, renderer: canvas.Engine.Renderer)));
+                var hidden = o.GetComponent<Mask>() is { IsActiveAndEnabled: true, ShowMaskGraphic: false };
+                if (!hidden && g.ScreenVertexCount > 0 && g.ScreenIndexCount > 0 && g.ScreenBounds.Overlaps(Inflate(clip)))
+                    foreach (var (texture, start, count) in g.TextureRuns)
+                        if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, g.MaterialForRendering, drawClip), start, count));
+            }
+            else if (c is IClipper clipper && c.IsActiveAndEnabled && clipper.ClipsChildren)
+            {
+                var r = ScreenRectOf(clipper.ClipLayout, canvas.EventCamera, canvas.Engine.Renderer);
+                childClipRect = childClipRect.Intersect(r);
+                childClip = childClipRect;
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], childClipRect, childClip);
+    }
+
+    // Degenerate geometry (a zero-width quad on the clip's edge) still counts as on screen.
+    private static Rect Inflate(Rect r) => new(r.X - 0.5f, r.Y - 0.5f, r.Width + 1, r.Height + 1);
+
+    private Rect ScreenRectOf(RectLayout layout, Camera? camera, IRenderer renderer)
+    {
+        layout.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var w in corners)
+        {
+            var s = RectLayout.WorldToScreenPoint(camera, w, renderer.Height);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        // Contains excludes the far edges: widen by a hair so a point on the rectangle's edge reaches the exact test.
+        return Rect.FromMinMax(min - new Vector2(0.01f), max + new Vector2(0.01f));
+    }
+
+    private int KeyOf(Texture? texture, Material? material, Rect? clip)
+    {
+        if (keyIds.TryGetValue((texture, material, clip), out var id)) return id;
+        id = keys.Count;
+        keys.Add((texture, material, clip));
+        keyIds[(texture, material, clip)] = id;
+        return id;
+    }
+
+    private void AssignDepths(Rect screen)
+    {
+        var n = drawItems.Count;
+        if (depths.Length < n)
+        {
+            depths = new int[n * 2];
+            lastVisit = new int[n * 2];
+            sortOrder = new int[n * 2];
+            sortKeys = new long[n * 2];
+        }
+        var columns = Math.Max(1, (int)MathF.Ceiling(screen.Width / CellSize));
+        var rows = Math.Max(1, (int)MathF.Ceiling(screen.Height / CellSize));
+        if (cells.Length != columns * rows)
+        {
+            cells = new List<int>[columns * rows];
+            for (var i = 0; i < cells.Length; i++) cells[i] = new List<int>();
+        }
+        else foreach (var cell in cells) cell.Clear();
+        Array.Fill(lastVisit, -1, 0, n);
+
+        for (var i = 0; i < n; i++)
+        {
+            var item = drawItems[i];
+            var bounds = item.Graphic.ScreenBounds;
+            var x0 = Math.Clamp((int)(bounds.X / CellSize), 0, columns - 1);
+            var x1 = Math.Clamp((int)(bounds.XMax / CellSize), 0, columns - 1);
+            var y0 = Math.Clamp((int)(bounds.Y / CellSize), 0, rows - 1);
+            var y1 = Math.Clamp((int)(bounds.YMax / CellSize), 0, rows - 1);
+            var depth = 0;
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var cell = cells[y * columns + x];
+                    for (var k = 0; k < cell.Count; k++)
+                    {
+                        var j = cell[k];
+                        if (lastVisit[j] == i) continue;
+                        lastVisit[j] = i;
+                        var other = drawItems[j];
+                        if (!Overlap(bounds, other.Graphic.ScreenBounds)) continue;
+                        var needed = depths[j] + (other.Key == item.Key ? 0 : 1);
+                        if (needed > depth) depth = needed;
+                    }
+                    cell.Add(i);
+                }
+            depths[i] = depth;
+            sortOrder[i] = i;
+            sortKeys[i] = ((long)depth << 42) | ((long)item.Key << 21) | (uint)i;
+        }
+        Array.Sort(sortKeys, sortOrder, 0, n);
+    }
+
+    // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
+    private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+
+    private void BuildBatches()
+    {
+        var n = drawItems.Count;
+        var totalVertices = 0;
+        var totalIndices = 0;
+        foreach (var item in drawItems)
+        {
+            totalVertices += item.Graphic.ScreenVertexCount;
+            totalIndices += item.IndexCount;
+        }
+        if (vertices.Length < totalVertices) vertices = new Vertex[Math.Max(totalVertices, vertices.Length * 2)];
+        if (indices.Length < totalIndices) indices = new int[Math.Max(totalIndices, indices.Length * 2)];
+
+        var v = 0;
+        var ix = 0;
+        var batchKey = -1;
+        int batchVertexStart = 0, batchIndexStart = 0;
+        for (var s = 0; s < n; s++)
+        {
+            var item = drawItems[sortOrder[s]];
+            if (item.Key != batchKey || v - batchVertexStart + item.Graphic.ScreenVertexCount > MaxBatchVertices)
+            {
+                Close();
+                batchKey = item.Key;
+                batchVertexStart = v;
+                batchIndexStart = ix;
+            }
+            var g = item.Graphic;
+            g.ScreenVertices.AsSpan(0, g.ScreenVertexCount).CopyTo(vertices.AsSpan(v));
+            var offset = v - batchVertexStart;
+            var source = g.ScreenIndices;
+            for (var k = 0; k < item.IndexCount; k++) indices[ix + k] = source[item.IndexStart + k] + offset;
+            v += g.ScreenVertexCount;
+            ix += item.IndexCount;
+        }
+        Close();
+
+        void Close()
+        {
+            if (batchKey < 0 || ix == batchIndexStart) return;
+            var (texture, material, clip) = keys[batchKey];
+            batches.Add(new Batch(texture, material, clip, batchVertexStart, v - batchVertexStart, batchIndexStart, ix - batchIndexStart));
+        }
+    }
+}
