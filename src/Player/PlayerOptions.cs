@@ -15,17 +15,23 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, sound)
+          --mic none|tone|FILE.wav
+                              the microphone: none, a virtual one playing a 440 Hz tone or a WAV file's samples
+                              (default: the system's capture devices)
           -h, --help          show this text
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, SoundScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
+
+    /// <summary>The audio test: music, effects, a looping sound and the microphone from buttons.</summary>
+    public const string SoundScene = "sound";
 
     public bool ShowHelp { get; init; }
 
@@ -43,6 +49,9 @@ public sealed record PlayerOptions
     public string? TrustRootFile { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
+    public string? Microphone { get; init; }
 
     /// <summary>Reads the command line ("--name value" or "--name=value"). Fails with <see cref="PlayerUsageException"/> on anything it cannot run.</summary>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +71,7 @@ public sealed record PlayerOptions
                 "--package" => options with { PackageDirectory = Value() },
                 "--trust-root" => options with { TrustRootFile = Value() },
                 "--scene" => options with { Scene = ParseScene(Value()) },
+                "--mic" => options with { Microphone = Value() },
                 _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
                 _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
             };

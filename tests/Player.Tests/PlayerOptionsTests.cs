@@ -12,6 +12,7 @@ public sealed class PlayerOptionsTests
         { "--data-dir /tmp/d --package /tmp/p --trust-root ca.pem", new PlayerOptions { DataDirectory = "/tmp/d", PackageDirectory = "/tmp/p", TrustRootFile = "ca.pem" } },
         { "--scene showcase", new PlayerOptions { Scene = "showcase" } },
         { "--scene gallery", new PlayerOptions { Scene = "gallery" } },
+        { "--scene sound --mic tone", new PlayerOptions { Scene = "sound", Microphone = "tone" } },
         { "--frames 5 --frames 7", new PlayerOptions { Frames = 7 } },   // the last one counts
         { "--help", new PlayerOptions { ShowHelp = true } },
     };
@@ -33,7 +34,8 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, sound)")]
+    [InlineData("--mic", "--mic needs a value")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
@@ -18,8 +16,6 @@ public sealed class AudioMixer
 
     // Mixed in blocks this long, so a long frame (or a headless Step(2.0)) needs no larger buffer.
     internal const int BlockFrames = 1024;
-
-    private static readonly ConditionalWeakTable<EngineLoop, AudioMixer> mixers = new();
 
     private readonly EngineLoop engine;
     private readonly List<AudioSource> playing = new(64);
@@ -43,7 +39,7 @@ public sealed class AudioMixer
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.CheckThread();
-        return mixers.GetValue(engine, static e => new AudioMixer(e));
+        return engine.GetSystem(static e => new AudioMixer(e));
     }
 
     /// <summary>The mixer of the engine running on the calling thread.</summary>

@@ -28,7 +28,7 @@ public abstract class MicrophoneInput
             "system" => System,
             "tone" => VirtualMicrophone.Tone(),
             _ when option.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) => VirtualMicrophone.FromWavFile(option),
-            _ => throw new ArgumentException($"\"{option}\" is not a microphone: give none, tone, system or the path of a .wav file.", nameof(option)),
+            _ => throw new ArgumentException($"\"{option}\" is not a microphone: give none, tone, system or the path of a .wav file"),
         };
     }
 

@@ -1,12 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>The recordings of one engine: at the start of each frame, moves the samples each open microphone delivered into its clip.</summary>
 internal sealed class MicrophoneRecorder
 {
-    private static readonly ConditionalWeakTable<EngineLoop, MicrophoneRecorder> recorders = new();
-
     private readonly EngineLoop engine;
     private readonly Dictionary<string, Recording> recordings = new();
     private readonly float[] scratch = new float[4096];
@@ -21,7 +17,7 @@ internal sealed class MicrophoneRecorder
     internal static MicrophoneRecorder Of(EngineLoop engine)
     {
         engine.CheckThread();
-        return recorders.GetValue(engine, static e => new MicrophoneRecorder(e));
+        return engine.GetSystem(static e => new MicrophoneRecorder(e));
     }
 
     internal AudioClip Start(MicrophoneInput input, string? deviceName, bool loop, int lengthSec, int frequency)
