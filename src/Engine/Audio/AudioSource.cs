@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
     private long delayFrames;     // output frames still to wait before sound starts
     private bool playing, paused;
     private AudioMixer? mixer;
+    private StreamCursor? cursor;   // this source's decoder of a streamed clip
 
     /// <summary>The clip to play. Giving another clip stops the source and moves it back to the start.</summary>
     public AudioClip? Clip
@@ -32,6 +33,7 @@ public sealed class AudioSource : Component
             CheckAccess();
             if (ReferenceEquals(value, clip)) return;
             Stop();
+            CloseStream();
             clip = value;
         }
     }
@@ -138,7 +140,11 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        Stop();
+        CloseStream();
+    }
 
     /// <summary>
     /// Adds the next <paramref name="frames"/> frames of this source, times <paramref name="gain"/>, into the stereo
@@ -161,19 +167,41 @@ public sealed class AudioSource : Component
         if (step == 0) return true;   // pitch 0 holds the position without sound
         var level = Mute ? 0f : volume * gain;
         var length = (long)c.Samples << 32;
-        var data = c.Data;
         var at = start;
         while (at < frames)
         {
             var count = (int)Math.Min(frames - at, (length - position + step - 1) / step);
-            MixKernel.Add(data, c.Channels, position, step, count, Loop, mix.Slice(at * 2, count * 2), level);
+            if (c.Streamed is { } sound)
+            {
+                // The frames this run reads, and the one after its last for interpolation; past the window's end the
+                // kernel holds the last frame, so a streamed loop's seam is held for one frame instead of blended.
+                var first = position >> 32;
+                var needed = (int)(((position + (count - 1) * step) >> 32) - first + 2);
+                var window = (cursor ??= new StreamCursor(sound)).Read(first, needed);
+                if (window.IsEmpty && position == 0) { StopAtEnd(); return false; }   // nothing decodes at all
+                var end = (first + window.Length / c.Channels) << 32;
+                if (end < length)
+                {
+                    // The stream ends before its stated length: its real end counts.
+                    length = end;
+                    count = (int)Math.Max(0, Math.Min(count, (length - position + step - 1) / step));
+                }
+                MixKernel.Add(window, c.Channels, position - (first << 32), step, count, false, mix.Slice(at * 2, count * 2), level);
+            }
+            else MixKernel.Add(c.Data, c.Channels, position, step, count, Loop, mix.Slice(at * 2, count * 2), level);
             position += count * step;
             at += count;
             if (position < length) continue;
             if (!Loop) { StopAtEnd(); return false; }
-            position %= length;
+            position = length == 0 ? 0 : position % length;
         }
         return true;
+    }
+
+    private void CloseStream()
+    {
+        cursor?.Dispose();
+        cursor = null;
     }
 
     private void StopAtEnd()
