@@ -19,6 +19,7 @@ public sealed class AudioMixer
 
     private readonly EngineLoop engine;
     private readonly List<AudioSource> playing = new(64);
+    private readonly List<IMixerInput> inputs = new();
     private readonly List<AudioMixRecording> recordings = new();
     private readonly float[] block = new float[BlockFrames * Channels];
     private IAudioOutput? output;
@@ -99,6 +100,10 @@ public sealed class AudioMixer
 
     internal void RemovePlaying(AudioSource source) => playing.Remove(source);
 
+    internal void AddInput(IMixerInput input) => inputs.Add(input);
+
+    internal void RemoveInput(IMixerInput input) => inputs.Remove(input);
+
     internal void AddListener() => listeners++;
 
     internal void RemoveListener() => listeners--;
@@ -134,7 +139,10 @@ public sealed class AudioMixer
             var source = playing[i];
             if (!source.MixInto(mix, frames, gain)) playing.RemoveAt(i);
         }
-        if (gain == 0f) return;
+        // Other inputs (a movie's sound track) belong to no scene, so they are heard without a listener.
+        for (var i = inputs.Count - 1; i >= 0; i--)
+            if (!inputs[i].MixInto(mix, frames, volume)) inputs.RemoveAt(i);
+        if (gain == 0f && inputs.Count == 0) return;
         for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i], -1f, 1f);
     }
 

@@ -16,6 +16,7 @@ internal static unsafe partial class OpenAl
     internal const int DeviceSpecifier = 0x1005;
     internal const int AllDevicesSpecifier = 0x1013;
     internal const int CaptureDeviceSpecifier = 0x310;
+    internal const int CaptureDefaultDeviceSpecifier = 0x311;
     internal const int CaptureSamples = 0x312;
     internal const int Connected = 0x313;
 

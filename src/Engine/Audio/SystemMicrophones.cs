@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The system's capture devices through OpenAL Soft. OpenAL names a device even where none can open (an ALSA
-/// default without a sound card), so the list keeps only the devices that open; it is made once per process.
+/// default without a sound card), so the list keeps only the devices that open, the system's default first (a sound
+/// server also lists the monitors of its outputs, which are no one's voice); it is made once per process.
 /// </summary>
 internal sealed unsafe class SystemMicrophones : MicrophoneInput
 {
@@ -26,6 +27,8 @@ internal sealed unsafe class SystemMicrophones : MicrophoneInput
         try
         {
             var named = OpenAl.ReadList(OpenAl.alcGetString(0, OpenAl.CaptureDeviceSpecifier));
+            var preferred = OpenAl.ReadString(OpenAl.alcGetString(0, OpenAl.CaptureDefaultDeviceSpecifier));
+            named = [.. named.OrderBy(name => name == preferred ? 0 : 1)];   // stable: the rest keep their order
             return Array.FindAll(named, name =>
             {
                 var device = OpenAl.WithName(name, n => OpenAl.alcCaptureOpenDevice((byte*)n, ProbeRate, OpenAl.FormatMono16, ProbeRate));

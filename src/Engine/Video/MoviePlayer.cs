@@ -8,8 +8,8 @@ namespace Engine;
 /// the screen with its aspect ratio kept, without blocking the caller. Any touch, click or key ends it early unless
 /// cancelling is turned off. It ends by itself after the last frame; <see cref="Ended"/> is then raised on the main
 /// thread, and a frame task can yield the player to wait for it. A missing file, a file without video, a missing
-/// ffmpeg, or a headless engine (no screen to show it on) is logged and ends the movie at once. The sound track is
-/// not played.
+/// ffmpeg, or a headless engine (no screen to show it on) is logged and ends the movie at once. Its sound track plays
+/// through the engine's mixer at the master volume, from the first frame on.
 /// </summary>
 public sealed class MoviePlayer : AsyncOperation
 {
@@ -23,6 +23,7 @@ public sealed class MoviePlayer : AsyncOperation
     private readonly int[] quadIndices = [0, 1, 2, 0, 2, 3];
     private readonly Action advance, draw, checkInput;
     private MovieDecoder? decoder;
+    private MovieSound? sound;
     private Texture? texture;
     private double firstShownAt = -1;
     private long nextFrame;
@@ -118,6 +119,8 @@ public sealed class MoviePlayer : AsyncOperation
             return;
         }
         texture = new Texture(decoder.Width, decoder.Height, "movie " + System.IO.Path.GetFileName(Path));
+        sound = MovieSound.TryStart(Path);
+        if (sound is not null) AudioMixer.Of(engine).AddInput(sound);
         engine.AddPhaseHandler(FramePhase.Input, checkInput);
         engine.AddPhaseHandler(FramePhase.PreRender, advance);
         engine.AddPhaseHandler(FramePhase.Render, draw);
@@ -145,7 +148,11 @@ public sealed class MoviePlayer : AsyncOperation
         {
             if (latest is not null) d.ReturnFrame(latest);
             latest = frame;
-            if (firstShownAt < 0) firstShownAt = now;
+            if (firstShownAt < 0)
+            {
+                firstShownAt = now;
+                sound?.Start();
+            }
             nextFrame++;
         }
         if (latest is not null)
@@ -194,6 +201,12 @@ public sealed class MoviePlayer : AsyncOperation
         engine.Quitting -= Stop;
         decoder?.Dispose();
         decoder = null;
+        if (sound is not null)
+        {
+            AudioMixer.Of(engine).RemoveInput(sound);
+            sound.Dispose();
+            sound = null;
+        }
         if (texture is not null) EngineObject.DestroyImmediate(texture);
         texture = null;
         RaiseEnded();

@@ -51,6 +51,20 @@ public sealed class MovieWindowTests(TestMovie movies) : IClassFixture<TestMovie
     }
 
     [Fact]
+    public void The_sound_track_plays_through_the_mixer_from_the_first_frame()
+    {
+        using var scene = new WindowScene(320, 240);
+        using var heard = AudioMixer.Of(scene.Engine).StartRecording();
+        var movie = MoviePlayer.Play(movies.GreyWithTone);
+        RunRealTime(scene.Engine, () => movie.FramesShown >= 5);
+        movie.Stop();
+
+        var peak = heard.Samples.ToArray().Max(MathF.Abs);
+        Assert.InRange(peak, 0.05f, 0.2f);   // ffmpeg's tone is at 1/8, through the AAC encoder
+        Assert.Equal(0, AudioMixer.Of(scene.Engine).PlayingCount);
+    }
+
+    [Fact]
     public void A_missing_file_is_logged_and_ends_at_once()
     {
         using var log = new LogCapture("not played");
