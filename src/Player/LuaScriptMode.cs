@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using LuaRuntime;
+using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
 
@@ -12,13 +13,15 @@ namespace Mornel.Player;
 public static class LuaScriptMode
 {
     private const string Usage = """
-        usage: ./mornel lua FILE [--frames N] [--data-dir DIR] [--memory-limit MB]
+        usage: ./mornel lua FILE [--frames N] [--data-dir DIR] [--memory-limit MB] [--sdk-account NAME] [--sdk-pay ANSWER]
 
           FILE               the Lua script; scripts next to it are found by require
           --frames N         run at most N frames, whether tasks still run or not
                              (default: while tasks run, at most one hour of game time)
           --data-dir DIR     the persistent data directory (Engine.Application.PersistentDataPath)
           --memory-limit MB  cap the Lua state's memory; beyond it allocations fail with "not enough memory"
+          --sdk-account NAME the desktop publisher SDK logs in as NAME (headless, a login fails without it)
+          --sdk-pay ANSWER   the desktop publisher SDK approves or declines payments (default: decline)
 
         Exit code: the one given to Engine.Application.Quit, 0 when the script ends otherwise,
         1 when the script's chunk fails (its Lua message is printed).
@@ -32,6 +35,7 @@ public static class LuaScriptMode
         string? file = null, dataDirectory = null;
         int? frameLimit = null;
         long memoryLimit = 0;
+        var sdk = new DesktopSdkOptions();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -50,6 +54,14 @@ public static class LuaScriptMode
                     memoryLimit = megabytes << 20;
                     i++;
                     break;
+                case "--sdk-account" when i + 1 < args.Count:
+                    try { sdk = sdk with { Account = DesktopAccount.Check(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-account: " + e.Message); }
+                    break;
+                case "--sdk-pay" when i + 1 < args.Count:
+                    try { sdk = sdk with { ApprovePayments = DesktopSdkOptions.ParsePaymentAnswer(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-pay: " + e.Message); }
+                    break;
                 case var argument when argument.StartsWith('-'):
                     return Fail($"unknown or incomplete option \"{argument}\" (see ./mornel lua --help)");
                 case var argument when file is null:
@@ -63,6 +75,7 @@ public static class LuaScriptMode
         var path = Path.GetFullPath(file);
         if (!File.Exists(path)) return Fail($"cannot open {file}: No such file or directory");
         if (dataDirectory is not null) Application.PersistentDataPath = Path.GetFullPath(dataDirectory);
+        DesktopJavaSide.Options = sdk;
         return RunScript(path, frameLimit, memoryLimit);
     }
 

@@ -1,3 +1,5 @@
+using Mornel.Sdk.Desktop;
+
 namespace Mornel.Player;
 
 /// <summary>What the player's command line asks for (see <see cref="Usage"/>).</summary>
@@ -15,7 +17,9 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, sound)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk, sound)
+          --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
+          --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           --mic none|tone|FILE.wav
                               the microphone: none, a virtual one playing a 440 Hz tone or a WAV file's samples
                               (default: the system's capture devices)
@@ -25,10 +29,16 @@ public sealed record PlayerOptions
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, SoundScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
+
+    /// <summary>A login panel instantiated from the package's bundles.</summary>
+    public const string BundleDemoScene = "bundle-demo";
+
+    /// <summary>The desktop publisher SDK's bench: login, payment, account switch and clipboard from a script.</summary>
+    public const string SdkScene = "sdk";
 
     /// <summary>The audio test: music, effects, a looping sound and the microphone from buttons.</summary>
     public const string SoundScene = "sound";
@@ -49,6 +59,9 @@ public sealed record PlayerOptions
     public string? TrustRootFile { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
+    public DesktopSdkOptions Sdk { get; init; } = new();
 
     /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
     public string? Microphone { get; init; }
@@ -71,6 +84,8 @@ public sealed record PlayerOptions
                 "--package" => options with { PackageDirectory = Value() },
                 "--trust-root" => options with { TrustRootFile = Value() },
                 "--scene" => options with { Scene = ParseScene(Value()) },
+                "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
+                "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },
                 "--mic" => options with { Microphone = Value() },
                 _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
                 _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
@@ -88,6 +103,13 @@ public sealed record PlayerOptions
         if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");
         return options;
+    }
+
+    // A value that the desktop SDK refuses is a command line the player cannot run.
+    private static T Checked<T>(string option, Func<string, T> parse, string text)
+    {
+        try { return parse(text); }
+        catch (ArgumentException e) { throw new PlayerUsageException($"{option}: {e.Message}"); }
     }
 
     private static (string Name, string? Value) Split(string arg)

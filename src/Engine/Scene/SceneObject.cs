@@ -166,6 +166,25 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    // --- copies ------------------------------------------------------------------------------------
+
+    /// <summary>Makes a copy of <paramref name="template"/> (see <see cref="ObjectTemplate.Instantiate"/>).</summary>
+    public static SceneObject Instantiate(ObjectTemplate template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(parent, worldPositionStays);
+    }
+
+    /// <summary>
+    /// Copies <paramref name="original"/> with everything below it: the same components with the same field values,
+    /// references inside the tree pointing into the copy, references outside it kept. Named with "(Clone)" appended.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        return ObjectTemplate.FromSceneObject(original).Instantiate(parent, worldPositionStays);
+    }
+
     // --- look-ups ------------------------------------------------------------------------------
 
     /// <summary>

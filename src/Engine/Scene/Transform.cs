@@ -54,6 +54,7 @@ public class Transform : Component
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
+    [NotSerialized]
     public Vector3 LocalEulerAngles
     {
         get => EulerAngles.FromQuaternion(localRotation);
@@ -77,6 +78,7 @@ public class Transform : Component
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
+    [NotSerialized]
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
@@ -87,12 +89,14 @@ public class Transform : Component
         }
     }
 
+    [NotSerialized]
     public Quaternion Rotation
     {
         get => parent is null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
         set => LocalRotation = parent is null ? value : Quaternion.Normalize(value * Quaternion.Inverse(parent.Rotation));
     }
 
+    [NotSerialized]
     public Vector3 EulerAnglesWorld
     {
         get => EulerAngles.FromQuaternion(Rotation);
@@ -172,6 +176,7 @@ public class Transform : Component
     }
 
     /// <summary>Position among the parent's children (or among the scene's roots for a root object).</summary>
+    [NotSerialized]
     public int SiblingIndex
     {
         get => parent is null ? SceneObject.Scene.Roots.IndexOf(SceneObject) : parent.children.IndexOf(this);

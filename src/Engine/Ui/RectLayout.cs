@@ -39,6 +39,7 @@ public sealed class RectLayout : Transform
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    [NotSerialized]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - sizeDelta * pivot;
@@ -51,6 +52,7 @@ public sealed class RectLayout : Transform
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    [NotSerialized]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);

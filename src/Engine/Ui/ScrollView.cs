@@ -40,6 +40,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     public float ScrollSensitivity { get; set; } = 40f;
 
     /// <summary>Units per second the content glides at.</summary>
+    [NotSerialized]
     public Vector2 Velocity { get => velocity; set => velocity = value; }
 
     public bool IsDragging => dragging;
@@ -47,14 +48,17 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Called with <see cref="NormalizedPosition"/> in each frame the content moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    [NotSerialized]
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set { SetNormalized(0, value.X); SetNormalized(1, value.Y); }
     }
 
+    [NotSerialized]
     public float HorizontalNormalizedPosition { get => GetNormalized(0); set => SetNormalized(0, value); }
 
+    [NotSerialized]
     public float VerticalNormalizedPosition { get => GetNormalized(1); set => SetNormalized(1, value); }
 
     /// <summary>Stops gliding (the content stays where it is).</summary>

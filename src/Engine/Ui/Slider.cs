@@ -26,6 +26,7 @@ public sealed class Slider : Selectable, IDragHandler
     public float Value { get => value; set => Set(value, true); }
 
     /// <summary>The value mapped to 0 … 1 between the minimum and the maximum.</summary>
+    [NotSerialized]
     public float NormalizedValue
     {
         get => maxValue == minValue ? 0 : Math.Clamp((value - minValue) / (maxValue - minValue), 0, 1);

@@ -22,5 +22,8 @@ internal static class ShellState
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        TGImpl.ResetForTests();
+        SystemImpl.ResetForTests();
+        Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
     }
 }

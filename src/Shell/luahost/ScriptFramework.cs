@@ -5,8 +5,8 @@ namespace Mornel;
 
 /// <summary>
 /// The framework started for a standalone script (./mornel lua): the manager scene object, the facade's start-up
-/// (every manager attached and registered), the runtime's libraries and the looper. The start-up chain and
-/// "Main.lua" do not run; the script takes their place.
+/// (every manager attached and registered), the runtime's libraries, the looper and the SDK dispatcher on "TG". The
+/// start-up chain and "Main.lua" do not run; the script takes their place.
 /// </summary>
 public sealed class ScriptFramework
 {
@@ -37,6 +37,8 @@ public sealed class ScriptFramework
         var lua = luaManager.State
             ?? throw new InvalidOperationException("The Lua manager could not create its state; the log says why.");
         luaManager.StartWithoutMain();
+        // What the start-up chain would create before the scripts run: the SDK dispatcher.
+        if (TGImpl.Instance is null) engine.CreateObject("TG").AddComponent<TGImpl>();
         return new ScriptFramework(luaManager, lua);
     }
 }

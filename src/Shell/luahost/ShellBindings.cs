@@ -29,6 +29,11 @@ internal static class ShellBindings
         (typeof(Version), "Version"),
         (typeof(ThreadEvent), "ThreadEvent"),
         (typeof(NotiData), "NotiData"),
+        (typeof(TGImpl), "TGImpl"),
+        (typeof(TGImpl.OnLogin), "TGImpl.OnLogin"),
+        (typeof(TGImpl.OnLogout), "TGImpl.OnLogout"),
+        (typeof(LoginData), "LoginData"),
+        (typeof(SystemImpl), "SystemImpl"),
         (typeof(Action<NotiData>), "System.Action_NotiData"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),

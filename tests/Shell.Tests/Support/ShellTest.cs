@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using Mornel;
 
 namespace Shell.Tests.Support;
@@ -33,6 +35,15 @@ public abstract class ShellTest : IDisposable
 
     /// <summary>A path inside the test's temporary directory.</summary>
     protected string TempPath(string name) => Path.Join(root, name);
+
+    /// <summary>Builds the package's built-in resources with the version text <paramref name="versionText"/>.</summary>
+    protected static void WritePackageVersion(string versionText)
+    {
+        var writer = new BundleWriter("resources.bdl");
+        writer.Add(AssetKind.TextAsset, "version", "Resources/version.txt",
+            AssetPayloads.TextAsset(System.Text.Encoding.UTF8.GetBytes(versionText)));
+        File.WriteAllBytes(BuiltinResources.BundlePath, writer.ToArray());
+    }
 
     /// <summary>Starts the framework: the managers that exist are attached to "GameManager" and registered.</summary>
     protected void StartFramework() => AppFacade.Instance.StartUp();

@@ -1,0 +1,18 @@
+using Engine.Assets;
+
+namespace Mornel.Pack;
+
+/// <summary>An asset a bundle will hold: its kind, name, sub-assets, the file it comes from, and how its bytes are made.</summary>
+public sealed class PlannedAsset(AssetKind kind, string name, SourceFile source, IReadOnlyList<(AssetKind Kind, string Name)> subAssets)
+{
+    public AssetKind Kind { get; } = kind;
+
+    public string Name { get; } = name;
+
+    public SourceFile Source { get; } = source;
+
+    public IReadOnlyList<(AssetKind Kind, string Name)> SubAssets { get; } = subAssets;
+
+    /// <summary>Makes the entry's bytes (set once the content has been read and checked).</summary>
+    public Func<byte[]> Encode { get; set; } = () => throw new InvalidOperationException("The asset was not compiled.");
+}

@@ -1,0 +1,55 @@
+using Engine;
+using Engine.Tests.Support;
+using Engine.Ui;
+
+namespace Mornel.Pack.Tests;
+
+public sealed class SampleContentTests
+{
+    [Fact]
+    public void The_sample_login_panel_instantiates_with_its_sprites_fonts_and_button_from_three_bundles()
+    {
+        using var temp = new TempDirectory();
+        var result = new PackBuild(SampleContent(), temp.Path).Run();
+        Assert.Contains("ui/login.bdl", result.Written);
+        Assert.Contains("shared_fangzhengzhunyuanjianti.bdl", result.Written);
+        Assert.Contains("shared_fangzhengcuyuanjianti.bdl", result.Written);
+
+        using var engine = HeadlessEngine.Start();
+        var manifestBundle = Bundle.LoadFromFile(Path.Join(temp.Path, "StreamingAssets"))!;
+        var manifest = manifestBundle.LoadAsset<BundleManifest>(BundleManifest.AssetName)!;
+        manifestBundle.Unload(false);
+        var needed = manifest.GetAllDependencies("ui/login.bdl");
+        Assert.Equal(["icons.bdl", "shared_fangzhengcuyuanjianti.bdl", "shared_fangzhengzhunyuanjianti.bdl"], needed);
+        var bundles = needed.Append("ui/login.bdl").Select(n => Bundle.LoadFromFile(Path.Join(temp.Path, n))!).ToList();
+
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        var panel = bundles[^1].LoadAsset<ObjectTemplate>("LoginPanel")!.Instantiate(canvas.Transform);
+        engine.Step();
+
+        var background = panel.GetComponent<ImageElement>()!;
+        Assert.Same(bundles[0].LoadAsset<Sprite>("panel_bg"), background.Sprite);
+        Assert.Equal(ImageType.Sliced, background.Type);
+        Assert.Equal(new System.Numerics.Vector2(560, 380), ((RectLayout)panel.Transform).Size);
+        var title = panel.Transform.Find("Title")!.SceneObject.GetComponent<TextElement>()!;
+        Assert.Same(bundles[2].LoadAsset<FontAsset>("fangzhengzhunyuanjianti"), title.Font);
+        var enter = panel.Transform.Find("EnterButton")!.SceneObject;
+        Assert.Same(enter.GetComponent<ImageElement>(), enter.GetComponent<Button>()!.TargetGraphic);
+        Assert.Equal(5, panel.Transform.Find("Icons")!.ChildCount);
+        foreach (var b in bundles) b.Unload(true);
+    }
+
+    [Fact]
+    public void A_misspelt_widget_is_named_with_the_right_spelling()
+    {
+        using var content = new ContentFolder().Text("ui/Login.layout.yaml", "rect: {}\ncomponents:\n  - ImageElement: {}\n  - Buton: {}\n");
+        Assert.Equal("content/ui/Login.layout.yaml:4: unknown component type \"Buton\" (did you mean \"Button\"?)", content.Fault());
+    }
+
+    private static string SampleContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (Directory.Exists(Path.Join(dir.FullName, "samples", "demo"))) return Path.Join(dir.FullName, "samples", "demo");
+        throw new DirectoryNotFoundException("samples/demo was not found above the test's folder.");
+    }
+}
