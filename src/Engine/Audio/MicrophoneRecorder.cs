@@ -6,6 +6,7 @@ internal sealed class MicrophoneRecorder
     private readonly EngineLoop engine;
     private readonly Dictionary<string, Recording> recordings = new();
     private readonly float[] scratch = new float[4096];
+    private readonly List<string> finished = new();   // kept, so a frame of recording allocates nothing
 
     private MicrophoneRecorder(EngineLoop engine)
     {
@@ -65,18 +66,20 @@ internal sealed class MicrophoneRecorder
     private void Fill()
     {
         if (recordings.Count == 0) return;
-        foreach (var (name, recording) in recordings.ToArray())
+        foreach (var (name, recording) in recordings)
         {
             try
             {
-                if (!recording.Fill(scratch)) End(name);
+                if (!recording.Fill(scratch)) finished.Add(name);
             }
             catch (Exception e)
             {
                 Log.Exception(e, $"recording from the microphone \"{name}\"");
-                End(name);
+                finished.Add(name);
             }
         }
+        foreach (var name in finished) End(name);
+        finished.Clear();
     }
 
     private void EndAll()
