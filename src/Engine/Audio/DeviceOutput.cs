@@ -47,6 +47,7 @@ internal sealed unsafe class DeviceOutput : IAudioOutput
         nint device = 0, context = 0;
         try
         {
+            QuietAudioLibraries.Apply();
             device = OpenAl.alcOpenDevice(null);
             if (device == 0) { failure = "no sound device opened"; return Release(); }
             context = OpenAl.alcCreateContext(device, null);

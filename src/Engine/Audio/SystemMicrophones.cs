@@ -26,6 +26,7 @@ internal sealed unsafe class SystemMicrophones : MicrophoneInput
     {
         try
         {
+            QuietAudioLibraries.Apply();
             var named = OpenAl.ReadList(OpenAl.alcGetString(0, OpenAl.CaptureDeviceSpecifier));
             var preferred = OpenAl.ReadString(OpenAl.alcGetString(0, OpenAl.CaptureDefaultDeviceSpecifier));
             named = [.. named.OrderBy(name => name == preferred ? 0 : 1)];   // stable: the rest keep their order
