@@ -26,6 +26,7 @@ public sealed class MoviePlayer : AsyncOperation
     private MovieSound? sound;
     private Texture? texture;
     private double firstShownAt = -1;
+    private int startFrame;
     private long nextFrame;
     private volatile bool done;
 
@@ -121,6 +122,7 @@ public sealed class MoviePlayer : AsyncOperation
         texture = new Texture(decoder.Width, decoder.Height, "movie " + System.IO.Path.GetFileName(Path));
         sound = MovieSound.TryStart(Path);
         if (sound is not null) AudioMixer.Of(engine).AddInput(sound);
+        startFrame = engine.Time.FrameCount;
         engine.AddPhaseHandler(FramePhase.Input, checkInput);
         engine.AddPhaseHandler(FramePhase.PreRender, advance);
         engine.AddPhaseHandler(FramePhase.Render, draw);
@@ -129,7 +131,8 @@ public sealed class MoviePlayer : AsyncOperation
 
     private void CheckInput()
     {
-        if (!cancelOnInput || done) return;
+        // The press that started the movie (a key handled in this frame's input) must not also end it.
+        if (!cancelOnInput || done || engine.Time.FrameCount <= startFrame) return;
         var input = engine.Input;
         foreach (var button in allButtons)
             if (input.WasButtonPressed(button)) { Stop(); return; }

@@ -41,6 +41,29 @@ public sealed class MovieWindowTests(TestMovie movies) : IClassFixture<TestMovie
     }
 
     [Fact]
+    public void The_touch_that_starts_a_movie_does_not_end_it()
+    {
+        using var scene = new WindowScene(320, 240);
+        var engine = scene.Engine;
+        MoviePlayer? movie = null;
+        engine.AddPhaseHandler(FramePhase.Input, () =>
+        {
+            if (movie is null && engine.Input.WasButtonPressed(PointerButton.Left)) movie = MoviePlayer.Play(movies.RedThenBlue);
+        });
+        engine.Step();
+
+        using var hands = new SyntheticInput();
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        hands.MovePointer((int)origin.X + 50, (int)origin.Y + 50);
+        hands.Button(1, down: true);
+        RunRealTime(engine, () => movie is { FramesShown: > 0 });
+        hands.Button(1, down: false);
+        engine.Step();
+        Assert.False(movie!.IsDone);
+        movie.Stop();
+    }
+
+    [Fact]
     public void A_movie_ends_by_itself_after_its_last_frame()
     {
         using var scene = new WindowScene(320, 240);
