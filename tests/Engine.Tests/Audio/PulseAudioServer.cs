@@ -47,8 +47,8 @@ internal sealed class PulseAudioServer : IDisposable
         process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        // The socket appears once the server accepts clients; give it a few seconds on a busy machine.
-        for (var i = 0; i < 200 && !File.Exists(SocketPath(folder)) && !process.HasExited; i++) Thread.Sleep(25);
+        // The socket appears once the server accepts clients; give it up to ten seconds on a busy machine.
+        for (var i = 0; i < 400 && !File.Exists(SocketPath(folder)) && !process.HasExited; i++) Thread.Sleep(25);
         if (File.Exists(SocketPath(folder)) && !process.HasExited) return new PulseAudioServer(process, folder);
         if (!process.HasExited) process.Kill();
         process.WaitForExit();

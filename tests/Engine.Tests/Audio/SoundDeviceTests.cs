@@ -49,15 +49,16 @@ public sealed class SoundDeviceTests
         var monitor = Microphone.Devices.FirstOrDefault(d => d.Contains("Monitor", StringComparison.Ordinal));
         if (monitor is null) { Console.WriteLine($"devices={string.Join(";", Microphone.Devices)}"); return 3; }
 
-        var recording = Microphone.Start(monitor, loop: false, lengthSec: 4, frequency: 48000);
+        var recording = Microphone.Start(monitor, loop: false, lengthSec: 20, frequency: 48000);
         var tone = AudioClip.Create("tone", 48000, 1, 48000);
         tone.SetData(Enumerable.Range(0, 48000).Select(i => 0.4f * MathF.Sin(2 * MathF.PI * 440 * i / 48000)).ToArray(), 0);
         var source = AudioMixerTests.Source(engine, tone);
         source.Play();
 
-        // The device takes sound as it plays it: run frames on real time until the tone has gone out and come back.
+        // The device takes sound as it plays it: run frames on real time until the tone has gone out, then a few
+        // more for it to come back through the monitor. The deadline only guards against a hung server.
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        for (var after = 0; after < 30 && clock.Elapsed < TimeSpan.FromSeconds(20); after += source.IsPlaying ? 0 : 1)
         {
             engine.Step();
             Thread.Sleep(10);
