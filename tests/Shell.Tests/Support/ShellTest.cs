@@ -75,6 +75,13 @@ public abstract class ShellTest : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the task (work on other threads that waits for the frames) has finished; its result.</summary>
+    protected T StepUntilDone<T>(Task<T> task)
+    {
+        StepUntil(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
     public virtual void Dispose()
     {
         // Only the engine's own thread can quit it (and so destroy the managers and stop the worker thread).
