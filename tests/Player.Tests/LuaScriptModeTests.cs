@@ -136,6 +136,17 @@ public sealed class LuaScriptModeTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--settings", "mornel lua: --settings: cannot open /nowhere/Settings.pirel: No such file or directory")]
+    [InlineData("--trust-root", "mornel lua: --trust-root: The trusted root certificate file /nowhere/Settings.pirel does not exist.")]
+    public void Missing_settings_and_root_files_fail_before_the_script_runs(string option, string expected)
+    {
+        var (exitCode, output, errors) = RunScript("print('ran')", option, "/nowhere/Settings.pirel");
+        Assert.Equal(1, exitCode);
+        Assert.Empty(output);
+        Assert.StartsWith(expected, errors);
+    }
+
+    [Theory]
     [InlineData(new[] { "lua", "x.lua", "--sdk-account", "a|b" }, "mornel lua: --sdk-account: an account name cannot contain \"|\"")]
     [InlineData(new[] { "lua", "x.lua", "--sdk-pay", "yes" }, "mornel lua: --sdk-pay: the answer is approve or decline, not \"yes\"")]
     [InlineData(new[] { "lua" }, "mornel lua: no script given")]

@@ -24,11 +24,20 @@ public sealed class ScriptFramework
     /// <summary>Whether any task the scripts started is still running.</summary>
     public bool HasRunningTasks => LuaManager.Tasks?.HasRunningTasks ?? false;
 
-    /// <summary>Starts the framework in <paramref name="engine"/> (on its thread); <paramref name="memoryLimit"/> caps the Lua state's bytes (0: no cap).</summary>
-    public static ScriptFramework Start(EngineLoop engine, long memoryLimit = 0)
+    /// <summary>
+    /// Starts the framework in <paramref name="engine"/> (on its thread); <paramref name="memoryLimit"/> caps the Lua
+    /// state's bytes (0: no cap). A <paramref name="settingsFile"/> ("Settings.pirel" format) is loaded first, as the
+    /// game loads its settings before anything reads a server address; without one the settings stay empty.
+    /// </summary>
+    public static ScriptFramework Start(EngineLoop engine, long memoryLimit = 0, string? settingsFile = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
+        if (settingsFile is not null)
+        {
+            if (!File.Exists(settingsFile)) throw new FileNotFoundException($"The settings file {settingsFile} does not exist.", settingsFile);
+            GameSettings.LoadFile(settingsFile);
+        }
         if (Facade.AppGameManager is null) engine.CreateObject("GameManager");
         LuaManager.MemoryLimit = memoryLimit;
         AppFacade.Instance.StartUp();
