@@ -15,10 +15,12 @@ public class StartUpCommand : ControllerCommand
     internal static readonly IReadOnlyList<(string Name, Func<AppFacade, Component> Attach)> Managers =
     [
         Entry<LuaManager>(ManagerName.Lua),
+        Entry<SoundManager>(ManagerName.Sound),
         Entry<TimerManager>(ManagerName.Timer),
         Entry<NetworkManager>(ManagerName.Network),
         Entry<ThreadManager>(ManagerName.Thread),
         Entry<ObjectPoolManager>(ManagerName.ObjectPool),
+        Entry<Zanth.VoiceManager>(ManagerName.Voice),
         Entry<LateUpdateCall>("LateUpdateCall"),
     ];
 

@@ -33,6 +33,12 @@ public static class LuaHelper
     /// <summary>The manager registered as "ThreadManager", or null.</summary>
     public static ThreadManager? GetThreadManager() => AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread);
 
+    /// <summary>The manager registered as "SoundManager", or null.</summary>
+    public static SoundManager? GetSoundManager() => AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound);
+
+    /// <summary>The manager registered as "VoiceManager", or null.</summary>
+    public static Zanth.VoiceManager? GetVoiceManager() => AppFacade.Instance.GetManager<Zanth.VoiceManager>(ManagerName.Voice);
+
     /// <summary>The type of that full name in the shell's own code, or null.</summary>
     public static Type? GetType(string classname)
     {

@@ -35,6 +35,11 @@ internal static class ShellBindings
         (typeof(LoginData), "LoginData"),
         (typeof(SystemImpl), "SystemImpl"),
         (typeof(Action<NotiData>), "System.Action_NotiData"),
+        (typeof(SoundManager), "Mornel.SoundManager"),
+        (typeof(Zanth.VoiceManager), "Zanth.VoiceManager"),
+        (typeof(Zanth.VoiceManager.timeoutCallback), "Zanth.VoiceManager.timeoutCallback"),
+        (typeof(Zanth.VoiceManager.cancelCallback), "Zanth.VoiceManager.cancelCallback"),
+        (typeof(Zanth.MyFloatEvent), "Zanth.MyFloatEvent"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
     ];
