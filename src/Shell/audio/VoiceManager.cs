@@ -44,6 +44,7 @@ public partial class VoiceManager : StartableManager
     internal string m_saveCurrentVolLevel = string.Empty;
     internal string m_currentURL = string.Empty;
 
+    private bool isConverting;   // stopped, not yet converted: still isRecording, but no longer timed
     private AudioSource? recordSource;
     private AudioSource? playbackSource;
     private AudioSource? musicSource;
@@ -92,7 +93,8 @@ public partial class VoiceManager : StartableManager
     {
         Log.Info("srcRid:" + srcRid);
         Log.Info("StartRecord");
-        if (!IsHaveMic || isSubmiting || isRecording || Now < lastStartTime + 2f) return;
+        // A recording cancelled while converting leaves the conversion running: it must finish before the next.
+        if (!IsHaveMic || isSubmiting || isRecording || isConverting || Now < lastStartTime + 2f) return;
 
         this.srcRid = srcRid;
         this.desRid = desRid;
@@ -160,6 +162,7 @@ public partial class VoiceManager : StartableManager
             recorderTime = 0;
             return;
         }
+        isConverting = true;
         StartTask(ConvertAndUpload());
     }
 
@@ -181,8 +184,8 @@ public partial class VoiceManager : StartableManager
 
     protected override void Update()
     {
-        // Only time the microphone records counts: the frames of the conversion after a stop are not recording.
-        if (!isRecording || !Microphone.IsRecording(null)) return;
+        // The frames of the conversion after a stop are not recording time.
+        if (!isRecording || isConverting) return;
         recorderTime += Time.DeltaTime;
         if (recorderTime >= TOTAL_TIME - 1) TimeOutCallback?.Invoke();
     }
@@ -242,9 +245,10 @@ public partial class VoiceManager : StartableManager
         {
             WaveToMP3(wavPath, mp3Path, LAMEPreset.ABR_128);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or InvalidOperationException)
+        catch (Exception e)
         {
-            // A failed conversion may leave a partial file, or an earlier recording's: nothing is uploaded.
+            // Whatever failed (the file, its format, the encoder, a missing LAME), the recorder must return to idle,
+            // and a failed conversion may leave a partial file, or an earlier recording's: nothing is uploaded.
             Log.Error("WaveToMP3 failed: " + e.Message);
             saveMp3Path = null;
         }
@@ -254,6 +258,7 @@ public partial class VoiceManager : StartableManager
     {
         lastStartTime = Now;
         isRecording = false;
+        isConverting = false;
     }
 
     private IEnumerator Upload()

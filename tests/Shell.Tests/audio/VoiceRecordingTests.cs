@@ -103,6 +103,23 @@ public sealed class VoiceRecordingTests : VoiceTest
         Assert.Equal(30, Assert.Single(Service.Messages).Time);
     }
 
+    [Theory]
+    [InlineData("recordMe.wav", "StopRecord: the recording could not be written")]
+    [InlineData("recordMe.mp3", "WaveToMP3 failed")]
+    public void A_recording_that_cannot_be_written_or_converted_is_logged_not_uploaded_and_the_recorder_is_idle(string blocked, string error)
+    {
+        Directory.CreateDirectory(Path.Join(Application.PersistentDataPath, blocked));   // a folder where the file goes
+
+        Record(1.5);
+
+        Assert.Single(Logs.Texts(LogType.Error, error));
+        Assert.Empty(Service.Messages);
+        Assert.Equal(0f, Voice.recorderTime);
+        Engine.StepSeconds(2);
+        Voice.StartRecord("r1", "r2", 3, 4, Service.UploadUrl);
+        Assert.True(Voice.isRecording);
+    }
+
     [Fact]
     public void A_failed_upload_is_logged_and_the_recorder_is_idle_again()
     {
