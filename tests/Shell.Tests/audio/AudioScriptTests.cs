@@ -20,14 +20,14 @@ public sealed class AudioScriptTests : VoiceTest
             voice:StartRecord("r1", "r2", 3, 4, "http://127.0.0.1:1/unused")
             """);
         Engine.StepSeconds(1);
-        Lua.DoString("voice:CancelRecord() Zanth.VoiceManager.ShowTip('按住说话')");
+        Lua.DoString("voice:CancelRecord() Zanth.VoiceManager.ShowTip('按住说话') voice:Start()");
         Voice.PlayVoice(Service.BaseUrl + "/voice/files/1.mp3", 1);   // not there: the volumes go down and back
         StepUntil(() => Voice.m_currentURL.Length == 0);
 
         Assert.Equal(1, Lua.Eval<int>("return cancels"));
         Assert.True(Lua.Eval<bool>("return hasMic and own ~= nil"));
         Assert.Equal("0,0", Lua.Eval<string>("return table.concat(heard, ',')"));   // lowered, then restored to the unset 0
-        Assert.Contains("ShowTip(\"按住说话\")", VoiceCalls());
+        Assert.Equal(["Init(com.zanth.mornel.GameActivity)", "ShowTip(\"按住说话\")", "Init(com.zanth.mornel.GameActivity)"], VoiceCalls().Take(3));
     }
 
     [Fact]
