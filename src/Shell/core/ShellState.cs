@@ -22,5 +22,6 @@ internal static class ShellState
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        CachePoolFactory.ResetForTests();
     }
 }

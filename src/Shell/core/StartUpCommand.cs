@@ -17,6 +17,7 @@ public class StartUpCommand : ControllerCommand
         Entry<LuaManager>(ManagerName.Lua),
         Entry<TimerManager>(ManagerName.Timer),
         Entry<NetworkManager>(ManagerName.Network),
+        Entry<ResourceManager>(ManagerName.Resource),
         Entry<ThreadManager>(ManagerName.Thread),
         Entry<ObjectPoolManager>(ManagerName.ObjectPool),
         Entry<LateUpdateCall>("LateUpdateCall"),

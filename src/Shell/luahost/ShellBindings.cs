@@ -22,6 +22,7 @@ internal static class ShellBindings
         (typeof(ThreadManager), "Mornel.ThreadManager"),
         (typeof(NetworkManager), "Mornel.NetworkManager"),
         (typeof(ByteBuffer), "Mornel.ByteBuffer"),
+        (typeof(ResourceManager), "Mornel.ResourceManager"),
         (typeof(Base), "Base"),
         (typeof(Manager), "Manager"),
         (typeof(View), "View"),
@@ -30,6 +31,11 @@ internal static class ShellBindings
         (typeof(ThreadEvent), "ThreadEvent"),
         (typeof(NotiData), "NotiData"),
         (typeof(Action<NotiData>), "System.Action_NotiData"),
+        (typeof(AssetBundleInfo), "AssetBundleInfo"),
+        (typeof(CacheBase), "CacheBase"),
+        (typeof(CachePoolFactory), "CachePoolFactory"),
+        (typeof(DelegageSprite), "DelegageSprite"),
+        (typeof(Action<Engine.EngineObject?[]>), "System.Action_EngineObjectArray"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
     ];
