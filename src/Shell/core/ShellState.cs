@@ -23,5 +23,6 @@ internal static class ShellState
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
         CachePoolFactory.ResetForTests();
+        ResourceCache.ResetForTests();
     }
 }

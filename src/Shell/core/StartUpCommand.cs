@@ -15,6 +15,7 @@ public class StartUpCommand : ControllerCommand
     internal static readonly IReadOnlyList<(string Name, Func<AppFacade, Component> Attach)> Managers =
     [
         Entry<LuaManager>(ManagerName.Lua),
+        Entry<PanelManager>(ManagerName.Panel),
         Entry<TimerManager>(ManagerName.Timer),
         Entry<NetworkManager>(ManagerName.Network),
         Entry<ResourceManager>(ManagerName.Resource),

@@ -35,11 +35,11 @@ public abstract class ResourceFixture : ShellTest
         StepUntil(() => ready);
     }
 
-    protected static void WriteBundle(string name, string[] deps)
+    protected static void WriteBundle(string name, string[] deps, string? template = null)
     {
         var writer = new BundleWriter(name);
         writer.Dependencies.AddRange(deps);
-        var root = new TemplateNode(TemplateName(name));
+        var root = new TemplateNode(template ?? TemplateName(name));
         root.Components.Add(new TemplateComponent(typeof(Transform), new DataMap([])));
         writer.Add(AssetKind.ObjectTemplate, root.Name, root.Name + ".yaml", AssetPayloads.Template(root, name));
         var path = Path.Join(Application.StreamingAssetsPath, name);
@@ -47,7 +47,7 @@ public abstract class ResourceFixture : ShellTest
         File.WriteAllBytes(path, writer.ToArray());
     }
 
-    /// <summary>"ui/login.bdl" holds the template "login".</summary>
+    /// <summary>"ui/login.bdl" holds the template "login" unless another name is given.</summary>
     protected static string TemplateName(string bundle) => Path.GetFileNameWithoutExtension(bundle);
 
     protected int Count(string name) => Resources.GetAssetBundleInfo(name)?.m_ReferencedCount ?? int.MinValue;
