@@ -24,5 +24,6 @@ internal static class ShellState
         Crypt.ResetForTests();
         CachePoolFactory.ResetForTests();
         ResourceCache.ResetForTests();
+        ImageIconManager.ResetForTests();
     }
 }

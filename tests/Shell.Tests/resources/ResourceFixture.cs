@@ -47,6 +47,18 @@ public abstract class ResourceFixture : ShellTest
         File.WriteAllBytes(path, writer.ToArray());
     }
 
+    /// <summary>The icon bundle "icon_" + name: a 2 × 2 picture of one colour whose one sprite is the icon.</summary>
+    protected static void WriteIcon(string name, Color32 colour)
+    {
+        var bundle = "icon_" + name + ".bdl";
+        var writer = new BundleWriter(bundle);
+        var sprite = new SpriteDefinition(name, new Rect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f));
+        writer.Add(AssetKind.Texture, name, name + ".png",
+            AssetPayloads.Texture(global::Engine.Tests.Support.PngWriter.Solid(2, 2, colour), TextureFilter.Point, TextureWrap.Clamp, [sprite]),
+            [(AssetKind.Sprite, name)]);
+        File.WriteAllBytes(Path.Join(Application.StreamingAssetsPath, bundle), writer.ToArray());
+    }
+
     /// <summary>"ui/login.bdl" holds the template "login" unless another name is given.</summary>
     protected static string TemplateName(string bundle) => Path.GetFileNameWithoutExtension(bundle);
 
