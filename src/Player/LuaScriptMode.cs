@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using LuaRuntime;
+using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
 
@@ -12,13 +14,21 @@ namespace Mornel.Player;
 public static class LuaScriptMode
 {
     private const string Usage = """
-        usage: ./mornel lua FILE [--frames N] [--data-dir DIR] [--memory-limit MB]
+        usage: ./mornel lua FILE [--frames N] [--realtime] [--data-dir DIR] [--settings FILE] [--trust-root FILE]
+                                 [--memory-limit MB] [--sdk-account NAME] [--sdk-pay ANSWER]
 
           FILE               the Lua script; scripts next to it are found by require
           --frames N         run at most N frames, whether tasks still run or not
                              (default: while tasks run, at most one hour of game time)
+          --realtime         pace the frames by the wall clock (60 a second), so that game time passes as real time:
+                             for scripts that wait for servers (default: frames run as fast as they can)
           --data-dir DIR     the persistent data directory (Engine.Application.PersistentDataPath)
+          --settings FILE    load the settings (GameSettings) from FILE, in the format of "Settings.pirel":
+                             KeyServerIP, WebRoot, ...
+          --trust-root FILE  also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --memory-limit MB  cap the Lua state's memory; beyond it allocations fail with "not enough memory"
+          --sdk-account NAME the desktop publisher SDK logs in as NAME (headless, a login fails without it)
+          --sdk-pay ANSWER   the desktop publisher SDK approves or declines payments (default: decline)
 
         Exit code: the one given to Engine.Application.Quit, 0 when the script ends otherwise,
         1 when the script's chunk fails (its Lua message is printed).
@@ -29,9 +39,11 @@ public static class LuaScriptMode
     /// <summary>Runs the mode with the arguments after "lua"; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args)
     {
-        string? file = null, dataDirectory = null;
+        string? file = null, dataDirectory = null, settingsFile = null, trustRoot = null;
         int? frameLimit = null;
         long memoryLimit = 0;
+        var realtime = false;
+        var sdk = new DesktopSdkOptions();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -43,12 +55,29 @@ public static class LuaScriptMode
                     frameLimit = frames;
                     i++;
                     break;
+                case "--realtime":
+                    realtime = true;
+                    break;
                 case "--data-dir" when i + 1 < args.Count:
                     dataDirectory = args[++i];
+                    break;
+                case "--settings" when i + 1 < args.Count:
+                    settingsFile = args[++i];
+                    break;
+                case "--trust-root" when i + 1 < args.Count:
+                    trustRoot = args[++i];
                     break;
                 case "--memory-limit" when i + 1 < args.Count && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var megabytes) && megabytes > 0:
                     memoryLimit = megabytes << 20;
                     i++;
+                    break;
+                case "--sdk-account" when i + 1 < args.Count:
+                    try { sdk = sdk with { Account = DesktopAccount.Check(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-account: " + e.Message); }
+                    break;
+                case "--sdk-pay" when i + 1 < args.Count:
+                    try { sdk = sdk with { ApprovePayments = DesktopSdkOptions.ParsePaymentAnswer(args[++i]) }; }
+                    catch (ArgumentException e) { return Fail("--sdk-pay: " + e.Message); }
                     break;
                 case var argument when argument.StartsWith('-'):
                     return Fail($"unknown or incomplete option \"{argument}\" (see ./mornel lua --help)");
@@ -59,17 +88,24 @@ public static class LuaScriptMode
                     return Fail($"only one script can run, got \"{file}\" and \"{args[i]}\"");
             }
         }
-        if (file is null) return Fail("no script given (usage: ./mornel lua FILE [--frames N] [--data-dir DIR])");
+        if (file is null) return Fail("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
         var path = Path.GetFullPath(file);
         if (!File.Exists(path)) return Fail($"cannot open {file}: No such file or directory");
+        if (settingsFile is not null && !File.Exists(settingsFile)) return Fail($"--settings: cannot open {settingsFile}: No such file or directory");
+        if (trustRoot is not null)
+        {
+            try { WebRequest.TrustRootCertificateFile(trustRoot); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { return Fail("--trust-root: " + e.Message); }
+        }
         if (dataDirectory is not null) Application.PersistentDataPath = Path.GetFullPath(dataDirectory);
-        return RunScript(path, frameLimit, memoryLimit);
+        DesktopJavaSide.Options = sdk;
+        return RunScript(path, frameLimit, memoryLimit, settingsFile, realtime);
     }
 
-    private static int RunScript(string path, int? frameLimit, long memoryLimit)
+    private static int RunScript(string path, int? frameLimit, long memoryLimit, string? settingsFile, bool realtime)
     {
         using var engine = HeadlessEngine.Start();
-        var framework = ScriptFramework.Start(engine, memoryLimit);
+        var framework = ScriptFramework.Start(engine, memoryLimit, settingsFile);
         framework.Lua.AddSearchPath(Path.GetDirectoryName(path)!);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
@@ -85,14 +121,25 @@ public static class LuaScriptMode
                 failure = e;
             }
         });
+        var clock = Stopwatch.StartNew();
         engine.Step();
         if (failure is not null) return Fail(failure.Message);
         var limit = frameLimit ?? DefaultFrameLimit;
         for (var frame = 1; !engine.HasQuit && frame < limit && (frameLimit is not null || framework.HasRunningTasks); frame++)
+        {
+            if (realtime) WaitForFrame(clock, frame, engine.TargetFrameRate);
             engine.Step();
+        }
         if (!engine.HasQuit && frameLimit is null && framework.HasRunningTasks)
             Console.Error.WriteLine($"mornel lua: stopped after {limit} frames with tasks still running");
         return engine.HasQuit ? engine.ExitCode : 0;
+    }
+
+    // Frame n starts n frame lengths after the first one; a late frame starts at once, so the clock catches up.
+    private static void WaitForFrame(Stopwatch clock, int frame, int framesPerSecond)
+    {
+        var ahead = TimeSpan.FromSeconds(frame / (double)framesPerSecond) - clock.Elapsed;
+        if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
     }
 
     private static int Fail(string reason)

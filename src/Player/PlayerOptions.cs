@@ -1,3 +1,5 @@
+using Mornel.Sdk.Desktop;
+
 namespace Mornel.Player;
 
 /// <summary>What the player's command line asks for (see <see cref="Usage"/>).</summary>
@@ -15,20 +17,25 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk)
+          --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
+          --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           -h, --help          show this text
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
 
     /// <summary>A login panel instantiated from the package's bundles.</summary>
     public const string BundleDemoScene = "bundle-demo";
+
+    /// <summary>The desktop publisher SDK's bench: login, payment, account switch and clipboard from a script.</summary>
+    public const string SdkScene = "sdk";
 
     public bool ShowHelp { get; init; }
 
@@ -46,6 +53,9 @@ public sealed record PlayerOptions
     public string? TrustRootFile { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
+    public DesktopSdkOptions Sdk { get; init; } = new();
 
     /// <summary>Reads the command line ("--name value" or "--name=value"). Fails with <see cref="PlayerUsageException"/> on anything it cannot run.</summary>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
@@ -65,6 +75,8 @@ public sealed record PlayerOptions
                 "--package" => options with { PackageDirectory = Value() },
                 "--trust-root" => options with { TrustRootFile = Value() },
                 "--scene" => options with { Scene = ParseScene(Value()) },
+                "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
+                "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },
                 _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
                 _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
             };
@@ -81,6 +93,13 @@ public sealed record PlayerOptions
         if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");
         return options;
+    }
+
+    // A value that the desktop SDK refuses is a command line the player cannot run.
+    private static T Checked<T>(string option, Func<string, T> parse, string text)
+    {
+        try { return parse(text); }
+        catch (ArgumentException e) { throw new PlayerUsageException($"{option}: {e.Message}"); }
     }
 
     private static (string Name, string? Value) Split(string arg)

@@ -1,4 +1,5 @@
 using Engine;
+using Mornel.Sdk.Desktop;
 using Mornel.Player.Showcase;
 
 namespace Mornel.Player;
@@ -34,6 +35,7 @@ public sealed class PlayerSession(PlayerOptions options)
 
     private void ApplySettings()
     {
+        DesktopJavaSide.Options = options.Sdk;
         if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
         if (options.PackageDirectory is { } package)
         {
@@ -62,6 +64,7 @@ public sealed class PlayerSession(PlayerOptions options)
             case PlayerOptions.DefaultScene: ShowcaseScene.Build(engine); break;
             case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
+            case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
             default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
         }
     }

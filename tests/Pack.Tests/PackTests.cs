@@ -82,6 +82,7 @@ public sealed class PackTests
         Assert.NotEmpty(font.Fallbacks);   // joined the default chain
 
         var material = bundles["shaders.bdl"].LoadAsset<Material>("glow")!;
+        Assert.Equal("glow", material.Name);
         Assert.Same(Shader.Find(material.Shader.Name), material.Shader);
         Assert.Equal(2f, material.GetFloat("_Strength"));
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), material.GetColor("_Color"));
@@ -107,6 +108,11 @@ public sealed class PackTests
         Assert.Equal(["Left", "Right"], scene.RootObjects.Select(r => r.Name));
         Assert.Same(scene.RootObjects[1], scene.RootObjects[0].GetComponent<Badge>()!.Target);
         Assert.Equal("theme", bundles["ui/panel.bdl"].LoadAsset<SceneAsset>("Main")!.Settings["music"]);
+        var left = scene.RootObjects[0];
+        var unload = SceneLoader.UnloadAsync("Main");
+        engine.StepUntil(() => unload.IsDone);
+        Assert.True(left.IsDestroyed);
+        Assert.DoesNotContain(scene, engine.LoadedScenes);
 
         foreach (var b in bundles.Values) b.Unload(true);
     }
@@ -161,6 +167,18 @@ public sealed class PackTests
         var art = Bundle.LoadFromFile(content.OutFile("ui/art.bdl"))!;
         Assert.Equal(["a", "b"], art.GetAllAssetNames());
         art.Unload(true);
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("ui/../../x")]
+    [InlineData("/abs/../x")]
+    [InlineData("bad name")]
+    public void A_map_file_bundle_name_that_would_leave_the_output_folder_is_refused(string name)
+    {
+        using var content = new ContentFolder().Text("texts/t.txt", "t").Text("bundles.yaml", $"bundles:\n  \"{name}\": texts\n");
+        Assert.Contains("must be a relative path of plain names", content.Fault());
+        Assert.False(File.Exists(Path.Join(content.Root, "..", "escape.bdl")));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using static Player.Tests.PictureChecks;
 
 namespace Player.Tests;
 
@@ -21,22 +22,8 @@ public sealed class GallerySceneTests
             AssertNear(new Color32(56, 133, 219), picture.GetPixel(52, 198), "the blue confirm button");
             AssertNear(new Color32(242, 184, 77), picture.GetPixel(120, 442), "the slider's gold fill");
             AssertNear(new Color32(36, 40, 51), picture.GetPixel(200, 140), "the controls panel");
-            Assert.True(Ink(picture, 40, 100, 100, 120) > 0.05, "the controls panel's title is drawn");
+            Assert.True(Ink(picture, 40, 100, 100, 120, p => p.R > 180) > 0.05, "the controls panel's title is drawn");
         }
         finally { File.Delete(shot); }
-    }
-
-    private static void AssertNear(Color32 expected, Color32 actual, string what) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8,
-            $"{what}: expected about {expected}, got {actual}");
-
-    /// <summary>The share of light (text) pixels in a box.</summary>
-    private static double Ink(Texture picture, int x0, int x1, int y0, int y1)
-    {
-        int ink = 0, total = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++, total++)
-                if (picture.GetPixel(x, y).R > 180) ink++;
-        return (double)ink / total;
     }
 }

@@ -121,7 +121,34 @@ public sealed class LuaScriptModeTests : IDisposable
         Assert.Equal([data, "1", "2", "3"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void The_login_example_logs_in_through_the_desktop_SDK_as_the_account_given()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Mornel.slnx"))) root = Path.GetDirectoryName(root)!;
+        var (exitCode, output, errors) = RunPlayer(["lua", Path.Combine(root, "examples", "sdk-login.lua"), "--sdk-account", "ada", "--sdk-pay", "approve"]);
+        Assert.True(exitCode == 0, errors);
+        // The network kind is the machine's own: "WIFI" with a routed interface, "4G" without.
+        Assert.Equal(["publisher edition 3", "logged in as ada (ada) over WIFI on a 1280x720 screen, channel ''", "logged out"],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Replace("over 4G", "over WIFI")));
+        Assert.Contains("desktop TW SDK: ada logged in (OnLoginSuccess)", errors);
+        Assert.Contains("checkServer(\"server-1\")", errors);
+    }
+
     [Theory]
+    [InlineData("--settings", "mornel lua: --settings: cannot open /nowhere/Settings.pirel: No such file or directory")]
+    [InlineData("--trust-root", "mornel lua: --trust-root: The trusted root certificate file /nowhere/Settings.pirel does not exist.")]
+    public void Missing_settings_and_root_files_fail_before_the_script_runs(string option, string expected)
+    {
+        var (exitCode, output, errors) = RunScript("print('ran')", option, "/nowhere/Settings.pirel");
+        Assert.Equal(1, exitCode);
+        Assert.Empty(output);
+        Assert.StartsWith(expected, errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "lua", "x.lua", "--sdk-account", "a|b" }, "mornel lua: --sdk-account: an account name cannot contain \"|\"")]
+    [InlineData(new[] { "lua", "x.lua", "--sdk-pay", "yes" }, "mornel lua: --sdk-pay: the answer is approve or decline, not \"yes\"")]
     [InlineData(new[] { "lua" }, "mornel lua: no script given")]
     [InlineData(new[] { "lua", "/nowhere/missing.lua" }, "mornel lua: cannot open /nowhere/missing.lua: No such file or directory")]
     [InlineData(new[] { "lua", "x.lua", "--frames", "zero" }, "mornel lua: unknown or incomplete option \"--frames\"")]

@@ -14,6 +14,8 @@ public sealed class PlayerOptionsTests
         { "--scene gallery", new PlayerOptions { Scene = "gallery" } },
         { "--frames 5 --frames 7", new PlayerOptions { Frames = 7 } },   // the last one counts
         { "--help", new PlayerOptions { ShowHelp = true } },
+        { "--sdk-account alice --sdk-pay decline", new PlayerOptions { Sdk = new() { Account = "alice", ApprovePayments = false } } },
+        { "--sdk-pay=approve", new PlayerOptions { Sdk = new() { ApprovePayments = true } } },
     };
 
     [Theory]
@@ -33,8 +35,10 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo, sdk)")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
+    [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
+    [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]
     public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);
 

@@ -38,7 +38,10 @@ public static class SceneLoader
         return scene;
     }
 
-    /// <summary>Unloads the loaded scene named <paramref name="sceneName"/> at the start of the next frame.</summary>
+    /// <summary>
+    /// Unloads the loaded scene named <paramref name="sceneName"/> at the start of the next frame; of several with that
+    /// name, the one loaded last (a scene loaded from a bundle may share the name of the engine's first scene).
+    /// </summary>
     public static SceneOperation UnloadAsync(string sceneName)
     {
         ArgumentNullException.ThrowIfNull(sceneName);
@@ -46,7 +49,7 @@ public static class SceneLoader
         var operation = new SceneOperation();
         engine.Post(() =>
         {
-            var scene = engine.LoadedScenes.FirstOrDefault(s => s.Name == sceneName && s != engine.PersistentScene);
+            var scene = engine.LoadedScenes.LastOrDefault(s => s.Name == sceneName && s != engine.PersistentScene);
             if (scene is null) Log.Error($"The scene \"{sceneName}\" cannot be unloaded: it is not loaded.");
             else engine.UnloadScene(scene);
             operation.Complete(scene);

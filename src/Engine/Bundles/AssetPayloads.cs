@@ -116,7 +116,7 @@ public static class AssetPayloads
             AssetKind.TextAsset => new DecodedEntry([new TextAsset(bytes, entry.Name)]),
             AssetKind.Font => DecodeFont(entry, cursor),
             AssetKind.Shader => new DecodedEntry([new Shader(cursor.ReadString(), cursor.ReadString(), cursor.ReadString())], static (_, d) => Engine.Shader.Register((Shader)d.Objects[0]!)),
-            AssetKind.Material => DecodeMaterial(cursor),
+            AssetKind.Material => DecodeMaterial(entry, cursor),
             AssetKind.ObjectTemplate => DecodeTemplate(entry, cursor),
             AssetKind.Scene => DecodeScene(entry, cursor),
             AssetKind.BundleManifest => DecodeManifest(entry, cursor),
@@ -183,7 +183,7 @@ public static class AssetPayloads
         }
     }
 
-    private static DecodedEntry DecodeMaterial(BundleCursor cursor)
+    private static DecodedEntry DecodeMaterial(BundleEntry entry, BundleCursor cursor)
     {
         var shaderName = cursor.ReadString();
         var shaderAsset = cursor.ReadBool() ? DataCodec.ReadAssetRef(cursor) : null;
@@ -201,7 +201,7 @@ public static class AssetPayloads
                 Log.Error($"The material of the bundle \"{bundle.BundleName}\" needs the shader \"{shaderName}\", which is not registered.");
                 return;
             }
-            var material = new Material(shader);
+            var material = new Material(shader, entry.Name);
             foreach (var (key, value) in floats) material.SetFloat(key, value);
             foreach (var (key, value) in vectors) material.SetVector(key, value);
             foreach (var (key, reference) in textures) material.SetTexture(key, BundleAssets.Resolve(reference, typeof(Texture), bundle, null) as Texture);

@@ -16,8 +16,8 @@ public static class BundleFormat
     /// <summary>The largest index a reader accepts; a bigger one is taken for damage rather than allocated.</summary>
     public const int MaxIndexSize = 64 << 20;
 
-    /// <summary>The largest entry a reader decodes.</summary>
-    public const int MaxEntrySize = 1 << 30;
+    /// <summary>The largest entry a reader decodes (a damaged or hostile size must not make it allocate more).</summary>
+    public const int MaxEntrySize = 256 << 20;
 
     /// <summary>The extension of every bundle name in the manifest.</summary>
     public const string Extension = ".bdl";

@@ -1,26 +1,23 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
 namespace Engine.Bundles;
 
-/// <summary>The CRC-32 checksum (the polynomial of zip and PNG) that bundle files guard their index and entries with.</summary>
+/// <summary>
+/// The CRC-32C checksum (Castagnoli) that bundle files guard their index and entries with; the processor's own CRC
+/// instructions compute it eight bytes at a time, so checking an entry costs little next to decoding it.
+/// </summary>
 public static class Crc32
 {
-    private static readonly uint[] table = CreateTable();
-
     public static uint Compute(ReadOnlySpan<byte> data)
     {
         var crc = 0xFFFFFFFFu;
-        foreach (var b in data) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
-    }
-
-    private static uint[] CreateTable()
-    {
-        var t = new uint[256];
-        for (var n = 0u; n < 256; n++)
+        while (data.Length >= 8)
         {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
+            crc = BitOperations.Crc32C(crc, BinaryPrimitives.ReadUInt64LittleEndian(data));
+            data = data[8..];
         }
-        return t;
+        foreach (var b in data) crc = BitOperations.Crc32C(crc, b);
+        return ~crc;
     }
 }

@@ -25,5 +25,8 @@ internal static class ShellState
         CachePoolFactory.ResetForTests();
         ResourceCache.ResetForTests();
         ImageIconManager.ResetForTests();
+        TGImpl.ResetForTests();
+        SystemImpl.ResetForTests();
+        Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
     }
 }

@@ -28,6 +28,9 @@ public class StartUpCommand : ControllerCommand
     {
         if (!Util.CheckEnvironment()) return;
 
+        // The desktop has no Android Java side: its stand-in must be there before the SDK dispatcher looks for it.
+        Mornel.Sdk.Desktop.DesktopJavaSide.EnsureInstalled();
+
         if (SceneObject.Find("GlobalGenerator") is { } generator) generator.AddComponent<AppView>();
 
         AppFacade.Instance.RegisterCommand(NotiConst.DISPATCH_MESSAGE, typeof(SocketCommand));

@@ -1,3 +1,4 @@
+using Engine;
 using LuaRuntime;
 
 namespace Mornel;
@@ -8,5 +9,25 @@ public class LuaLoader : LuaFileReader
     public LuaLoader()
     {
         beZip = AppConst.LuaBundleMode;
+    }
+
+    /// <summary>
+    /// Opens the script bundle <paramref name="bundleName"/> ("lua/lua_logic.bdl") from the data path and registers it
+    /// as "lua_logic". A missing file or a bundle that does not open is skipped.
+    /// </summary>
+    public void AddBundle(string bundleName)
+    {
+        ArgumentNullException.ThrowIfNull(bundleName);
+        var path = Util.DataPath + bundleName.ToLowerInvariant();
+        if (!File.Exists(path)) return;
+        var bundle = Bundle.LoadFromFile(path);
+        if (bundle is null) return;
+        AddSearchBundle(bundleName.Replace("lua/", "").Replace(".bdl", "").ToLowerInvariant(), new ScriptBundle(bundle));
+    }
+
+    /// <summary>Reads script text assets out of an open bundle.</summary>
+    private sealed class ScriptBundle(Bundle bundle) : IScriptBundle
+    {
+        public byte[]? LoadText(string assetName) => bundle.LoadAsset<TextAsset>(assetName)?.Bytes;
     }
 }

@@ -22,6 +22,15 @@ public class LuaManager : Manager
         LuaNativeModule.SocketCore,
     ];
 
+    /// <summary>The script bundles of bundle mode, registered in this order.</summary>
+    internal static readonly string[] ScriptBundles =
+    [
+        "lua/lua.bdl", "lua/lua_math.bdl", "lua/lua_system.bdl", "lua/lua_system_reflection.bdl", "lua/lua_kestaengine.bdl",
+        "lua/lua_common.bdl", "lua/lua_logic.bdl", "lua/lua_view.bdl", "lua/lua_controller.bdl", "lua/lua_misc.bdl",
+        "lua/lua_protobuf.bdl", "lua/lua_3rd_cjson.bdl", "lua/lua_3rd_luabitop.bdl", "lua/lua_3rd_pbc.bdl",
+        "lua/lua_3rd_pblua.bdl", "lua/lua_3rd_sproto.bdl",
+    ];
+
     private LuaState? lua;
     private LuaLoader? loader;
     private LuaLooper? loop;
@@ -152,7 +161,7 @@ public class LuaManager : Manager
     private void InitLuaBundle()
     {
         if (!loader!.beZip) return;
-        throw new NotSupportedException("Script bundles need the engine's bundles, which this build does not have yet.");
+        foreach (var bundle in ScriptBundles) loader.AddBundle(bundle);
     }
 
     private void StartMain()

@@ -60,6 +60,9 @@ public sealed class SocketClient
         }
     }
 
+    /// <summary>Connects to the game server the scripts set: <see cref="AppConst.SocketAddress"/>:<see cref="AppConst.SocketPort"/>.</summary>
+    public void SendConnect() => ConnectServer(AppConst.SocketAddress, AppConst.SocketPort);
+
     /// <summary>
     /// Starts connecting to <paramref name="host"/> (a name or an address) and <paramref name="port"/>. The outcome
     /// arrives as event 101 or 104. Callers connect only while <see cref="ClientExist"/> is false.

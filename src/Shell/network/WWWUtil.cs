@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Mornel;
 
 namespace Zanth;
 
@@ -11,15 +12,15 @@ public sealed class WWWUtil : Component
         "https://" + keyServerHost + ":443/voice/getKeys.action?zoneId=" + Uri.EscapeDataString(zoneId);
 
     /// <summary>
-    /// Asks <paramref name="keyServerHost"/> for the key string of <paramref name="zoneId"/>. On success it becomes
-    /// the key string in force and is kept for the zone; on failure the error is logged and the key in force stays.
-    /// The server's certificate is checked by the standard validation (plus the web requests' explicit extra root).
+    /// Asks the key service (the setting "KeyServerIP") for the key string of <paramref name="zoneId"/>. On success
+    /// it becomes the key string in force and is kept for the zone; on failure the error is logged and the key in
+    /// force stays. The server's certificate is checked by the standard validation (plus the web requests' explicit
+    /// extra root).
     /// </summary>
-    internal FrameTask RequestSk(string zoneId, string keyServerHost)
+    public FrameTask RequestSk(string zoneId)
     {
         ArgumentNullException.ThrowIfNull(zoneId);
-        ArgumentNullException.ThrowIfNull(keyServerHost);
-        return StartTask(Request(zoneId, keyServerHost));
+        return StartTask(Request(zoneId, AppConst.GetKeyServerIP()));
     }
 
     private static IEnumerator Request(string zoneId, string keyServerHost)

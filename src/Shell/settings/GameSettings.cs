@@ -17,10 +17,12 @@ public static class GameSettings
     public static bool Inited { get; private set; }
 
     /// <summary>Loads the table synchronously from the package folder's "Settings.pirel" (an absent file leaves it empty).</summary>
-    public static void PreInit()
+    public static void PreInit() => LoadFile(Application.DataPath + "/" + FileName);
+
+    /// <summary>Loads the table synchronously from a settings file, as <see cref="PreInit"/> does (an absent file leaves it empty).</summary>
+    internal static void LoadFile(string path)
     {
         s_dic = new Dictionary<string, string>(StringComparer.Ordinal);
-        var path = Application.DataPath + "/" + FileName;
         if (File.Exists(path)) SettingsFile.Parse(File.ReadAllText(path), s_dic);
         Inited = true;
     }

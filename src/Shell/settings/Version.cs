@@ -41,11 +41,8 @@ public class Version
     /// <summary>True when this run is the first of a new or changed installation package.</summary>
     public static bool NewlyInstalled { get; private set; }
 
-    /// <summary>
-    /// Where the package's version text is read from: the built-in text resource "version", which the installation
-    /// package folder carries as "version.txt" beside its streaming assets.
-    /// </summary>
-    internal static string PackageVersionPath => Application.DataPath + "/" + VersionFileName;
+    /// <summary>The name of the package's built-in text resource that holds its version.</summary>
+    internal const string PackageVersionResource = "version";
 
     /// <summary>Where this run records the package version for the next one: directly in the persistent data directory.</summary>
     internal static string PersistentVersionPath => Application.PersistentDataPath + "/" + VersionFileName;
@@ -72,7 +69,9 @@ public class Version
     /// </summary>
     public static IEnumerator CheckVersion()
     {
-        BundleVersion = ParseVersionFromStr(File.ReadAllText(PackageVersionPath));
+        var packageVersion = BuiltinResources.Load<TextAsset>(PackageVersionResource)
+            ?? throw new InvalidOperationException($"The installation package has no built-in \"{PackageVersionResource}\" text; build it with ./mornel pack.");
+        BundleVersion = ParseVersionFromStr(packageVersion.Text);
 
         using (var remote = WebRequest.Get(AppConst.WebUrl + VersionFileName))
         {

@@ -51,6 +51,11 @@ public static class ContentScanner
         return name.EndsWith(BundleFormat.Extension, StringComparison.Ordinal) ? name : name + BundleFormat.Extension;
     }
 
+    // Bundle names become file paths under the output folder and, on devices, under the download folder.
+    private static bool IsSafeName(string name) =>
+        name.Replace('\\', '/').Trim('/').Split('/') is var parts && parts.All(p => p.Length > 0 && p != "." && p != ".."
+            && p.All(c => char.IsLetterOrDigit(c) || c is '_' or '-' or '.' or '@'));
+
     private static List<BundleSource> FromFolders(string contentDir, string shownRoot)
     {
         var bundles = new List<BundleSource>();
@@ -100,6 +105,8 @@ public static class ContentScanner
                 else throw new PackException(shownMap, path.Line, $"\"{path.Value}\" is neither a folder nor a file of the content");
             }
             var isResources = name == ResourcesBundleName;
+            if (!isResources && !IsSafeName(name))
+                throw new PackException(shownMap, value.Line, $"the bundle name \"{name}\" must be a relative path of plain names (letters, digits, \"_\", \"-\", \".\", \"@\"), without \"..\"");
             bundles.Add(new BundleSource(isResources ? ResourcesBundleName : BundleName(name), files, isResources));
         }
         return bundles;

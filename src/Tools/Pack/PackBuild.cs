@@ -43,6 +43,7 @@ public sealed class PackBuild(string contentDir, string outputDir)
             declared[source] = assets;
         }
 
+        var assemblies = ComponentAssemblies().Select(a => a.ManifestModule.ModuleVersionId.ToString()).ToArray();
         var plans = new List<BundlePlan>();
         foreach (var source in sources)
         {
@@ -50,7 +51,7 @@ public sealed class PackBuild(string contentDir, string outputDir)
             foreach (var asset in declared[source]) AssetPlanner.Compile(asset, source.Name, catalog, dependencies);
             if (!source.IsBuiltinResources && dependencies.Contains(ContentScanner.ResourcesBundleName))
                 throw new PackException(Shown, 0, $"the bundle \"{source.Name}\" refers to the built-in resources, which are not a bundle others can depend on");
-            plans.Add(new BundlePlan(source, declared[source], dependencies.ToArray(), Fingerprint(source, dependencies, catalog)));
+            plans.Add(new BundlePlan(source, declared[source], dependencies.ToArray(), Fingerprint(source, dependencies, catalog, assemblies)));
         }
         CheckForCycles(plans);
 
@@ -130,7 +131,7 @@ public sealed class PackBuild(string contentDir, string outputDir)
     /// their contents (fonts carried from elsewhere included), the asset names of the bundles it refers to, and the
     /// component assemblies whose member names the layouts are stored with.
     /// </summary>
-    private static byte[] Fingerprint(BundleSource source, IEnumerable<string> dependencies, AssetCatalog catalog)
+    private static byte[] Fingerprint(BundleSource source, IEnumerable<string> dependencies, AssetCatalog catalog, string[] assemblyVersions)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         void Add(string text) { md5.AppendData(Encoding.UTF8.GetBytes(text)); md5.AppendData([0]); }
@@ -144,7 +145,7 @@ public sealed class PackBuild(string contentDir, string outputDir)
         }
         foreach (var d in dependencies)
             foreach (var a in catalog.AssetsOf(d)) Add($"{d}:{a.Kind}:{a.Name}:{string.Join(",", a.SubAssets.Select(s => s.Name))}");
-        foreach (var assembly in ComponentAssemblies()) Add(assembly.ManifestModule.ModuleVersionId.ToString());
+        foreach (var version in assemblyVersions) Add(version);
         return md5.GetHashAndReset();
     }
 

@@ -16,6 +16,13 @@ public sealed class ProgressBar : IPackProgress
         this.interactive = interactive;
     }
 
+    // Pads over the previous, maybe longer, line; some terminals report no width at all.
+    private static int LineWidth()
+    {
+        try { return Console.BufferWidth > 1 ? Math.Min(Console.BufferWidth - 1, 100) : 80; }
+        catch (IOException) { return 80; }
+    }
+
     public void BundleDone(int done, int total, string bundle, bool written)
     {
         if (!interactive)
@@ -25,7 +32,7 @@ public sealed class ProgressBar : IPackProgress
         }
         var filled = total == 0 ? Width : done * Width / total;
         var line = $"\r[{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total} {bundle}";
-        output.Write(line.PadRight(Console.IsErrorRedirected ? 0 : Math.Min(Console.BufferWidth - 1, 100)));
+        output.Write(line.PadRight(LineWidth()));
         if (done == total) output.WriteLine();
     }
 }

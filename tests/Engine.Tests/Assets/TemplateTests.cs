@@ -81,6 +81,52 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_UI_panel_keeps_its_layout_graphics_and_button_wiring()
+    {
+        using var engine = HeadlessEngine.Start();
+        var canvas = engine.CreateObject("Canvas").AddComponent<Engine.Ui.Canvas>();
+        var panel = engine.CreateObject("Panel").AddComponent<Engine.Ui.RectLayout>();
+        panel.SetParent(canvas.Transform, worldPositionStays: false);
+        panel.AnchorMin = new Vector2(0.25f, 0);
+        panel.AnchorMax = new Vector2(0.75f, 1);
+        panel.SizeDelta = new Vector2(-20, -40);
+        panel.AnchoredPosition = new Vector2(5, 6);
+        var image = panel.SceneObject.AddComponent<Engine.Ui.ImageElement>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f);
+        image.Type = Engine.Ui.ImageType.Filled;
+        image.FillAmount = 0.3f;
+        var button = panel.SceneObject.AddComponent<Engine.Ui.Button>();
+        button.TargetGraphic = image;
+        engine.Step();
+
+        var copy = (Engine.Ui.RectLayout)SceneObject.Instantiate(panel.SceneObject, canvas.Transform).Transform;
+        engine.Step();
+
+        Assert.Equal((panel.AnchorMin, panel.AnchorMax, panel.SizeDelta, panel.AnchoredPosition, panel.Rect), (copy.AnchorMin, copy.AnchorMax, copy.SizeDelta, copy.AnchoredPosition, copy.Rect));
+        var copiedImage = copy.SceneObject.GetComponent<Engine.Ui.ImageElement>()!;
+        Assert.Equal((image.Color, Engine.Ui.ImageType.Filled, 0.3f), (copiedImage.Color, copiedImage.Type, copiedImage.FillAmount));
+        Assert.Same(copiedImage, copy.SceneObject.GetComponent<Engine.Ui.Button>()!.TargetGraphic);
+    }
+
+    [Fact]
+    public void Stored_types_and_fields_this_build_lacks_are_left_out_with_a_warning()
+    {
+        using var engine = HeadlessEngine.Start();
+        using var log = new LogCapture("does not exist in this build");
+        var root = new TemplateNode("FromNewerBuild");
+        root.Components.Add(new TemplateComponent(typeof(Transform), new DataMap([])));
+        root.Components.Add(new TemplateComponent("Game.Widgets.Sparkle, Game", null, new DataMap([])));
+        root.Components.Add(new TemplateComponent(typeof(Specimen), new DataMap([new("Renamed", new DataInteger(1)), new("Count", new DataInteger(4))])));
+
+        var copy = new ObjectTemplate(root).Instantiate();
+        engine.Step();
+
+        Assert.Equal(4, copy.GetComponent<Specimen>()!.Count);
+        Assert.Equal(2, copy.Components.Count);
+        Assert.Contains(log.Messages, m => m.Text.Contains("Game.Widgets.Sparkle"));
+    }
+
+    [Fact]
     public void Stored_members_are_public_fields_settable_properties_and_marked_private_ones_in_declaration_order()
     {
         var names = SerializedMembers.Of(typeof(Specimen)).Select(m => m.Name).ToList();

@@ -41,6 +41,24 @@ public sealed class BundleTests
     }
 
     [Fact]
+    public void A_sprite_keeps_its_own_polygon_mesh()
+    {
+        using var engine = HeadlessEngine.Start();
+        var name = TestBundles.UniqueName("polygon");
+        var w = new Engine.Bundles.BundleWriter(name);
+        var triangle = new Engine.Bundles.SpriteDefinition("shard", new Rect(0, 0, 8, 8), new System.Numerics.Vector2(0.5f), 8f, default,
+            [new(0, 0), new(8, 0), new(4, 8)], [0, 2, 1]);
+        w.Add(Engine.Assets.AssetKind.Texture, "shard", "shard.png",
+            Engine.Bundles.AssetPayloads.Texture(TestBundles.Halves(), TextureFilter.Bilinear, TextureWrap.Clamp, [triangle]), [(Engine.Assets.AssetKind.Sprite, "shard")]);
+        var bundle = Bundle.LoadFromMemory(w.ToArray())!;
+
+        var sprite = bundle.LoadAsset<Sprite>("shard")!;
+        Assert.Equal([0, 2, 1], sprite.Triangles.ToArray());
+        Assert.Equal(new System.Numerics.Vector2(0, 0.5f), sprite.Vertices[2]);   // (4, 8) pixels, pivot (4, 4), 8 pixels per unit
+        bundle.Unload(true);
+    }
+
+    [Fact]
     public void A_bundle_cannot_be_opened_twice_while_it_is_open()
     {
         using var engine = HeadlessEngine.Start();

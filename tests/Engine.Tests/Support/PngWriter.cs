@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Engine.Bundles;
 
 namespace Engine.Tests.Support;
 
@@ -47,7 +46,19 @@ public static class PngWriter
         png.Write(number);
         var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
         png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.Compute(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(number, ChunkCrc(typed));
         png.Write(number);
+    }
+
+    // PNG chunks carry the zip flavour of CRC-32 (bundles use CRC-32C, so the engine's is no use here).
+    private static uint ChunkCrc(byte[] data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
     }
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using Mornel;
 
 namespace Shell.Tests.Support;
@@ -34,6 +36,15 @@ public abstract class ShellTest : IDisposable
     /// <summary>A path inside the test's temporary directory.</summary>
     protected string TempPath(string name) => Path.Join(root, name);
 
+    /// <summary>Builds the package's built-in resources with the version text <paramref name="versionText"/>.</summary>
+    protected static void WritePackageVersion(string versionText)
+    {
+        var writer = new BundleWriter("resources.bdl");
+        writer.Add(AssetKind.TextAsset, "version", "Resources/version.txt",
+            AssetPayloads.TextAsset(System.Text.Encoding.UTF8.GetBytes(versionText)));
+        File.WriteAllBytes(BuiltinResources.BundlePath, writer.ToArray());
+    }
+
     /// <summary>Starts the framework: the managers that exist are attached to "GameManager" and registered.</summary>
     protected void StartFramework() => AppFacade.Instance.StartUp();
 
@@ -62,6 +73,13 @@ public abstract class ShellTest : IDisposable
             Engine.Step();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Steps frames until the task (work on other threads that waits for the frames) has finished; its result.</summary>
+    protected T StepUntilDone<T>(Task<T> task)
+    {
+        StepUntil(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
     }
 
     public virtual void Dispose()

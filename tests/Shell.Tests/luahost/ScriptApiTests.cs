@@ -78,7 +78,7 @@ public sealed class ScriptApiTests : ShellTest
     [Fact]
     public void A_script_waits_for_the_version_check_in_a_task()
     {
-        File.WriteAllText(Version.PackageVersionPath, "2.1.20240301.15");
+        WritePackageVersion("2.1.20240301.15");
         AppConst.WebUrl = "file:///" + TempPath("no-server") + "/";
         Script.DoString("Task.Run(function() Task.WaitFor(Version.CheckVersion()) checked = Version.PersistantVersion.VersionStr end)");
 

@@ -2,120 +2,107 @@ using System.Net;
 using Engine;
 using Mornel;
 using Mornel.DevServer;
+using Shell.Tests.Support;
 using Zanth;
 using WebRequest = Engine.WebRequest;
 
 namespace Shell.Tests.Network;
 
-/// <summary>The network manager's connect sequence against the development key service and game server.</summary>
-public sealed class ConnectSequenceTests : NetworkStateTest, IAsyncLifetime
+/// <summary>
+/// The network manager's connect sequence against the development key service and game server, as the scripts
+/// start it: the key server from the setting "KeyServerIP", the zone from "zoneId", the game server from AppConst.
+/// </summary>
+public sealed class ConnectSequenceTests : ShellTest
 {
     // Port 443 is shared by every test that binds it, so these bind a loopback address of their own.
     private const string KeyHost = "127.0.2.1";
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("mornel-connect-").FullName;
     private readonly DevCertificateAuthority authority = new();
-    private readonly EngineLoop engine = HeadlessEngine.Start();
-    private readonly List<(int Code, ByteBuffer Buffer)> events = [];
-    private readonly List<string> logged = [];
-    private NetworkManager manager = null!;
-    private KeyService keys = null!;
-    private GameServer game = null!;
-    private int connects;
+    private readonly KeyService keys;
+    private readonly GameServer game;
+    private readonly NetworkManager manager;
+    private readonly DispatchRecorder recorder;
 
-    public async Task InitializeAsync()
+    public ConnectSequenceTests()
     {
-        Application.PersistentDataPath = dataDir;
-        Preferences.SetString("zoneId", "2");
-        keys = await KeyService.StartAsync(IPAddress.Parse(KeyHost), 443, authority.IssueServerCertificate(KeyHost));
+        // Started away from the test thread: the test must go on on the thread that runs its engine.
+        keys = Task.Run(() => KeyService.StartAsync(IPAddress.Parse(KeyHost), 443, authority.IssueServerCertificate(KeyHost))).GetAwaiter().GetResult();
         game = GameServer.Start(IPAddress.Loopback, 0, keys.Keys.KeyString("2"));
         WebRequest.ExtraTrustedRoot = authority.Root;
-        Log.MessageLogged += OnLog;
-        manager = engine.CreateObject("GameManager").AddComponent<NetworkManager>();
-        manager.Dispatch = (code, buffer) => events.Add((code, buffer));
+        File.WriteAllText(Application.DataPath + "/Settings.pirel", "KeyServerIP=" + KeyHost + "\n");
+        GameSettings.PreInit();
+        AppConst.SocketAddress = "127.0.0.1";
+        AppConst.SocketPort = game.Port;
+        Preferences.SetString("zoneId", "2");
+        manager = GameManagerObject.AddComponent<NetworkManager>();
+        recorder = new DispatchRecorder();
     }
 
-    public async Task DisposeAsync()
+    public override void Dispose()
     {
-        Log.MessageLogged -= OnLog;
-        engine.Dispose();
-        manager.SocketClient.OnRemove();
         WebRequest.ExtraTrustedRoot = null;
         Application.ForcedReachability = null;
-        Preferences.DeleteKey("zoneId");
-        await game.DisposeAsync();
-        await keys.DisposeAsync();
-        authority.Dispose();
-        Directory.Delete(dataDir, recursive: true);
-    }
-
-    private void OnLog(string text, string stack, LogType type) => logged.Add(text);
-
-    private void SendConnect() => manager.SendConnect(KeyHost, () =>
-    {
-        connects++;
-        manager.SocketClient.ConnectServer("127.0.0.1", game.Port);
-    });
-
-    // The key service and the game server answer on their own threads, so frames are stepped until the condition
-    // holds; the bound only turns a fault into a failure instead of a hang.
-    private void StepUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
+        base.Dispose();
+        Task.Run(async () =>
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("events so far: " + string.Join(",", events.Select(e => e.Code)));
-            engine.Step();
-            Thread.Sleep(1);
-        }
+            await game.DisposeAsync();
+            await keys.DisposeAsync();
+        }).GetAwaiter().GetResult();
+        authority.Dispose();
     }
+
+    private List<(int Code, ByteBuffer Buffer)> Events => recorder.Events;
+
+    private int Ends => Events.Count(e => e.Code is Protocal.Exception or Protocal.Disconnect);
 
     private void CloseAndForget()
     {
         manager.CloseSocket();
-        StepUntil(() => events.Count(e => e.Code is Protocal.Exception or Protocal.Disconnect) == events.Count(e => e.Code == Protocal.Connect));
-        events.Clear();
+        StepUntil(() => Ends == Events.Count(e => e.Code == Protocal.Connect));
+        Events.Clear();
     }
 
     [Fact]
     public void The_first_connect_to_a_zone_fetches_its_key_then_talks_through_the_cipher()
     {
-        SendConnect();
+        manager.SendConnect();
         Assert.NotNull(SceneObject.Find("WWWUtil"));
-        Assert.Equal(0, connects);
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
+        Assert.False(manager.SocketClient.ClientExist);
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
         Assert.Equal(1, keys.RequestCount("2"));
         Assert.Equal(game.KeyString, Crypt.KeyString);
-        engine.Step();
+        Engine.Step();
         Assert.Null(SceneObject.Find("WWWUtil"));
 
         var echo = new ByteBuffer();
         echo.WriteShort(GameProtocol.Echo);
         echo.WriteString("你好");
         manager.SendMessage(echo);
-        StepUntil(() => events.Any(e => e.Code == GameProtocol.Echo));
-        Assert.Equal("你好", events.Single(e => e.Code == GameProtocol.Echo).Buffer.ReadString());
+        StepUntil(() => Events.Any(e => e.Code == GameProtocol.Echo));
+        Assert.Equal("你好", Events.Single(e => e.Code == GameProtocol.Echo).Buffer.ReadString());
+        CloseAndForget();
     }
 
     [Fact]
     public void A_fetched_zone_is_not_asked_again_until_ResetByDisconnect()
     {
-        SendConnect();
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
+        manager.SendConnect();
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
         CloseAndForget();
 
         Crypt.KeyString = "1";
-        SendConnect();
-        Assert.Equal(2, connects);   // from the fetched keys, in the same frame
+        manager.SendConnect();
+        Assert.True(manager.SocketClient.ClientExist);   // from the fetched keys, in the same frame
         Assert.Equal(game.KeyString, Crypt.KeyString);
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
         Assert.Equal(1, keys.RequestCount("2"));
         CloseAndForget();
 
         manager.ResetByDisconnect();
-        SendConnect();
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
+        manager.SendConnect();
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
         Assert.Equal(2, keys.RequestCount("2"));
+        CloseAndForget();
     }
 
     [Fact]
@@ -123,30 +110,34 @@ public sealed class ConnectSequenceTests : NetworkStateTest, IAsyncLifetime
     {
         Crypt.keyDict["2"] = game.KeyString;
         Application.ForcedReachability = Reachability.NotReachable;
-        SendConnect();
-        SendConnect();
-        engine.StepSeconds(2);
-        Assert.Equal(0, connects);
+        manager.SendConnect();
+        manager.SendConnect();
+        Engine.StepSeconds(2);
+        Assert.False(manager.SocketClient.ClientExist);
 
         Application.ForcedReachability = Reachability.LocalAreaNetwork;
-        engine.StepSeconds(NetworkManager.ReachabilityPollSeconds + 1.0 / 60);
-        Assert.Equal(1, connects);
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
-        engine.StepSeconds(1);
-        Assert.Equal(1, connects);
+        Engine.StepSeconds(NetworkManager.ReachabilityPollSeconds + 1.0 / 60);
+        Assert.True(manager.SocketClient.ClientExist);
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
+        Engine.StepSeconds(1);
+        StepUntil(() => game.SessionCount > 0);
         Assert.Equal(1, game.SessionCount);
+        Assert.Single(Events);
         Assert.Equal(0, keys.TotalRequests);
+        CloseAndForget();
     }
 
     [Fact]
     public void A_connect_while_connected_does_nothing_and_raises_no_event()
     {
-        SendConnect();
-        StepUntil(() => events.Any(e => e.Code == Protocal.Connect));
-        SendConnect();
-        engine.StepSeconds(0.5);
-        Assert.Equal(1, connects);
-        Assert.Single(events);
+        manager.SendConnect();
+        StepUntil(() => Events.Any(e => e.Code == Protocal.Connect));
+        manager.SendConnect();
+        Engine.StepSeconds(0.5);
+        Assert.Single(Events);
+        Assert.Equal(1, keys.RequestCount("2"));
+        Assert.Equal(1, game.SessionCount);
+        CloseAndForget();
     }
 
     [Fact]
@@ -154,13 +145,15 @@ public sealed class ConnectSequenceTests : NetworkStateTest, IAsyncLifetime
     {
         WebRequest.ExtraTrustedRoot = null;
         Crypt.KeyString = "1";
-        SendConnect();
-        StepUntil(() => connects == 1);
-        engine.Step();   // log messages reach their handlers at the start of a frame
+        manager.SendConnect();
+        StepUntil(() => manager.SocketClient.ClientExist);
         Assert.Equal(0, keys.TotalRequests);
         Assert.Empty(Crypt.keyDict);
         Assert.Equal("1", Crypt.KeyString);
-        Assert.Contains(logged, text => text.Contains("certificate", StringComparison.OrdinalIgnoreCase) || text.Contains("SSL", StringComparison.Ordinal));
+        Assert.Contains(Logs.Messages, m => m.Type == LogType.Log
+            && (m.Text.Contains("certificate", StringComparison.OrdinalIgnoreCase) || m.Text.Contains("SSL", StringComparison.Ordinal)));
+        StepUntil(() => Events.Count > 0);
+        CloseAndForget();
     }
 
     [Fact]

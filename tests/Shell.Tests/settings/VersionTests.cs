@@ -108,7 +108,7 @@ public sealed class VersionTests : ShellTest
 
     private static void PrepareRun(LoopbackServer server)
     {
-        File.WriteAllText(Version.PackageVersionPath, PackageText);
+        WritePackageVersion(PackageText);
         AppConst.WebUrl = server.BaseUrl + "/";
     }
 }
