@@ -71,7 +71,15 @@ public partial class ResourceManager
                 yield return load;
                 results[n] = load.Asset;
             }
-            Deliver(request, bundle, results);
+            // A callback that throws must not stop the task: the bundle's list would stay and block every later request.
+            try
+            {
+                Deliver(request, bundle, results);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "LoadAsset callback of " + name);
+            }
         }
         m_LoadRequests.Remove(name);
     }

@@ -151,4 +151,18 @@ public sealed class ResourceManagerTests : ResourceFixture
         Assert.Throws<ArgumentException>(() => Resources.UnloadAssetBundle("nowhere", false));
         Assert.Null(Resources.GetAssetBundleInfo("nowhere.bdl"));
     }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_the_next_requests_are_still_served()
+    {
+        Package(Diamond);
+        var served = 0;
+        Resources.LoadPrefab("c", "c", _ => throw new InvalidOperationException("boom"), null);
+        Resources.LoadPrefab("c", "c", _ => served++, null);
+        StepUntil(() => served == 1);
+
+        Resources.LoadPrefab("c", "c", _ => served++, null);
+        StepUntil(() => served == 2);
+        Assert.Single(Logs.Texts(LogType.Exception, "LoadAsset callback of c.bdl"));
+    }
 }
