@@ -165,4 +165,23 @@ public sealed class ResourceManagerTests : ResourceFixture
         StepUntil(() => served == 2);
         Assert.Single(Logs.Texts(LogType.Exception, "LoadAsset callback of c.bdl"));
     }
+
+    [Fact]
+    public void Loading_a_scene_whose_bundle_is_missing_still_calls_back_and_the_dump_lists_open_bundles_with_holders()
+    {
+        Package(Diamond);
+        Resources.LoadScene("Nowhere", Recorder("scene"));
+        StepUntil(() => LuaCalls() == "scene");
+
+        var served = false;
+        Resources.LoadPrefab("b", "b", _ => served = true, null);
+        StepUntil(() => served);
+        Resources._debug_add_ref("shop.bdl", "b.bdl");
+        Resources._debug_add_ref("bag.bdl", "b.bdl");
+        Resources._debug_remove_ref("shop.bdl", "b.bdl");
+        Resources.DebugLogLoadedBundleInfo();
+
+        var dump = Logs.Messages.Select(m => m.Text).SkipWhile(t => t != "AB in memory:===============").ToList();
+        Assert.Equal(["AB in memory:===============", "b : 1 {bag  }", "c : 1 { }", "total:2", "END ABdebug================="], dump);
+    }
 }
