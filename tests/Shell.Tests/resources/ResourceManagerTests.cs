@@ -184,4 +184,20 @@ public sealed class ResourceManagerTests : ResourceFixture
         var dump = Logs.Messages.Select(m => m.Text).SkipWhile(t => t != "AB in memory:===============").ToList();
         Assert.Equal(["AB in memory:===============", "b : 1 {bag  }", "c : 1 { }", "total:2", "END ABdebug================="], dump);
     }
+
+    [Fact]
+    public void A_thousand_requests_on_one_bundle_are_served_in_arrival_order_by_one_task()
+    {
+        Package(Diamond);
+        var order = new List<int>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var n = i;
+            if (n % 2 == 0) Resources.LoadAssetBundle("c", null, null, _ => order.Add(n));
+            else Resources.LoadPrefab("c", "c", _ => order.Add(n), null);
+        }
+        StepUntil(() => order.Count == 1000);
+        Assert.Equal(Enumerable.Range(0, 1000), order);
+        Assert.Equal(1000, Count("c.bdl"));
+    }
 }
