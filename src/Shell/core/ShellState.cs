@@ -22,6 +22,9 @@ internal static class ShellState
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        CachePoolFactory.ResetForTests();
+        ResourceCache.ResetForTests();
+        ImageIconManager.ResetForTests();
         TGImpl.ResetForTests();
         SystemImpl.ResetForTests();
         Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();

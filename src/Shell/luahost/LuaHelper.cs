@@ -27,7 +27,14 @@ public static class LuaHelper
     /// <summary>The manager registered as "TimeManager", or null.</summary>
     public static TimerManager? GetTimerManager() => AppFacade.Instance.GetManager<TimerManager>(ManagerName.Timer);
 
+    /// <summary>The manager registered as "PanelManager", or null.</summary>
+    public static PanelManager? GetPanelManager() => AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel);
+
+    /// <summary>The manager registered as "ResourceManager", or null.</summary>
+    public static ResourceManager? GetResManager() => AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
+
     /// <summary>The manager registered as "NetworkManager", or null.</summary>
+
     public static NetworkManager? GetNetManager() => AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network);
 
     /// <summary>The manager registered as "ThreadManager", or null.</summary>

@@ -22,6 +22,8 @@ internal static class ShellBindings
         (typeof(ThreadManager), "Mornel.ThreadManager"),
         (typeof(NetworkManager), "Mornel.NetworkManager"),
         (typeof(ByteBuffer), "Mornel.ByteBuffer"),
+        (typeof(ResourceManager), "Mornel.ResourceManager"),
+        (typeof(PanelManager), "Mornel.PanelManager"),
         (typeof(Base), "Base"),
         (typeof(Manager), "Manager"),
         (typeof(View), "View"),
@@ -40,8 +42,24 @@ internal static class ShellBindings
         (typeof(Zanth.VoiceManager.timeoutCallback), "Zanth.VoiceManager.timeoutCallback"),
         (typeof(Zanth.VoiceManager.cancelCallback), "Zanth.VoiceManager.cancelCallback"),
         (typeof(Zanth.MyFloatEvent), "Zanth.MyFloatEvent"),
+        (typeof(AssetBundleInfo), "AssetBundleInfo"),
+        (typeof(ResourceCache), "ResourceCache"),
+        (typeof(CachedPanel), "CachedPanel"),
+        (typeof(CacheBase), "CacheBase"),
+        (typeof(ImageIconManager), "ImageIconManager"),
+        (typeof(ImageExtends), "ImageExtends"),
+        (typeof(CachePoolFactory), "CachePoolFactory"),
+        (typeof(DelegageSprite), "DelegageSprite"),
+        (typeof(Action<Engine.EngineObject?[]>), "System.Action_EngineObjectArray"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
+        (typeof(Engine.Bundle), "Engine.Bundle"),
+        (typeof(Engine.ObjectTemplate), "Engine.ObjectTemplate"),
+        (typeof(Engine.Sprite), "Engine.Sprite"),
+        (typeof(Engine.Texture), "Engine.Texture"),
+        (typeof(Engine.Material), "Engine.Material"),
+        (typeof(Engine.AudioClip), "Engine.AudioClip"),
+        (typeof(Engine.Ui.ImageElement), "Engine.ImageElement"),
     ];
 
     /// <summary>Binds the engine's classes, then the shell's, into a state.</summary>
