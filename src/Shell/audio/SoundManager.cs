@@ -20,8 +20,17 @@ public class SoundManager : Manager
     private int audioFightIndex = 1;
     private string backSoundKey = string.Empty;   // the latest music or spoken-line request; other clips arriving are dropped
 
-    /// <summary>Where clips are loaded from; while none is set every clip fails to load.</summary>
-    public ISoundClipSource? ClipSource { get; set; }
+    /// <summary>
+    /// Where clips are loaded from: the registered resource manager unless another source is set; while there is
+    /// none, every clip fails to load.
+    /// </summary>
+    public ISoundClipSource? ClipSource
+    {
+        get => clipSource ??= AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
+        set => clipSource = value;
+    }
+
+    private ISoundClipSource? clipSource;
 
     /// <summary>Plays the clip as the looping music, replacing the music that played, unless a later music or line request came first.</summary>
     public void PlayBackSound(string abName, string assetName)

@@ -131,6 +131,10 @@ public partial class ResourceManager
     public void LoadAudioClip(string abName, string assetName, Action<EngineObject?[]>? func) =>
         LoadAsset<AudioClip>(abName, [assetName], func, null, false, null);
 
+    // The sound manager's clips: the one-slot result handed over as a clip (null when the bundle lacks it).
+    void ISoundClipSource.LoadAudioClip(string abName, string assetName, Action<AudioClip?> loaded) =>
+        LoadAudioClip(abName, assetName, objects => loaded(objects is [AudioClip clip, ..] ? clip : null));
+
     /// <summary>The bundle itself: a one-element array to the native callback, the bundle to the Lua one.</summary>
     public void LoadAssetBundle(string abName, LuaFunction? func, LuaFunction? onFail, Action<EngineObject?[]>? csFunction) =>
         LoadAsset<ObjectTemplate>(abName, null, csFunction, func, true, onFail);

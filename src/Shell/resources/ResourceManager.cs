@@ -7,7 +7,7 @@ namespace Mornel;
 /// Owns every bundle the application opens: the manifest, name resolution, dependencies, per-path reference counts,
 /// opening with dependencies first, and closing. The asset requests built on top live in the other half of the class.
 /// </summary>
-public partial class ResourceManager : Manager
+public partial class ResourceManager : Manager, ISoundClipSource
 {
     private const string ManifestBundleName = "StreamingAssets";
     private const string BundleExtension = ".bdl";
