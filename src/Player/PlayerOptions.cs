@@ -17,16 +17,19 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk)
+          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk, sound)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
           --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
+          --mic none|tone|FILE.wav
+                              the microphone: none, a virtual one playing a 440 Hz tone or a WAV file's samples
+                              (default: the system's capture devices)
           -h, --help          show this text
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
@@ -36,6 +39,9 @@ public sealed record PlayerOptions
 
     /// <summary>The desktop publisher SDK's bench: login, payment, account switch and clipboard from a script.</summary>
     public const string SdkScene = "sdk";
+
+    /// <summary>The audio test: music, effects, a looping sound and the microphone from buttons.</summary>
+    public const string SoundScene = "sound";
 
     public bool ShowHelp { get; init; }
 
@@ -57,6 +63,9 @@ public sealed record PlayerOptions
     /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
     public DesktopSdkOptions Sdk { get; init; } = new();
 
+    /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
+    public string? Microphone { get; init; }
+
     /// <summary>Reads the command line ("--name value" or "--name=value"). Fails with <see cref="PlayerUsageException"/> on anything it cannot run.</summary>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
     {
@@ -77,6 +86,7 @@ public sealed record PlayerOptions
                 "--scene" => options with { Scene = ParseScene(Value()) },
                 "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
                 "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },
+                "--mic" => options with { Microphone = Value() },
                 _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
                 _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
             };

@@ -42,6 +42,11 @@ public sealed class PlayerSession(PlayerOptions options)
             if (!Directory.Exists(package)) throw new PlayerUsageException($"--package: there is no folder \"{package}\"");
             Application.DataPath = package;
         }
+        if (options.Microphone is { } mic)
+        {
+            try { Microphone.Input = MicrophoneInput.Parse(mic); }
+            catch (Exception e) when (e is ArgumentException or FileNotFoundException or InvalidDataException) { throw new PlayerUsageException($"--mic: {e.Message}"); }
+        }
         if (options.TrustRootFile is { } root)
         {
             try { WebRequest.TrustRootCertificateFile(root); }
@@ -65,6 +70,7 @@ public sealed class PlayerSession(PlayerOptions options)
             case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
             case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
+            case PlayerOptions.SoundScene: Engine.Audio.SoundTest.SoundTestScene.Build(engine); break;
             default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
         }
     }

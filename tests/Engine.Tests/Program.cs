@@ -1,3 +1,4 @@
+using Engine.Tests.Audio;
 using Engine.Tests.Storage;
 
 namespace Engine.Tests;
@@ -8,6 +9,7 @@ internal static class Program
     public static int Main(string[] args) => args switch
     {
         [PreferencesKillTests.SaveLoopMode, var directory] => PreferencesKillTests.RunSaveLoop(directory),
+        [SoundDeviceTests.PlayAndListenMode] => SoundDeviceTests.RunPlayAndListen(),
         _ => Usage(),
     };
 

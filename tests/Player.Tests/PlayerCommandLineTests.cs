@@ -11,6 +11,7 @@ public sealed class PlayerCommandLineTests
     [InlineData("--bogus", false, 2, "mornel play: unknown option \"--bogus\" (see --help)")]
     [InlineData("--headless --frames 2 --package /nonexistent-package", false, 2, "mornel play: --package: there is no folder \"/nonexistent-package\"")]
     [InlineData("--headless --frames 2 --trust-root /nonexistent.pem", false, 2, "mornel play: --trust-root: The trusted root certificate file /nonexistent.pem does not exist.")]
+    [InlineData("--headless --frames 2 --mic loud", false, 2, "mornel play: --mic: \"loud\" is not a microphone: give none, tone, system or the path of a .wav file")]
     [InlineData("--frames 2", true, 1, "mornel play: no display; run headless with --headless, or under xvfb-run")]
     [InlineData("lua /nonexistent/game.lua", false, 1, "mornel lua: cannot open /nonexistent/game.lua: No such file or directory")]
     public void The_player_process_exits_with_the_code_and_the_one_line_reason(string commandLine, bool withoutDisplay, int exitCode, string error)
@@ -21,11 +22,19 @@ public sealed class PlayerCommandLineTests
     }
 
     [Fact]
+    public void The_sound_scene_runs_headless_with_a_virtual_microphone_and_logs_its_output_once()
+    {
+        var result = PlayerProcess.Run(["--headless", "--frames", "30", "--scene", "sound", "--mic", "tone"]);
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Single(result.Error.Split('\n'), line => line.StartsWith("Audio output: silent (headless), 48000 Hz stereo.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Play(["--help"], output, TextWriter.Null));
-        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--package DIR", "--trust-root FILE", "--scene NAME" })
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--package DIR", "--trust-root FILE", "--scene NAME", "--mic none|tone|FILE.wav" })
             Assert.Contains(option, output.ToString());
     }
 

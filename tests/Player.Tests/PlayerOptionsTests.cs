@@ -12,6 +12,7 @@ public sealed class PlayerOptionsTests
         { "--data-dir /tmp/d --package /tmp/p --trust-root ca.pem", new PlayerOptions { DataDirectory = "/tmp/d", PackageDirectory = "/tmp/p", TrustRootFile = "ca.pem" } },
         { "--scene showcase", new PlayerOptions { Scene = "showcase" } },
         { "--scene gallery", new PlayerOptions { Scene = "gallery" } },
+        { "--scene sound --mic tone", new PlayerOptions { Scene = "sound", Microphone = "tone" } },
         { "--frames 5 --frames 7", new PlayerOptions { Frames = 7 } },   // the last one counts
         { "--help", new PlayerOptions { ShowHelp = true } },
         { "--sdk-account alice --sdk-pay decline", new PlayerOptions { Sdk = new() { Account = "alice", ApprovePayments = false } } },
@@ -35,7 +36,8 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo, sdk)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo, sdk, sound)")]
+    [InlineData("--mic", "--mic needs a value")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
     [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]

@@ -5,13 +5,29 @@ namespace Engine;
 /// <summary>Turns encoded sound (WAV, OGG Vorbis, MP3) into interleaved float samples; fails with a clear message on anything else.</summary>
 internal static class AudioDecoders
 {
-    internal static (float[] Samples, int Channels, int Frequency) Decode(ReadOnlySpan<byte> data, string name)
+    /// <summary>Compressed sounds longer than this many seconds are kept encoded and decoded as they play.</summary>
+    internal const double StreamingSeconds = 30;
+
+    /// <summary>Decodes <paramref name="data"/>; a long OGG Vorbis or MP3 sound comes back as a stream instead of samples.</summary>
+    internal static (float[] Samples, int Channels, int Frequency, StreamedSound? Stream) Decode(ReadOnlySpan<byte> data, string name)
     {
         try
         {
-            if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8)) return DecodeWav(data, name);
-            if (data.Length >= 4 && data[..4].SequenceEqual("OggS"u8)) return DecodeVorbis(data.ToArray());
-            if (LooksLikeMpeg(data)) return DecodeMpeg(data.ToArray(), name);
+            if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8))
+            {
+                var (samples, channels, frequency) = DecodeWav(data, name);
+                return (samples, channels, frequency, null);
+            }
+            var vorbis = data.Length >= 4 && data[..4].SequenceEqual("OggS"u8);
+            if (vorbis || LooksLikeMpeg(data))
+            {
+                var bytes = data.ToArray();
+                var stream = StreamedSound.Probe(bytes, vorbis);
+                if (stream.Channels < 1) throw new InvalidDataException($"\"{name}\" holds no audio frames.");
+                if (stream.Frames > StreamingSeconds * stream.Frequency) return ([], stream.Channels, stream.Frequency, stream);
+                var (samples, channels, frequency) = vorbis ? DecodeVorbis(bytes) : DecodeMpeg(bytes, name);
+                return (samples, channels, frequency, null);
+            }
         }
         catch (InvalidDataException) { throw; }
         catch (Exception e) { throw new InvalidDataException($"The sound \"{name}\" could not be decoded: {e.Message}", e); }

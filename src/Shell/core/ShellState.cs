@@ -24,6 +24,9 @@ internal static class ShellState
         Crypt.ResetForTests();
         MessageManager.ResetForTests();
         ABManager.ResetForTests();
+        CachePoolFactory.ResetForTests();
+        ResourceCache.ResetForTests();
+        ImageIconManager.ResetForTests();
         TGImpl.ResetForTests();
         SystemImpl.ResetForTests();
         Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();

@@ -15,10 +15,14 @@ public class StartUpCommand : ControllerCommand
     internal static readonly IReadOnlyList<(string Name, Func<AppFacade, Component> Attach)> Managers =
     [
         Entry<LuaManager>(ManagerName.Lua),
+        Entry<PanelManager>(ManagerName.Panel),
+        Entry<SoundManager>(ManagerName.Sound),
         Entry<TimerManager>(ManagerName.Timer),
         Entry<NetworkManager>(ManagerName.Network),
+        Entry<ResourceManager>(ManagerName.Resource),
         Entry<ThreadManager>(ManagerName.Thread),
         Entry<ObjectPoolManager>(ManagerName.ObjectPool),
+        Entry<Zanth.VoiceManager>(ManagerName.Voice),
         Entry<LateUpdateCall>("LateUpdateCall"),
     ];
 

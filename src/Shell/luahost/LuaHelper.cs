@@ -27,11 +27,24 @@ public static class LuaHelper
     /// <summary>The manager registered as "TimeManager", or null.</summary>
     public static TimerManager? GetTimerManager() => AppFacade.Instance.GetManager<TimerManager>(ManagerName.Timer);
 
+    /// <summary>The manager registered as "PanelManager", or null.</summary>
+    public static PanelManager? GetPanelManager() => AppFacade.Instance.GetManager<PanelManager>(ManagerName.Panel);
+
+    /// <summary>The manager registered as "ResourceManager", or null.</summary>
+    public static ResourceManager? GetResManager() => AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
+
     /// <summary>The manager registered as "NetworkManager", or null.</summary>
+
     public static NetworkManager? GetNetManager() => AppFacade.Instance.GetManager<NetworkManager>(ManagerName.Network);
 
     /// <summary>The manager registered as "ThreadManager", or null.</summary>
     public static ThreadManager? GetThreadManager() => AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread);
+
+    /// <summary>The manager registered as "SoundManager", or null.</summary>
+    public static SoundManager? GetSoundManager() => AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound);
+
+    /// <summary>The manager registered as "VoiceManager", or null.</summary>
+    public static Zanth.VoiceManager? GetVoiceManager() => AppFacade.Instance.GetManager<Zanth.VoiceManager>(ManagerName.Voice);
 
     /// <summary>The type of that full name in the shell's own code, or null.</summary>
     public static Type? GetType(string classname)

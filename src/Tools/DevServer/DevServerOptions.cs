@@ -15,11 +15,15 @@ public sealed record DevServerOptions
           --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
           --update-port N    port of the update server, with RELEASE (default 8088; 0: a free port)
           --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
+          --voice-port N     port of the HTTP voice service (default 9200; 0: a free port)
+          --voice-dir DIR    where the voice service stores uploaded messages (default: a new temporary folder)
           -h, --help         show this help
 
         The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
-        when told explicitly to trust the root certificate written to --ca-cert. The update server answers GET and
-        HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the client's settings).
+        when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
+        POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
+        server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
+        client's settings).
         """;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
@@ -32,6 +36,8 @@ public sealed record DevServerOptions
     public string? ReleaseFolder { get; init; }
 
     public int UpdatePort { get; init; } = 8088;
+    public int VoicePort { get; init; } = 9200;
+    public string? VoiceFolder { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
@@ -48,7 +54,7 @@ public sealed record DevServerOptions
                 options = options with { ReleaseFolder = name };
                 continue;
             }
-            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert"))
+            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
                 throw new ArgumentException($"unknown option \"{name}\" (see --help)");
             var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
             options = name switch
@@ -58,6 +64,8 @@ public sealed record DevServerOptions
                 "--game-port" => options with { GamePort = ParsePort(name, value) },
                 "--update-port" => options with { UpdatePort = ParsePort(name, value) },
                 "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
+                "--voice-port" => options with { VoicePort = ParsePort(name, value) },
+                "--voice-dir" => options with { VoiceFolder = value },
                 _ => options with { CaCertificatePath = value },
             };
         }

@@ -22,6 +22,7 @@ authority.WriteRootCertificate(options.CaCertificatePath);
 using var certificate = authority.IssueServerCertificate("localhost", options.Address.ToString());
 var keys = new ZoneKeys();
 KeyService keyService;
+VoiceService voiceService;
 var gameServers = new List<GameServer>();
 UpdateServer? updateServer = null;
 try
@@ -30,6 +31,8 @@ try
     keyService = await KeyService.StartAsync(options.Address, options.KeyPort, certificate, keys);
     for (var i = 0; i < options.Zones.Count; i++)
         gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
+    voiceService = await VoiceService.StartAsync(options.Address, options.VoicePort,
+        options.VoiceFolder ?? Directory.CreateTempSubdirectory("mornel-voice-").FullName);
 }
 catch (DirectoryNotFoundException e)
 {
@@ -48,6 +51,7 @@ for (var i = 0; i < gameServers.Count; i++)
     Console.WriteLine($"game server   zone {options.Zones[i]} at {options.Address}:{gameServers[i].Port}, key string {gameServers[i].KeyString}");
 if (updateServer is not null)
     Console.WriteLine($"update server {updateServer.BaseUrl}/  (the WebRoot setting; serves {updateServer.ReleaseFolder})");
+Console.WriteLine($"voice service {voiceService.UploadUrl}  (messages stored in {voiceService.Folder})");
 Console.WriteLine("press Ctrl+C to stop");
 
 // Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
@@ -59,6 +63,7 @@ await stop.Task;
 foreach (var server in gameServers) await server.DisposeAsync();
 await keyService.DisposeAsync();
 updateServer?.Dispose();
+await voiceService.DisposeAsync();
 return 0;
 
 void Stop(PosixSignalContext context)

@@ -1,0 +1,45 @@
+namespace Engine;
+
+/// <summary>
+/// Where <see cref="Microphone"/> gets its sound: the system's capture devices (<see cref="System"/>, the default),
+/// no microphone at all (<see cref="None"/>), or a <see cref="VirtualMicrophone"/> for development and tests.
+/// </summary>
+public abstract class MicrophoneInput
+{
+    /// <summary>The system's capture devices, through OpenAL.</summary>
+    public static MicrophoneInput System { get; } = new SystemMicrophones();
+
+    /// <summary>No microphone: the device list is empty.</summary>
+    public static MicrophoneInput None { get; } = new NoMicrophone();
+
+    /// <summary>The names of the microphones this input offers; the first is the default.</summary>
+    public abstract IReadOnlyList<string> DeviceNames { get; }
+
+    /// <summary>
+    /// Reads the player's <c>--mic</c> value: "none", "tone" (a 440 Hz tone), "system" (the capture devices) or the
+    /// path of a WAV file whose samples the virtual microphone delivers. Fails with a clear message otherwise.
+    /// </summary>
+    public static MicrophoneInput Parse(string option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        return option switch
+        {
+            "none" => None,
+            "system" => System,
+            "tone" => VirtualMicrophone.Tone(),
+            _ when option.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) => VirtualMicrophone.FromWavFile(option),
+            _ => throw new ArgumentException($"\"{option}\" is not a microphone: give none, tone, system or the path of a .wav file"),
+        };
+    }
+
+    /// <summary>Opens <paramref name="deviceName"/> (one of <see cref="DeviceNames"/>) at <paramref name="frequency"/> Hz.</summary>
+    internal abstract ICaptureDevice Open(string deviceName, int frequency, FrameClock clock);
+
+    private sealed class NoMicrophone : MicrophoneInput
+    {
+        public override IReadOnlyList<string> DeviceNames => [];
+
+        internal override ICaptureDevice Open(string deviceName, int frequency, FrameClock clock) =>
+            throw new InvalidOperationException("There is no microphone (the microphone input is None).");
+    }
+}

@@ -1,0 +1,24 @@
+using Engine;
+using Mornel;
+
+/// <summary>Panel templates by key, so a panel created again is made from its template without loading.</summary>
+public class ResourceCache
+{
+    private static readonly Dictionary<string, CachedPanel> cache = new();
+
+    /// <summary>Keeps the first template stored under a name; later ones leave it unchanged.</summary>
+    public static void CachingResource(string name, object obj, Bundle? ab) => cache.TryAdd(name, new CachedPanel(name, ab, obj));
+
+    public static object? GetCachedResource(string name) => cache.GetValueOrDefault(name)?.asset;
+
+    /// <summary>The scripts are done with the panel: its bundle closes, its assets go and the template is forgotten.</summary>
+    public static void PanelDestroyed(string name)
+    {
+        var key = PanelManager.BundleKey(name);
+        if (!cache.ContainsKey(key)) return;
+        AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)?.UnloadAssetBundleAndAsset(key);
+        cache.Remove(key);
+    }
+
+    internal static void ResetForTests() => cache.Clear();
+}
