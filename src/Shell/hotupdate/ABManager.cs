@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine;
@@ -9,7 +10,7 @@ using Mornel;
 /// background; <see cref="CheckLocalABs"/> then fetches them. During play the bundle loader asks it where a bundle's
 /// file is (<see cref="GetABUrl"/>) and whether it must first be fetched (<see cref="NeedDownload"/>).
 /// </summary>
-public partial class ABManager : Component
+public partial class ABManager : Component, IBundleSource
 {
     public const string FILELIST_NAME = "files.txt";
     public const string BACKUP_SUFFIX = ".backup";
@@ -172,14 +173,28 @@ public partial class ABManager : Component
         if (Interlocked.Exchange(ref m_flushTag, 0) != 0) FlushFileListState();
     }
 
-    protected override void Awake() => Log.MessageLogged += OnLogMessage;
+    // From its creation on, the bundle loader asks this manager where bundles lie and whether to fetch them first.
+    protected override void Awake()
+    {
+        Log.MessageLogged += OnLogMessage;
+        if (Resources is { } resources) resources.BundleSource = this;
+    }
 
     protected override void OnDestroy()
     {
         Log.MessageLogged -= OnLogMessage;
+        if (Resources is { BundleSource: var source } resources && source == this) resources.BundleSource = new LocalBundleSource();
         StopWriterThreads();
         if (Instance == this) Instance = null;
     }
+
+    bool IBundleSource.NeedDownload(string bundleName) => NeedDownload(bundleName);
+
+    IEnumerator IBundleSource.WaitforDownloadComplete(string bundleName) => WaitforDownloadComplete(bundleName, ABDownloadTriggerFrom.RuntimeLoading);
+
+    string IBundleSource.GetABUrl(string bundleName) => GetABUrl(bundleName);
+
+    private static ResourceManager? Resources => AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
 
     private static long TotalSize(IEnumerable<LocalABInfo> infos)
     {

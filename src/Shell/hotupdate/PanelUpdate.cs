@@ -16,6 +16,7 @@ public class PanelUpdate : Component
     public const string TemplateName = "Update";
 
     private const string PackageFileName = "pirel.apk";
+    private const string BackgroundPicture = "update_bg.jpg";
 
     // A HEAD that takes longer than this counts as failed: the main thread waits for it.
     private const int SizeRequestTimeoutSeconds = 10;
@@ -27,6 +28,7 @@ public class PanelUpdate : Component
     private Button? m_btnYes_update;
     private Button? m_btnNo_update;
     private TextElement? m_textConfirm;
+    private ImageElement? undateBg;
     private bool m_confirmed_update;
     private bool isStartPassMovie;
     private bool isPlayFinishPassMovie = true;
@@ -49,9 +51,11 @@ public class PanelUpdate : Component
         m_btnYes_update = Element<Button>("ConfirmUpdate/ButtonYes");
         m_btnNo_update = Element<Button>("ConfirmUpdate/ButtonNo");
         m_textConfirm = Element<TextElement>("ConfirmUpdate/Text");
+        undateBg = Element<ImageElement>("Bg");
         if (m_progressBar is not null) m_progressBar.Value = 0;
         m_btnYes_update?.OnClick.AddListener(OnYes);
         m_btnNo_update?.OnClick.AddListener(OnNo);
+        AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)?.LoadRawSpriteCS(BackgroundPicture, ShowBackground);
         m_go_confirm_update?.SetActive(false);
     }
 
@@ -76,6 +80,7 @@ public class PanelUpdate : Component
         m_btnYes_update = null;
         m_btnNo_update = null;
         m_textConfirm = null;
+        undateBg = null;
         isStartPassMovie = false;
         m_confirmed_update = false;
         isPlayFinishPassMovie = true;
@@ -211,6 +216,16 @@ public class PanelUpdate : Component
     private static JavaObject CurrentActivity() =>
         new JavaClass(JavaSide.PlayerClassName).GetStatic<JavaObject>("currentActivity")
         ?? throw new JavaException("java.lang.NullPointerException", JavaSide.PlayerClassName + ".currentActivity is null");
+
+    // The picture arrives from the package a few frames later, if it is there; the panel may be gone by then.
+    private void ShowBackground(Sprite picture)
+    {
+        if (undateBg is null) return;
+        undateBg.Sprite = picture;
+        undateBg.Color = Color.White;
+        undateBg.Enabled = true;
+        undateBg.SetNativeSize();
+    }
 
     private T? Element<T>(string path) where T : class => Transform.Find(path)?.SceneObject.GetComponent<T>();
 

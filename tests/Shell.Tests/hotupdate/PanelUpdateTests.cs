@@ -54,6 +54,18 @@ public sealed class PanelUpdateTests : ShellTest
     }
 
     [Fact]
+    public void The_packages_background_picture_is_shown_at_its_own_size()
+    {
+        File.WriteAllBytes(Path.Join(Application.StreamingAssetsPath, "update_bg.jpg"), global::Engine.Tests.Support.PngWriter.Solid(64, 36, new Color32(10, 20, 30, 255)));
+        var screen = ShowPanel();
+        var bg = SceneObject.Find("Update(Clone)/Bg")!.GetComponent<Engine.Ui.ImageElement>()!;
+        StepUntil(() => bg.Sprite is not null);
+        Assert.Equal(new System.Numerics.Vector2(64, 36), bg.RectLayout.SizeDelta);
+        Assert.Equal(Color.White, bg.Color);
+        Assert.False(screen.IsDestroyed);
+    }
+
+    [Fact]
     public void The_no_button_of_the_confirmation_quits()
     {
         var screen = ShowPanel();

@@ -31,6 +31,8 @@ public sealed class ReleaseUpdateTests : ShellTest
         Write("ui/shop/price.txt", "price: 120 gold");           // changed, fetched before play
         Write("lua/Logic/Game.lua", "return 'game v2'");        // a script changed on the server
         Write("music/theme.txt", "theme v2");                   // level 3: fetched in the background
+        Write("extra/note.txt", "fetched when loaded");          // new, level 10: only when the game loads it
+        Write("levels.txt", "music.bdl|3\nextra.bdl|LevelMax\n");
         var v2 = new ReleaseBuild(content, TempPath("v2")).Run();
 
         Application.DataPath = v1.PackageFolder;
@@ -45,7 +47,7 @@ public sealed class ReleaseUpdateTests : ShellTest
         StepUntil(() => screen.ConfirmShown);
         Assert.Equal("（本次更新包<color=#d26b18>1.4MB</color>）", screen.ConfirmText);
         screen.Yes();
-        StepUntil(() => update.IsDone && manager.m_ioThread is null && manager.m_backgroundDownloadCount == 0);
+        StepUntil(() => update.IsDone && manager.m_ioThread is null);   // the background download is over
 
         var hot = ABManager.HotUpdateFolder;
         Assert.Equal(File.ReadAllBytes(Path.Join(v2.ServerFolder, "big.bdl")), File.ReadAllBytes(Path.Join(hot, "big.bdl")));
@@ -56,6 +58,19 @@ public sealed class ReleaseUpdateTests : ShellTest
         Assert.Equal(Path.Join(Application.StreamingAssetsPath, "ui/login.bdl"), manager.GetABUrl("ui/login.bdl"));
         var fetched = server.Requests.Where(r => !r.EndsWith(".txt")).Select(r => r["update/desk/Android/".Length..]).Order();
         Assert.Equal(["big.bdl", "lua/Logic/Game.lua", "music.bdl", "ui/shop.bdl"], fetched);
+        Assert.True(manager.NeedDownload("extra.bdl"));
+
+        // The game loads the on-demand bundle: the resource manager asks the update manager, which fetches it.
+        var resources = AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)!;
+        Assert.Same(manager, resources.BundleSource);
+        var ready = false;
+        resources.Initialize("StreamingAssets", () => ready = true);
+        StepUntil(() => ready);
+        EngineObject?[]? loaded = null;
+        resources.LoadAsset<TextAsset>("extra", ["note"], assets => loaded = assets, null, false, null);
+        StepUntil(() => loaded is not null);
+        Assert.Equal("fetched when loaded", ((TextAsset)loaded![0]!).Text);
+        Assert.Equal(Path.Join(hot, "extra.bdl"), manager.GetABUrl("extra.bdl"));
         Assert.All(manager.m_localABInfos, i => Assert.True(i.IsUpToDate, i.abName));
     }
 

@@ -39,6 +39,32 @@ public sealed class StartCheckTests : ShellTest
     }
 
     [Fact]
+    public void A_new_package_whose_first_run_ended_before_its_lists_were_written_is_set_up_again()
+    {
+        world.InPackage("lua/game.bdl", "game v1").OnServer("lua/game.bdl", "game v1");
+        world.Write();
+        var script = Path.Join(HotUpdateWorld.HotFolder, "lua", "game.bdl");
+        RunInit();   // the first run records the package version and unpacks, then is killed before any list write
+        File.Delete(script);
+
+        var second = StartAgain();
+        Assert.Equal("game v1", File.ReadAllText(script));
+        Assert.Equal((true, ABLocation.PersistantAssetPath), State(second, "lua/game.bdl"));
+        Assert.Equal(0, second.FlushFileListState());
+
+        File.Delete(script);
+        StartAgain();   // the list was written: an ordinary start, nothing unpacked
+        Assert.False(File.Exists(script));
+
+        ABManager StartAgain()
+        {
+            Version.ResetForTests();
+            ABManager.ResetForTests();
+            return RunInit();
+        }
+    }
+
+    [Fact]
     public void An_ordinary_start_with_a_current_hot_update_folder_asks_only_for_versions_and_lists()
     {
         world.InPackage("a.bdl", "a v1").OnServer("a.bdl", "a v2").OnServer("b.bdl", "b");
