@@ -32,18 +32,28 @@ public static class ProtoCompiler
             if (loader.LoadRequested(path) is { } file && !requested.Contains(file)) requested.Add(file);
         if (errors.Count > 0) throw new ProtoCompileException(errors);
 
-        var ordered = new List<FileNode>();
-        foreach (var file in requested) AddWithDependencies(file, ordered);
         var linker = new Linker(errors, WellKnownFiles.Descriptor);
-        foreach (var file in ordered) linker.Link(file);
+        foreach (var file in DependencyOrder(requested, [])) linker.Link(file);
         if (errors.Count > 0) throw new ProtoCompileException(errors);
-        return DescriptorWriter.WriteSet(includeImports ? ordered : requested);
+
+        // Without imports the given files still come after those of them they import; the walk stops at any other file.
+        var skipped = includeImports ? [] : requested.SelectMany(f => f.Dependencies).Where(d => !requested.Contains(d)).ToHashSet();
+        return DescriptorWriter.WriteSet(DependencyOrder(requested, skipped));
     }
 
-    private static void AddWithDependencies(FileNode file, List<FileNode> ordered)
+    // Each file after the files it imports, in import order; files in "skipped" and their imports are left out.
+    private static List<FileNode> DependencyOrder(List<FileNode> files, HashSet<FileNode> skipped)
     {
-        if (ordered.Contains(file)) return;
-        foreach (var dependency in file.Dependencies) AddWithDependencies(dependency, ordered);
-        ordered.Add(file);
+        var ordered = new List<FileNode>();
+        var seen = new HashSet<FileNode>(skipped);
+        foreach (var file in files) Visit(file);
+        return ordered;
+
+        void Visit(FileNode file)
+        {
+            if (!seen.Add(file)) return;
+            foreach (var dependency in file.Dependencies) Visit(dependency);
+            ordered.Add(file);
+        }
     }
 }

@@ -23,7 +23,8 @@ internal sealed class OptionInterpreter(Linker linker)
         foreach (var service in file.Services)
         {
             service.EncodedOptions = Encode(service.Options, "ServiceOptions", service.FullName);
-            foreach (var method in service.Methods) method.EncodedOptions = Encode(method.Options, "MethodOptions", method.FullName);
+            foreach (var method in service.Methods)
+                method.EncodedOptions = Encode(method.Options, "MethodOptions", method.FullName) ?? (method.HasBody ? [] : null);
         }
     }
 

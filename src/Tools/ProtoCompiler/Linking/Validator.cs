@@ -95,6 +95,9 @@ internal sealed class Validator(Linker linker)
             linker.Error(field.TypeNamePosition, "Required fields are not allowed in proto3.");
         if (file.IsProto3 && field.Default != null)
             linker.Error(field.Default.Position, "Explicit default values are not allowed in proto3.");
+        if (field.Options.Any(o => o.NameText == "jstype")
+            && field.Type is not (FieldType.Int64 or FieldType.Uint64 or FieldType.Sint64 or FieldType.Fixed64 or FieldType.Sfixed64))
+            linker.Error(field.TypeNamePosition, "jstype is only allowed on int64, uint64, sint64, fixed64 or sfixed64 fields.");
         var packed = field.Options.FirstOrDefault(o => o.NameText == "packed");
         if (packed != null && packed.Value.Identifier == "true" && (field.Label != FieldLabel.Repeated || !Linker.IsPackable(field.Type)))
             linker.Error(field.TypeNamePosition, "[packed = true] can only be specified for repeated primitive fields.");

@@ -15,4 +15,7 @@ internal sealed class MethodNode : ElementNode
     public SourcePosition OutputPosition { get; set; }
     public bool ClientStreaming { get; set; }
     public bool ServerStreaming { get; set; }
+
+    /// <summary>Written with a "{ ... }" body, which gives the method an options message even when it is empty.</summary>
+    public bool HasBody { get; set; }
 }

@@ -23,7 +23,10 @@ internal static class DefaultValueText
         if (float.IsNaN(value)) return "nan";
         if (float.IsInfinity(value)) return value > 0 ? "inf" : "-inf";
         var text = FormatG(value, 6);
-        return float.Parse(text, CultureInfo.InvariantCulture) == value ? text : FormatG(value, 9);
+        // A subnormal float always gets 9 digits: the C library's reading of the short form reports an underflow,
+        // which protobuf's compiler treats as a failed round trip.
+        var subnormal = float.IsSubnormal(value);
+        return !subnormal && float.Parse(text, CultureInfo.InvariantCulture) == value ? text : FormatG(value, 9);
     }
 
     /// <summary>printf's "%.{precision}g": rounded half to even on the exact binary value, trailing zeros dropped.</summary>

@@ -188,7 +188,8 @@ internal sealed class Parser
             throw Error("Expected \"required\", \"optional\", or \"repeated\".");
 
         var field = new FieldNode { WrittenLabel = label, OneofIndex = oneofIndex };
-        if (label == FieldLabel.Optional && file.IsProto3 && context == FieldContext.Message) field.Proto3Optional = true;
+        // Extensions keep the flag too, though only message fields get a synthetic oneof (as protoc writes them).
+        if (label == FieldLabel.Optional && file.IsProto3) field.Proto3Optional = true;
 
         if (LookingAt("group") && PeekToken(1).Kind == TokenKind.Identifier)
             return ParseGroup(field, nestedTypes);
@@ -399,7 +400,6 @@ internal sealed class Parser
             if (Current.Kind == TokenKind.End) throw Error("Reached end of input in extend definition (missing '}').");
             if (TryConsume(";")) continue;
             var field = ParseField(nestedTypes, FieldContext.Extend, oneofIndex: null);
-            field.Proto3Optional = false;
             field.Extendee = extendee;
             field.ExtendeePosition = extendeePosition;
             extensions.Add(field);
@@ -468,6 +468,7 @@ internal sealed class Parser
         Expect(")");
         if (TryConsume("{"))
         {
+            method.HasBody = true;
             while (!TryConsume("}"))
             {
                 if (Current.Kind == TokenKind.End) throw Error("Reached end of input in method options (missing '}').");
