@@ -87,6 +87,10 @@ static inline void mpb_put_fixed64(char *out, uint64_t v) {
 static inline size_t mpb_get_varint(const char *p, const char *end, uint64_t *out) {
     uint64_t v = 0;
     size_t i;
+    if (p < end && (unsigned char)*p < 0x80) {   /* most tags, lengths and small numbers */
+        *out = (unsigned char)*p;
+        return 1;
+    }
     for (i = 0; i < 10 && p + i < end; ++i) {
         unsigned b = (unsigned char)p[i];
         v |= (uint64_t)(b & 0x7F) << (7 * i);
@@ -316,7 +320,6 @@ struct mpb_Ctx {
     int owns_scratch;
     int depth;
     const char *base;   /* decode: where offsets count from */
-    size_t seen_count;  /* decode: fields of the innermost new table set so far */
 };
 
 /* Runs c->body in protected mode over the current arguments with the state userdata pushed on top;

@@ -33,7 +33,6 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
     c->names = 0;
     c->epoch = 0;
     c->base = NULL;
-    c->seen_count = 0;
     if (!S->scratch_busy) {
         c->buf = S->scratch;
         c->buf.len = 0;
