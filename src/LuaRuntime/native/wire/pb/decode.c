@@ -391,7 +391,7 @@ static int decode_body(mpb_Ctx *c) {
 
 int mpb_l_decode(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = decode_body;
     return mpb_run(L, &c);
 }
@@ -478,7 +478,7 @@ static int unpack_body(mpb_Ctx *c) {
 
 int mpb_l_unpack(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = unpack_body;
     return mpb_run(L, &c);
 }

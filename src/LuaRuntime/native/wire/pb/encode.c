@@ -480,7 +480,7 @@ static int encode_body(mpb_Ctx *c) {
 
 int mpb_l_encode(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = encode_body;
     return mpb_run(L, &c);
 }
@@ -503,7 +503,7 @@ static int pack_body(mpb_Ctx *c) {
 
 int mpb_l_pack(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = pack_body;
     return mpb_run(L, &c);
 }

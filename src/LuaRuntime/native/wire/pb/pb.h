@@ -289,6 +289,9 @@ typedef struct mpb_State {
 
 /* Pushes the current state userdata (creating it) and returns it. */
 mpb_State *mpb_push_state(lua_State *L);
+/* The same, given the stack index of the holder table (an upvalue of encode, decode, pack, unpack). */
+mpb_State *mpb_push_state_from(lua_State *L, int holder);
+void mpb_push_holder(lua_State *L);       /* pushes the holder table of the current state */
 mpb_State *mpb_test_state(lua_State *L, int idx);
 void mpb_set_current(lua_State *L, int idx);  /* a pb.State, or nil for none */
 void mpb_state_reset_registry(lua_State *L, mpb_State *S, int state_idx);
@@ -326,6 +329,7 @@ struct mpb_Ctx {
  * raises the body's errors from this frame (argument errors name the API function). */
 int mpb_run(lua_State *L, mpb_Ctx *c);
 void mpb_push_runner(lua_State *L);       /* pushes the protected trampoline (an upvalue of API calls) */
+#define MPB_HOLDER_UPVALUE lua_upvalueindex(2)   /* the other upvalue of those calls: the state holder */
 #if defined(__GNUC__)
 #define MPB_NORETURN __attribute__((noreturn))
 #define MPB_PRINTF(a, b) __attribute__((format(printf, a, b)))

@@ -127,7 +127,15 @@ void sproto_set(lua_State *L, int helper, int table);
 void sproto_call(lua_State *L, int nargs, int nresults);
 
 /* ---- numbers.c ---- */
-int64_t sproto_double_to_int64(double value);
+/* Truncates toward zero. Values outside int64 (and NaN) become INT64_MIN, the pattern the x86-64
+ * conversion of the peers' C code produces; spelled out because the C cast is undefined there.
+ * Inline: the encoder converts every integer field with it. */
+static inline int64_t sproto_double_to_int64(double value)
+{
+    if (value >= -9223372036854775808.0 && value < 9223372036854775808.0)
+        return (int64_t)value;
+    return INT64_MIN;
+}
 int64_t sproto_decimal_to_int64(double value, int32_t multiplier);
 
 /* ---- encode.c / decode.c ---- */
