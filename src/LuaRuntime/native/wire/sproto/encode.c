@@ -49,8 +49,13 @@ static uint8_t *room(encoder *e, size_t n)
 
 static void put_u16(uint8_t *p, unsigned v)
 {
+#if __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    uint16_t le = (uint16_t)v;   /* one store where the host's order is the wire's */
+    memcpy(p, &le, sizeof le);
+#else
     p[0] = (uint8_t)v;
     p[1] = (uint8_t)(v >> 8);
+#endif
 }
 
 static void put_u32(uint8_t *p, uint32_t v)
@@ -116,11 +121,6 @@ HOT int probe(lua_State *L, int numeric, int value, lua_Number *number)
             return LUA_TNUMBER;
     }
     return lua_type(L, value);
-}
-
-static int is_numeric(const struct sproto_field *f)
-{
-    return f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE;
 }
 
 /* The value readers take the value's stack index and its Lua type as probed by the caller (which
@@ -453,7 +453,7 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
     if (depth >= SPROTO_MAX_DEPTH && t->field_count > 0)
         luaL_error(L, "The table is too deep");
     for (i = 0; i < t->field_count; i++) {
-        const struct sproto_field *f = &t->fields[i];
+        const struct sproto_field *f = t->fields + i;
         int value = top + held + 1, type;
         lua_Number number = 0;
         uint8_t *entry;
@@ -467,7 +467,7 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
         push_name(e, f);
         source_get(e, &src);
         held++;
-        type = probe(L, !f->is_array && is_numeric(f), value, &number);
+        type = probe(L, f->is_numeric, value, &number);
         if (type == LUA_TNIL)
             continue;
         word = encode_field(e, t, f, value, type, number, depth);
