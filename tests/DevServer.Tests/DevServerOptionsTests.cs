@@ -28,7 +28,17 @@ public class DevServerOptionsTests
         Assert.True(DevServerOptions.Parse(["--zones", "1", "--help"]).ShowHelp);
     }
 
+    [Fact]
+    public void A_release_folder_adds_the_update_server_and_keeps_the_other_options()
+    {
+        Assert.Null(DevServerOptions.Parse([]).ReleaseFolder);
+        var options = DevServerOptions.Parse(["--key-port", "8443", "release/v2", "--update-port", "0"]);
+        Assert.Equal(("release/v2", 0, 8443), (options.ReleaseFolder, options.UpdatePort, options.KeyPort));
+        Assert.Equal(8088, DevServerOptions.Parse(["r"]).UpdatePort);
+    }
+
     [Theory]
+    [InlineData("only one release folder", "a", "b")]
     [InlineData("unknown option \"--bogus\"", "--bogus")]
     [InlineData("--key-port needs a value", "--key-port")]
     [InlineData("--key-port must be a port number", "--key-port", "70000")]

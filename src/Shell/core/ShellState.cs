@@ -22,6 +22,8 @@ internal static class ShellState
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();
+        MessageManager.ResetForTests();
+        ABManager.ResetForTests();
         CachePoolFactory.ResetForTests();
         ResourceCache.ResetForTests();
         ImageIconManager.ResetForTests();

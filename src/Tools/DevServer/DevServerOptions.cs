@@ -6,12 +6,14 @@ namespace Mornel.DevServer;
 public sealed record DevServerOptions
 {
     public const string Usage = """
-        usage: DevServer [OPTIONS]
+        usage: DevServer [OPTIONS] [RELEASE]
 
+          RELEASE            a server release folder (update/<Platform>/Android/...): also serve it over HTTP
           --address ADDR     loopback address to bind (default 127.0.0.1)
           --key-port N       port of the HTTPS key service (default 443)
           --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)
           --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
+          --update-port N    port of the update server, with RELEASE (default 8088; 0: a free port)
           --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
           --voice-port N     port of the HTTP voice service (default 9200; 0: a free port)
           --voice-dir DIR    where the voice service stores uploaded messages (default: a new temporary folder)
@@ -19,7 +21,9 @@ public sealed record DevServerOptions
 
         The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
         when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
-        POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names.
+        POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
+        server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
+        client's settings).
         """;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
@@ -27,6 +31,11 @@ public sealed record DevServerOptions
     public int GamePort { get; init; } = 9101;
     public IReadOnlyList<string> Zones { get; init; } = ["1", "2"];
     public string CaCertificatePath { get; init; } = "dev-ca.crt";
+
+    /// <summary>The release folder the update server serves; null: no update server.</summary>
+    public string? ReleaseFolder { get; init; }
+
+    public int UpdatePort { get; init; } = 8088;
     public int VoicePort { get; init; } = 9200;
     public string? VoiceFolder { get; init; }
     public bool ShowHelp { get; init; }
@@ -39,7 +48,13 @@ public sealed record DevServerOptions
         {
             var name = args[i];
             if (name is "-h" or "--help") return options with { ShowHelp = true };
-            if (name is not ("--address" or "--key-port" or "--game-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
+            if (!name.StartsWith('-'))
+            {
+                if (options.ReleaseFolder is not null) throw new ArgumentException($"only one release folder can be served, got \"{options.ReleaseFolder}\" and \"{name}\"");
+                options = options with { ReleaseFolder = name };
+                continue;
+            }
+            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
                 throw new ArgumentException($"unknown option \"{name}\" (see --help)");
             var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
             options = name switch
@@ -47,6 +62,7 @@ public sealed record DevServerOptions
                 "--address" => options with { Address = ParseLoopback(value) },
                 "--key-port" => options with { KeyPort = ParsePort(name, value) },
                 "--game-port" => options with { GamePort = ParsePort(name, value) },
+                "--update-port" => options with { UpdatePort = ParsePort(name, value) },
                 "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
                 "--voice-port" => options with { VoicePort = ParsePort(name, value) },
                 "--voice-dir" => options with { VoiceFolder = value },

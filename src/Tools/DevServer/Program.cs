@@ -24,16 +24,24 @@ var keys = new ZoneKeys();
 KeyService keyService;
 VoiceService voiceService;
 var gameServers = new List<GameServer>();
+UpdateServer? updateServer = null;
 try
 {
+    if (options.ReleaseFolder is not null) updateServer = UpdateServer.Start(options.Address, options.UpdatePort, options.ReleaseFolder);
     keyService = await KeyService.StartAsync(options.Address, options.KeyPort, certificate, keys);
     for (var i = 0; i < options.Zones.Count; i++)
         gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
     voiceService = await VoiceService.StartAsync(options.Address, options.VoicePort,
         options.VoiceFolder ?? Directory.CreateTempSubdirectory("mornel-voice-").FullName);
 }
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine("DevServer: " + e.Message);
+    return 1;
+}
 catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
 {
+    updateServer?.Dispose();
     Console.Error.WriteLine($"DevServer: cannot listen on {options.Address}: {e.Message} (another server running? port 443 needs root)");
     return 1;
 }
@@ -41,6 +49,8 @@ catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException
 Console.WriteLine($"key service   https://{options.Address}:{keyService.Port}/voice/getKeys.action?zoneId=  (root certificate: {Path.GetFullPath(options.CaCertificatePath)})");
 for (var i = 0; i < gameServers.Count; i++)
     Console.WriteLine($"game server   zone {options.Zones[i]} at {options.Address}:{gameServers[i].Port}, key string {gameServers[i].KeyString}");
+if (updateServer is not null)
+    Console.WriteLine($"update server {updateServer.BaseUrl}/  (the WebRoot setting; serves {updateServer.ReleaseFolder})");
 Console.WriteLine($"voice service {voiceService.UploadUrl}  (messages stored in {voiceService.Folder})");
 Console.WriteLine("press Ctrl+C to stop");
 
@@ -52,6 +62,7 @@ await stop.Task;
 
 foreach (var server in gameServers) await server.DisposeAsync();
 await keyService.DisposeAsync();
+updateServer?.Dispose();
 await voiceService.DisposeAsync();
 return 0;
 

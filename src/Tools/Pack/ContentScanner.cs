@@ -6,7 +6,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// Finds the bundles of a content folder. Without a map file every folder that holds files directly is one bundle,
 /// named by its path in lower case with ".bdl" ("UI/Login" → "ui/login.bdl"); the folder "Resources" at the top,
-/// with everything below it, is the built-in resources. A map file "bundles.yaml" names the bundles and their
+/// with everything below it, is the built-in resources; the folder "lua" and the files "Settings.pirel" and
+/// "levels.txt" at the top belong to a release (<see cref="ReleaseBuild"/>), not to a bundle. A map file "bundles.yaml" names the bundles and their
 /// folders or files instead.
 /// </summary>
 public static class ContentScanner
@@ -14,6 +15,10 @@ public static class ContentScanner
     public const string MapFileName = "bundles.yaml";
     public const string ResourcesFolder = "Resources";
     public const string ResourcesBundleName = "Resources";
+
+    // A release's own inputs at the top of the content folder (see ReleaseBuild): the scripts, the settings file and
+    // the level side file are no bundle content.
+    private static readonly string[] releaseFiles = [ReleaseBuild.SettingsFileName, ReleaseBuild.LevelsFileName];
 
     private static readonly (string Suffix, SourceKind Kind)[] compound =
     [
@@ -62,13 +67,14 @@ public static class ContentScanner
         foreach (var file in Directory.EnumerateFiles(contentDir))
         {
             var name = Path.GetFileName(file);
-            if (name.StartsWith('.') || name.StartsWith("README", StringComparison.OrdinalIgnoreCase)) continue;
+            if (name.StartsWith('.') || name.StartsWith("README", StringComparison.OrdinalIgnoreCase) || releaseFiles.Contains(name)) continue;
             throw new PackException(Join(shownRoot, name), 0, "this file lies at the top of the content folder, outside every bundle; put it in a bundle's folder");
         }
         foreach (var dir in Directory.EnumerateDirectories(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, dir).Replace('\\', '/');
             if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
+            if (relative == ReleaseBuild.ScriptsFolder || relative.StartsWith(ReleaseBuild.ScriptsFolder + "/", StringComparison.Ordinal)) continue;
             if (relative == ResourcesFolder)
             {
                 bundles.Add(new BundleSource(ResourcesBundleName, Files(dir, Join(shownRoot, relative), recursive: true), IsBuiltinResources: true));

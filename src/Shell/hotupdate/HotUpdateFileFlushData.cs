@@ -1,0 +1,12 @@
+/// <summary>One bundle downloaded before play, waiting for the flush thread to write it.</summary>
+public class HotUpdateFileFlushData
+{
+    /// <summary>Full path of the target file.</summary>
+    public string localFilePath = "";
+
+    /// <summary>The record to mark once the file is written; its digest and size are what the bytes must match.</summary>
+    public LocalABInfo abInfo = new();
+
+    /// <summary>The file's bytes; released once written.</summary>
+    public byte[]? data;
+}

@@ -1,0 +1,49 @@
+/// <summary>
+/// How the hot update puts files in place: the bytes go to a file beside the target, which is then renamed over it,
+/// so a kill or a failure leaves either the old file or the new one, never a mixture or a short file.
+/// </summary>
+internal static class HotUpdateFiles
+{
+    private const string WritingSuffix = ".writing";
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; <paramref name="flushToDisk"/> also survives a power loss.</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> content, bool flushToDisk)
+    {
+        var temporary = path + WritingSuffix;
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                if (flushToDisk) stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Null when <paramref name="bytes"/> have the listed digest and size, else what differs.</summary>
+    public static string? Mismatch(ReadOnlySpan<byte> bytes, string md5, long size)
+    {
+        if (bytes.Length != size) return $"{bytes.Length} bytes instead of the listed {size}";
+        var digest = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+        return digest == md5 ? null : $"digest {digest} instead of the listed {md5}";
+    }
+
+    /// <summary>Removes a file that must not stay; a failure is only logged.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"Could not remove {path}: {e.Message}");
+        }
+    }
+}

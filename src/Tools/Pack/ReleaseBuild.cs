@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Engine.Bundles;
+using Mornel;
+using Zanth.Utility;
+
+namespace Mornel.Pack;
+
+/// <summary>
+/// The release builder: packs the content's bundles and lays out what the hot update reads, twice. The installation
+/// package (OUT/package): "Resources.bdl" with the "version" text and the update screens, and StreamingAssets with
+/// the bundles, the manifest, "files.txt", the script container "luabundle.tmp" and "Settings.pirel". The server
+/// release (OUT/server/update/PLATFORM/Android): the same bundles and manifest, the scripts as plain files under
+/// "lua/", "files.txt" (name|md5|size), "fileslevel.txt", "version.txt" and "Settings.pirel".
+/// </summary>
+public sealed class ReleaseBuild(string contentDir, string outputDir)
+{
+    /// <summary>The game's scripts (plain Lua files), at the top of the content folder.</summary>
+    public const string ScriptsFolder = "lua";
+
+    /// <summary>The settings file, at the top of the content folder; its "Platform" names the server folder.</summary>
+    public const string SettingsFileName = "Settings.pirel";
+
+    /// <summary>The download levels of the bundles not fetched at level 0: "name|level" lines, at the top of the content folder.</summary>
+    public const string LevelsFileName = "levels.txt";
+
+    private const string VersionFile = "Resources/version.txt";
+
+    /// <summary>How messages name the content folder.</summary>
+    public string? ShownRoot { get; init; }
+
+    public bool Force { get; init; }
+
+    public IPackProgress? Progress { get; init; }
+
+    private string Shown => ShownRoot ?? contentDir;
+
+    public string PackageFolder => Path.Join(outputDir, "package");
+
+    public string StreamingFolder => Path.Join(PackageFolder, "StreamingAssets");
+
+    public ReleaseResult Run()
+    {
+        var settingsText = ReadRequired(SettingsFileName, "the release's settings (WebRoot, Platform, appurl)");
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        SettingsFile.Parse(settingsText, settings);
+        var platform = settings.GetValueOrDefault("Platform", "");
+        if (platform.Length == 0 || !HotUpdatePath.IsSafeName(platform) || platform.Contains('/'))
+            throw new PackException(Join(SettingsFileName), 0, "a release needs \"Platform=NAME\" (a plain folder name): the server release goes to update/NAME/Android");
+        var versionText = ReadRequired(VersionFile, "the package's version (main.second.date.number)");
+        try
+        {
+            Version.ParseVersionFromStr(versionText);
+        }
+        catch (FormatException e)
+        {
+            throw new PackException(Join(VersionFile), 1, e.Message);
+        }
+
+        var bundles = new PackBuild(contentDir, StreamingFolder)
+        {
+            ShownRoot = Shown,
+            ResourcesPath = Path.Join(PackageFolder, BuiltinResources.FileName),
+            Force = Force,
+            Progress = Progress,
+        }.Run();
+        var serverFolder = Path.Join(outputDir, "server", "update", platform, "Android");
+        Directory.CreateDirectory(serverFolder);
+
+        var entries = new List<(string Name, byte[] Bytes)>();
+        foreach (var name in bundles.Written.Concat(bundles.Unchanged).Where(n => n != ContentScanner.ResourcesBundleName).Order(StringComparer.Ordinal))
+            entries.Add((name, File.ReadAllBytes(Path.Join(StreamingFolder, name))));
+        var scripts = Scripts();
+        foreach (var (name, path) in scripts) entries.Add((name, File.ReadAllBytes(path)));
+
+        var fileList = string.Join("\n", entries.Select(e => $"{e.Name}|{Convert.ToHexStringLower(MD5.HashData(e.Bytes))}|{e.Bytes.Length.ToString(CultureInfo.InvariantCulture)}"));
+        var levelList = LevelList(fileList);
+
+        foreach (var (name, bytes) in entries) WriteIfChanged(Path.Join(serverFolder, name), bytes);
+        WriteIfChanged(Path.Join(serverFolder, BundleFormat.ManifestBundleName), File.ReadAllBytes(bundles.ManifestPath));
+        foreach (var folder in new[] { StreamingFolder, serverFolder })
+        {
+            WriteIfChanged(Path.Join(folder, ABManager.FILELIST_NAME), Encoding.UTF8.GetBytes(fileList));
+            WriteIfChanged(Path.Join(folder, SettingsFileName), Encoding.UTF8.GetBytes(settingsText));
+        }
+        WriteIfChanged(Path.Join(serverFolder, "fileslevel.txt"), Encoding.UTF8.GetBytes(levelList));
+        WriteIfChanged(Path.Join(serverFolder, "version.txt"), Encoding.UTF8.GetBytes(versionText));
+        PackScripts(scripts);
+        return new ReleaseResult(bundles, PackageFolder, serverFolder, entries.Count, scripts.Count);
+    }
+
+    // The scripts, named as the lists name them ("lua/Logic/Game.lua"), in a stable order.
+    private List<(string Name, string Path)> Scripts()
+    {
+        var folder = Path.Join(contentDir, ScriptsFolder);
+        if (!Directory.Exists(folder)) return [];
+        var scripts = new List<(string, string)>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
+            var name = ScriptsFolder + "/" + relative;
+            if (!HotUpdatePath.IsSafeName(name) || name.AsSpan().IndexOfAny('|', ',', '\n') >= 0)
+                throw new PackException(Join(name), 0, "a script's path must be a plain relative path without \"|\", \",\" or line breaks (the lists and the container cannot carry them)");
+            scripts.Add((name, path));
+        }
+        return scripts;
+    }
+
+    // Every bundle at level 0 as the client's builder function makes it, then the levels the side file gives.
+    private string LevelList(string fileList)
+    {
+        var levels = ABFileDownloadLevel.divideFileslist(fileList).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('|')[0]).ToDictionary(name => name, _ => (int)ABDownloadLevel.Level0, StringComparer.Ordinal);
+        var sideFile = Path.Join(contentDir, LevelsFileName);
+        if (File.Exists(sideFile))
+        {
+            var lineNumber = 0;
+            foreach (var rawLine in File.ReadAllText(sideFile).Split('\n'))
+            {
+                lineNumber++;
+                var line = rawLine.Trim();
+                if (line.Length == 0 || line.StartsWith('#')) continue;
+                var parts = line.Split('|');
+                if (parts.Length != 2) throw new PackException(Join(LevelsFileName), lineNumber, "a line reads BUNDLE|LEVEL (LEVEL 0 to 10, or a name such as Level2_3)");
+                var name = parts[0].Trim();
+                if (!levels.ContainsKey(name)) throw new PackException(Join(LevelsFileName), lineNumber, $"there is no bundle or script \"{name}\" in this release");
+                levels[name] = ParseLevel(parts[1].Trim(), lineNumber);
+            }
+        }
+        return string.Join("\n", levels.Select(l => $"{l.Key}|{l.Value.ToString(CultureInfo.InvariantCulture)}"));
+    }
+
+    private int ParseLevel(string text, int lineNumber) =>
+        Enum.TryParse<ABDownloadLevel>(text, out var level) && Enum.IsDefined(level)
+            ? (int)level
+            : throw new PackException(Join(LevelsFileName), lineNumber, $"\"{text}\" is not a download level (0 to 10, or Level0, Level1, Level2_1 to Level2_8, LevelMax)");
+
+    // The container holds the scripts relative to the scripts folder ("/Logic/Game.lua"): unpacked into the
+    // hot-update folder's "lua", they land where the list names them.
+    private void PackScripts(List<(string Name, string Path)> scripts)
+    {
+        var container = Path.Join(StreamingFolder, "luabundle.tmp");
+        if (scripts.Count == 0)
+        {
+            File.Delete(container);
+            return;
+        }
+        var previous = GZip.CfFunc;
+        GZip.CfFunc = _ => { };
+        try
+        {
+            var result = GZip.Compress(scripts.Select(s => s.Path).ToArray(), Path.Join(contentDir, ScriptsFolder), StreamingFolder + "/", "luabundle", deleteTempFile: false);
+            if (result.Errors || result.FileCount != scripts.Count) throw new PackException(Join(ScriptsFolder), 0, "the scripts could not all be packed into luabundle.tmp (see the warnings above)");
+        }
+        finally
+        {
+            GZip.CfFunc = previous;
+        }
+    }
+
+    private string ReadRequired(string relative, string what)
+    {
+        var path = Path.Join(contentDir, relative);
+        return File.Exists(path) ? File.ReadAllText(path) : throw new PackException(Join(relative), 0, $"a release needs this file: {what}");
+    }
+
+    // A file that already holds these bytes is left alone, so an unchanged release keeps its files' times.
+    private static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temporary = path + ".tmp";
+        File.WriteAllBytes(temporary, bytes);
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private string Join(string relative) => Shown.EndsWith('/') ? Shown + relative : Shown + "/" + relative;
+}
