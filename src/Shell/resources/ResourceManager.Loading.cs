@@ -131,9 +131,17 @@ public partial class ResourceManager
     public void LoadAudioClip(string abName, string assetName, Action<EngineObject?[]>? func) =>
         LoadAsset<AudioClip>(abName, [assetName], func, null, false, null);
 
-    // The sound manager's clips: the one-slot result handed over as a clip (null when the bundle lacks it).
-    void ISoundClipSource.LoadAudioClip(string abName, string assetName, Action<AudioClip?> loaded) =>
-        LoadAudioClip(abName, assetName, objects => loaded(objects is [AudioClip clip, ..] ? clip : null));
+    // The sound manager's clips: the one-slot result handed over as a clip, null when the bundle lacks it or the
+    // manifest has no bundle of that name (which fails the sound, not the caller).
+    void ISoundClipSource.LoadAudioClip(string abName, string assetName, Action<AudioClip?> loaded)
+    {
+        try { LoadAudioClip(abName, assetName, objects => loaded(objects is [AudioClip clip, ..] ? clip : null)); }
+        catch (ArgumentException e)
+        {
+            Log.Warning(e.Message);
+            loaded(null);
+        }
+    }
 
     /// <summary>The bundle itself: a one-element array to the native callback, the bundle to the Lua one.</summary>
     public void LoadAssetBundle(string abName, LuaFunction? func, LuaFunction? onFail, Action<EngineObject?[]>? csFunction) =>

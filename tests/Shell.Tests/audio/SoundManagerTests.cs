@@ -166,9 +166,9 @@ public sealed class SoundManagerTests : ShellTest
     }
 
     [Fact]
-    public void Without_a_clip_source_every_clip_fails_to_load()
+    public void A_clip_the_resource_manager_cannot_find_fails_to_load()
     {
-        sound.ClipSource = null;
+        sound.ClipSource = null;   // back to the resource manager, whose manifest has no "bgm"
         sound.PlayBackSound("bgm", "theme");
         Assert.Equal(["PlayBackSound fail:theme"], Logs.Texts(LogType.Error, "PlayBackSound fail:"));
     }

@@ -130,21 +130,42 @@ const char *mpb_decode_single(mpb_Ctx *c, const mpb_Field *f, int wire, const ch
     return push_value(c, f, p, end);
 }
 
-const char *mpb_decode_list(mpb_Ctx *c, const mpb_Field *f, int wire, const char *p, const char *end, int lidx) {
+/* Appends one occurrence (a packed run or a single element) at index *n and on of the list at lidx. */
+static const char *append_occurrence(mpb_Ctx *c, const mpb_Field *f, int wire, const char *p, const char *end, int lidx, int *n) {
     lua_State *L = c->L;
     int natural = mpb_type_wire(f->type_id);
-    int n = (int)lua_objlen(L, lidx) + 1;
     if (wire == MPB_WT_BYTES && (natural == MPB_WT_VARINT || natural == MPB_WT_32BIT || natural == MPB_WT_64BIT)) {
         const char *body, *next = read_length(c, p, end, &body);
         while (body < next) {
             body = push_scalar(c, f, body, next);
-            lua_rawseti(L, lidx, n++);
+            lua_rawseti(L, lidx, (*n)++);
         }
         return next;
     }
     p = mpb_decode_single(c, f, wire, p, end);
-    lua_rawseti(L, lidx, n);
+    lua_rawseti(L, lidx, (*n)++);
     return p;
+}
+
+const char *mpb_decode_list(mpb_Ctx *c, const mpb_Field *f, int wire, const char *p, const char *end, int lidx) {
+    int n = (int)lua_objlen(c->L, lidx) + 1;
+    return append_occurrence(c, f, wire, p, end, lidx, &n);
+}
+
+/* Appends the occurrence at p and those right after it with the same tag, so a run of elements fetches
+ * its list once. The run ends early if a hook changed the field list meanwhile. */
+static const char *decode_run(mpb_Ctx *c, const mpb_Field *f, int wire, const char *p, const char *end, int lidx) {
+    uint64_t tag = ((uint64_t)(uint32_t)f->number << 3) | (uint64_t)wire, next;
+    unsigned version = f->owner->version;
+    int n = (int)lua_objlen(c->L, lidx) + 1;
+    for (;;) {
+        size_t k;
+        p = append_occurrence(c, f, wire, p, end, lidx, &n);
+        if (f->owner->version != version) return p;
+        k = mpb_get_varint(p, end, &next);
+        if (k == 0 || next != tag) return p;
+        p += k;
+    }
 }
 
 /* The key's or value's default when an entry leaves it out (map entries follow proto3 rules). */
@@ -255,7 +276,7 @@ const char *mpb_decode_field(mpb_Ctx *c, const mpb_Field *f, int wire, const cha
         p = mpb_decode_map(c, f, wire, p, end, fetch_list(c, f, tidx, 1, wire, p, end));
         lua_pop(L, 1);
     } else if (f->repeated) {
-        p = mpb_decode_list(c, f, wire, p, end, fetch_list(c, f, tidx, 0, wire, p, end));
+        p = decode_run(c, f, wire, p, end, fetch_list(c, f, tidx, 0, wire, p, end));
         lua_pop(L, 1);
     } else {
         const char *oneof;
@@ -272,6 +293,8 @@ const char *mpb_decode_field(mpb_Ctx *c, const mpb_Field *f, int wire, const cha
 }
 
 void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end, int tidx, uint8_t *seen) {
+    uint64_t low = 0;   /* marks of the first 64 fields, kept in a register and stored at the end */
+    int k;
     mpb_check_depth(c);
     ++c->depth;
     while (p < end) {
@@ -292,10 +315,8 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
             if (mpb_skip_value(&q, end, wire, number, 0)) p = q;
             continue;
         }
-        if (seen != NULL && i < MPB_SEEN_MAX && !(seen[i >> 3] & (1u << (i & 7)))) {
-            seen[i >> 3] |= (uint8_t)(1u << (i & 7));
-            ++c->seen_count;
-        }
+        if (i < 64) low |= (uint64_t)1 << i;
+        else if (seen != NULL && i < MPB_SEEN_MAX) seen[i >> 3] |= (uint8_t)(1u << (i & 7));
         f = t->fields[i];
         if (!f->repeated && !f->oneof && f->type_id != MPB_T_MESSAGE && wire == mpb_type_wire(f->type_id)) {
             /* The common case, a plain scalar, without the general dispatch. */
@@ -306,7 +327,20 @@ void mpb_decode_message(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end,
             p = mpb_decode_field(c, f, wire, p, end, tidx);
         }
     }
+    if (seen != NULL)
+        for (k = 0; k < 8; ++k) seen[k] |= (uint8_t)(low >> (8 * k));
     --c->depth;
+}
+
+/* How many fields the marks record: counted once at the end rather than at every decoded field. */
+static size_t count_seen(const uint8_t *seen, size_t nfields) {
+    size_t count = 0, i;
+    for (i = 0; i < (nfields + 63) / 64; ++i) {
+        uint64_t word;
+        memcpy(&word, seen + i * 8, sizeof word);
+        count += (size_t)__builtin_popcountll(word);
+    }
+    return count;
 }
 
 void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end) {
@@ -318,17 +352,15 @@ void mpb_push_decoded(mpb_Ctx *c, mpb_Type *t, const char *p, const char *end) {
         mpb_push_new_message(c, t);
         mpb_decode_message(c, t, p, end, lua_gettop(L), NULL);
     } else {
-        size_t outer_count = c->seen_count;
-        memset(seen, 0, sizeof seen);
-        lua_createtable(L, 0, (int)t->nfields);
+        size_t nfields = t->nfields;
+        memset(seen, 0, (nfields + 63) / 64 * 8);
+        lua_createtable(L, 0, (int)nfields);
         tidx = lua_gettop(L);
-        c->seen_count = 0;
         mpb_decode_message(c, t, p, end, tidx, seen);
         /* A hook that changed the field list leaves the marks unreliable: check the keys instead. */
         if (t->version != version) mpb_finish_message(c, t, tidx, NULL, 1);
-        else if (c->seen_count < t->nfields || mpb_effective_mode(c->S, t) == MPB_DEF_METATABLE)
+        else if (count_seen(seen, nfields) < nfields || mpb_effective_mode(c->S, t) == MPB_DEF_METATABLE)
             mpb_finish_message(c, t, tidx, seen, 0);
-        c->seen_count = outer_count;
     }
     hook(c, t);
 }
@@ -359,7 +391,7 @@ static int decode_body(mpb_Ctx *c) {
 
 int mpb_l_decode(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = decode_body;
     return mpb_run(L, &c);
 }
@@ -446,7 +478,7 @@ static int unpack_body(mpb_Ctx *c) {
 
 int mpb_l_unpack(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = unpack_body;
     return mpb_run(L, &c);
 }

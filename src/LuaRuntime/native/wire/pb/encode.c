@@ -3,9 +3,22 @@
 
 #include "pb.h"
 
+/* Types up to this many fields are encoded by looking each field up in the table, which costs fewer
+ * calls into Lua than walking the table; larger (usually sparsely filled) types walk the table. */
+#define FIELD_WALK_MAX 32
+
+/* Most tags, lengths and small numbers take one byte: that case skips the loop. */
+static inline char *put_raw_varint(char *p, uint64_t v) {
+    if (v < 0x80) {
+        *p = (char)v;
+        return p + 1;
+    }
+    return p + mpb_put_varint(p, v);
+}
+
 static inline void put_varint(mpb_Ctx *c, uint64_t v) {
     char *p = mpb_reserve(c, 10);
-    c->buf.len += mpb_put_varint(p, v);
+    c->buf.len = (size_t)(put_raw_varint(p, v) - c->buf.data);
 }
 
 static inline void put_tag(mpb_Ctx *c, int32_t number, int wire) {
@@ -55,12 +68,19 @@ static MPB_NORETURN void expected(mpb_Ctx *c, const char *what, const mpb_Field 
 }
 
 /* The conversions below report a nil value as absent instead of raising: a field looked up in a
- * message table is simply not set. Values are read with as few calls into Lua as possible. */
-static int field_integer(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
-    int status = mpb_tointeger(c->L, idx, v);
+ * message table is simply not set. Values are read with as few calls into Lua as possible: a nonzero
+ * number costs one call, and only zero, nil and strings look at the type. */
+static inline int field_integer(mpb_Ctx *c, const mpb_Field *f, int idx, int64_t *v) {
+    lua_Number d = lua_tonumber(c->L, idx);
+    int status;
+    if (d != 0 && d >= -9223372036854775808.0 && d < 9223372036854775808.0) {
+        *v = (int64_t)d;
+        return 1;
+    }
+    if (d == 0 && lua_type(c->L, idx) == LUA_TNIL) return 0;
+    status = mpb_tointeger(c->L, idx, v);
     if (status == MPB_INT_OK) return 1;
     if (status == MPB_INT_RANGE) mpb_plain_error(c, "number has no integer representation");
-    if (lua_isnil(c->L, idx)) return 0;
     expected(c, "number/'#number'", f, idx);
 }
 
@@ -105,7 +125,10 @@ static MPB_NORETURN void unknown_type(mpb_Ctx *c, int type_id) {
 /* Writes a non-message value of field f (enum hooks are the caller's business): with its tag, or bare
  * as an element of a packed run. A nil value is absent; a zero value is left out when skip_zero is set.
  * One switch converts and writes, with one buffer check, as this is where encoding spends its time. */
-static void put_scalar(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero, int tagged) {
+#if defined(__GNUC__)
+__attribute__((always_inline))
+#endif
+static inline void put_scalar(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero, int tagged) {
     uint32_t tag = (uint32_t)f->number << 3;
     uint64_t bits;
     int64_t v;
@@ -158,15 +181,19 @@ static void put_scalar(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero, i
     }
     case MPB_T_STRING: case MPB_T_BYTES: {
         mpb_Data data;
-        if (!mpb_todata(c->L, idx, &data)) {
-            if (lua_isnil(c->L, idx)) return;
+        int type = lua_type(c->L, idx);
+        if (type == LUA_TSTRING) {
+            data.p = lua_tolstring(c->L, idx, &data.len);
+        } else if (type == LUA_TNIL) {
+            return;
+        } else if (!mpb_todata(c->L, idx, &data)) {
             expected(c, "string", f, idx);
         }
         if (data.len == 0 && skip_zero) return;
         if (data.len > SIZE_MAX - 15) mpb_plain_error(c, "out of memory");
         p = mpb_reserve(c, 15 + data.len);
-        if (tagged) p += mpb_put_varint(p, tag | MPB_WT_BYTES);
-        p += mpb_put_varint(p, data.len);
+        if (tagged) p = put_raw_varint(p, tag | MPB_WT_BYTES);
+        p = put_raw_varint(p, data.len);
         memcpy(p, data.p, data.len);
         c->buf.len = (size_t)(p + data.len - c->buf.data);
         return;
@@ -178,30 +205,31 @@ static void put_scalar(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero, i
 varint:
     if (bits == 0 && skip_zero) return;
     p = mpb_reserve(c, 15);
-    if (tagged) p += mpb_put_varint(p, tag);
-    p += mpb_put_varint(p, bits);
+    if (tagged) p = put_raw_varint(p, tag);
+    p = put_raw_varint(p, bits);
     c->buf.len = (size_t)(p - c->buf.data);
     return;
 fixed32:
     if (bits == 0 && skip_zero) return;
     p = mpb_reserve(c, 9);
-    if (tagged) p += mpb_put_varint(p, tag | MPB_WT_32BIT);
+    if (tagged) p = put_raw_varint(p, tag | MPB_WT_32BIT);
     mpb_put_fixed32(p, (uint32_t)bits);
     c->buf.len = (size_t)(p + 4 - c->buf.data);
     return;
 fixed64:
     if (bits == 0 && skip_zero) return;
     p = mpb_reserve(c, 13);
-    if (tagged) p += mpb_put_varint(p, tag | MPB_WT_64BIT);
+    if (tagged) p = put_raw_varint(p, tag | MPB_WT_64BIT);
     mpb_put_fixed64(p, bits);
     c->buf.len = (size_t)(p + 8 - c->buf.data);
 }
 
-/* Tag, length and body of a message value; returns the body length. */
-static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx) {
+/* Tag, length and body of a message value; returns the body length. `type` is the value's Lua type
+ * when the caller has looked already, else LUA_TNONE. */
+static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx, int type) {
     size_t at, body;
     int v = hooked(c, f->ref, idx);
-    if (!lua_istable(c->L, v))
+    if ((v == idx && type != LUA_TNONE ? type : lua_type(c->L, v)) != LUA_TTABLE)
         mpb_arg_error(c, 2, "table expected at field '%s', got %s", f->name, luaL_typename(c->L, v));
     put_tag(c, f->number, MPB_WT_BYTES);
     at = open_length(c);
@@ -215,7 +243,7 @@ static size_t put_message(mpb_Ctx *c, const mpb_Field *f, int idx) {
 static void put_single(mpb_Ctx *c, const mpb_Field *f, int idx, int skip_zero) {
     int v;
     if (f->type_id == MPB_T_MESSAGE && f->ref != NULL) {
-        put_message(c, f, idx);
+        put_message(c, f, idx, LUA_TNONE);
         return;
     }
     v = f->type_id == MPB_T_ENUM ? hooked(c, f->ref, idx) : idx;
@@ -256,6 +284,19 @@ static void put_repeated(mpb_Ctx *c, const mpb_Field *f, int idx) {
         close_length(c, at);
         return;
     }
+    if (f->type_id == MPB_T_MESSAGE && f->ref != NULL) {
+        /* The element's type, read for the end-of-array test, is also the "must be a table" check. */
+        int element = lua_gettop(L) + 1;
+        for (i = 1;; ++i) {
+            int type;
+            lua_rawgeti(L, idx, i);
+            if ((type = lua_type(L, element)) == LUA_TNIL) break;
+            put_message(c, f, element, type);
+            lua_settop(L, element - 1);
+        }
+        lua_settop(L, element - 1);
+        return;
+    }
     for (i = 1;; ++i) {
         lua_rawgeti(L, idx, i);
         if (lua_isnil(L, -1)) {
@@ -272,7 +313,7 @@ static void put_entry_part(mpb_Ctx *c, const mpb_Field *part, int idx) {
     if (part->type_id == MPB_T_MESSAGE && part->ref != NULL) {
         size_t mark = c->buf.len;
         if (part->ref->is_dead) return;
-        if (put_message(c, part, idx) == 0) c->buf.len = mark;
+        if (put_message(c, part, idx, LUA_TNONE) == 0) c->buf.len = mark;
     } else {
         put_single(c, part, idx, 1);
     }
@@ -354,14 +395,11 @@ static mpb_Field *field_by_key(mpb_Ctx *c, mpb_Type *t, const char *key, size_t 
     return f;
 }
 
-/* Types up to this many fields are encoded by looking each field up in the table, which costs fewer
- * calls into Lua than walking the table; larger (usually sparsely filled) types walk the table. */
-#define FIELD_WALK_MAX 32
-
 void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
     lua_State *L = c->L;
     size_t i;
-    mpb_check_depth(c);
+    /* One stack check covers the walk's values below and the working slots of each field. */
+    if (c->depth >= MPB_MAX_DEPTH || !lua_checkstack(L, FIELD_WALK_MAX + 16)) mpb_plain_error(c, MPB_DEPTH_MSG);
     ++c->depth;
     if (c->S->encode_order) {
         /* Index into the live field list each time: a hook may change it while we walk. */
@@ -377,7 +415,7 @@ void mpb_encode_message(mpb_Ctx *c, mpb_Type *t, int idx) {
             if (!lua_isnil(L, -1)) mpb_encode_field(c, f, lua_gettop(L));
             lua_pop(L, 1);
         }
-    } else if (t->nfields <= FIELD_WALK_MAX && lua_checkstack(L, FIELD_WALK_MAX + 8)) {
+    } else if (t->nfields <= FIELD_WALK_MAX) {
         /* Each value stays on the stack until the walk ends: one call fewer per field. */
         int base = lua_gettop(L);
         int skip_zero = t->is_proto3 && !c->S->encode_default_values;
@@ -442,7 +480,7 @@ static int encode_body(mpb_Ctx *c) {
 
 int mpb_l_encode(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = encode_body;
     return mpb_run(L, &c);
 }
@@ -465,7 +503,7 @@ static int pack_body(mpb_Ctx *c) {
 
 int mpb_l_pack(lua_State *L) {
     mpb_Ctx c;
-    c.S = mpb_push_state(L);
+    c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
     c.body = pack_body;
     return mpb_run(L, &c);
 }

@@ -245,7 +245,8 @@ int luaopen_pb(lua_State *L) {
     }
     for (r = protected_ops; r->name != NULL; ++r) {
         mpb_push_runner(L);
-        lua_pushcclosure(L, r->func, 1);
+        mpb_push_holder(L);
+        lua_pushcclosure(L, r->func, 2);
         lua_setfield(L, -2, r->name);
     }
     preload(L, "pb.slice", luaopen_pb_slice);

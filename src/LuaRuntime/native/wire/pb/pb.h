@@ -87,6 +87,10 @@ static inline void mpb_put_fixed64(char *out, uint64_t v) {
 static inline size_t mpb_get_varint(const char *p, const char *end, uint64_t *out) {
     uint64_t v = 0;
     size_t i;
+    if (p < end && (unsigned char)*p < 0x80) {   /* most tags, lengths and small numbers */
+        *out = (unsigned char)*p;
+        return 1;
+    }
     for (i = 0; i < 10 && p + i < end; ++i) {
         unsigned b = (unsigned char)p[i];
         v |= (uint64_t)(b & 0x7F) << (7 * i);
@@ -285,6 +289,9 @@ typedef struct mpb_State {
 
 /* Pushes the current state userdata (creating it) and returns it. */
 mpb_State *mpb_push_state(lua_State *L);
+/* The same, given the stack index of the holder table (an upvalue of encode, decode, pack, unpack). */
+mpb_State *mpb_push_state_from(lua_State *L, int holder);
+void mpb_push_holder(lua_State *L);       /* pushes the holder table of the current state */
 mpb_State *mpb_test_state(lua_State *L, int idx);
 void mpb_set_current(lua_State *L, int idx);  /* a pb.State, or nil for none */
 void mpb_state_reset_registry(lua_State *L, mpb_State *S, int state_idx);
@@ -316,13 +323,13 @@ struct mpb_Ctx {
     int owns_scratch;
     int depth;
     const char *base;   /* decode: where offsets count from */
-    size_t seen_count;  /* decode: fields of the innermost new table set so far */
 };
 
 /* Runs c->body in protected mode over the current arguments with the state userdata pushed on top;
  * raises the body's errors from this frame (argument errors name the API function). */
 int mpb_run(lua_State *L, mpb_Ctx *c);
 void mpb_push_runner(lua_State *L);       /* pushes the protected trampoline (an upvalue of API calls) */
+#define MPB_HOLDER_UPVALUE lua_upvalueindex(2)   /* the other upvalue of those calls: the state holder */
 #if defined(__GNUC__)
 #define MPB_NORETURN __attribute__((noreturn))
 #define MPB_PRINTF(a, b) __attribute__((format(printf, a, b)))

@@ -33,7 +33,6 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
     c->names = 0;
     c->epoch = 0;
     c->base = NULL;
-    c->seen_count = 0;
     if (!S->scratch_busy) {
         c->buf = S->scratch;
         c->buf.len = 0;
@@ -173,7 +172,8 @@ void mpb_ctx_data(mpb_Ctx *c, int idx, mpb_Data *d) {
 mpb_Type *mpb_ctx_type(mpb_Ctx *c, int idx) {
     mpb_Data d;
     mpb_Type *t;
-    if (idx > c->nargs || !mpb_todata(c->L, idx, &d))
+    if (idx <= c->nargs && lua_type(c->L, idx) == LUA_TSTRING) d.p = lua_tolstring(c->L, idx, &d.len);
+    else if (idx > c->nargs || !mpb_todata(c->L, idx, &d))
         mpb_arg_error(c, idx, "string/buffer/slice expected, got %s", mpb_arg_typename(c, idx));
     t = mpb_lookup_type(c->S, d.p, d.len);
     if (t == NULL) mpb_arg_error(c, idx, "type '%.*s' does not exists", (int)d.len, d.p);

@@ -1,5 +1,6 @@
 /* pb.State: one type registry with its options, defaults, hooks and list metatables. Each
- * lua_State has a current state in the Lua registry, created on first use. */
+ * lua_State has a current state, created on first use. It sits in slot 1 of a holder table that the
+ * Lua registry keeps and the encode/decode functions carry as an upvalue: one array read finds it. */
 #include <stdlib.h>
 
 #include "pb.h"
@@ -31,10 +32,23 @@ static int state_setdefault(lua_State *L) {
     return 1;
 }
 
-void mpb_set_current(lua_State *L, int idx) {
+void mpb_push_holder(lua_State *L) {
     lua_pushlightuserdata(L, &current_key);
-    lua_pushvalue(L, idx);
+    lua_rawget(L, LUA_REGISTRYINDEX);
+    if (lua_istable(L, -1)) return;
+    lua_pop(L, 1);
+    lua_createtable(L, 1, 0);
+    lua_pushlightuserdata(L, &current_key);
+    lua_pushvalue(L, -2);
     lua_rawset(L, LUA_REGISTRYINDEX);
+}
+
+void mpb_set_current(lua_State *L, int idx) {
+    if (idx < 0) idx = lua_gettop(L) + idx + 1;
+    mpb_push_holder(L);
+    lua_pushvalue(L, idx);
+    lua_rawseti(L, -2, 1);
+    lua_pop(L, 1);
 }
 
 int mpb_open_state(lua_State *L) {
@@ -62,11 +76,11 @@ static void reset_env_tables(lua_State *L, int env) {
     }
 }
 
-mpb_State *mpb_push_state(lua_State *L) {
+/* The holder only ever holds a pb.State or nothing, so any userdata found there is the state. */
+mpb_State *mpb_push_state_from(lua_State *L, int holder) {
     mpb_State *S;
-    lua_pushlightuserdata(L, &current_key);
-    lua_rawget(L, LUA_REGISTRYINDEX);
-    if (lua_type(L, -1) == LUA_TUSERDATA) return (mpb_State *)lua_touserdata(L, -1);
+    lua_rawgeti(L, holder, 1);
+    if ((S = (mpb_State *)lua_touserdata(L, -1)) != NULL) return S;
     lua_pop(L, 1);
     mpb_open_state(L);
     S = (mpb_State *)lua_newuserdata(L, sizeof(mpb_State));
@@ -79,9 +93,15 @@ mpb_State *mpb_push_state(lua_State *L) {
     lua_createtable(L, 6, 0);
     reset_env_tables(L, lua_gettop(L));
     lua_setfenv(L, -2);
-    lua_pushlightuserdata(L, &current_key);
-    lua_pushvalue(L, -2);
-    lua_rawset(L, LUA_REGISTRYINDEX);
+    mpb_set_current(L, -1);
+    return S;
+}
+
+mpb_State *mpb_push_state(lua_State *L) {
+    mpb_State *S;
+    mpb_push_holder(L);
+    S = mpb_push_state_from(L, lua_gettop(L));
+    lua_remove(L, -2);
     return S;
 }
 

@@ -18,6 +18,9 @@
 /* Field values a struct keeps on the stack before dropping them together. */
 #define FIELDS_HELD 16
 
+/* The per-field steps are small and run for every value: inlined into the struct loop. */
+#define HOT static inline __attribute__((always_inline))
+
 typedef struct encoder {
     lua_State *L;
     sproto_buffer buf;
@@ -46,8 +49,13 @@ static uint8_t *room(encoder *e, size_t n)
 
 static void put_u16(uint8_t *p, unsigned v)
 {
+#if __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    uint16_t le = (uint16_t)v;   /* one store where the host's order is the wire's */
+    memcpy(p, &le, sizeof le);
+#else
     p[0] = (uint8_t)v;
     p[1] = (uint8_t)(v >> 8);
+#endif
 }
 
 static void put_u32(uint8_t *p, uint32_t v)
@@ -105,7 +113,7 @@ __attribute__((noreturn)) static void type_error(encoder *e, const struct sproto
 /* The Lua type of the value at `value`. Numbers are read first for numeric fields (one call for
  * the common case): a non-zero result counts as a number, and *number holds lua_tonumber of the
  * value either way. A numeric string then passes as a number, which it would anyway. */
-static int probe(lua_State *L, int numeric, int value, lua_Number *number)
+HOT int probe(lua_State *L, int numeric, int value, lua_Number *number)
 {
     if (numeric) {
         *number = lua_tonumber(L, value);
@@ -115,15 +123,10 @@ static int probe(lua_State *L, int numeric, int value, lua_Number *number)
     return lua_type(L, value);
 }
 
-static int is_numeric(const struct sproto_field *f)
-{
-    return f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE;
-}
-
 /* The value readers take the value's stack index and its Lua type as probed by the caller (which
  * has already ruled out nil); `index` is the array position used in messages, 0 for a scalar. */
 
-static int64_t get_integer(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
+HOT int64_t get_integer(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
                            lua_Number number, int index)
 {
     /* Decimals, like doubles, take any value: lua_tonumber makes 0 of what is not a number. */
@@ -141,7 +144,7 @@ static int get_boolean(encoder *e, const struct sproto_type *t, const struct spr
     return lua_toboolean(e->L, value);
 }
 
-static void put_string_block(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type, int index)
+HOT void put_string_block(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type, int index)
 {
     size_t n;
     const char *s;
@@ -186,7 +189,7 @@ static void source_open(encoder *e, source *s, int index)
     s->seen = e->callbacks;
 }
 
-static int source_is_plain(encoder *e, source *s)
+HOT int source_is_plain(encoder *e, source *s)
 {
     if (s->seen != e->callbacks) {
         s->plain = is_plain_table(e->L, s->index);
@@ -196,7 +199,7 @@ static int source_is_plain(encoder *e, source *s)
 }
 
 /* Replaces the key on top with source[key], by ordinary indexing. */
-static void source_get(encoder *e, source *s)
+HOT void source_get(encoder *e, source *s)
 {
     if (source_is_plain(e, s)) {
         lua_rawget(e->L, s->index);
@@ -392,7 +395,7 @@ static void encode_array(encoder *e, const struct sproto_type *t, const struct s
 
 /* Encodes the value at `value` (on top) for field f and returns its entry word (0 when it wrote a
  * block). */
-static unsigned encode_field(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
+HOT unsigned encode_field(encoder *e, const struct sproto_type *t, const struct sproto_field *f, int value, int type,
                              lua_Number number, int depth)
 {
     if (f->is_array) {
@@ -447,14 +450,14 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
     e->len += field_part;
     luaL_checkstack(L, FIELDS_HELD + 16, "nested too deeply");
     source_open(e, &src, object);
+    if (depth >= SPROTO_MAX_DEPTH && t->field_count > 0)
+        luaL_error(L, "The table is too deep");
     for (i = 0; i < t->field_count; i++) {
-        const struct sproto_field *f = &t->fields[i];
+        const struct sproto_field *f = t->fields + i;
         int value = top + held + 1, type;
         lua_Number number = 0;
         uint8_t *entry;
         unsigned word;
-        if (depth >= SPROTO_MAX_DEPTH)
-            luaL_error(L, "The table is too deep");
         /* Values stay on the stack for a few fields and are dropped together: fewer API calls. */
         if (held == FIELDS_HELD) {
             lua_settop(L, top);
@@ -464,7 +467,7 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
         push_name(e, f);
         source_get(e, &src);
         held++;
-        type = probe(L, !f->is_array && is_numeric(f), value, &number);
+        type = probe(L, f->is_numeric, value, &number);
         if (type == LUA_TNIL)
             continue;
         word = encode_field(e, t, f, value, type, number, depth);

@@ -167,6 +167,7 @@ static int load_field(struct sproto_schema *s, struct sproto_field *f, const uin
     if (r_next < 0 || !has_name || !has_tag || kind < 0)
         return -1;
     f->kind = (enum sproto_kind)kind;
+    f->is_numeric = !f->is_array && (f->kind == SPROTO_INTEGER || f->kind == SPROTO_DOUBLE);
     /* Keys and maps only mean something on arrays of structs. */
     if (f->is_array && f->kind == SPROTO_STRUCT)
         f->shape = is_map ? SPROTO_MAP : f->key_tag >= 0 ? SPROTO_KEYED : SPROTO_PLAIN;

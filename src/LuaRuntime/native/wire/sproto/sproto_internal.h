@@ -44,6 +44,7 @@ struct sproto_field {
     int tag;
     enum sproto_kind kind;
     int is_array;
+    int is_numeric;                 /* a single integer or double: read as a number first */
     int is_binary;                  /* strings only; changes nothing but the listing */
     int32_t decimal;                /* integers: 10^p when the field is a decimal, else 0 */
     int key_tag;                    /* as written in the schema, -1 when absent */
@@ -107,12 +108,15 @@ void *sproto_handles_load(int slot);
 int sproto_push_names(lua_State *L, int cache, const struct sproto_schema *schema);
 
 /* ---- buffer.c: a function's scratch buffer, a full userdata kept in its first upvalue ---- */
+struct sproto_block;
 typedef struct sproto_buffer {
     lua_State *L;
     int slot;           /* stack slot that anchors the userdata while it is in use */
+    struct sproto_block *block;
     uint8_t *data;
     size_t size;
     size_t limit;       /* largest size it may grow to */
+    int fresh;          /* a block of this call's own, to be left in the upvalue for the next */
 } sproto_buffer;
 
 void sproto_buffer_take(lua_State *L, sproto_buffer *buffer, size_t need, size_t limit);
@@ -127,7 +131,15 @@ void sproto_set(lua_State *L, int helper, int table);
 void sproto_call(lua_State *L, int nargs, int nresults);
 
 /* ---- numbers.c ---- */
-int64_t sproto_double_to_int64(double value);
+/* Truncates toward zero. Values outside int64 (and NaN) become INT64_MIN, the pattern the x86-64
+ * conversion of the peers' C code produces; spelled out because the C cast is undefined there.
+ * Inline: the encoder converts every integer field with it. */
+static inline int64_t sproto_double_to_int64(double value)
+{
+    if (value >= -9223372036854775808.0 && value < 9223372036854775808.0)
+        return (int64_t)value;
+    return INT64_MIN;
+}
 int64_t sproto_decimal_to_int64(double value, int32_t multiplier);
 
 /* ---- encode.c / decode.c ---- */
