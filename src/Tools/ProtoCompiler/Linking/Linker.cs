@@ -25,8 +25,6 @@ internal sealed class Linker
 
     public SymbolTable Symbols { get; } = new();
 
-    public FileNode CurrentFile => file;
-
     public void Link(FileNode fileToLink)
     {
         file = fileToLink;

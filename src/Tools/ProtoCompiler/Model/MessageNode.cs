@@ -28,9 +28,5 @@ internal sealed class MessageNode : ElementNode
     public bool IsMapEntry { get; init; }
 }
 
-/// <summary>A oneof; a synthetic one holds a single proto3 "optional" field.</summary>
-internal sealed class OneofNode : ElementNode
-{
-    public bool IsSynthetic { get; init; }
-    public int FieldCount { get; set; }
-}
+/// <summary>A oneof, written or synthetic (the one of a proto3 "optional" field).</summary>
+internal sealed class OneofNode : ElementNode;

@@ -93,9 +93,9 @@ internal sealed class Parser
             if (TryConsume("import")) ParseImport(start);
             else if (TryConsume("package")) ParsePackage(start);
             else if (TryConsume("option")) ParseOptionStatement(file.Options);
-            else if (TryConsume("message")) file.Messages.Add(ParseMessage(start));
-            else if (TryConsume("enum")) file.Enums.Add(ParseEnum(start));
-            else if (TryConsume("service")) file.Services.Add(ParseService(start));
+            else if (TryConsume("message")) file.Messages.Add(ParseMessage());
+            else if (TryConsume("enum")) file.Enums.Add(ParseEnum());
+            else if (TryConsume("service")) file.Services.Add(ParseService());
             else if (TryConsume("extend")) ParseExtend(file.Extensions, file.Messages);
             else if (LookingAt("syntax")) throw Error("The \"syntax\" statement must be the first statement in the file.");
             else throw Error("Expected top-level statement (e.g. \"message\").");
@@ -120,7 +120,7 @@ internal sealed class Parser
         Expect(";");
     }
 
-    private MessageNode ParseMessage(SourcePosition start)
+    private MessageNode ParseMessage()
     {
         var message = new MessageNode { Position = SourcePosition.Of(Current) };
         message.Name = ExpectIdentifier("Expected message name.");
@@ -141,7 +141,7 @@ internal sealed class Parser
             while (names.Contains(name)) name = "X" + name;
             names.Add(name);
             field.OneofIndex = message.Oneofs.Count;
-            message.Oneofs.Add(new OneofNode { Name = name, Position = field.Position, IsSynthetic = true, FieldCount = 1 });
+            message.Oneofs.Add(new OneofNode { Name = name, Position = field.Position });
         }
     }
 
@@ -151,9 +151,8 @@ internal sealed class Parser
         {
             if (Current.Kind == TokenKind.End) throw Error("Reached end of input in message definition (missing '}').");
             if (TryConsume(";")) continue;
-            var start = SourcePosition.Of(Current);
-            if (TryConsume("message")) message.Messages.Add(ParseMessage(start));
-            else if (TryConsume("enum")) message.Enums.Add(ParseEnum(start));
+            if (TryConsume("message")) message.Messages.Add(ParseMessage());
+            else if (TryConsume("enum")) message.Enums.Add(ParseEnum());
             else if (TryConsume("extensions")) ParseExtensions(message);
             else if (TryConsume("reserved")) ParseReserved(message.ReservedRanges, message.ReservedNames, inclusiveEnd: false);
             else if (TryConsume("extend")) ParseExtend(message.Extensions, message.Messages);
@@ -320,6 +319,7 @@ internal sealed class Parser
         var oneof = new OneofNode { Position = SourcePosition.Of(Current) };
         oneof.Name = ExpectIdentifier("Expected oneof name.");
         var oneofIndex = message.Oneofs.Count;
+        var fields = 0;
         message.Oneofs.Add(oneof);
         Expect("{");
         while (!TryConsume("}"))
@@ -328,9 +328,9 @@ internal sealed class Parser
             if (TryConsume(";")) continue;
             if (TryConsume("option")) { ParseOptionStatement(oneof.Options); continue; }
             message.Fields.Add(ParseField(message.Messages, FieldContext.Oneof, oneofIndex));
-            oneof.FieldCount++;
+            fields++;
         }
-        if (oneof.FieldCount == 0) throw new SyntaxError(oneof.Position.Line, oneof.Position.Column, "Oneof must have at least one field.");
+        if (fields == 0) throw new SyntaxError(oneof.Position.Line, oneof.Position.Column, "Oneof must have at least one field.");
     }
 
     private void ParseExtensions(MessageNode message)
@@ -406,7 +406,7 @@ internal sealed class Parser
         }
     }
 
-    private EnumNode ParseEnum(SourcePosition start)
+    private EnumNode ParseEnum()
     {
         var node = new EnumNode { Position = SourcePosition.Of(Current) };
         node.Name = ExpectIdentifier("Expected enum name.");
@@ -435,7 +435,7 @@ internal sealed class Parser
         return node;
     }
 
-    private ServiceNode ParseService(SourcePosition start)
+    private ServiceNode ParseService()
     {
         var service = new ServiceNode { Position = SourcePosition.Of(Current) };
         service.Name = ExpectIdentifier("Expected service name.");
