@@ -44,6 +44,21 @@ public sealed class LuaScriptModeTests : IDisposable
     }
 
     [Fact]
+    public void The_wire_example_encodes_and_decodes_a_message_with_each_module()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Mornel.slnx"))) root = Path.GetDirectoryName(root)!;
+        var (exitCode, output, errors) = RunPlayer(["lua", Path.Combine(root, "examples", "wire.lua")]);
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal(
+        [
+            "pb           54 bytes: Aelin, level 12, 2 items, potion x3, str 14",
+            "protobuf.c   36 bytes: Aelin, level 12, 2 items, potion x3",
+            "sproto.core  38 bytes: Aelin, level 12, 2 items, potion x3",
+        ], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void Errors_from_bound_methods_callbacks_coroutines_recursion_and_memory_leave_the_process_running()
     {
         var (exitCode, output, errors) = RunScript("""

@@ -40,6 +40,15 @@ public class CompileApiTests
     }
 
     [Fact]
+    public void The_example_descriptor_set_is_its_proto_file_compiled()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Mornel.slnx"))) root = Path.GetDirectoryName(root)!;
+        var examples = Path.Combine(root, "examples");
+        Assert.Equal(ProtoCompiler.Compile(["wire.proto"], examples), File.ReadAllBytes(Path.Combine(examples, "wire.pb")));
+    }
+
+    [Fact]
     public void A_well_known_file_in_the_import_root_is_used_instead_of_the_built_in_one()
     {
         using var directory = new TemporaryDirectory();

@@ -253,5 +253,11 @@ int luaopen_pb(lua_State *L) {
     preload(L, "pb.buffer", luaopen_pb_buffer);
     preload(L, "pb.conv", luaopen_pb_conv);
     preload(L, "pb.io", luaopen_pb_io);
+    /* As a Lua 5.1 module registered by name would: a host that opens the module by calling this function
+     * (not through require) still lets scripts require "pb" and get this very table. */
+    lua_getfield(L, LUA_REGISTRYINDEX, "_LOADED");
+    lua_pushvalue(L, -2);
+    lua_setfield(L, -2, "pb");
+    lua_pop(L, 1);
     return 1;
 }

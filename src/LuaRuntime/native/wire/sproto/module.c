@@ -243,5 +243,11 @@ __attribute__((visibility("default"))) int luaopen_sproto_core(lua_State *L)
     set_function(L, module, "pack", pack, 1);
     lua_pushboolean(L, 0);
     set_function(L, module, "unpack", unpack, 1);
+    /* As a Lua 5.1 module registered by name would: a host that opens the module by calling this function
+     * (not through require) still lets scripts require "sproto.core" and get this very table. */
+    lua_getfield(L, LUA_REGISTRYINDEX, "_LOADED");
+    lua_pushvalue(L, module);
+    lua_setfield(L, -2, "sproto.core");
+    lua_pop(L, 1);
     return 1;
 }
