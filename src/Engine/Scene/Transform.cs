@@ -16,6 +16,9 @@ public class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
 
+    /// <summary>The world's up direction, +Y.</summary>
+    public static readonly Vector3 WorldUp = new(0, 1, 0);
+
     /// <summary>The parent transform, or null for a root object.</summary>
     public Transform? Parent => parent;
 
@@ -110,7 +113,7 @@ public class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldUp, Rotation);
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -127,7 +130,7 @@ public class Transform : Component
         var forward = worldTarget - Position;
         if (forward.LengthSquared() < 1e-12f) return;
         forward = Vector3.Normalize(forward);
-        var up = worldUp ?? Vector3.UnitY;
+        var up = worldUp ?? WorldUp;
         var right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-12f) right = Vector3.Cross(Math.Abs(forward.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, forward);
         right = Vector3.Normalize(right);

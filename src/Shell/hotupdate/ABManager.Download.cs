@@ -12,7 +12,7 @@ public partial class ABManager
     /// callback another caller replaced, a stalled transfer) counts as ended once the worker has said nothing about
     /// it for this long; its file is then checked like a reported one.
     /// </summary>
-    internal static TimeSpan SilentDownloadStall = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan SilentDownloadStall = TimeSpan.FromSeconds(60);
 
     // Downloads the worker writes go to a file beside the target; only a verified copy is renamed over the target.
     private const string StagingSuffix = ".new";

@@ -11,22 +11,16 @@ public class AssetBundleInfo
         Complete = 2,
     }
 
-    private Bundle? _ab;
-
     public string m_BundleName;
     public int m_ReferencedCount;
     public BundleState m_BundleState = BundleState.Nil;
+
+    /// <summary>The open bundle; none while opening or when opening failed.</summary>
+    public Bundle? _ab;
 
     public AssetBundleInfo(string bundleName, Bundle? ab)
     {
         m_BundleName = bundleName;
         _ab = ab;
-    }
-
-    /// <summary>The open bundle; none while opening or when opening failed.</summary>
-    public Bundle? m_AssetBundle
-    {
-        get => _ab;
-        set => _ab = value;
     }
 }

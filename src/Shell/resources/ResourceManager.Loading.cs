@@ -63,7 +63,7 @@ public partial class ResourceManager
         for (var i = 0; i < requests.Count; i++)
         {
             var request = requests[i];
-            var bundle = info.m_AssetBundle!;
+            var bundle = info._ab!;
             var results = new EngineObject?[request.assetNames.Length];
             for (var n = 0; n < results.Length; n++)
             {

@@ -114,7 +114,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
             if (logMsg) Log.Info("找不到" + abName);
             return false;
         }
-        if (info.m_AssetBundle is null)
+        if (info._ab is null)
         {
             if (logMsg) Log.Info(abName + " bundle = null");
             return false;
@@ -128,7 +128,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
                 if (logMsg) Log.Info(d + " bundleInfo = null");
                 return false;
             }
-            if (dep.m_AssetBundle is null)
+            if (dep._ab is null)
             {
                 if (logMsg) Log.Info(d + " bundle = null");
                 return false;
@@ -191,7 +191,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
                 if (open.Bundle is { } bundle)
                 {
                     // Dropped while it was opening: nobody holds the entry any more, so the file closes again.
-                    if (GetAssetBundleInfo(name) == bInfo) bInfo.m_AssetBundle = bundle;
+                    if (GetAssetBundleInfo(name) == bInfo) bInfo._ab = bundle;
                     else bundle.Unload(true);
                 }
                 break;
@@ -213,7 +213,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
         foreach (var info in unused)
         {
             if (m_LoadRequests.ContainsKey(info.m_BundleName) || info.m_BundleState != AssetBundleInfo.BundleState.Complete) continue;
-            info.m_AssetBundle?.Unload(false);
+            info._ab?.Unload(false);
             m_assetBundleInfos.Remove(info.m_BundleName);
         }
     }
@@ -236,7 +236,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
     {
         if (!m_assetBundleInfos.TryGetValue(abName, out var info)) return;
         RemoveRefCountRecusively(abName);
-        info.m_AssetBundle?.Unload(true);
+        info._ab?.Unload(true);
         m_assetBundleInfos.Remove(abName);
         UnloadUnusedAB();
     }
@@ -260,7 +260,7 @@ public partial class ResourceManager : Manager, ISoundClipSource
         var lines = 0;
         foreach (var info in m_assetBundleInfos.Values)
         {
-            if (info.m_AssetBundle is null || info.m_BundleName.StartsWith("tex_shared", StringComparison.Ordinal)) continue;
+            if (info._ab is null || info.m_BundleName.StartsWith("tex_shared", StringComparison.Ordinal)) continue;
             var line = new System.Text.StringBuilder(info.m_BundleName).Append(" : ").Append(info.m_ReferencedCount).Append(" {");
             if (_debug_bundleRefrence.TryGetValue(info.m_BundleName, out var holders))
                 foreach (var holder in holders) line.Append(holder).Append(' ');

@@ -43,6 +43,7 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
 
     public ReleaseResult Run()
     {
+        if (!Directory.Exists(contentDir)) throw new PackException(Shown, 0, "there is no such content folder");
         var settingsText = ReadRequired(SettingsFileName, "the release's settings (WebRoot, Platform, appurl)");
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         SettingsFile.Parse(settingsText, settings);

@@ -117,7 +117,7 @@ public sealed class SceneObjectTests : IDisposable
         t.LocalPosition = Vector3.Zero;
         t.LookAt(new Vector3(5, 0, 5));
         AssertNear(Vector3.Normalize(new Vector3(1, 0, 1)), t.Forward);
-        AssertNear(Vector3.UnitY, t.Up);   // +Y stays up when the target is level
+        AssertNear(Transform.WorldUp, t.Up);   // +Y stays up when the target is level
     }
 
     [Fact]

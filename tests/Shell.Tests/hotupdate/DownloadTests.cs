@@ -103,6 +103,22 @@ public sealed class DownloadTests : ShellTest
     }
 
     [Fact]
+    public void A_silent_download_the_worker_gives_up_on_ends_and_the_next_bundle_still_comes()
+    {
+        world.InPackage("gone.bdl", "old").OnServer("gone.bdl", "new", level: 0).OnServer("next.bdl", "next", level: 0);
+        world.Write();
+        File.Delete(Path.Join(world.ServerFolder, "gone.bdl"));
+
+        var (manager, update) = StartUpdate();
+        StepUntil(() => update.IsDone);
+
+        Assert.Single(Logs.Texts(LogType.Error, "Update Faild>>"));
+        Assert.Equal((false, ABLocation.Web), (manager.GetABInfo("gone.bdl")!.IsUpToDate, manager.GetABInfo("gone.bdl")!.location));
+        Assert.Equal("old", File.ReadAllText(manager.GetABUrl("gone.bdl")));   // the package's copy, with a warning
+        Assert.Equal("next", File.ReadAllText(manager.GetABUrl("next.bdl")));
+    }
+
+    [Fact]
     public void The_download_message_cycles_its_progress_mark()
     {
         var manager = ABManager.GetInstance();

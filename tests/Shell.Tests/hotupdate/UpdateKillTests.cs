@@ -100,7 +100,7 @@ public sealed class UpdateKillTests : IDisposable
         {
             if (SceneObject.Find("ConfirmUpdate/ButtonYes")?.GetComponent<Engine.Ui.Button>() is { } yes) yes.Press();
         });
-        Run(engine, () => manager.m_backgroundDownloadCount == 0 || manager.getOneBackgroundDownloadAB() is null && manager.m_ioThread is null, BackgroundFrame);
+        // The background download started with the update mode's end; its writer stops when it is over.
         Run(engine, () => manager.m_ioThread is null, BackgroundFrame);
         Console.Out.WriteLine(Done);
         return 0;

@@ -80,11 +80,11 @@ local function resolve(messages, prefix)
 end
 
 -- file{syntax, package, messages, enums, extensions, name}
-function S.file(spec)
-  resolve(spec.messages, spec.package and ("." .. spec.package) or "")
+function S.file(def)
+  resolve(def.messages, def.package and ("." .. def.package) or "")
   return {
-    name = spec.name or "test.proto", package = spec.package, syntax = spec.syntax,
-    message_type = spec.messages, enum_type = spec.enums, extension = spec.extensions,
+    name = def.name or "test.proto", package = def.package, syntax = def.syntax,
+    message_type = def.messages, enum_type = def.enums, extension = def.extensions,
   }
 end
 
