@@ -97,7 +97,7 @@ public sealed class LuaScriptModeTests : IDisposable
     public void The_framework_is_started_before_the_script_so_it_reaches_the_shell_and_its_managers()
     {
         var (exitCode, output, errors) = RunScript("""
-            print(Mornel.Util.md5("abc"), Mornel.AppConst.Device, GameSettings.Inited)
+            print(Mornel.Util.md5("abc"), Mornel.AppConst.Device, GameSettings.Inited, Mornel.LuaHelper.GetGameManager().Initialized)
             function twice(x) return 2 * x end
             print(Mornel.LuaHelper.GetLuaManager():CallFunction("twice", 21)[1], Mornel.Util.CallMethod("math", "max", 3, 7)[1])
             Task.Run(function()
@@ -107,7 +107,9 @@ public sealed class LuaScriptModeTests : IDisposable
             end)
             """);
         Assert.True(exitCode == 0, errors);
-        Assert.Equal(["900150983cd24fb0d6963f7d28e17f72\tAndroid\tfalse", "42\t7", "2\t1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["900150983cd24fb0d6963f7d28e17f72\tAndroid\tfalse\tfalse", "42\t7", "2\t1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // The script takes the start-up's place: the game manager calls none of the game's entry points at the end.
+        Assert.DoesNotContain("warning: Lua function", errors);
     }
 
     [Theory]

@@ -32,7 +32,9 @@ public class GameManager : Manager
 
     /// <summary>
     /// False when a standalone script takes the start-up's place (./mornel lua, and tests of single managers): the
-    /// chain does not start on the first frame. Set before that frame.
+    /// chain does not start on the first frame, and the manager stays out of the script's way (it forwards no
+    /// application events and does not unload the network) but still closes the Lua state when it goes. Set before
+    /// the first frame.
     /// </summary>
     internal bool RunsStartUpChain { get; set; } = true;
 
@@ -105,6 +107,7 @@ public class GameManager : Manager
     // The update manager writes its lists first, so a quit that the SDK or the scripts make slow loses nothing.
     protected override void OnApplicationQuit()
     {
+        if (!RunsStartUpChain) return;
         ABManager.GetInstance().BeforeExitGame();
         TGImpl.Instance?.exitGame();
         CallScripts("AppEventsManager.OnApplicationQuit");
@@ -115,7 +118,7 @@ public class GameManager : Manager
         Application.LowMemory -= OnLowMemory;
         if (LuaManager is { State: not null } lua)
         {
-            NetManager?.Unload();
+            if (RunsStartUpChain) NetManager?.Unload();
             lua.Close();
         }
         Log.Info("~GameManager was destroyed");
@@ -187,7 +190,7 @@ public class GameManager : Manager
     // Events can come before the scripts are loaded (the runtime then finds no function) or after the state closed.
     private void CallScripts(string function, params object?[] args)
     {
-        if (LuaManager is { State: not null } lua) lua.CallFunction(function, args);
+        if (RunsStartUpChain && LuaManager is { State: not null } lua) lua.CallFunction(function, args);
     }
 
     private static void OnLowMemory()
