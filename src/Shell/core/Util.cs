@@ -18,9 +18,16 @@ public partial class Util
         return luaManager?.CallFunction(module + "." + func, args);
     }
 
-    /// <summary>Collects managed garbage, then runs a full Lua collection when the Lua manager exists.</summary>
+    /// <summary>
+    /// Collects managed garbage, unloads the engine assets nothing references any more, then runs a full Lua collection
+    /// when the Lua manager exists.
+    /// </summary>
     public static void ClearMemory()
     {
+        // An asset's native copy (a texture on the graphics card) is handed back to the engine by its finalizer and
+        // deleted on the next frame: running the finalizers now is what unloads the assets nobody holds.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         GC.Collect();
         AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.LuaGC();
     }
