@@ -163,6 +163,7 @@ public sealed class GameManagerTests : ShellTest
     private void Boot(bool serverUp, IReadOnlyDictionary<string, string>? scripts = null, string[]? fonts = null)
     {
         world = StartUpWorld.Release(TempPath("game"), serverUp, scripts, fonts);
+        Screen.KeepAwake = false;   // a process-wide wish: an earlier test may have made it
         Engine.CreateObject("Main").AddComponent<Main>();
     }
 
