@@ -61,16 +61,17 @@ public class GameManager : Manager
     public FrameTask CheckExtractResource() => StartTask(WaitOneFrame());
 
     /// <summary>
-    /// Keeps the managers across scene changes, starts the resource check, keeps the screen awake, sets the frame
-    /// rate and creates the SDK dispatcher on "TG". Reached once, from the font step.
+    /// Keeps the managers across scene changes, keeps the screen awake, sets the frame rate, creates the SDK
+    /// dispatcher on "TG" and starts the resource check. Reached once, from the font step.
     /// </summary>
     public void Init()
     {
         SceneObject.KeepAcrossSceneChanges();
-        CheckResource();
         Screen.KeepAwake = true;
         Application.TargetFrameRate = AppConst.GameFrameRate;
         new SceneObject(SdkObjectName).AddComponent<TGImpl>();
+        // Last: a check with nothing to fetch may reach the scripts at once, and Game.OnInitOK may log in through "TG".
+        CheckResource();
     }
 
     /// <summary>
@@ -124,6 +125,9 @@ public class GameManager : Manager
         Log.Info("~GameManager was destroyed");
     }
 
+    private ResourceManager Resources => facade.GetManager<ResourceManager>(ManagerName.Resource)
+        ?? throw new InvalidOperationException("The resource manager is not running.");
+
     // Steps 4 to 7: each waits for the one before; the manifest's callback takes over from there.
     private IEnumerator StartUpChain()
     {
@@ -134,9 +138,7 @@ public class GameManager : Manager
         yield return null;
         yield return StartTask(updates.Init());
         Log.Info("ResManager.Initialize");
-        var resources = facade.GetManager<ResourceManager>(ManagerName.Resource)
-            ?? throw new InvalidOperationException("The resource manager is not running.");
-        resources.Initialize(ManifestName, OnManifestReady);
+        Resources.Initialize(ManifestName, OnManifestReady);
     }
 
     private void OnManifestReady()
@@ -163,8 +165,7 @@ public class GameManager : Manager
     // Both requests go out before either completes: a bundle load reports from a frame task in a later frame.
     private void LoadFonts()
     {
-        var resources = facade.GetManager<ResourceManager>(ManagerName.Resource)
-            ?? throw new InvalidOperationException("The resource manager is not running.");
+        var resources = Resources;
         fontsPending = 0;
         foreach (var font in FontBundles)
         {
