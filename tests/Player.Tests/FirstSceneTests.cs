@@ -1,4 +1,6 @@
+using Engine;
 using Mornel.Pack;
+using static Player.Tests.PictureChecks;
 
 namespace Player.Tests;
 
@@ -27,6 +29,31 @@ public sealed class FirstSceneTests
             Assert.DoesNotContain(log, line => line.StartsWith("error: ", StringComparison.Ordinal) || line.StartsWith("exception: ", StringComparison.Ordinal));
             string[] milestones = ["[GameManager.Awake]", "ABManager.GetInstance", "ResManager.Initialize", "Font Load Complete", "~GameManager was destroyed"];
             Assert.Equal(milestones, log.Select(line => milestones.FirstOrDefault(line.StartsWith)).OfType<string>());
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void In_a_window_the_first_frames_show_the_login_backdrop_under_the_title()
+    {
+        if (!WindowBackend.HasDisplay)
+            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        var root = Directory.CreateTempSubdirectory("mornel-first-scene-").FullName;
+        try
+        {
+            // The backdrop stays until the bundle manifest is known, which takes more than three frames of requests.
+            new PackBuild(SampleContent(), Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
+            var shot = Path.Join(root, "shot.png");
+            var result = PlayerProcess.Run(["--frames", "3", "--screenshot", shot, "--package", Path.Join(root, "package"), "--data-dir", Path.Join(root, "data")]);
+            Assert.True(result.ExitCode == 0, result.Error);
+
+            var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
+            AssertNear(new Color32(19, 25, 57), picture.GetPixel(640, 10), "the night sky at the top");
+            AssertNear(new Color32(255, 221, 155), picture.GetPixel(640, 405), "the rising sun");
+            AssertNear(new Color32(42, 31, 48), picture.GetPixel(100, 650), "the near hills");
+            static bool Gold(Color32 p) => p.R > 220 && p.G > 170 && p.B < 170;
+            Assert.True(Ink(picture, 470, 810, 120, 200, Gold) > 0.03, "the title 晨曦之地 is drawn");
+            Assert.Equal(0, Ink(picture, 100, 400, 120, 200, Gold));
         }
         finally { Directory.Delete(root, recursive: true); }
     }
