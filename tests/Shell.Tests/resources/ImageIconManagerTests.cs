@@ -76,4 +76,14 @@ public sealed class ImageIconManagerTests : ResourceFixture
         Assert.Same(ImageIconManager.GetAgentSprite(0), again.Sprite);   // cleared: loaded anew
         StepUntil(() => again.Sprite?.Name == "shield");
     }
+
+    [Fact]
+    public void Scripts_set_an_icon_with_a_colon_on_any_image_element()
+    {
+        var image = Image("image");
+        Lua["image"] = image;
+        Lua.DoString("image:SetIcon('sword', 0) placeholder = image.Sprite", "=script");
+        Assert.Same(ImageIconManager.GetAgentSprite(0), Lua["placeholder"]);
+        StepUntil(() => image.Sprite?.Name == "sword");
+    }
 }
