@@ -16,7 +16,7 @@ public sealed class LuaBinder
 {
     // Lua side of member look-up: plain table reads for methods, then property getters, then a managed fallback.
     private const string LookupChunk = """
-        local error, format, tostring, rawset = error, string.format, tostring, rawset
+        local error, format, tostring, rawset, rawget, getmetatable, type = error, string.format, tostring, rawset, rawget, getmetatable, type
         local function index(methods, getters, fallback)
           return function(self, key)
             local m = methods[key]
@@ -47,7 +47,13 @@ public sealed class LuaBinder
             rawset(t, key, value)
           end
         end
-        return index, newindex, staticindex, staticnewindex
+        local function typeof(class)
+          local mt = type(class) == "table" and getmetatable(class)
+          local t = mt and rawget(mt, "__type")
+          if t == nil then error("typeof takes a bound class such as Engine.SceneObject, got " .. tostring(class), 2) end
+          return t
+        end
+        return index, newindex, staticindex, staticnewindex, typeof
         """;
 
     private readonly LuaState state;
@@ -71,6 +77,9 @@ public sealed class LuaBinder
         newindexFactory = Keep(factories[1]);
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
+        // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
+        using (var typeOf = factories[4] as LuaFunction ?? throw new LuaException("the binder's look-up chunk did not return typeof"))
+            state["typeof"] = typeOf;
         defaultMetatable = CreateDefaultMetatable(L);
         Register(typeof(LuaEventSlot), luaName: null, withTable: false);
     }
@@ -197,6 +206,7 @@ public sealed class LuaBinder
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
 
         lua_newtable(L); // the class table's metatable
+        SetField(L, "__type", () => translator.PushObject(L, bound.Type));
         LuaStack.PushString(L, "__newindex");
         lua_pushvalue(L, -3);
         CallFactory(L, staticNewindexFactory, 1);

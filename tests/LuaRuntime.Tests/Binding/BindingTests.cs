@@ -98,6 +98,20 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void Typeof_gives_the_type_of_a_bound_class_as_an_opaque_value()
+    {
+        Assert.Same(typeof(Counter), lua.Eval<object>("return typeof(Sample.Counter)"));
+        Assert.Same(typeof(Token), lua.Eval<object>("return typeof(Sample.Token)"));
+        foreach (var (code, message) in new[]
+        {
+            ("typeof({})", "typeof takes a bound class such as Engine.SceneObject, got table"),
+            ("typeof(Sample)", "typeof takes a bound class such as Engine.SceneObject, got table"),
+            ("return typeof(Sample.Counter).Assembly", "the type is not bound"),   // no reflection for scripts
+        })
+            Assert.Contains(message, Assert.Throws<LuaException>(() => lua.DoString(code)).Message);
+    }
+
+    [Fact]
     public void Properties_and_fields_are_read_and_written_on_instances()
     {
         var counter = new Counter("shared", 1);
