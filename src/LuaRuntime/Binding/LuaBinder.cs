@@ -47,11 +47,13 @@ public sealed class LuaBinder
             rawset(t, key, value)
           end
         end
-        local function typeof(class)
-          local mt = type(class) == "table" and getmetatable(class)
-          local t = mt and rawget(mt, "__type")
-          if t == nil then error("typeof takes a bound class such as Engine.SceneObject, got " .. tostring(class), 2) end
-          return t
+        local function typeof(typeofname)
+          return function(class)
+            local mt = type(class) == "table" and getmetatable(class)
+            local name = mt and rawget(mt, "__bound")
+            if name == nil then error("typeof takes a bound class such as Engine.SceneObject, got " .. tostring(class), 2) end
+            return typeofname(name)
+          end
         end
         return index, newindex, staticindex, staticnewindex, typeof
         """;
@@ -59,6 +61,7 @@ public sealed class LuaBinder
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
     private readonly Dictionary<Type, BoundType> registered = [];
+    private readonly Dictionary<string, Type> classTables = [];   // Lua name of each class table → its type, for typeof
     private readonly Dictionary<Type, int> instanceMetatables = [];
     private readonly Dictionary<Type, MethodsTable> methodsTables = [];
     private readonly List<(Type Extended, MethodInfo Method)> extensions = [];
@@ -78,8 +81,12 @@ public sealed class LuaBinder
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
         // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
-        using (var typeOf = factories[4] as LuaFunction ?? throw new LuaException("the binder's look-up chunk did not return typeof"))
-            state["typeof"] = typeOf;
+        // Class tables carry only their Lua name, so no type object stays referenced from Lua until a script asks.
+        var typeofFactory = Keep(factories[4]);
+        PushFunction(L, TypeOfName, "typeof");
+        CallFactory(L, typeofFactory, 1);
+        lua_setglobal(L, "typeof");
+        luaL_unref(L, LUA_REGISTRYINDEX, typeofFactory);
         defaultMetatable = CreateDefaultMetatable(L);
         Register(typeof(LuaEventSlot), luaName: null, withTable: false);
     }
@@ -206,7 +213,8 @@ public sealed class LuaBinder
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
 
         lua_newtable(L); // the class table's metatable
-        SetField(L, "__type", () => translator.PushObject(L, bound.Type));
+        SetField(L, "__bound", () => LuaStack.PushString(L, bound.LuaName));
+        classTables[bound.LuaName] = bound.Type;
         LuaStack.PushString(L, "__newindex");
         lua_pushvalue(L, -3);
         CallFactory(L, staticNewindexFactory, 1);
@@ -386,6 +394,12 @@ public sealed class LuaBinder
         translator.PushObject(L, translator.Delegates.Create(new LuaFunction(state, ObjectTranslator.RefValue(L, 2)), delegateType));
         return 1;
     };
+
+    private int TypeOfName(nint L)
+    {
+        translator.PushObject(L, classTables[LuaStack.ToString(L, 1)!]);
+        return 1;
+    }
 
     private int IndexFallback(nint L, BoundType bound)
     {

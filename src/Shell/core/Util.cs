@@ -11,16 +11,11 @@ public partial class Util
 {
     // ---- Lua and memory ----------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Calls the Lua function module.func with the arguments: its results, or null when there is no Lua manager, its
-    /// state is closed, or there is no such function.
-    /// </summary>
+    /// <summary>Calls the Lua function module.func with the arguments: its results, or null when there is no Lua manager or no such function.</summary>
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
-        // At quit the Lua manager closes its state before the panels' behaviours are destroyed: their last calls
-        // have no scripts left to reach.
         var luaManager = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
-        return luaManager?.State is null ? null : luaManager.CallFunction(module + "." + func, args);
+        return luaManager?.CallFunction(module + "." + func, args);
     }
 
     /// <summary>Collects managed garbage, then runs a full Lua collection when the Lua manager exists.</summary>
