@@ -33,7 +33,8 @@ function LoginPanel.Awake(go)
   print("LoginPanel.Awake(" .. go.Name .. ")")
 end
 
--- The game's start-up reads the bundle manifest before any script runs; a standalone script does it itself.
+-- The game's start-up reads the bundle manifest before any script runs; a standalone script does it itself. With no
+-- settings loaded there is no update server (the log says WebRoot was read too early), so the package's copy is used.
 local panel
 Mornel.LuaHelper.GetResManager():Initialize("StreamingAssets", function()
   icon:SetIcon("gem", 0)
