@@ -7,7 +7,7 @@ namespace Player.Tests;
 public sealed class PlayerCommandLineTests
 {
     [Theory]
-    [InlineData("--headless --frames 120", false, 0, "")]
+    [InlineData("--headless --frames 120 --scene showcase", false, 0, "")]
     [InlineData("--bogus", false, 2, "mornel play: unknown option \"--bogus\" (see --help)")]
     [InlineData("--headless --frames 2 --package /nonexistent-package", false, 2, "mornel play: --package: there is no folder \"/nonexistent-package\"")]
     [InlineData("--headless --frames 2 --trust-root /nonexistent.pem", false, 2, "mornel play: --trust-root: The trusted root certificate file /nonexistent.pem does not exist.")]
@@ -44,7 +44,7 @@ public sealed class PlayerCommandLineTests
         var directory = Path.Combine(Path.GetTempPath(), $"mornel-data-{Guid.NewGuid():N}", "nested");
         try
         {
-            Assert.Equal(0, PlayerProcess.Run(["--headless", "--frames", "1", "--data-dir", directory]).ExitCode);
+            Assert.Equal(0, PlayerProcess.Run(["--headless", "--frames", "1", "--scene", "showcase", "--data-dir", directory]).ExitCode);
             Assert.True(Directory.Exists(directory));
         }
         finally { Directory.Delete(Path.GetDirectoryName(directory)!, recursive: true); }
@@ -58,7 +58,7 @@ public sealed class PlayerCommandLineTests
         var shot = Path.Combine(Path.GetTempPath(), $"mornel-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var result = PlayerProcess.Run(["--frames", "30", "--screenshot", shot]);
+            var result = PlayerProcess.Run(["--frames", "30", "--scene", "showcase", "--screenshot", shot]);
             Assert.True(result.ExitCode == 0, result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
