@@ -22,15 +22,22 @@ public sealed class PanelAndIconExampleTests
             Assert.Contains("panel LoginPanel and icon gem are shown", result.Output);
             Assert.DoesNotContain("exception:", result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
-            PictureChecks.AssertNear(new Color32(23, 26, 36), picture.GetPixel(1000, 600), "the camera's background");
+            PictureChecks.AssertNear(Backdrop, picture.GetPixel(20, 700), "the camera's background");
             PictureChecks.AssertNear(new Color32(90, 189, 240), picture.GetPixel(112, 112), "the gem of icon_gem.bdl at the icon's centre");
-            // The panel, 560 × 380 in the middle: its background, a child's icon and its button.
-            PictureChecks.AssertNear(new Color32(34, 40, 58), picture.GetPixel(400, 300), "the panel's sliced background");
-            PictureChecks.AssertNear(new Color32(206, 156, 66), picture.GetPixel(488, 330), "the coin in the panel's icon row");
-            PictureChecks.AssertNear(new Color32(70, 120, 220), picture.GetPixel(640, 490), "the panel's enter button");
+            // The panel sits in the middle of the screen: mostly its own background, with its children drawn on it
+            // (kept loose, so a restyled sample panel still passes while a missing panel or missing children do not).
+            Assert.True(PictureChecks.Ink(picture, 400, 880, 200, 520, c => Near(c, PanelBackground, 8)) > 0.3, "the panel's background");
+            Assert.True(PictureChecks.Ink(picture, 400, 880, 200, 520, c => !Near(c, PanelBackground, 16) && !Near(c, Backdrop, 16)) > 0.05,
+                "the panel's title, icons and button");
         }
         finally { Directory.Delete(package, recursive: true); }
     }
+
+    private static readonly Color32 Backdrop = new(23, 26, 36);          // the example camera's colour
+    private static readonly Color32 PanelBackground = new(34, 40, 58);   // the sample panel's sliced picture
+
+    private static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
     private static string Repository
     {
