@@ -11,7 +11,7 @@ public sealed class PlayerCommandLineTests
     [InlineData("--bogus", false, 2, "mornel play: unknown option \"--bogus\" (see --help)")]
     [InlineData("--headless --frames 2 --package /nonexistent-package", false, 2, "mornel play: --package: there is no folder \"/nonexistent-package\"")]
     [InlineData("--headless --frames 2 --trust-root /nonexistent.pem", false, 2, "mornel play: --trust-root: The trusted root certificate file /nonexistent.pem does not exist.")]
-    [InlineData("--headless --frames 2 --mic loud", false, 2, "mornel play: --mic: \"loud\" is not a microphone: give none, tone, system or the path of a .wav file")]
+    [InlineData("--headless --frames 2 --mic loud", false, 2, "mornel play: --mic: \"loud\" is not a microphone: give none, tone, stalled, system or the path of a .wav file")]
     [InlineData("--frames 2", true, 1, "mornel play: no display; run headless with --headless, or under xvfb-run")]
     [InlineData("lua /nonexistent/game.lua", false, 1, "mornel lua: cannot open /nonexistent/game.lua: No such file or directory")]
     public void The_player_process_exits_with_the_code_and_the_one_line_reason(string commandLine, bool withoutDisplay, int exitCode, string error)
