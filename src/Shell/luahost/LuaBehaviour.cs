@@ -57,7 +57,8 @@ public class LuaBehaviour : View
 
     protected override void OnDestroy()
     {
-        Util.CallMethod(SceneObject.Name, "OnDestroy");
+        // At shutdown the Lua state closes before the panels go: there is no script left to tell.
+        if (AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.State is not null) Util.CallMethod(SceneObject.Name, "OnDestroy");
         ClearClick();
         Log.Info("~" + SceneObject.Name + " was destroy!");
     }
