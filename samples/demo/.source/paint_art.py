@@ -42,7 +42,7 @@ SUN = (880, 470)
 ridges = [(430, 60, 1.3, (96, 70, 112)), (500, 55, 4.2, (62, 44, 84)), (590, 45, 2.7, (34, 26, 56))]
 def castle(x, y):
     # a keep and two towers on the middle ridge, as a silhouette
-    cx, top = 360, ridge(360, 500, 55, 4.2)
+    cx, top = 250, ridge(250, 500, 55, 4.2)
     parts = [(cx - 40, cx + 40, top - 70), (cx - 70, cx - 50, top - 100), (cx + 50, cx + 70, top - 110), (cx - 8, cx + 8, top - 130)]
     for x0, x1, y0 in parts:
         if x0 <= x <= x1 and y >= y0:
@@ -86,11 +86,12 @@ def button(top, bottom, edge):
     def paint(x, y, w=64, h=48):
         e = min(x, y, w - 1 - x, h - 1 - y)
         r = 10
-        for cx, cy in ((r, r), (w - 1 - r, r), (r, h - 1 - r), (w - 1 - r, h - 1 - r)):
-            if (x < r or x > w - 1 - r) and (y < r or y > h - 1 - r):
-                d = math.hypot(x - cx, y - cy)
-                if d > r: return (0, 0, 0, 0)
-                e = min(e, r - d)
+        if (x < r or x > w - 1 - r) and (y < r or y > h - 1 - r):
+            # a rounded corner: the distance from the centre of its arc decides
+            cx, cy = (r if x < r else w - 1 - r), (r if y < r else h - 1 - r)
+            d = math.hypot(x - cx, y - cy)
+            if d > r: return (0, 0, 0, 0)
+            e = min(e, r - d)
         if e < 1.5: return edge + (255,)
         c = mix(top, bottom, smooth(y / h))
         if y < h * 0.45: c = mix(c, (255, 255, 255), 0.18 * (1 - y / (h * 0.45)))   # the glaze
