@@ -71,7 +71,7 @@ png('art/backdrop.png', W, H, backdrop)
 # --- the framed panel: dark glass inside a gold double border with corner studs (sliced, border 28) ---
 def frame(x, y, size=96, border=28):
     e = min(x, y, size - 1 - x, size - 1 - y)
-    inside = mix((22, 26, 52), (12, 14, 32), y / size) + (226,)
+    inside = mix((22, 26, 52), (12, 14, 32), y / size) + (246,)
     if e < 2: return (90, 62, 24, 255)
     if e < 5: return mix((255, 222, 140), (196, 142, 58), (e - 2) / 3) + (255,)
     if e < 7: return (60, 40, 20, 255)
