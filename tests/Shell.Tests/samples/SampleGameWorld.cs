@@ -29,32 +29,41 @@ public abstract class SampleGameWorld : ShellTest
 
     protected SampleGameWorld()
     {
-        keys = Task.Run(() => KeyService.StartAsync(IPAddress.Parse(Host), 443, authority.IssueServerCertificate(Host))).GetAwaiter().GetResult();
-        zones = [GameServer.Start(IPAddress.Parse(Host), 0, keys.Keys.KeyString("1")), GameServer.Start(IPAddress.Parse(Host), 0, keys.Keys.KeyString("2"))];
-        VoiceService = Task.Run(() => global::Mornel.DevServer.VoiceService.StartAsync(IPAddress.Parse(Host), 0, TempPath("voice"))).GetAwaiter().GetResult();
-        global::Engine.WebRequest.ExtraTrustedRoot = authority.Root;
+        try
+        {
+            keys = Task.Run(() => KeyService.StartAsync(IPAddress.Parse(Host), 443, authority.IssueServerCertificate(Host))).GetAwaiter().GetResult();
+            zones = [GameServer.Start(IPAddress.Parse(Host), 0, keys.Keys.KeyString("1")), GameServer.Start(IPAddress.Parse(Host), 0, keys.Keys.KeyString("2"))];
+            VoiceService = Task.Run(() => global::Mornel.DevServer.VoiceService.StartAsync(IPAddress.Parse(Host), 0, TempPath("voice"))).GetAwaiter().GetResult();
+            global::Engine.WebRequest.ExtraTrustedRoot = authority.Root;
 
-        new PackBuild(SampleContent, Application.StreamingAssetsPath).Run();
-        CopyFolder(Path.Join(SampleContent, "lua"), Util.DataPath + "lua");
-        File.WriteAllText(Path.Join(Application.DataPath, "Settings.pirel"), TestSettings());
-        GameSettings.PreInit();
+            new PackBuild(SampleContent, Application.StreamingAssetsPath).Run();
+            CopyFolder(Path.Join(SampleContent, "lua"), Util.DataPath + "lua");
+            File.WriteAllText(Path.Join(Application.DataPath, "Settings.pirel"), TestSettings());
+            GameSettings.PreInit();
 
-        DesktopJavaSide.Options = new DesktopSdkOptions { Account = Account };
-        Microphone.Input = VirtualMicrophone.Tone();
-        Engine.CreateObject("UI Root").Tag = "GuiCamera";
-        Engine.CreateObject("EventSystem").AddComponent<EventSystem>();
-        StartFramework();
-        Engine.CreateObject("TG").AddComponent<TGImpl>();
-        var manifestRead = false;
-        LuaHelper.GetResManager()!.Initialize("StreamingAssets", () => manifestRead = true);
-        StepUntil(() => manifestRead);
+            DesktopJavaSide.Options = new DesktopSdkOptions { Account = Account };
+            Microphone.Input = VirtualMicrophone.Tone();
+            Engine.CreateObject("UI Root").Tag = "GuiCamera";
+            Engine.CreateObject("EventSystem").AddComponent<EventSystem>();
+            StartFramework();
+            Engine.CreateObject("TG").AddComponent<TGImpl>();
+            var manifestRead = false;
+            LuaHelper.GetResManager()!.Initialize("StreamingAssets", () => manifestRead = true);
+            StepUntil(() => manifestRead);
 
-        var lua = LuaHelper.GetLuaManager()!;
-        lua.InitStart();
-        lua.DoFile("Logic/Game");
-        lua.DoFile("Logic/Network");
-        LuaHelper.GetNetManager()!.OnInit();
-        Util.CallMethod("Game", "OnInitOK");
+            var lua = LuaHelper.GetLuaManager()!;
+            lua.InitStart();
+            lua.DoFile("Logic/Game");
+            lua.DoFile("Logic/Network");
+            LuaHelper.GetNetManager()!.OnInit();
+            Util.CallMethod("Game", "OnInitOK");
+        }
+        catch
+        {
+            // A server that cannot start (its address taken) must not leave this test's engine and state behind.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The game server of the sample's second zone, the one its settings choose first.</summary>
@@ -125,11 +134,12 @@ public abstract class SampleGameWorld : ShellTest
         global::Engine.WebRequest.ExtraTrustedRoot = null;
         Microphone.Input = previousMicrophone;
         base.Dispose();
+        // After a failed start some servers may not exist.
         Task.Run(async () =>
         {
-            await VoiceService.DisposeAsync();
-            foreach (var zone in zones) await zone.DisposeAsync();
-            await keys.DisposeAsync();
+            if (VoiceService is not null) await VoiceService.DisposeAsync();
+            foreach (var zone in zones ?? []) await zone.DisposeAsync();
+            if (keys is not null) await keys.DisposeAsync();
         }).GetAwaiter().GetResult();
         authority.Dispose();
     }
