@@ -40,7 +40,6 @@ public sealed class SampleGameTests : SampleGameWorld
 
         // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns
         // its own into AppEventsManager.OnApplicationQuit, which leaves the zone and keeps the player's choices).
-        GameManagerObject.AddComponent<QuitForwarder>();
         Click("LobbyPanel/TopBar/QuitButton");
         Assert.True(Engine.HasQuit);
         Assert.Equal(0, Engine.ExitCode);
@@ -88,11 +87,5 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Equal(0.6f, music.Volume);
         Assert.Single(Logs.Texts(LogType.Warning, "VoiceButton: not a message of the voice service"));
         Assert.Empty(Logs.Texts(LogType.Error, ""));
-    }
-
-    /// <summary>Forwards the engine's quit to the scripts, as the game manager does.</summary>
-    private sealed class QuitForwarder : Component
-    {
-        protected override void OnApplicationQuit() => LuaHelper.GetLuaManager()?.CallFunction("AppEventsManager.OnApplicationQuit");
     }
 }

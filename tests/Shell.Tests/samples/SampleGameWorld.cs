@@ -14,8 +14,8 @@ namespace Shell.Tests.Samples;
 /// pointed at development servers of the test's own loopback address: the key service, the game servers of its two
 /// zones and the voice service. The framework starts as the game's start-up leaves it for the scripts (settings, the
 /// resource manager's manifest, the UI root, the event system, the SDK dispatcher answering as "ada", a virtual
-/// microphone), then the scripts start the way the start-up runs them: "Main.lua" and Main, "Logic/Game",
-/// "Logic/Network", Network.Start, Game.OnInitOK.
+/// microphone), then the game manager starts the scripts as the chain's last step does: "Main.lua" and Main,
+/// "Logic/Game", "Logic/Network", Network.Start, Game.OnInitOK.
 /// </summary>
 public abstract class SampleGameWorld : ShellTest
 {
@@ -46,17 +46,14 @@ public abstract class SampleGameWorld : ShellTest
             Engine.CreateObject("UI Root").Tag = "GuiCamera";
             Engine.CreateObject("EventSystem").AddComponent<EventSystem>();
             StartFramework();
+            var game = LuaHelper.GetGameManager()!;
+            game.RunsStartUpChain = false;   // the test gives the scripts what the chain would, without an update server
             Engine.CreateObject("TG").AddComponent<TGImpl>();
             var manifestRead = false;
             LuaHelper.GetResManager()!.Initialize("StreamingAssets", () => manifestRead = true);
             StepUntil(() => manifestRead);
 
-            var lua = LuaHelper.GetLuaManager()!;
-            lua.InitStart();
-            lua.DoFile("Logic/Game");
-            lua.DoFile("Logic/Network");
-            LuaHelper.GetNetManager()!.OnInit();
-            Util.CallMethod("Game", "OnInitOK");
+            game.OnInitialize();
         }
         catch
         {
