@@ -52,6 +52,18 @@ public sealed class SampleGameTests : SampleGameWorld
     }
 
     [Fact]
+    public void When_the_zone_goes_down_the_lobby_gives_way_to_the_login_screen_with_the_reason_and_a_usable_button()
+    {
+        LogInToLobby();
+        StopChosenZone();
+        StepUntil(() => Find("LoginPanel/LoginBox/Status") is not null && TextOf("LoginPanel/LoginBox/Status") != "");
+        Assert.Null(Find("LobbyPanel"));
+        Assert.Contains(TextOf("LoginPanel/LoginBox/Status"), new[] { "<color=#E88080>已断开连接</color>", "<color=#E88080>与服务器的连接中断</color>" });
+        Assert.True(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+    }
+
+    [Fact]
     public void A_voice_message_is_recorded_uploaded_sent_to_the_chat_and_played_with_the_music_lowered_and_restored()
     {
         LogInToLobby();

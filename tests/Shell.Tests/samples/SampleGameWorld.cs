@@ -25,7 +25,7 @@ public abstract class SampleGameWorld : ShellTest
     private readonly DevCertificateAuthority authority = new();
     private readonly MicrophoneInput previousMicrophone = Microphone.Input;
     private readonly KeyService keys;
-    private readonly GameServer[] zones;
+    private GameServer[] zones;
 
     protected SampleGameWorld()
     {
@@ -67,6 +67,13 @@ public abstract class SampleGameWorld : ShellTest
     protected GameServer ChosenZone => zones[1];
 
     protected string ChosenZoneKey => ChosenZone.KeyString;
+
+    /// <summary>Stops the chosen zone's game server, as a server that goes down does: its sockets close.</summary>
+    protected void StopChosenZone()
+    {
+        Task.Run(() => zones[1].DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        zones = [zones[0]];
+    }
 
     protected VoiceService VoiceService { get; }
 

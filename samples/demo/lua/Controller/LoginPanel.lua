@@ -38,6 +38,11 @@ function LoginPanel.SetStatus(text)
   if LoginPanel.gameObject then Ui.SetText(LoginPanel.gameObject, "LoginBox/Status", text) end
 end
 
+-- While a login is under way the button waits, so a second press cannot start a second one.
+function LoginPanel.SetBusy(busy)
+  if LoginPanel.gameObject then Ui.SetInteractable(LoginPanel.gameObject, "LoginBox/LoginButton", not busy) end
+end
+
 function LoginPanel.OnDestroy()
   Ui.ForgetClicks(TAG)
   LoginPanel.gameObject = nil

@@ -42,6 +42,7 @@ end
 function Game.Login(server)
   Game.server = server
   ServerList.Choose(server)
+  -- The button stays usable here: the TW platform says nothing when its dialog is cancelled.
   LoginPanel.SetStatus("正在登录平台…")
   TGImpl.Instance:Login()
 end
@@ -49,6 +50,7 @@ end
 -- The platform's answer. The TW platform reports no failures, so a cancelled dialog simply leaves the screen as it is.
 function Game.OnPlatformLogin(ok, loginData)
   if not ok or not Game.server then
+    LoginPanel.SetBusy(false)
     LoginPanel.SetStatus("<color=#E88080>平台登录失败，请重试</color>")
     return
   end
@@ -56,6 +58,7 @@ function Game.OnPlatformLogin(ok, loginData)
   Game.player = { account = loginData.vopenid, name = loginData.name ~= "" and loginData.name or loginData.vopenid }
   Engine.Preferences.SetString("lastAccount", Game.player.account)
   TGImpl.Instance:statistics_after_login_server({ Game.server.zone })
+  LoginPanel.SetBusy(true)
   LoginPanel.SetStatus("正在连接 " .. Game.server.name .. "…")
   if Network.IsConnected() then Game.OnConnected() else Network.Connect(Game.server) end
 end
@@ -69,6 +72,7 @@ function Game.OnGameLogin(buffer)
   local result, greeting = buffer:ReadInt(), buffer:ReadString()
   Mornel.Util.Log("Game: login " .. result .. ": " .. greeting)
   if result ~= 0 then
+    LoginPanel.SetBusy(false)
     LoginPanel.SetStatus("<color=#E88080>登录被拒绝 (" .. result .. ")</color>")
     return
   end
@@ -83,6 +87,7 @@ function Game.OnConnectionLost(reason)
   if LobbyPanel.gameObject then
     Game.ShowLogin("<color=#E88080>" .. reason .. "</color>")
   else
+    LoginPanel.SetBusy(false)
     LoginPanel.SetStatus("<color=#E88080>" .. reason .. "</color>")
   end
 end
