@@ -34,6 +34,7 @@ function LobbyPanel.Awake(go)
   Ui.OnClick(go, "ChatWindow/SendButton", TAG, function() ChatInput.Submit() end)
   Ui.OnClick(go, "TopBar/QuitButton", TAG, function() Game.Quit() end)
   ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
+  ChatInput.Focus()   -- the player can type at once
   Audio.PlayLobbyMusic()
 end
 

@@ -65,6 +65,10 @@ local function findUploaded()
 end
 
 local function start()
+  if service() == "" then
+    setHint("<color=#E88080>语音服务不可用</color>")   -- Settings.pirel names no VoiceServer
+    return
+  end
   local manager = voice()
   if not manager or not manager.IsHaveMic then
     setHint("<color=#E88080>没有找到麦克风</color>")
