@@ -12,6 +12,15 @@ public sealed class SampleGameTests : SampleGameWorld
     {
         StepUntil(() => Find("LoginPanel") is not null);
         Assert.Equal("星落平原 · 2区  <color=#7FD67F>推荐</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
+        // The server list offers both zones of the settings with the chosen one marked; a row chooses and closes it.
+        Click("LoginPanel/LoginBox/ServerButton");
+        Assert.Equal(["   晨曦之地 · 1区", "<color=#F2B84D>▶ </color>星落平原 · 2区"], [TextOf("LoginPanel/ServerList/Window/Rows/Server1/Name"), TextOf("LoginPanel/ServerList/Window/Rows/Server2/Name")]);
+        Click("LoginPanel/ServerList/Window/Rows/Server1");
+        Assert.Null(Find("LoginPanel/ServerList"));
+        Assert.Equal("晨曦之地 · 1区  <color=#7FD67F>流畅</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
+        Click("LoginPanel/LoginBox/ServerButton");
+        Click("LoginPanel/ServerList/Window/Rows/Server2");
+        Assert.Equal("星落平原 · 2区  <color=#7FD67F>推荐</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
 
         LogInToLobby();
         Assert.Null(Find("LoginPanel"));
