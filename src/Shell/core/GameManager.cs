@@ -32,11 +32,14 @@ public class GameManager : Manager
 
     /// <summary>
     /// False when a standalone script takes the start-up's place (./mornel lua, and tests of single managers): the
-    /// chain does not start on the first frame, and the manager stays out of the script's way (it forwards no
-    /// application events and does not unload the network) but still closes the Lua state when it goes. Set before
-    /// the first frame.
+    /// chain does not start on the first frame, and until something runs <see cref="OnInitialize"/> the manager stays
+    /// out of the script's way (it forwards no application events and does not unload the network); it still closes
+    /// the Lua state when it goes. Set before the first frame.
     /// </summary>
     internal bool RunsStartUpChain { get; set; } = true;
+
+    // The game's entry points are the scripts' only when the start-up runs them, by the chain or by hand.
+    private bool ServesTheGame => RunsStartUpChain || Initialized;
 
     /// <summary>Logs the tag and the real time since the application started, in seconds.</summary>
     public void LogCurrentTime(string? tag)
@@ -108,7 +111,7 @@ public class GameManager : Manager
     // The update manager writes its lists first, so a quit that the SDK or the scripts make slow loses nothing.
     protected override void OnApplicationQuit()
     {
-        if (!RunsStartUpChain) return;
+        if (!ServesTheGame) return;
         ABManager.GetInstance().BeforeExitGame();
         TGImpl.Instance?.exitGame();
         CallScripts("AppEventsManager.OnApplicationQuit");
@@ -119,7 +122,7 @@ public class GameManager : Manager
         Application.LowMemory -= OnLowMemory;
         if (LuaManager is { State: not null } lua)
         {
-            if (RunsStartUpChain) NetManager?.Unload();
+            if (ServesTheGame) NetManager?.Unload();
             lua.Close();
         }
         Log.Info("~GameManager was destroyed");
@@ -191,7 +194,7 @@ public class GameManager : Manager
     // Events can come before the scripts are loaded (the runtime then finds no function) or after the state closed.
     private void CallScripts(string function, params object?[] args)
     {
-        if (RunsStartUpChain && LuaManager is { State: not null } lua) lua.CallFunction(function, args);
+        if (ServesTheGame && LuaManager is { State: not null } lua) lua.CallFunction(function, args);
     }
 
     private static void OnLowMemory()
