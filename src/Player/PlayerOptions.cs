@@ -16,6 +16,7 @@ public sealed record PlayerOptions
           --data-dir DIR      the persistent data directory (default $XDG_DATA_HOME/mornel, else ~/.local/share/mornel)
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
+          --input FILE        play a script of synthetic input: waits, clicks, keys, screenshots (see below)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk, sound)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
@@ -26,7 +27,8 @@ public sealed record PlayerOptions
           -h, --help          show this text
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
-        """;
+
+        """ + InputScript.Help;
 
     /// <summary>Scenes the player can start with.</summary>
     public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
@@ -58,6 +60,9 @@ public sealed record PlayerOptions
 
     public string? TrustRootFile { get; init; }
 
+    /// <summary>The --input script of synthetic input (see <see cref="InputScript"/>); null plays none.</summary>
+    public string? InputScriptFile { get; init; }
+
     public string Scene { get; init; } = DefaultScene;
 
     /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
@@ -83,6 +88,7 @@ public sealed record PlayerOptions
                 "--data-dir" => options with { DataDirectory = Value() },
                 "--package" => options with { PackageDirectory = Value() },
                 "--trust-root" => options with { TrustRootFile = Value() },
+                "--input" => options with { InputScriptFile = Value() },
                 "--scene" => options with { Scene = ParseScene(Value()) },
                 "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
                 "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },

@@ -14,10 +14,13 @@ public sealed class PlayerSession(PlayerOptions options)
     {
         ApplySettings();
         var screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
+        var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
         var started = DateTime.UtcNow;
         IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
         using var engine = new EngineLoop(backend);
         if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
+        // Before the scene, so the script's input is written ahead of the UI's event system in every frame.
+        if (input is not null) _ = new InputScriptRunner(engine, input, options.Headless);
         LoadScene(engine);
         if (screenshot is not null)
         {
