@@ -28,6 +28,7 @@ public sealed record PlayerOptions
 
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
 
+
         """ + InputScript.Help;
 
     /// <summary>Scenes the player can start with.</summary>
