@@ -27,7 +27,7 @@ public static partial class PlayerChild
         void Forward(PosixSignalContext context)
         {
             context.Cancel = true;
-            if (context.Signal == PosixSignal.SIGTERM) _ = Kill(player.Id, SigTerm);
+            if (context.Signal == PosixSignal.SIGTERM) _ = SendSignal(player.Id, SigTerm);
             _ = Task.Run(() =>
             {
                 if (!player.WaitForExit(QuitGrace)) player.Kill(entireProcessTree: true);
@@ -40,5 +40,5 @@ public static partial class PlayerChild
     }
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Kill(int pid, int signal);
+    private static partial int SendSignal(int pid, int signal);
 }
