@@ -1,0 +1,158 @@
+using System.Security.Cryptography;
+using Engine;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// ./mornel play end to end, as a new player meets it: package 1 from an empty data folder, the update to release 2
+/// (confirmed, with progress), the login through the desktop SDK, the lobby with a chat message sent and received
+/// back, a clean quit. Synthetic input comes from the player's --input script; the servers are the launcher's own,
+/// on a loopback address of these tests.
+/// </summary>
+public sealed class PlayCycleTests
+{
+    private const string Address = "127.0.6.1";
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
+
+    // The whole cycle; in a window each screenshot shows one stage, headless they are skipped (and logged).
+    private const string ToLobby = """
+        wait-object ConfirmUpdate/ButtonYes
+        screenshot update-confirm.png
+        click ConfirmUpdate/ButtonYes
+        wait-log 下载完成=>Flush: 1/
+        wait-frames 3
+        screenshot update-progress.png
+        wait-log Game.OnInitOK
+        wait-object LoginPanel/LoginBox/LoginButton
+        wait-frames 20
+        screenshot login.png
+        click LoginPanel/LoginBox/LoginButton
+        wait-object LobbyPanel/ChatWindow/InputField
+        wait-frames 10
+        click LobbyPanel/ChatWindow/InputField
+        type 你好，晨曦之地 hello
+        key Enter
+        wait-log 你好，晨曦之地 hello
+        wait-frames 20
+        screenshot lobby.png
+        click LobbyPanel/TopBar/QuitButton
+        """;
+
+    // The order the start-up chain and the game's entry points log in, then the login, the chat and the quit.
+    private static readonly string[] Milestones =
+    [
+        "GameManager.Awake", "ABManager.GetInstance", "input script: line 3: click ConfirmUpdate/ButtonYes", "下载完成=>Flush: 1/",
+        "ResManager.Initialize", "Font Load Complete", "Main: scripts from", "Network.Start", "Game.OnInitOK",
+        "Game: login 0", "你好，晨曦之地 hello", "Game.Quit", "AppEventsManager.OnApplicationQuit", "~GameManager was destroyed",
+    ];
+
+    [Fact]
+    public void Headless_a_new_installation_updates_logs_in_chats_and_quits_in_order()
+    {
+        using var work = new TempFolder();
+        var lines = Play(work, headless: true);
+        AssertInOrder(lines, Milestones);
+        AssertHoldsRelease2(work);
+    }
+
+    [Fact]
+    public void In_a_window_each_stage_shows_its_screen()
+    {
+        if (!WindowBackend.HasDisplay)
+            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        using var work = new TempFolder();
+        AssertInOrder(Play(work, headless: false), Milestones);
+        var shot = (string name) => Texture.Decode(File.ReadAllBytes(Path.Join(work.Path, name)), name);
+
+        var confirm = shot("update-confirm.png");
+        AssertNear(new Color32(0x2A, 0x33, 0x50), confirm.GetPixel(640, 300), "the confirmation box of the update screen");
+        var progress = shot("update-progress.png");
+        AssertNear(new Color32(0xE0, 0xA9, 0x3B), progress.GetPixel(170, 72 + 6), "the progress bar's fill, begun");
+        var login = shot("login.png");
+        var lobby = shot("lobby.png");
+        Assert.True(Differing(login, lobby) > 0.3, "the lobby replaced the login screen");
+        Assert.True(Differing(confirm, login) > 0.3, "the login screen replaced the update screen");
+    }
+
+    [Fact]
+    public void A_run_killed_during_the_update_finishes_it_on_the_next_start()
+    {
+        using var work = new TempFolder();
+        File.WriteAllText(Path.Join(work.Path, "confirm.txt"), "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
+        using (var killed = PlayRun.Start(Arguments(work, headless: true, "confirm.txt", fresh: true, updateDelay: 300)))
+        {
+            Assert.True(killed.WaitForLine("下载完成=>Flush: 1/", RunLimit), string.Join('\n', killed.Lines.TakeLast(30)));
+            killed.Kill();
+            Assert.DoesNotContain(killed.Lines, l => l.Contains("Game.OnInitOK"));
+        }
+
+        using var again = PlayRun.Start(Arguments(work, headless: true, "confirm.txt", fresh: false, updateDelay: 0));
+        Assert.True(again.WaitForExit(RunLimit) == 0, string.Join('\n', again.Lines.TakeLast(30)));
+        AssertInOrder(again.Lines, ["ABManager.GetInstance", "下载完成=>Flush: 1/", "Font Load Complete", "Game.OnInitOK"]);
+        AssertHoldsRelease2(work);
+    }
+
+    private static IReadOnlyList<string> Play(TempFolder work, bool headless)
+    {
+        File.WriteAllText(Path.Join(work.Path, "to-lobby.txt"), ToLobby);
+        using var run = PlayRun.Start(Arguments(work, headless, "to-lobby.txt", fresh: true, updateDelay: 100));
+        var code = run.WaitForExit(RunLimit);
+        Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
+        return run.Lines;
+    }
+
+    private static List<string> Arguments(TempFolder work, bool headless, string script, bool fresh, int updateDelay)
+    {
+        var args = new List<string> { "--work", work.Path, "--address", Address, "--sdk-account", "hero", "--input", Path.Join(work.Path, script) };
+        if (headless) args.Add("--headless");
+        if (fresh) args.Add("--fresh");
+        if (updateDelay > 0) args.AddRange(["--update-delay", updateDelay.ToString()]);
+        return args;
+    }
+
+    private static void AssertInOrder(IReadOnlyList<string> lines, IEnumerable<string> milestones)
+    {
+        var at = 0;
+        foreach (var milestone in milestones)
+        {
+            var found = -1;
+            for (var i = at; i < lines.Count && found < 0; i++)
+                if (lines[i].Contains(milestone, StringComparison.Ordinal)) found = i;
+            Assert.True(found >= 0, $"\"{milestone}\" is not logged after line {at}; the log:\n{string.Join('\n', lines)}");
+            at = found + 1;
+        }
+    }
+
+    // Every bundle and script that release 2 needs before play is in the data folder with release 2's digest.
+    private static void AssertHoldsRelease2(TempFolder work)
+    {
+        var server = Path.Join(work.Path, "v2", "server", "update", "demo", "Android");
+        var levels = File.ReadAllLines(Path.Join(server, "fileslevel.txt")).Select(l => l.Split('|')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        var data = Path.Join(work.Path, "data", "mornel_demo");
+        foreach (var entry in File.ReadAllLines(Path.Join(server, "files.txt")).Select(l => l.Split('|')))
+        {
+            var (name, digest) = (entry[0], entry[1]);
+            var local = Path.Join(data, name);
+            var inPackage = Path.Join(work.Path, "v1", "package", "StreamingAssets", name);
+            var bytes = File.Exists(local) ? File.ReadAllBytes(local) : File.Exists(inPackage) ? File.ReadAllBytes(inPackage) : null;
+            if (levels[name] > 1 && bytes is null) continue;   // a background bundle may still be on its way
+            Assert.True(bytes is not null && Convert.ToHexStringLower(MD5.HashData(bytes)) == digest, $"{name} is release 2's");
+        }
+    }
+
+    private static double Differing(Texture a, Texture b)
+    {
+        int differ = 0, total = 0;
+        for (var y = 0; y < a.Height; y += 8)
+            for (var x = 0; x < a.Width; x += 8, total++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 48) differ++;
+            }
+        return (double)differ / total;
+    }
+
+    private static void AssertNear(Color32 expected, Color32 actual, string what) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= 24 && Math.Abs(expected.G - actual.G) <= 24 && Math.Abs(expected.B - actual.B) <= 24,
+            $"{what}: expected about {expected}, got {actual}");
+}
