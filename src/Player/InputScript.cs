@@ -12,8 +12,10 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
 {
     public const string Help = """
         An input script (--input FILE) has one step per line; "#" starts a comment. Steps run in order:
-          wait-log TEXT       until a log line containing TEXT is written (after the line the previous wait-log matched)
+          wait-log TEXT       until a log line containing TEXT is written (after the line the previous wait-log
+                              matched; the script's own lines do not count)
           wait-object PATH    until an active scene object named PATH (a name or a path "Panel/Button") exists
+          wait-text TEXT      until an active text element shows TEXT (part of its text, tags included)
           wait-frames N       N frames
           click PATH          press and release the left button at the centre of the object's rectangle
           click-at X Y        press and release at a screen point (pixels, origin top left)
@@ -47,6 +49,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
             {
                 "wait-log" => new InputStep(i + 1, InputAction.WaitLog, Needed(rest)),
                 "wait-object" => new InputStep(i + 1, InputAction.WaitObject, Needed(rest)),
+                "wait-text" => new InputStep(i + 1, InputAction.WaitText, Needed(rest)),
                 "wait-frames" => new InputStep(i + 1, InputAction.WaitFrames, "", Count: Number(rest)),
                 "click" => new InputStep(i + 1, InputAction.Click, Needed(rest)),
                 "click-at" => Point(rest) is var (x, y) ? new InputStep(i + 1, InputAction.ClickAt, "", Point: new(x, y)) : throw Error("click-at needs X Y"),
@@ -74,7 +77,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
 }
 
 /// <summary>What one step of an <see cref="InputScript"/> does.</summary>
-public enum InputAction { WaitLog, WaitObject, WaitFrames, Click, ClickAt, Type, Key, Screenshot, Quit }
+public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Type, Key, Screenshot, Quit }
 
 /// <summary>One step of an <see cref="InputScript"/>: its line, its action and the action's argument.</summary>
 public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None);

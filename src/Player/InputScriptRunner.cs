@@ -15,6 +15,8 @@ public sealed class InputScriptRunner
     // A wait is a step towards a screen the game shows within seconds; a minute means it will never come.
     public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(60);
 
+    private const string LogPrefix = "input script: ";
+
     private readonly EngineLoop engine;
     private readonly IReadOnlyList<InputStep> steps;
     private readonly bool headless;
@@ -31,9 +33,12 @@ public sealed class InputScriptRunner
         this.engine = engine;
         steps = script.Steps;
         this.headless = headless;
-        Log.MessageLogged += (text, _, _) => logged.Add(text);
+        Log.MessageLogged += (text, _, _) =>
+        {
+            if (!text.StartsWith(LogPrefix, StringComparison.Ordinal)) logged.Add(text);   // a script waits for the game, not for itself
+        };
         engine.AddPhaseHandler(FramePhase.Input, Apply);
-        if (steps.Count > 0) Log.Info($"input script: line {steps[0].Line}: {Describe(steps[0])}");
+        if (steps.Count > 0) Log.Info($"{LogPrefix}line {steps[0].Line}: {Describe(steps[0])}");
     }
 
     /// <summary>True once every step has run.</summary>
@@ -58,7 +63,7 @@ public sealed class InputScriptRunner
             {
                 index++;
                 waiting.Reset();
-                Log.Info(IsDone ? "input script: done" : $"input script: line {steps[index].Line}: {Describe(steps[index])}");
+                Log.Info(IsDone ? LogPrefix + "done" : $"{LogPrefix}line {steps[index].Line}: {Describe(steps[index])}");
             }
             if (!IsDone && waiting.Elapsed > WaitLimit)
                 Stop($"still waiting for {Describe(steps[index])} after {WaitLimit.TotalSeconds} s");
@@ -69,7 +74,7 @@ public sealed class InputScriptRunner
     // A script that cannot go on ends the run as failed: what follows it would test the wrong screen.
     private void Stop(string reason)
     {
-        Log.Error($"input script: line {steps[index].Line}: {reason}");
+        Log.Error($"{LogPrefix}line {steps[index].Line}: {reason}");
         index = steps.Count;
         engine.RequestQuit(1);
     }
@@ -86,6 +91,8 @@ public sealed class InputScriptRunner
                 return false;
             case InputAction.WaitObject:
                 return SceneObject.Find(step.Text) is not null;
+            case InputAction.WaitText:
+                return IsTextShown(step.Text);
             case InputAction.WaitFrames:
                 if (framesLeft == 0) framesLeft = step.Count;
                 return --framesLeft == 0;
@@ -101,7 +108,7 @@ public sealed class InputScriptRunner
                 heldKey = step.Key;   // released in the next frame
                 return true;
             case InputAction.Screenshot:
-                if (headless) Log.Info($"input script: line {step.Line}: a headless run has no pixels; no screenshot {step.Text}");
+                if (headless) Log.Info($"{LogPrefix}line {step.Line}: a headless run has no pixels; no screenshot {step.Text}");
                 else engine.CaptureScreenshot(step.Text);
                 return true;
             case InputAction.Quit:
@@ -125,6 +132,15 @@ public sealed class InputScriptRunner
         return true;
     }
 
+    private bool IsTextShown(string text)
+    {
+        foreach (var scene in engine.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+                foreach (var element in root.GetComponentsInChildren<TextElement>())
+                    if (element.Text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private Vector2 CentreOf(SceneObject target, InputStep step)
     {
         if (target.Transform is not RectLayout layout)
@@ -141,6 +157,7 @@ public sealed class InputScriptRunner
     {
         InputAction.WaitLog => $"wait-log {step.Text}",
         InputAction.WaitObject => $"wait-object {step.Text}",
+        InputAction.WaitText => $"wait-text {step.Text}",
         InputAction.WaitFrames => $"wait-frames {step.Count}",
         InputAction.Click => $"click {step.Text}",
         InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",

@@ -19,12 +19,13 @@ public sealed class InputScriptTests
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => InputScript.Parse(text, "/tmp", "t.txt")).Message);
 
     [Fact]
-    public void A_script_waits_for_the_log_and_the_panel_then_clicks_types_and_quits()
+    public void A_script_waits_for_the_log_and_the_text_then_clicks_types_and_quits()
     {
         using var engine = HeadlessEngine.Start();
         var script = InputScript.Parse("""
             wait-log login shown
             click Panel/Ok
+            wait-text 欢迎
             key Enter
             type 你好 hero
             wait-frames 2
@@ -37,17 +38,18 @@ public sealed class InputScriptTests
         var panel = Element("Panel", canvas.Transform, Vector2.Zero, new Vector2(600, 400));
         var ok = Button("Ok", panel.Transform, new Vector2(100, 0));
         var cancel = Button("Cancel", panel.Transform, new Vector2(-100, 0));
-        panel.SceneObject.SetActive(false);
+        var greeting = Element("Greeting", panel.Transform, new Vector2(0, 150), new Vector2(400, 40)).SceneObject.AddComponent<TextElement>();
         int okClicks = 0, cancelClicks = 0;
         ok.OnClick.AddListener(() => okClicks++);
         cancel.OnClick.AddListener(() => cancelClicks++);
 
         Steps(engine, 10);
-        Assert.Equal(0, okClicks);   // the script still waits for its log line
+        Assert.Equal(0, okClicks);   // waiting for the game's line; the script's own "wait-log login shown" does not count
         Log.Info("login shown");
         Steps(engine, 10);
-        Assert.Equal(0, okClicks);   // ... and then for the panel
-        panel.SceneObject.SetActive(true);
+        Assert.Equal((1, 0), (okClicks, cancelClicks));
+        Assert.Equal(0, probe.EnterPresses);   // waiting for the greeting
+        greeting.Text = "<b>欢迎</b> hero";
         var code = engine.Run(maxFrames: 60);
 
         Assert.True(runner.IsDone);
