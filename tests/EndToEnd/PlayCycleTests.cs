@@ -19,7 +19,7 @@ public sealed class PlayCycleTests
         wait-object ConfirmUpdate/ButtonYes
         screenshot update-confirm.png
         click ConfirmUpdate/ButtonYes
-        wait-log 下载完成=>Flush:
+        wait-text 更新進度
         screenshot update-progress.png
         wait-log Game.OnInitOK
         wait-object LoginPanel/LoginBox/LoginButton
@@ -77,15 +77,17 @@ public sealed class PlayCycleTests
     public void A_run_killed_during_the_update_finishes_it_on_the_next_start()
     {
         using var work = new TempFolder();
-        File.WriteAllText(Path.Join(work.Path, "confirm.txt"), "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
-        using (var killed = PlayRun.Start(Arguments(work, headless: true, "confirm.txt", fresh: true, updateDelay: 300)))
+        // The update server answers each request a second late, so the kill lands between the first bundle and the last.
+        File.WriteAllText(Path.Join(work.Path, "killed.txt"), "click ConfirmUpdate/ButtonYes\nwait-text 更新進度\nwait-log Game.OnInitOK\n");
+        using (var killed = PlayRun.Start(Arguments(work, headless: true, "killed.txt", fresh: true, updateDelay: 1000)))
         {
-            Assert.True(killed.WaitForLine("下载完成=>Flush:", RunLimit), string.Join('\n', killed.Lines.TakeLast(30)));
+            Assert.True(killed.WaitForLine("input script: line 3:", RunLimit), string.Join('\n', killed.Lines.TakeLast(30)));
             killed.Kill();
-            Assert.DoesNotContain(killed.Lines, l => l.Contains("Game.OnInitOK"));
+            Assert.DoesNotContain(killed.Lines, l => l.Contains("下载完成=>Flush:") || l.Contains("Game.OnInitOK"));
         }
 
-        using var again = PlayRun.Start(Arguments(work, headless: true, "confirm.txt", fresh: false, updateDelay: 0));
+        File.WriteAllText(Path.Join(work.Path, "again.txt"), "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
+        using var again = PlayRun.Start(Arguments(work, headless: true, "again.txt", fresh: false, updateDelay: 0));
         Assert.True(again.WaitForExit(RunLimit) == 0, string.Join('\n', again.Lines.TakeLast(30)));
         AssertInOrder(again.Lines, ["ABManager.GetInstance", "Font Load Complete", "下载完成=>Flush:", "Game.OnInitOK"]);
         AssertHoldsRelease2(work);
