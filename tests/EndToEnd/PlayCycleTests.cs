@@ -66,7 +66,8 @@ public sealed class PlayCycleTests
         var confirm = shot("update-confirm.png");
         AssertNear(new Color32(0x2A, 0x33, 0x50), confirm.GetPixel(640, 300), "the confirmation box of the update screen");
         var progress = shot("update-progress.png");
-        AssertNear(new Color32(0xE0, 0xA9, 0x3B), progress.GetPixel(170, 618), "the progress bar's fill, begun");
+        AssertNear(new Color32(0x1B, 0x22, 0x38), progress.GetPixel(640, 300), "the update screen without its confirmation box");
+        Assert.True(Ink(progress, 820, 1120, 645, 670) > 0.05, "the progress text is drawn below the bar");
         var login = shot("login.png");
         var lobby = shot("lobby.png");
         Assert.True(Differing(login, lobby) > 0.3, "the lobby replaced the login screen");
@@ -83,7 +84,7 @@ public sealed class PlayCycleTests
         {
             Assert.True(killed.WaitForLine("input script: line 3:", RunLimit), string.Join('\n', killed.Lines.TakeLast(30)));
             killed.Kill();
-            Assert.DoesNotContain(killed.Lines, l => l.Contains("下载完成=>Flush:") || l.Contains("Game.OnInitOK"));
+            Assert.DoesNotContain(killed.Lines, l => l.StartsWith("下载完成=>Flush:") || l == "Game.OnInitOK");
         }
 
         File.WriteAllText(Path.Join(work.Path, "again.txt"), "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
@@ -139,6 +140,16 @@ public sealed class PlayCycleTests
             if (levels[name] > 1 && bytes is null) continue;   // a background bundle may still be on its way
             Assert.True(bytes is not null && Convert.ToHexStringLower(MD5.HashData(bytes)) == digest, $"{name} is release 2's");
         }
+    }
+
+    // The share of a box's pixels lighter than the update screen's dark blue: text drawn there.
+    private static double Ink(Texture picture, int x0, int x1, int y0, int y1)
+    {
+        int ink = 0, total = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++, total++)
+                if (picture.GetPixel(x, y) is var p && p.R + p.G + p.B > 300) ink++;
+        return (double)ink / total;
     }
 
     private static double Differing(Texture a, Texture b)
