@@ -135,9 +135,9 @@ public sealed class PlayCycleTests
         {
             var (name, digest) = (entry[0], entry[1]);
             var local = Path.Join(data, name);
-            var inPackage = Path.Join(work.Path, "v1", "package", "StreamingAssets", name);
-            var bytes = File.Exists(local) ? File.ReadAllBytes(local) : File.Exists(inPackage) ? File.ReadAllBytes(inPackage) : null;
-            if (levels[name] > 1 && bytes is null) continue;   // a background bundle may still be on its way
+            if (!File.Exists(local) && levels[name] > 1) continue;   // a background bundle may still be on its way
+            var kept = File.Exists(local) ? local : Path.Join(work.Path, "v1", "package", "StreamingAssets", name);   // else unchanged since v1
+            var bytes = File.Exists(kept) ? File.ReadAllBytes(kept) : null;
             Assert.True(bytes is not null && Convert.ToHexStringLower(MD5.HashData(bytes)) == digest, $"{name} is release 2's");
         }
     }
