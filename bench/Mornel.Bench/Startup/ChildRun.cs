@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Mornel.Bench.Startup;
 
-/// <summary>A child process (dotnet DLL ARGS) whose console lines are watched for a marker, for start-up timings.</summary>
+/// <summary>A child process (dotnet DLL ARGS) whose console lines are watched for a marker line, for start-up timings.</summary>
 internal sealed class ChildRun : IDisposable
 {
     private readonly Process process;
@@ -23,7 +23,7 @@ internal sealed class ChildRun : IDisposable
                 tail.Add(e.Data);
                 if (tail.Count > 40) tail.RemoveAt(0);
             }
-            if (e.Data.Contains(marker, StringComparison.Ordinal)) marked.TrySetResult();
+            if (e.Data == marker) marked.TrySetResult();   // the whole line: the input script's own lines name the marker too
         };
         process.OutputDataReceived += watch;
         process.ErrorDataReceived += watch;
