@@ -38,6 +38,8 @@ public partial class LobbyFrameBenchmarks
         });
         engine = session.Open();
         engine.RunUntil(() => session.Input!.IsDone, maxFrames: 10_000);
+        if (engine.IsQuitRequested || SceneObject.Find("LobbyPanel/ChatWindow") is null)
+            throw new InvalidOperationException("The lobby did not open (run ./mornel play --input with the same steps to see why).");
         engine.TargetFrameRate = 0;
     }
 
