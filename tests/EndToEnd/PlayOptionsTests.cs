@@ -11,7 +11,7 @@ public sealed class PlayOptionsTests
         var options = PlayOptions.Parse(["--headless", "--fresh", "--frames", "90", "--address=127.0.6.7", "--sdk-account", "hero",
             "--data-dir", "/tmp/d", "--update-delay", "250", "--input", "steps.txt"]);
         Assert.Equal(["--headless", "--frames", "90", "--sdk-account", "hero", "--input", "steps.txt"], options.PlayerArguments);
-        Assert.Equal((true, true, true), (options.Fresh, options.StartServers, options.Headless));
+        Assert.Equal((true, true), (options.Fresh, options.StartServers));
         Assert.Equal((IPAddress.Parse("127.0.6.7"), "/tmp/d", TimeSpan.FromMilliseconds(250)), (options.Address, options.DataDirectory, options.UpdateDelay));
     }
 

@@ -40,9 +40,6 @@ public sealed record PlayOptions
     /// <summary>The player's options, in the order given.</summary>
     public IReadOnlyList<string> PlayerArguments { get; init; } = [];
 
-    /// <summary>Whether the player is asked to run without a window.</summary>
-    public bool Headless => PlayerArguments.Contains("--headless");
-
     /// <summary>Takes the launcher's options out of <paramref name="args"/>; fails with a <see cref="PlayException"/> (exit code 2) on a malformed one.</summary>
     public static PlayOptions Parse(IReadOnlyList<string> args)
     {
