@@ -31,12 +31,12 @@ public sealed class SampleReleasesTests
         Assert.True(beforePlay.Sum(name => v2[name].Size) > 1024 * 1024, "the before-play update is above 1 MiB, so the update screen asks first");
         Assert.Contains(changed, name => levels[name] is >= 2 and <= 9);   // one bundle comes in the background during play
 
-        Assert.False(releases.IsOutOfDate("v1"));
-        Assert.False(releases.IsOutOfDate("v2"));
-        File.WriteAllText(Path.Join(Directory.CreateDirectory(Path.Join(overlay, "lua")).FullName, "Extra.lua"), "return 2");
-        Assert.False(releases.IsOutOfDate("v1"));
-        Assert.True(releases.IsOutOfDate("v2"));
+        var unchanged = new StringWriter();
+        releases.Prepare(unchanged, interactive: false);
+        Assert.Contains("release v1 is up to date", unchanged.ToString());
+        Assert.Contains("release v2 is up to date", unchanged.ToString());
 
+        File.WriteAllText(Path.Join(Directory.CreateDirectory(Path.Join(overlay, "lua")).FullName, "Extra.lua"), "return 2");
         var said = new StringWriter();
         releases.Prepare(said, interactive: false);
         Assert.Contains("release v1 is up to date", said.ToString());

@@ -31,11 +31,6 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
         Build("v2", [contentDir, overlayDir], progress, interactive);
     }
 
-    /// <summary>Whether <see cref="Prepare"/> would pack the release <paramref name="name"/> ("v1" or "v2").</summary>
-    public bool IsOutOfDate(string name) => !IsCurrent(name, Fingerprint(Layers(name)));
-
-    private string[] Layers(string name) => name == "v1" ? [contentDir] : [contentDir, overlayDir];
-
     private bool IsCurrent(string name, string fingerprint)
     {
         var stamp = Path.Join(workDir, name, StampName);
