@@ -44,6 +44,18 @@ public sealed class SampleReleasesTests
         Assert.Contains("lua/Extra.lua", File.ReadAllText(Path.Join(serverFolder, "files.txt")));
     }
 
+    [Fact]
+    public void Release_two_login_panel_is_release_ones_with_only_the_footer_changed()
+    {
+        var v1 = File.ReadAllLines(Path.Join(Repository.Root, "samples", "demo", "ui", "login", "LoginPanel.layout.yaml"));
+        var v2 = File.ReadAllLines(Path.Join(Repository.Root, "samples", "demo-v2", "ui", "login", "LoginPanel.layout.yaml"));
+        Assert.Equal(v1.Length, v2.Length);
+        var changed = Enumerable.Range(0, v1.Length).Where(i => v1[i] != v2[i]).ToList();
+        var line = Assert.Single(changed);
+        Assert.Contains("- name: Footer", v1[line - 3]);
+        Assert.Contains("Mornel 演示版 第二版", v2[line]);
+    }
+
     private static Dictionary<string, (string Digest, long Size)> FileList(string path) =>
         File.ReadAllLines(path).Select(l => l.Split('|')).ToDictionary(p => p[0], p => (p[1], long.Parse(p[2])));
 }
