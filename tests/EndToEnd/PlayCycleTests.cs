@@ -100,6 +100,7 @@ public sealed class PlayCycleTests
         using var run = PlayRun.Start(Arguments(work, headless, "to-lobby.txt", fresh: true, updateDelay: 100));
         var code = run.WaitForExit(RunLimit);
         Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:") || l.StartsWith("exception:"));   // what the debug console would report
         return run.Lines;
     }
 
