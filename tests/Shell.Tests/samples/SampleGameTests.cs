@@ -36,15 +36,15 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Equal("<color=#F2B84D>bob</color>：hi from bob, 你好 ＜b＞", ChatLines()[1]);
 
         Click("LobbyPanel/ChatWindow/InputField");
-        Engine.Input.AddTypedText("hello bob");
+        Engine.Input.AddTypedText("hello 你好");
         Engine.Step();
         Engine.Input.SetKey(Key.Backspace, true);
         Engine.Step();
         Engine.Input.SetKey(Key.Backspace, false);
         Click("LobbyPanel/ChatWindow/SendButton");
-        StepUntil(() => bob.Heard.Contains((Account, "hello bo")));
+        StepUntil(() => bob.Heard.Contains((Account, "hello 你")));   // Backspace takes back a whole character
         StepUntil(() => ChatLines().Count == 3);
-        Assert.Equal($"<color=#7FD6C8>{Account}</color>：hello bo", ChatLines()[2]);
+        Assert.Equal($"<color=#7FD6C8>{Account}</color>：hello 你", ChatLines()[2]);
         Assert.Equal("", TextOf("LobbyPanel/ChatWindow/InputField/Text").TrimEnd('|'));   // a new line starts
 
         // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns

@@ -7,7 +7,7 @@ local ChatInput = {}
 local MAX_CHARS = 40
 local BLINK = 0.5
 
-local field, text, placeholder, onSubmit
+local text, placeholder, onSubmit
 local line, focused, blinkClock = "", false, 0
 
 local function charCount(s)
@@ -48,7 +48,7 @@ local function onFrame(deltaTime)
 end
 
 function ChatInput.Init(fieldGo, clickTag, submitHandler)
-  field, onSubmit = fieldGo, submitHandler
+  onSubmit = submitHandler
   text, placeholder = Ui.Text(fieldGo, "Text"), Ui.Text(fieldGo, "Placeholder")
   line, focused, blinkClock = "", false, 0
   Ui.OnClick(fieldGo, ".", clickTag, function() ChatInput.Focus() end)
@@ -61,10 +61,6 @@ function ChatInput.Focus()
   refresh()
 end
 
-function ChatInput.Text()
-  return line
-end
-
 -- What the send button and Enter do: hand the line over unless it is blank, then start a new one.
 function ChatInput.Submit()
   local message = line:gsub("^%s+", ""):gsub("%s+$", "")
@@ -75,7 +71,7 @@ end
 
 function ChatInput.Release()
   UpdateBeat:Remove(onFrame)
-  field, text, placeholder, onSubmit = nil, nil, nil, nil
+  text, placeholder, onSubmit = nil, nil, nil
   focused = false
 end
 

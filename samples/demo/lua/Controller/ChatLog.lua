@@ -9,6 +9,7 @@ local VOICE_PATTERN = "^#voice#(%d+)#(%S+)$"
 
 local content, template, scroll, tag, onVoice
 local rows = {}
+local made = 0   -- rows made in this run: each gets a name of its own
 
 function ChatLog.Init(contentGo, rowTemplate, scrollView, clickTag, voiceHandler)
   content, template, scroll, tag, onVoice, rows = contentGo, rowTemplate, scrollView, clickTag, voiceHandler, {}
@@ -41,7 +42,8 @@ function ChatLog.Add(sender, text, mine)
     table.remove(rows, 1)
   end
   local row = Engine.SceneObject.Instantiate(template, content.Transform, false)
-  row.Name = "Message" .. Engine.Time.FrameCount .. "_" .. #rows
+  made = made + 1
+  row.Name = "Message" .. made
   row:SetActive(true)
   local nameColour = mine and "#7FD6C8" or "#F2B84D"
   local who = "<color=" .. nameColour .. ">" .. Ui.Plain(sender) .. "</color>："
@@ -61,10 +63,6 @@ end
 -- The panel goes: nothing may touch its objects any more.
 function ChatLog.Clear()
   content, template, scroll, rows = nil, nil, nil, {}
-end
-
-function ChatLog.Count()
-  return #rows
 end
 
 return ChatLog

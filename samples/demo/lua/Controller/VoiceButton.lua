@@ -122,10 +122,6 @@ function VoiceButton.Press()
   if state == "idle" then start() elseif state == "recording" then stop() end
 end
 
-function VoiceButton.State()
-  return state
-end
-
 -- Plays a voice line of the chat; the same message again stops it (the voice manager's rule).
 function VoiceButton.Play(url, seconds)
   if not VoiceButton.IsServiceUrl(url) then

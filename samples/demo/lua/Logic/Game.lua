@@ -9,6 +9,7 @@ require "Controller.LobbyPanel"
 Game = {
   player = nil,   -- { account, name } after the platform login
   server = nil,   -- the zone logged in to (a ServerList entry)
+  quitting = false,   -- set by the quit button: the connection's end is then expected, not a loss
 }
 
 local function panels() return Mornel.LuaHelper.GetPanelManager() end
