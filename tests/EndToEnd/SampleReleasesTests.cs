@@ -12,7 +12,7 @@ public sealed class SampleReleasesTests
         var content = Repository.CopyFolder("samples/demo", Path.Join(temp.Path, "demo"));
         var overlay = Repository.CopyFolder("samples/demo-v2", Path.Join(temp.Path, "demo-v2"));
         var releases = new SampleReleases(content, overlay, Path.Join(temp.Path, "work"), IPAddress.Parse("127.0.6.4"));
-        releases.Prepare(TextWriter.Null, interactive: false);
+        Assert.True(releases.Prepare(TextWriter.Null, interactive: false));   // the package is new
 
         // Both copies of the settings name the servers' address, nowhere the sample's own.
         var serverFolder = Path.Join(releases.ServerV2, "update", "demo", "Android");
@@ -32,13 +32,13 @@ public sealed class SampleReleasesTests
         Assert.Contains(changed, name => levels[name] is >= 2 and <= 9);   // one bundle comes in the background during play
 
         var unchanged = new StringWriter();
-        releases.Prepare(unchanged, interactive: false);
+        Assert.False(releases.Prepare(unchanged, interactive: false));
         Assert.Contains("release v1 is up to date", unchanged.ToString());
         Assert.Contains("release v2 is up to date", unchanged.ToString());
 
         File.WriteAllText(Path.Join(Directory.CreateDirectory(Path.Join(overlay, "lua")).FullName, "Extra.lua"), "return 2");
         var said = new StringWriter();
-        releases.Prepare(said, interactive: false);
+        Assert.False(releases.Prepare(said, interactive: false));   // only the server's release changed
         Assert.Contains("release v1 is up to date", said.ToString());
         Assert.Contains("packing release v2", said.ToString());
         Assert.Contains("lua/Extra.lua", File.ReadAllText(Path.Join(serverFolder, "files.txt")));

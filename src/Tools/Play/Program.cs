@@ -29,14 +29,19 @@ public static class Program
         var root = RepositoryRoot();
         var work = Path.GetFullPath(options.WorkDirectory ?? Path.Join(root, ".build", "play"));
         var releases = new SampleReleases(Path.Join(root, "samples", "demo"), Path.Join(root, "samples", "demo-v2"), work, options.Address);
-        releases.Prepare(progress, interactive: !Console.IsErrorRedirected);
+        var packageChanged = releases.Prepare(progress, interactive: !Console.IsErrorRedirected);
 
         var data = Path.GetFullPath(options.DataDirectory ?? Path.Join(work, "data"));
-        if (options.Fresh && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        // A data folder kept from another build of package 1 (same version, other bundles) would mix the two, so the
+        // launcher's own folder starts over; a folder the user named is only pointed out.
+        var startOver = options.Fresh || (packageChanged && options.DataDirectory is null && options.PackageDirectory is null);
+        if (startOver && Directory.Exists(data)) Directory.Delete(data, recursive: true);
         Directory.CreateDirectory(data);
-        progress.WriteLine(options.Fresh
-            ? $"mornel play: data folder {data} (emptied: a new installation)"
+        progress.WriteLine(startOver
+            ? $"mornel play: data folder {data} (emptied{(options.Fresh ? "" : " for the new package")}: a new installation)"
             : $"mornel play: data folder {data} (kept between runs; --fresh starts over)");
+        if (packageChanged && !startOver && options.PackageDirectory is null)
+            progress.WriteLine("mornel play: package 1 was packed anew; add --fresh if the kept data folder came from the old one");
 
         var player = new List<string> { "--package", Path.GetFullPath(options.PackageDirectory ?? releases.PackageV1), "--data-dir", data };
         if (!options.StartServers)

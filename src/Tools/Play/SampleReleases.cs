@@ -24,11 +24,12 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
     /// <summary>The server folder of release v2, which the update server serves.</summary>
     public string ServerV2 => Path.Join(workDir, "v2", "server");
 
-    /// <summary>Packs each release that is out of date; says on <paramref name="progress"/> what it did.</summary>
-    public void Prepare(TextWriter progress, bool interactive)
+    /// <summary>Packs each release that is out of date; says on <paramref name="progress"/> what it did. True when release v1 (the package) was packed anew.</summary>
+    public bool Prepare(TextWriter progress, bool interactive)
     {
-        Build("v1", [contentDir], progress, interactive);
+        var packageChanged = Build("v1", [contentDir], progress, interactive);
         Build("v2", [contentDir, overlayDir], progress, interactive);
+        return packageChanged;
     }
 
     private bool IsCurrent(string name, string fingerprint)
@@ -38,7 +39,7 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
             && Directory.Exists(Path.Join(workDir, name, "package")) && Directory.Exists(Path.Join(workDir, name, "server"));
     }
 
-    private void Build(string name, string[] layers, TextWriter progress, bool interactive)
+    private bool Build(string name, string[] layers, TextWriter progress, bool interactive)
     {
         foreach (var layer in layers)
             if (!Directory.Exists(layer)) throw new PlayException($"there is no content folder \"{layer}\"");
@@ -47,7 +48,7 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
         if (IsCurrent(name, fingerprint))
         {
             progress.WriteLine($"mornel play: release {name} is up to date ({release})");
-            return;
+            return false;
         }
         progress.WriteLine($"mornel play: packing release {name} ({string.Join(" + ", layers)}) into {release}");
         var stage = Path.Join(release, "content");
@@ -66,6 +67,7 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
         }
         catch (PackException e) { throw new PlayException($"packing release {name} failed: {e.Message}"); }
         File.WriteAllText(Path.Join(release, StampName), fingerprint);
+        return true;
     }
 
     private void PointSettingsAt(string settingsFile)
