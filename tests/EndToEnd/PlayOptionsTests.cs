@@ -27,4 +27,14 @@ public sealed class PlayOptionsTests
         var e = Assert.Throws<PlayException>(() => PlayOptions.Parse(commandLine.Split(' ')));
         Assert.Equal((message, 2), (e.Message, e.ExitCode));
     }
+
+    [Fact]
+    public void A_player_option_it_cannot_run_stops_the_launcher_before_anything_is_packed_or_started()
+    {
+        using var work = new TempFolder();
+        using var run = PlayRun.Start(["--work", work.Path, "--address", "127.0.6.8", "--frames", "zero"]);
+        Assert.Equal(2, run.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(["mornel play: --frames takes a whole number of at least 1, not \"zero\""], run.Lines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(work.Path));
+    }
 }

@@ -26,6 +26,9 @@ public static class Program
             Console.Out.Flush();
             return PlayerChild.Run(playerDll, ["--help"]);
         }
+        // The player's options are checked before anything is packed or started, so a typing error costs nothing.
+        try { Mornel.Player.PlayerOptions.Parse(options.PlayerArguments); }
+        catch (Mornel.Player.PlayerUsageException e) { throw new PlayException(e.Message, 2); }
         var root = RepositoryRoot();
         var work = Path.GetFullPath(options.WorkDirectory ?? Path.Join(root, ".build", "play"));
         var releases = new SampleReleases(Path.Join(root, "samples", "demo"), Path.Join(root, "samples", "demo-v2"), work, options.Address);
