@@ -43,4 +43,17 @@ public sealed class LocalServersTests
         Assert.Equal("ports taken: 127.0.6.3:8088 (update server), 127.0.6.3:9200 (voice service). Is ./mornel serve running? " +
             "Then add --no-servers; or run on another loopback address, e.g. --address 127.0.0.9", e.Message);
     }
+
+    [Fact]
+    public void Stopping_the_launcher_ends_the_player_and_then_the_servers()
+    {
+        using var work = new TempFolder();
+        using var run = PlayRun.Start(["--work", work.Path, "--address", "127.0.6.4", "--headless"]);
+        Assert.True(run.WaitForLine("GameManager.Awake", TimeSpan.FromSeconds(60)), string.Join('\n', run.Lines));   // the player runs
+        run.Terminate();
+        Assert.Equal(128 + 15, run.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal("mornel play: the player was ended by signal 15; servers stopped", run.Lines[^1]);
+        using var listener = new TcpListener(IPAddress.Parse("127.0.6.4"), 443);
+        listener.Start();   // the key service let its port go
+    }
 }

@@ -63,6 +63,13 @@ internal sealed class PlayRun : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Asks the launcher to stop (SIGTERM), as a service manager or a terminal closing would.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]) ?? throw new InvalidOperationException("kill did not start");
+        kill.WaitForExit();
+    }
+
     /// <summary>Kills the launcher and the player at once, as a crash or kill -9 would.</summary>
     public void Kill()
     {
