@@ -94,6 +94,41 @@ public sealed class PlayCycleTests
         AssertHoldsRelease2(work);
     }
 
+    // From the lobby: record two seconds of the virtual microphone's tone, send it, and play it back from the chat.
+    private const string VoiceMessage = """
+        wait-object ConfirmUpdate/ButtonYes
+        click ConfirmUpdate/ButtonYes
+        wait-object LoginPanel/LoginBox/LoginButton
+        click LoginPanel/LoginBox/LoginButton
+        wait-object LobbyPanel/ChatWindow/VoiceButton
+        wait-frames 10
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-log StartRecord
+        wait-frames 150
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-log submitMp3 finish~
+        wait-text 语音消息
+        click LobbyPanel/ChatWindow/ChatView/Content/Message2
+        wait-log reset vol...0.3f
+        wait-log voice playing...
+        wait-log reset vol...1.0f
+        quit
+        """;
+
+    [Fact]
+    public void Headless_a_voice_message_is_recorded_uploaded_and_played_back_with_the_music_lowered_and_restored()
+    {
+        using var work = new TempFolder();
+        File.WriteAllText(Path.Join(work.Path, "voice.txt"), VoiceMessage);
+        var args = Arguments(work, headless: true, "voice.txt", fresh: true, updateDelay: 0);
+        args.AddRange(["--mic", "tone"]);
+        using var run = PlayRun.Start(args);
+        var code = run.WaitForExit(RunLimit);
+        Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
+        AssertInOrder(run.Lines, ["StartRecord", "StopRecord", "submitMp3 finish~", "reset vol...0.3f", "voice playing...", "reset vol...1.0f"]);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:") || l.StartsWith("exception:"));
+    }
+
     private static IReadOnlyList<string> Play(TempFolder work, bool headless)
     {
         File.WriteAllText(Path.Join(work.Path, "to-lobby.txt"), ToLobby);
