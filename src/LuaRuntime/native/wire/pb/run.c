@@ -11,9 +11,10 @@
 
 #define SCRATCH_KEEP (1u << 20)   /* larger scratch buffers are released after use */
 
+/* The context comes last, so dropping it moves nothing. */
 static int trampoline(lua_State *L) {
-    mpb_Ctx *c = (mpb_Ctx *)lua_touserdata(L, 1);
-    lua_remove(L, 1);
+    mpb_Ctx *c = (mpb_Ctx *)lua_touserdata(L, -1);
+    lua_pop(L, 1);
     c->L = L;
     return c->body(c);
 }
@@ -24,7 +25,8 @@ void mpb_push_runner(lua_State *L) {
 
 int mpb_run(lua_State *L, mpb_Ctx *c) {
     mpb_State *S = c->S;
-    int n = lua_gettop(L), status;
+    int n = lua_gettop(L), status, i;
+    if (n + 2 > LUA_MINSTACK && !lua_checkstack(L, n + 2)) luaL_error(L, "stack overflow (too many arguments)");
     c->nargs = n - 1;
     c->errkind = MPB_ERR_PASS;
     c->errarg = 0;
@@ -42,10 +44,11 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
         memset(&c->buf, 0, sizeof c->buf);
         c->owns_scratch = 0;
     }
+    /* The arguments are copied above themselves rather than moved up under the trampoline: a few
+     * pushes cost less than shifting the whole stack twice. Their originals stay below the results. */
     lua_pushvalue(L, lua_upvalueindex(1));
-    lua_insert(L, 1);
+    for (i = 1; i <= n; ++i) lua_pushvalue(L, i);
     lua_pushlightuserdata(L, c);
-    lua_insert(L, 2);
     mpb_hold(S);
     status = lua_pcall(L, n + 1, LUA_MULTRET, 0);
     if (c->owns_scratch) {
@@ -56,7 +59,7 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
         mpb_buf_free(&c->buf);
     }
     mpb_release(S);
-    if (status == 0) return lua_gettop(L);
+    if (status == 0) return lua_gettop(L) - n;
     if (c->errkind == MPB_ERR_ARG) return luaL_argerror(L, c->errarg, lua_tostring(L, -1));
     if (c->errkind == MPB_ERR_PLAIN) {
         luaL_where(L, 1);
