@@ -100,4 +100,18 @@ public class ISDKAPIBase : ISDKAPI
         record.LoginChannel = channel;
         record.sFrom = Mornel.AppConst.Platform;
     }
+
+    /// <summary>
+    /// Reports the login of the payload parts "account|token|name" (three at least, checked by the caller), with the
+    /// hardware and SIM texts of the edition's Java object <paramref name="java"/>: how the editions with a named account report a login.
+    /// </summary>
+    protected void FireNamedLogin(string[] parts, JavaObject java)
+    {
+        var record = new LoginData();
+        FillLogin(record, parts[0], parts[1], GetChannel());
+        record.name = parts[2];
+        record.SystemHardware = java.Call<string>("CheckHardware");
+        record.TelecomOper = java.Call<string>("CheckSIM");
+        Root.FireLoginEvent(true, record);
+    }
 }

@@ -31,12 +31,7 @@ public sealed class TWSDK : ISDKAPIBase
             OnLoginFailed();
             return;
         }
-        var record = new LoginData();
-        FillLogin(record, parts[0], parts[1], GetChannel());
-        record.name = parts[2];
-        record.SystemHardware = Java.Call<string>("CheckHardware");
-        record.TelecomOper = Java.Call<string>("CheckSIM");
-        Root.FireLoginEvent(true, record);
+        FireNamedLogin(parts, Java);
     }
 
     public override void Pay(object?[]? paras) =>

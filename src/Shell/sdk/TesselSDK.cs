@@ -24,12 +24,7 @@ public sealed class TesselSDK : ISDKAPIBase
     {
         var parts = info?.Split('|');
         if (parts is null || parts.Length < 3) return;
-        var record = new LoginData();
-        FillLogin(record, parts[0], parts[1], GetChannel());
-        record.name = parts[2];
-        record.SystemHardware = Java.Call<string>("CheckHardware");
-        record.TelecomOper = Java.Call<string>("CheckSIM");
-        Root.FireLoginEvent(true, record);
+        FireNamedLogin(parts, Java);
     }
 
     /// <summary>"pay" with the scripts' first twelve values, unchanged.</summary>

@@ -15,33 +15,12 @@ public static class GZip
         Compress(lpSourceFolder, "*.*", SearchOption.AllDirectories, lpDestFolder, zipFileName, deleteTempFile: true);
 
     /// <summary>Packs every file under <paramref name="lpSourceFolder"/> found with the search option; the pattern and the delete flag are not used.</summary>
-    public static GZipResult Compress(string lpSourceFolder, string searchPattern, SearchOption searchOption, string lpDestFolder, string zipFileName, bool deleteTempFile)
-    {
-        ArgumentNullException.ThrowIfNull(lpSourceFolder);
-        var files = GZipFormat.ListFiles(lpSourceFolder, searchOption);
-        return files is null ? new GZipResult { Errors = true } : Compress(files, lpSourceFolder, lpDestFolder, zipFileName, deleteTempFile);
-    }
+    public static GZipResult Compress(string lpSourceFolder, string searchPattern, SearchOption searchOption, string lpDestFolder, string zipFileName, bool deleteTempFile) =>
+        GZipContainer.Compress<GZipFileInfo, GZipResult>(lpSourceFolder, searchOption, lpDestFolder, zipFileName, GZipVariant.Package, Finished);
 
     /// <summary>Packs the given files relative to <paramref name="lpBaseFolder"/> into <paramref name="lpDestFolder"/> + name + ".tmp"; the delete flag is not used.</summary>
-    public static GZipResult Compress(string[] files, string lpBaseFolder, string lpDestFolder, string zipFileName, bool deleteTempFile)
-    {
-        ArgumentNullException.ThrowIfNull(files);
-        ArgumentNullException.ThrowIfNull(lpBaseFolder);
-        ArgumentNullException.ThrowIfNull(lpDestFolder);
-        ArgumentNullException.ThrowIfNull(zipFileName);
-        var selected = GZipFormat.Select(files, GZipVariant.Package);
-        if (!lpDestFolder.EndsWith('\\')) lpDestFolder += "\\";
-        var result = new GZipResult { TempFile = lpDestFolder + zipFileName + ".tmp", ZipFile = lpDestFolder + zipFileName };
-        if (selected.Count == 0) return result;
-        var outcome = GZipFormat.Pack<GZipFileInfo>(selected, lpBaseFolder, result.TempFile, GZipVariant.Package);
-        (result.Files, result.FileCount, result.TempFileSize, result.Errors) = (outcome.Files.ToArray(), outcome.Files.Count, outcome.TempFileSize, outcome.Errors);
-        if (result.FileCount > 0)
-        {
-            if (CfFunc is { } finished) finished(result.FileCount);
-            else result.Errors = true;
-        }
-        return result;
-    }
+    public static GZipResult Compress(string[] files, string lpBaseFolder, string lpDestFolder, string zipFileName, bool deleteTempFile) =>
+        GZipContainer.Compress<GZipFileInfo, GZipResult>(files, lpBaseFolder, lpDestFolder, zipFileName, GZipVariant.Package, Finished);
 
     /// <summary>Unpacks <paramref name="lpSourceFolder"/> + name + ".tmp" into <paramref name="lpDestFolder"/>: every file, then the container is deleted.</summary>
     public static GZipResult Decompress(string lpSourceFolder, string lpDestFolder, string zipFileName) =>
@@ -53,16 +32,9 @@ public static class GZip
     /// <paramref name="addExtension"/> added; entries whose path would leave that folder are refused.
     /// </summary>
     public static GZipResult Decompress(string lpSrcFolder, string lpDestFolder, string zipFileName, bool deleteTempFile, bool writeFiles,
-        string? addExtension, ISet<string>? htFiles, int bufferSize)
-    {
-        ArgumentNullException.ThrowIfNull(lpSrcFolder);
-        ArgumentNullException.ThrowIfNull(lpDestFolder);
-        ArgumentNullException.ThrowIfNull(zipFileName);
-        var result = new GZipResult { TempFile = lpSrcFolder + zipFileName + ".tmp", ZipFile = lpSrcFolder + zipFileName };
-        var outcome = GZipFormat.Unpack<GZipFileInfo>(result.TempFile, lpDestFolder, GZipVariant.Package, deleteTempFile, writeFiles,
-            GZipFormat.Extension(addExtension), htFiles, bufferSize);
-        (result.Files, result.FileCount, result.TempFileSize, result.TempFileDeleted, result.Errors) =
-            (outcome.Files.ToArray(), outcome.Files.Count, outcome.TempFileSize, outcome.TempFileDeleted, outcome.Errors);
-        return result;
-    }
+        string? addExtension, ISet<string>? htFiles, int bufferSize) =>
+        GZipContainer.Decompress<GZipFileInfo, GZipResult>(lpSrcFolder, lpDestFolder, zipFileName, GZipVariant.Package,
+            deleteTempFile, writeFiles, addExtension, htFiles, bufferSize);
+
+    private static Action<int>? Finished => CfFunc is { } finished ? count => finished(count) : null;
 }

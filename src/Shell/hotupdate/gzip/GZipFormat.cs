@@ -29,7 +29,7 @@ internal static class GZipFormat
     }
 
     /// <summary>Parses "index,path,time,length": exactly four fields; the path keeps "\" between folders.</summary>
-    public static bool ParseHeader(string text, IGZipFileInfo into)
+    public static bool ParseHeader(string text, GZipEntry into)
     {
         ArgumentNullException.ThrowIfNull(text);
         var fields = text.Split(',');
@@ -69,7 +69,7 @@ internal static class GZipFormat
     /// Writes the container <paramref name="tempFile"/>. A file that cannot be read, or whose path cannot stand in a
     /// header (a "," or a line break, or too long), is skipped and sets <see cref="Outcome{T}.Errors"/>.
     /// </summary>
-    public static Outcome<T> Pack<T>(IReadOnlyList<string> files, string baseFolder, string tempFile, GZipVariant variant) where T : IGZipFileInfo, new()
+    public static Outcome<T> Pack<T>(IReadOnlyList<string> files, string baseFolder, string tempFile, GZipVariant variant) where T : GZipEntry, new()
     {
         var outcome = new Outcome<T>();
         var basePath = baseFolder.Length == 0 ? "" : Path.GetFullPath(FileSystemPath(baseFolder));
@@ -132,7 +132,7 @@ internal static class GZipFormat
     /// than <see cref="MaxHeaderBytes"/> or a container that ends inside a line or a file.
     /// </summary>
     public static Outcome<T> Unpack<T>(string containerPath, string destFolder, GZipVariant variant, bool deleteTempFile, bool writeFiles,
-        string extension, ISet<string>? htFiles, int bufferSize) where T : IGZipFileInfo, new()
+        string extension, ISet<string>? htFiles, int bufferSize) where T : GZipEntry, new()
     {
         var outcome = new Outcome<T>();
         var containerFile = FileSystemPath(containerPath);

@@ -1,26 +1,4 @@
 namespace Zanth.Utility;
 
-/// <summary>What packing or unpacking a container did.</summary>
-public class GZipResult
-{
-    public GZipFileInfo[] Files = [];
-
-    public int FileCount;
-
-    /// <summary>The container's size in bytes.</summary>
-    public long TempFileSize;
-
-    public long ZipFileSize;
-
-    public int CompressionPercent;
-
-    /// <summary>The container's path.</summary>
-    public string TempFile = "";
-
-    public string ZipFile = "";
-
-    public bool TempFileDeleted;
-
-    /// <summary>Something failed: a file was skipped, or reading stopped early.</summary>
-    public bool Errors;
-}
+/// <summary>What packing or unpacking the installation package's container did.</summary>
+public class GZipResult : GZipReport<GZipFileInfo>;
