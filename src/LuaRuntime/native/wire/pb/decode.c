@@ -392,6 +392,7 @@ static int decode_body(mpb_Ctx *c) {
 int mpb_l_decode(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = 0;
     c.body = decode_body;
     return mpb_run(L, &c);
 }
@@ -479,6 +480,7 @@ static int unpack_body(mpb_Ctx *c) {
 int mpb_l_unpack(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = 0;
     c.body = unpack_body;
     return mpb_run(L, &c);
 }

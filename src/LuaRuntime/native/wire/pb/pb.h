@@ -321,6 +321,8 @@ struct mpb_Ctx {
     int errkind, errarg;
     mpb_Buf buf;
     int owns_scratch;
+    int direct;         /* set by the caller: the body calls no Lua code, so it runs unprotected */
+    int settled;
     int depth;
     const char *base;   /* decode: where offsets count from */
 };
