@@ -5,7 +5,11 @@ namespace Mornel.Player;
 /// <summary>What the player's command line asks for (see <see cref="Usage"/>).</summary>
 public sealed record PlayerOptions
 {
-    public const string DefaultScene = "showcase";
+    /// <summary>The game's first scene: the scene asset "Main" of the package's built-in resources.</summary>
+    public const string DefaultScene = "main";
+
+    /// <summary>The engine's showcase, a loading screen drawn in code.</summary>
+    public const string ShowcaseScene = "showcase";
 
     public const string Usage = """
         usage: mornel play [OPTIONS]     (./mornel play runs the player)
@@ -17,7 +21,8 @@ public sealed record PlayerOptions
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --scene NAME        the first scene (default showcase; scenes: showcase, gallery, bundle-demo, sdk, sound)
+          --scene NAME        the first scene (default main: the game's scene "Main" from the package's built-in
+                              resources; the others: showcase, gallery, bundle-demo, sdk, sound)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
           --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           --mic none|tone|FILE.wav
@@ -25,11 +30,12 @@ public sealed record PlayerOptions
                               (default: the system's capture devices)
           -h, --help          show this text
 
+        In the window, F8 raises the system's low-memory warning (the game then frees what it can).
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
         """;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";

@@ -9,6 +9,12 @@ public sealed class PlayerSession(PlayerOptions options)
 {
     public const string WindowTitle = "Mornel";
 
+    /// <summary>The scene asset of the built-in resources that the default scene runs.</summary>
+    public const string FirstSceneName = "Main";
+
+    /// <summary>The key that raises the system's low-memory warning, which the desktop never gives by itself.</summary>
+    public const Key LowMemoryKey = Key.F8;
+
     /// <summary>Runs until the window closes, the game quits or the frames asked for have run; returns the exit code.</summary>
     public int Run()
     {
@@ -18,6 +24,10 @@ public sealed class PlayerSession(PlayerOptions options)
         IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
         using var engine = new EngineLoop(backend);
         if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
+        engine.AddPhaseHandler(FramePhase.Input, () =>
+        {
+            if (engine.Input.WasKeyPressed(LowMemoryKey)) engine.RaiseLowMemory();
+        });
         LoadScene(engine);
         if (screenshot is not null)
         {
@@ -66,12 +76,22 @@ public sealed class PlayerSession(PlayerOptions options)
     {
         switch (options.Scene)
         {
-            case PlayerOptions.DefaultScene: ShowcaseScene.Build(engine); break;
+            case PlayerOptions.DefaultScene: LoadFirstScene(engine); break;
+            case PlayerOptions.ShowcaseScene: ShowcaseScene.Build(engine); break;
             case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
             case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
             case PlayerOptions.SoundScene: Engine.Audio.SoundTest.SoundTestScene.Build(engine); break;
             default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
         }
+    }
+
+    // The game's own scene, from the package: it becomes the active scene, so what the start-up creates joins it.
+    private static void LoadFirstScene(EngineLoop engine)
+    {
+        var asset = BuiltinResources.Load<SceneAsset>(FirstSceneName)
+            ?? throw new PlayerUsageException(
+                $"the package {Application.DataPath} has no scene \"{FirstSceneName}\" in its built-in resources (pack the game with ./mornel pack, or pick another --scene)");
+        engine.SetActiveScene(SceneLoader.Instantiate(engine, asset));
     }
 }

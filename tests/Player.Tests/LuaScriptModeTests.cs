@@ -153,7 +153,10 @@ public sealed class LuaScriptModeTests : IDisposable
     [Theory]
     [InlineData("--settings", "mornel lua: --settings: cannot open /nowhere/Settings.pirel: No such file or directory")]
     [InlineData("--trust-root", "mornel lua: --trust-root: The trusted root certificate file /nowhere/Settings.pirel does not exist.")]
-    public void Missing_settings_and_root_files_fail_before_the_script_runs(string option, string expected)
+    [InlineData("--package", "mornel lua: --package: there is no folder \"/nowhere/Settings.pirel\"")]
+    [InlineData("--screenshot", "mornel lua: --screenshot needs --window: a headless run draws no pixels")]
+    [InlineData("--mic", "mornel lua: --mic: \"/nowhere/Settings.pirel\" is not a microphone: give none, tone, stalled, system or the path of a .wav file")]
+    public void Missing_files_and_unusable_values_fail_before_the_script_runs(string option, string expected)
     {
         var (exitCode, output, errors) = RunScript("print('ran')", option, "/nowhere/Settings.pirel");
         Assert.Equal(1, exitCode);

@@ -7,11 +7,11 @@ namespace Player.Tests;
 public sealed class PlayerCommandLineTests
 {
     [Theory]
-    [InlineData("--headless --frames 120", false, 0, "")]
+    [InlineData("--headless --frames 120 --scene showcase", false, 0, "")]
     [InlineData("--bogus", false, 2, "mornel play: unknown option \"--bogus\" (see --help)")]
     [InlineData("--headless --frames 2 --package /nonexistent-package", false, 2, "mornel play: --package: there is no folder \"/nonexistent-package\"")]
     [InlineData("--headless --frames 2 --trust-root /nonexistent.pem", false, 2, "mornel play: --trust-root: The trusted root certificate file /nonexistent.pem does not exist.")]
-    [InlineData("--headless --frames 2 --mic loud", false, 2, "mornel play: --mic: \"loud\" is not a microphone: give none, tone, system or the path of a .wav file")]
+    [InlineData("--headless --frames 2 --mic loud", false, 2, "mornel play: --mic: \"loud\" is not a microphone: give none, tone, stalled, system or the path of a .wav file")]
     [InlineData("--frames 2", true, 1, "mornel play: no display; run headless with --headless, or under xvfb-run")]
     [InlineData("lua /nonexistent/game.lua", false, 1, "mornel lua: cannot open /nonexistent/game.lua: No such file or directory")]
     public void The_player_process_exits_with_the_code_and_the_one_line_reason(string commandLine, bool withoutDisplay, int exitCode, string error)
@@ -44,7 +44,7 @@ public sealed class PlayerCommandLineTests
         var directory = Path.Combine(Path.GetTempPath(), $"mornel-data-{Guid.NewGuid():N}", "nested");
         try
         {
-            Assert.Equal(0, PlayerProcess.Run(["--headless", "--frames", "1", "--data-dir", directory]).ExitCode);
+            Assert.Equal(0, PlayerProcess.Run(["--headless", "--frames", "1", "--scene", "showcase", "--data-dir", directory]).ExitCode);
             Assert.True(Directory.Exists(directory));
         }
         finally { Directory.Delete(Path.GetDirectoryName(directory)!, recursive: true); }
@@ -58,7 +58,7 @@ public sealed class PlayerCommandLineTests
         var shot = Path.Combine(Path.GetTempPath(), $"mornel-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var result = PlayerProcess.Run(["--frames", "30", "--screenshot", shot]);
+            var result = PlayerProcess.Run(["--frames", "30", "--scene", "showcase", "--screenshot", shot]);
             Assert.True(result.ExitCode == 0, result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
             Assert.Equal((1280, 720), (picture.Width, picture.Height));

@@ -6,10 +6,11 @@ public sealed class PlayerOptionsTests
 {
     public static TheoryData<string, PlayerOptions> Accepted => new()
     {
-        { "", new PlayerOptions() },
         { "--headless --frames 120", new PlayerOptions { Headless = true, Frames = 120 } },
         { "--frames=30 --screenshot shot.png", new PlayerOptions { Frames = 30, ScreenshotPath = "shot.png" } },
         { "--data-dir /tmp/d --package /tmp/p --trust-root ca.pem", new PlayerOptions { DataDirectory = "/tmp/d", PackageDirectory = "/tmp/p", TrustRootFile = "ca.pem" } },
+        { "", new PlayerOptions { Scene = "main" } },   // the game's own first scene by default
+        { "--scene main", new PlayerOptions { Scene = "main" } },
         { "--scene showcase", new PlayerOptions { Scene = "showcase" } },
         { "--scene gallery", new PlayerOptions { Scene = "gallery" } },
         { "--scene sound --mic tone", new PlayerOptions { Scene = "sound", Microphone = "tone" } },
@@ -36,7 +37,7 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: showcase, gallery, bundle-demo, sdk, sound)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound)")]
     [InlineData("--mic", "--mic needs a value")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]

@@ -251,6 +251,20 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Tells every component that the application was paused or resumed.</summary>
     public void RaiseApplicationPause(bool paused) => ForEveryComponent(c => c.CallOnApplicationPause(paused));
 
+    /// <summary>Raised on the main thread when the system warns that memory runs low (see <see cref="RaiseLowMemory"/>).</summary>
+    public event Action? LowMemory;
+
+    /// <summary>
+    /// Delivers the system's low-memory warning to the <see cref="LowMemory"/> handlers, now, on the main thread. The
+    /// desktop has no such warning of its own: the window player raises it from a debug key and tests call this.
+    /// </summary>
+    public void RaiseLowMemory()
+    {
+        CheckThread();
+        try { LowMemory?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "low-memory handler"); }
+    }
+
     /// <summary>Fails unless called on this engine's main thread.</summary>
     public void CheckThread()
     {

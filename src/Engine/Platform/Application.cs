@@ -116,6 +116,22 @@ public static class Application
 
     private static readonly object forcedLock = new();
 
+    /// <summary>
+    /// The system's low-memory warning, delivered on the main thread of the engine running on the calling thread
+    /// (handlers are added to and removed from that engine; removing where no engine runs does nothing).
+    /// </summary>
+    public static event Action? LowMemory
+    {
+        add => EngineLoop.Current.LowMemory += value;
+        remove
+        {
+            if (EngineLoop.CurrentOrNull is { } engine) engine.LowMemory -= value;
+        }
+    }
+
+    /// <summary>Raises <see cref="LowMemory"/> now, on the engine of the calling thread, as the system would (tests, debug key).</summary>
+    public static void RaiseLowMemory() => EngineLoop.Current.RaiseLowMemory();
+
     private static RuntimePlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.Windows
         : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS

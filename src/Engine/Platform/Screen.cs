@@ -12,6 +12,18 @@ public static class Screen
     /// <summary>Dots per inch of the screen (headless: <see cref="HeadlessBackend.HeadlessDpi"/>).</summary>
     public static float Dpi => EngineLoop.Current.Backend.Dpi;
 
+    /// <summary>
+    /// Whether the screen is kept from dimming and sleeping while the application runs. The desktop player only records
+    /// the wish (a desktop's screen saver is the user's choice); a hand-held platform would pass it to the system.
+    /// </summary>
+    public static bool KeepAwake
+    {
+        get => keepAwake;
+        set => keepAwake = value;
+    }
+
+    private static volatile bool keepAwake;
+
     /// <summary>Resizes the window (or the headless surface) and enters or leaves full screen. Fails for a size below 1.</summary>
     public static void SetResolution(int width, int height, bool fullScreen)
     {

@@ -161,7 +161,9 @@ public class Transform : Component
                 if (t == this) throw new ArgumentException($"\"{newParent.Name}\" is \"{Name}\" or one of its children; an object cannot be its own parent.", nameof(newParent));
         }
 
-        NotifyComponents(static c => c.CallOnBeforeTransformParentChanged());
+        // The whole moved hierarchy hears of the move: a graphic deep inside a panel must leave its old canvas and
+        // join the new one just as the panel's own graphic does.
+        NotifyHierarchy(static c => c.CallOnBeforeTransformParentChanged());
         var keepWorld = worldPositionStays ? LocalToWorldMatrix : default;
         var oldParent = parent;
         oldParent?.children.Remove(this);
@@ -173,7 +175,7 @@ public class Transform : Component
         else MarkMoved();
 
         SceneObject.Engine.RefreshActiveState(SceneObject);
-        NotifyComponents(static c => c.CallOnTransformParentChanged());
+        NotifyHierarchy(static c => c.CallOnTransformParentChanged());
         oldParent?.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
         newParent?.NotifyComponents(static c => c.CallOnTransformChildrenChanged());
     }
@@ -280,6 +282,12 @@ public class Transform : Component
         worldDirty = true;
         OnMoved();
         foreach (var child in children) child.MarkMoved();
+    }
+
+    private void NotifyHierarchy(Action<Component> hook)
+    {
+        NotifyComponents(hook);
+        foreach (var child in children.ToArray()) child.NotifyHierarchy(hook);
     }
 
     private void NotifyComponents(Action<Component> hook)

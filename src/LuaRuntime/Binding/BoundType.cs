@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
 
@@ -43,6 +44,19 @@ internal sealed class BoundType
         if (Type.IsInterface) methods = methods.Concat(Type.GetInterfaces().SelectMany(i => i.GetMethods()));
         return methods.Where(Bindable).Cast<MethodBase>().GroupBy(m => m.Name);
     }
+
+    /// <summary>The extension methods of a static class, each with the type it extends (its first parameter's).</summary>
+    internal IEnumerable<(Type Extended, MethodInfo Method)> ExtensionMethods() =>
+        Type.IsAbstract && Type.IsSealed && Type.IsDefined(typeof(ExtensionAttribute), inherit: false)
+            ? Type.GetMethods(BindingFlags.Public | BindingFlags.Static)
+                .Where(m => m.IsDefined(typeof(ExtensionAttribute), inherit: false) && Bindable(m))
+                .Select(m => (m.GetParameters()[0].ParameterType, m))
+            : [];
+
+    /// <summary>The names scripts reach on an object with its own members: an extension method of the same name stays hidden.</summary>
+    internal HashSet<string> InstanceMemberNames() =>
+        InstanceMethods().Select(g => g.Key).Concat(Properties(isStatic: false).Select(m => m.Name))
+            .Concat(Events(isStatic: false).Select(e => e.Name)).ToHashSet();
 
     /// <summary>The constructors scripts reach as New; a struct can always be made with no arguments.</summary>
     internal IReadOnlyList<MethodBase> Constructors()

@@ -8,13 +8,15 @@ namespace LuaRuntime.Binding;
 /// <summary>
 /// The .NET types bound into one Lua state. Registration is explicit, per type: a registered type gets a Lua table
 /// at its dotted name (its namespace, "Mornel.Util"; global types as globals) with its static members and
-/// constructors (<c>New</c>), and its objects get a metatable with their instance members.
+/// constructors (<c>New</c>), and its objects get a metatable with their instance members. The extension methods of
+/// a registered static class are also methods of the objects of every registered type they extend
+/// (<c>image:SetIcon(...)</c>), whichever of the two is registered first; the object's own members win.
 /// </summary>
 public sealed class LuaBinder
 {
     // Lua side of member look-up: plain table reads for methods, then property getters, then a managed fallback.
     private const string LookupChunk = """
-        local error, format, tostring, rawset = error, string.format, tostring, rawset
+        local error, format, tostring, rawset, rawget, getmetatable, type = error, string.format, tostring, rawset, rawget, getmetatable, type
         local function index(methods, getters, fallback)
           return function(self, key)
             local m = methods[key]
@@ -45,13 +47,24 @@ public sealed class LuaBinder
             rawset(t, key, value)
           end
         end
-        return index, newindex, staticindex, staticnewindex
+        local function typeof(typeofname)
+          return function(class)
+            local mt = type(class) == "table" and getmetatable(class)
+            local name = mt and rawget(mt, "__bound")
+            if name == nil then error("typeof takes a bound class such as Engine.SceneObject, got " .. tostring(class), 2) end
+            return typeofname(name)
+          end
+        end
+        return index, newindex, staticindex, staticnewindex, typeof
         """;
 
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
     private readonly Dictionary<Type, BoundType> registered = [];
+    private readonly Dictionary<string, Type> classTables = [];   // Lua name of each class table → its type, for typeof
     private readonly Dictionary<Type, int> instanceMetatables = [];
+    private readonly Dictionary<Type, MethodsTable> methodsTables = [];
+    private readonly List<(Type Extended, MethodInfo Method)> extensions = [];
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
     private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory;
@@ -67,6 +80,13 @@ public sealed class LuaBinder
         newindexFactory = Keep(factories[1]);
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
+        // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
+        // Class tables carry only their Lua name, so no type object stays referenced from Lua until a script asks.
+        var typeofFactory = Keep(factories[4]);
+        PushFunction(L, TypeOfName, "typeof");
+        CallFactory(L, typeofFactory, 1);
+        lua_setglobal(L, "typeof");
+        luaL_unref(L, LUA_REGISTRYINDEX, typeofFactory);
         defaultMetatable = CreateDefaultMetatable(L);
         Register(typeof(LuaEventSlot), luaName: null, withTable: false);
     }
@@ -133,6 +153,7 @@ public sealed class LuaBinder
             }
             var isStaticClass = type.IsAbstract && type.IsSealed;
             if (!type.IsEnum && !isStaticClass) instanceMetatables[type] = CreateInstanceMetatable(L, bound, classTable);
+            if (isStaticClass) AddExtensions(L, bound);
         }
         finally
         {
@@ -172,9 +193,9 @@ public sealed class LuaBinder
     private void FillStatics(nint L, BoundType bound)
     {
         foreach (var group in bound.StaticMethods())
-            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, isInstance: false, group));
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Static, group));
         var constructors = bound.Constructors();
-        if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", isInstance: false, constructors));
+        if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", OverloadSet.Call.Static, constructors));
         foreach (var constant in bound.Constants())
             SetField(L, constant.Name, () => translator.Push(L, constant.GetRawConstantValue()));
 
@@ -192,6 +213,8 @@ public sealed class LuaBinder
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
 
         lua_newtable(L); // the class table's metatable
+        SetField(L, "__bound", () => LuaStack.PushString(L, bound.LuaName));
+        classTables[bound.LuaName] = bound.Type;
         LuaStack.PushString(L, "__newindex");
         lua_pushvalue(L, -3);
         CallFactory(L, staticNewindexFactory, 1);
@@ -214,9 +237,13 @@ public sealed class LuaBinder
     {
         bound.UseIndexer(translator);
         lua_newtable(L); // methods
+        lua_pushvalue(L, -1);
+        var methods = new MethodsTable(bound.Type, bound.LuaName, bound.InstanceMemberNames(), luaL_ref(L, LUA_REGISTRYINDEX));
+        methodsTables[bound.Type] = methods;
+        InstallExtensions(L, methods, lua_gettop(L), extensions);
         foreach (var group in bound.InstanceMethods())
         {
-            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, isInstance: true, group));
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Instance, group));
             if (classTable == 0) continue;
             LuaStack.RawGetField(L, classTable, group.Key);
             var taken = !lua_isnil(L, -1);
@@ -303,13 +330,45 @@ public sealed class LuaBinder
 
     // ---- member functions ---------------------------------------------------------------------------------------
 
-    private void PushOverloads(nint L, string luaName, bool isInstance, IEnumerable<MethodBase> members)
+    private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null)
     {
         // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
         var overloads = members.Select(m => new Overload(translator, m))
             .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
-        var set = new OverloadSet(translator, luaName, isInstance, overloads);
+        var set = new OverloadSet(translator, luaName, call, overloads) { ExtendedType = extended };
         PushFunction(L, set.Invoke, luaName);
+    }
+
+    // ---- extension methods --------------------------------------------------------------------------------------
+
+    // The methods table of one bound type, kept so that extension classes registered later can add to it.
+    private sealed record MethodsTable(Type Type, string LuaName, HashSet<string> OwnMembers, int TableReference);
+
+    private void AddExtensions(nint L, BoundType bound)
+    {
+        var added = bound.ExtensionMethods().ToList();
+        if (added.Count == 0) return;
+        extensions.AddRange(added);
+        foreach (var methods in methodsTables.Values)
+        {
+            if (!added.Any(e => e.Extended.IsAssignableFrom(methods.Type))) continue;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, methods.TableReference);
+            InstallExtensions(L, methods, lua_gettop(L), added);
+            lua_pop(L, 1);
+        }
+    }
+
+    // Puts the extension methods that apply to the type into its methods table (at the stack index), one function per
+    // name with every applicable overload, those added before included; a name the type has itself is left alone.
+    private void InstallExtensions(nint L, MethodsTable methods, int table, IEnumerable<(Type Extended, MethodInfo Method)> candidates)
+    {
+        var names = candidates.Where(e => e.Extended.IsAssignableFrom(methods.Type)).Select(e => e.Method.Name)
+            .Where(name => !methods.OwnMembers.Contains(name)).Distinct().ToList();
+        foreach (var name in names)
+        {
+            var overloads = extensions.Where(e => e.Method.Name == name && e.Extended.IsAssignableFrom(methods.Type)).Select(e => (MethodBase)e.Method);
+            SetField(L, table, name, () => PushOverloads(L, methods.LuaName + "." + name, OverloadSet.Call.Extension, overloads, methods.Type));
+        }
     }
 
     // Getters and setters are compiled on their first use, like methods.
@@ -335,6 +394,12 @@ public sealed class LuaBinder
         translator.PushObject(L, translator.Delegates.Create(new LuaFunction(state, ObjectTranslator.RefValue(L, 2)), delegateType));
         return 1;
     };
+
+    private int TypeOfName(nint L)
+    {
+        translator.PushObject(L, classTables[LuaStack.ToString(L, 1)!]);
+        return 1;
+    }
 
     private int IndexFallback(nint L, BoundType bound)
     {
@@ -406,6 +471,7 @@ public sealed class LuaBinder
         foreach (var ((target, info, _), (handler, _)) in subscriptions) info.RemoveEventHandler(target, handler);
         subscriptions.Clear();
         instanceMetatables.Clear();
+        methodsTables.Clear();
         metatableCache.Clear();
     }
 

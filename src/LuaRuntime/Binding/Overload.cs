@@ -57,6 +57,7 @@ internal sealed class Overload
         return true;
     }
 
-    /// <summary>The signature as argument errors show it: "(Int32, String)".</summary>
-    internal string Signature => "(" + string.Join(", ", parameterTypes.Select(ObjectTranslator.ExpectedName)) + ")";
+    /// <summary>The signature as argument errors show it: "(Int32, String)"; an extension method's without its object.</summary>
+    internal string Signature(bool isExtension) =>
+        "(" + string.Join(", ", parameterTypes.Skip(isExtension ? 1 : 0).Select(ObjectTranslator.ExpectedName)) + ")";
 }

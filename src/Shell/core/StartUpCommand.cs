@@ -10,7 +10,7 @@ public class StartUpCommand : ControllerCommand
     /// <summary>
     /// The managers in the order they are attached and their creation hooks run. The full order is LuaManager,
     /// PanelManager, SoundManager, TimeManager, NetworkManager, ResourceManager, ThreadManager, ObjectPoolManager,
-    /// GameManager, VoiceManager, LateUpdateCall; each manager takes its place here once it exists.
+    /// GameManager, VoiceManager, LateUpdateCall.
     /// </summary>
     internal static readonly IReadOnlyList<(string Name, Func<AppFacade, Component> Attach)> Managers =
     [
@@ -22,6 +22,7 @@ public class StartUpCommand : ControllerCommand
         Entry<ResourceManager>(ManagerName.Resource),
         Entry<ThreadManager>(ManagerName.Thread),
         Entry<ObjectPoolManager>(ManagerName.ObjectPool),
+        Entry<GameManager>(ManagerName.Game),
         Entry<Zanth.VoiceManager>(ManagerName.Voice),
         Entry<LateUpdateCall>("LateUpdateCall"),
     ];

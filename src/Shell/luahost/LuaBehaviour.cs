@@ -57,7 +57,9 @@ public class LuaBehaviour : View
 
     protected override void OnDestroy()
     {
-        Util.CallMethod(SceneObject.Name, "OnDestroy");
+        // At quit the Lua manager closes its state before the panels under the UI root are destroyed: there is no
+        // script left to tell, and calling into the closed state would fail on every panel.
+        if (AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua) is not { State: null }) Util.CallMethod(SceneObject.Name, "OnDestroy");
         ClearClick();
         Log.Info("~" + SceneObject.Name + " was destroy!");
     }

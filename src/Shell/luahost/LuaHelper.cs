@@ -43,6 +43,9 @@ public static class LuaHelper
     /// <summary>The manager registered as "SoundManager", or null.</summary>
     public static SoundManager? GetSoundManager() => AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound);
 
+    /// <summary>The manager registered as "GameManager", or null.</summary>
+    public static GameManager? GetGameManager() => AppFacade.Instance.GetManager<GameManager>(ManagerName.Game);
+
     /// <summary>The manager registered as "VoiceManager", or null.</summary>
     public static Zanth.VoiceManager? GetVoiceManager() => AppFacade.Instance.GetManager<Zanth.VoiceManager>(ManagerName.Voice);
 

@@ -115,7 +115,13 @@ public class LuaManager : Manager
     /// <summary>Waits one frame, then ends; the index is not used.</summary>
     public void StartRequestCmdWithIndex(int index) => StartTask(WaitOneFrame());
 
-    protected override void OnDestroy() => Close();
+    // With the managers on one object the game manager's destruction runs after this one and still needs the state
+    // (it calls Network.Unload first): it closes the state itself. Alone (./mornel lua) the manager closes it here.
+    protected override void OnDestroy()
+    {
+        if (SceneObject.GetComponent<GameManager>() is { IsDestroyed: false }) return;
+        Close();
+    }
 
     private void OpenLibs()
     {

@@ -41,6 +41,7 @@ public sealed class ScriptFramework
         if (Facade.AppGameManager is null) engine.CreateObject("GameManager");
         LuaManager.MemoryLimit = memoryLimit;
         AppFacade.Instance.StartUp();
+        if (AppFacade.Instance.GetManager<GameManager>(ManagerName.Game) is { } game) game.RunsStartUpChain = false;
         var luaManager = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)
             ?? throw new InvalidOperationException("The framework started without a Lua manager.");
         var lua = luaManager.State

@@ -17,6 +17,7 @@ internal static class ShellBindings
         (typeof(LuaHelper), "Mornel.LuaHelper"),
         (typeof(LuaBehaviour), "Mornel.LuaBehaviour"),
         (typeof(LuaManager), "Mornel.LuaManager"),
+        (typeof(GameManager), "Mornel.GameManager"),
         (typeof(TimerManager), "Mornel.TimerManager"),
         (typeof(TimerInfo), "Mornel.TimerInfo"),
         (typeof(ThreadManager), "Mornel.ThreadManager"),

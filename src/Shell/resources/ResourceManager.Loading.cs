@@ -94,7 +94,7 @@ public partial class ResourceManager
         if (request.luaFunc is { } lua)
         {
             request.luaFunc = null;
-            lua.Call(request.directlyReturnBundle ? bundle : results);
+            lua.Call(request.directlyReturnBundle ? bundle : (object)results);
             lua.Dispose();
         }
         if (request.onFailed is { } failed)
@@ -188,7 +188,8 @@ public partial class ResourceManager
         yield return load;
         if (func is not null)
         {
-            func.Call(load.AllAssets.OfType<Sprite>().ToArray());
+            // One argument, the array: a Sprite[] passed bare would be spread into one argument per sprite.
+            func.Call((object)load.AllAssets.OfType<Sprite>().ToArray());
             func.Dispose();
         }
         bundle.Unload(false);

@@ -101,9 +101,25 @@ public sealed class MicrophoneTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => Microphone.Start(null, false, 0, 22050));
     }
 
+    [Fact]
+    public void The_stalled_microphone_records_but_its_position_never_leaves_zero()
+    {
+        Microphone.Input = MicrophoneInput.Stalled;
+        using var engine = HeadlessEngine.Start();
+        var clip = Microphone.Start(Assert.Single(Microphone.Devices), false, 1, 22050);
+
+        engine.StepSeconds(3);   // longer than the clip: a delivering microphone would have filled it and ended
+        Assert.True(Microphone.IsRecording(null));
+        Assert.Equal(0, Microphone.GetPosition(null));
+        var recorded = new float[clip.Samples];
+        clip.GetData(recorded, 0);
+        Assert.All(recorded, s => Assert.Equal(0f, s));
+    }
+
     [Theory]
     [InlineData("none", 0)]
     [InlineData("tone", 1)]
+    [InlineData("stalled", 1)]
     [InlineData("system", -1)]
     public void The_mic_option_names_an_input(string option, int devices)
     {

@@ -121,4 +121,35 @@ public sealed class ApplicationTests
             Application.ForcedReachability = null;
         }
     }
+
+    [Fact]
+    public void The_low_memory_warning_reaches_the_handlers_of_its_own_engine_only()
+    {
+        using var engine = HeadlessEngine.Start();
+        var warnings = 0;
+        Action count = () => warnings++;
+        Application.LowMemory += count;
+        var otherEngineWarned = false;
+        var other = new Thread(() =>
+        {
+            using var second = HeadlessEngine.Start();
+            Application.RaiseLowMemory();
+            otherEngineWarned = warnings > 0;
+        });
+        other.Start();
+        other.Join();
+
+        Application.RaiseLowMemory();
+        Application.LowMemory -= count;
+        Application.RaiseLowMemory();
+
+        Assert.False(otherEngineWarned);
+        Assert.Equal(1, warnings);
+
+        Exception? withoutEngine = null;
+        var bare = new Thread(() => withoutEngine = Record.Exception(Application.RaiseLowMemory));
+        bare.Start();
+        bare.Join();
+        Assert.IsType<InvalidOperationException>(withoutEngine);
+    }
 }

@@ -130,6 +130,26 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_graphic_deep_in_a_moved_hierarchy_follows_it_out_of_no_canvas_and_into_another()
+    {
+        using var scene = new UiScene();
+        var panel = scene.Engine.CreateObject("Panel").AddComponent<RectLayout>();   // at the scene's root: no canvas
+        var row = scene.Engine.CreateObject("Row").AddComponent<RectLayout>();
+        row.SetParent(panel, false);
+        var icon = scene.Engine.CreateObject("Icon").AddComponent<RectLayout>();
+        icon.SetParent(row, false);
+        var image = icon.SceneObject.AddComponent<ImageElement>();
+        Assert.Null(image.Canvas);
+
+        panel.SetParent(scene.Canvas.Transform, false);
+        Assert.Same(scene.Canvas, image.Canvas);
+        var second = scene.Engine.CreateObject("Second").AddComponent<Canvas>();
+        panel.SetParent(second.Transform, false);
+        Assert.Same(second, image.Canvas);
+        Assert.DoesNotContain(image, scene.Canvas.Graphics);
+    }
+
+    [Fact]
     public void Canvases_draw_by_sorting_order_and_a_nested_canvas_overriding_sorting_draws_on_its_own()
     {
         using var scene = new UiScene();

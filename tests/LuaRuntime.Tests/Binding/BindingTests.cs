@@ -60,6 +60,57 @@ public sealed class BindingTests : IDisposable
         Assert.EndsWith(message, error.Message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Extension_methods_are_methods_of_the_extended_objects_whichever_type_is_bound_first(bool extensionsFirst)
+    {
+        using var state = CapturedLog.NewState().Lua;
+        if (extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
+        state.Binder.Register<Counter>("Sample.Counter");
+        state.Binder.Register<Token>("Sample.Token");
+        if (!extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
+        state["c"] = new Counter("ann", 21);
+        state["t"] = new Token();
+
+        Assert.Equal(42, state.Eval<int>("return c:Doubled()"));
+        Assert.Equal("x:ann annann", state.Eval<string>("return c:Tag('x') .. ' ' .. c:Tag(2)"));
+        Assert.Equal("bob bob", state.Eval<string>("return t:Rename('bob') .. ' ' .. t.Name"));
+        Assert.Equal("Counter Token", state.Eval<string>("return c:Kind() .. ' ' .. t:Kind()"));
+        Assert.Equal("#ann", state.Eval<string>("return c.Label"));   // the object's own member wins
+        Assert.Equal("false nil", state.Eval<string>("return tostring(pcall(function() return t.Doubled end)) .. ' ' .. tostring(Sample.Counter.Doubled)"));
+        Assert.Equal(42, state.Eval<int>("return Sample.CounterExtends.Doubled(c) + Sample.CounterExtends.Three() - 3"));
+    }
+
+    [Theory]
+    [InlineData("c:Tag({})", "no overload of 'Sample.Counter.Tag' takes (table); expected (string) or (number)")]
+    [InlineData("c.Doubled(5)", "calling a member of LuaRuntime.Tests.Binding.Counter on a number value; use ':' to call instance members")]
+    [InlineData("t:Rename({})", "bad argument #1 to 'Sample.Token.Rename' (string expected, got table)")]
+    [InlineData("t.Destroyed = true t:Rename('x')", "the LuaRuntime.Tests.Binding.Token has been destroyed; test it with IsNull before using it")]
+    public void Misused_extension_methods_raise_errors_numbered_as_colon_calls(string code, string message)
+    {
+        lua.Binder.IsDestroyed = o => o is Token { Destroyed: true };
+        lua.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
+        lua["c"] = new Counter();
+        lua["t"] = new Token();
+        var error = Assert.Throws<LuaException>(() => lua.DoString(code));
+        Assert.EndsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void Typeof_gives_the_type_of_a_bound_class_as_an_opaque_value()
+    {
+        Assert.Same(typeof(Counter), lua.Eval<object>("return typeof(Sample.Counter)"));
+        Assert.Same(typeof(Token), lua.Eval<object>("return typeof(Sample.Token)"));
+        foreach (var (code, message) in new[]
+        {
+            ("typeof({})", "typeof takes a bound class such as Engine.SceneObject, got table"),
+            ("typeof(Sample)", "typeof takes a bound class such as Engine.SceneObject, got table"),
+            ("return typeof(Sample.Counter).Assembly", "the type is not bound"),   // no reflection for scripts
+        })
+            Assert.Contains(message, Assert.Throws<LuaException>(() => lua.DoString(code)).Message);
+    }
+
     [Fact]
     public void Properties_and_fields_are_read_and_written_on_instances()
     {

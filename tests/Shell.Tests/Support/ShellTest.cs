@@ -45,8 +45,15 @@ public abstract class ShellTest : IDisposable
         File.WriteAllBytes(BuiltinResources.BundlePath, writer.ToArray());
     }
 
-    /// <summary>Starts the framework: the managers that exist are attached to "GameManager" and registered.</summary>
-    protected void StartFramework() => AppFacade.Instance.StartUp();
+    /// <summary>
+    /// Starts the framework: every manager is attached to "GameManager" and registered. The start-up chain stays off,
+    /// so the test drives the managers itself.
+    /// </summary>
+    protected void StartFramework()
+    {
+        AppFacade.Instance.StartUp();
+        AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!.RunsStartUpChain = false;
+    }
 
     /// <summary>The started Lua manager's state, with the script folder of the data path ready for files.</summary>
     protected LuaRuntime.LuaState Lua => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.State

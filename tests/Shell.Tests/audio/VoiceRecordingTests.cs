@@ -151,3 +151,28 @@ public sealed class VoiceWithoutMicrophoneTests() : VoiceTest(MicrophoneInput.No
             Logs.Messages.Select(m => m.Text).Where(t => t is "StartRecord" or "StopRecord" or "CancelRecord" || t.StartsWith("srcRid:")));
     }
 }
+
+public sealed class VoiceWithStalledMicrophoneTests() : VoiceTest(MicrophoneInput.Stalled)
+{
+    [Fact]
+    public void A_microphone_that_delivers_nothing_is_given_up_after_two_seconds_logged_and_the_recorder_is_idle()
+    {
+        Voice.StartRecord("r1", "r2", 3, 4, Service.UploadUrl);
+        var recordSource = SceneObject.Find("recordObj")!.GetComponent<AudioSource>()!;
+        Engine.StepSeconds(1.9);
+        Assert.True(Voice.isRecording && Microphone.IsRecording(null));
+        Assert.Empty(Logs.Texts(LogType.Error, "StartRecord:"));
+
+        Engine.StepSeconds(0.2);
+        Assert.Equal(["StartRecord: the microphone delivered no sound within 2 seconds; recording given up"], Logs.Texts(LogType.Error, "StartRecord:"));
+        Assert.False(Voice.isRecording || Voice.isSubmiting || Microphone.IsRecording(null) || recordSource.IsPlaying);
+        Assert.Equal(0f, Voice.recorderTime);
+
+        Voice.StopRecord();   // nothing left to stop: no conversion, no upload
+        Engine.StepSeconds(1);
+        Assert.False(File.Exists(Mp3Path));
+        Assert.Empty(Service.Messages);
+        Voice.StartRecord("r1", "r2", 3, 4, Service.UploadUrl);   // idle: a new recording may start at once
+        Assert.True(Voice.isRecording);
+    }
+}

@@ -18,7 +18,7 @@ public sealed class FacadeTests : ShellTest
 
         Assert.Equal(
             [typeof(LuaManager), typeof(PanelManager), typeof(SoundManager), typeof(TimerManager), typeof(NetworkManager), typeof(ResourceManager),
-             typeof(ThreadManager), typeof(ObjectPoolManager), typeof(Zanth.VoiceManager), typeof(LateUpdateCall)],
+             typeof(ThreadManager), typeof(ObjectPoolManager), typeof(GameManager), typeof(Zanth.VoiceManager), typeof(LateUpdateCall)],
             attached.Select(c => c.GetType()));
         Assert.Equal(attached, GameManagerObject.Components.Skip(1));   // the second start-up attached nothing
         Assert.Equal(1, startUps.Count);   // it only reached the view subscribed to "StartUp"

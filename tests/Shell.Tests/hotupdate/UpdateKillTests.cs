@@ -90,6 +90,7 @@ public sealed class UpdateKillTests : IDisposable
         using var engine = HeadlessEngine.Start();
         engine.CreateObject("GameManager");
         AppFacade.Instance.StartUp();
+        AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!.RunsStartUpChain = false;   // the child runs the update's steps itself
         AppConst.WebUrl = webUrl;
         var manager = ABManager.GetInstance();
         engine.Step();

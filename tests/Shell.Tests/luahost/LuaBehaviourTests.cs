@@ -46,4 +46,19 @@ public sealed class LuaBehaviourTests : ShellTest
             Logs.Texts(LogType.Warning, "Lua function Shop."));
         Assert.Empty(Logs.Texts(LogType.Exception, ""));
     }
+
+    [Fact]
+    public void A_behaviour_destroyed_after_the_Lua_state_closed_calls_nothing_and_fails_nothing()
+    {
+        var panel = Engine.CreateObject("Shop");
+        panel.AddComponent<LuaBehaviour>();
+        Engine.Step();
+        AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.Close();   // as at quit, before the panels go
+
+        EngineObject.Destroy(panel);
+        Engine.Step();
+
+        Assert.Empty(Logs.Texts(LogType.Exception, ""));
+        Assert.Single(Logs.Texts(LogType.Log, "~Shop was destroy!"));
+    }
 }

@@ -42,24 +42,31 @@ public sealed class ImageIconManagerTests : ResourceFixture
         Assert.Same(first.Sprite, third.Sprite);
     }
 
-    [Fact(Skip = "Depends on the order of the shell tests: after the sound manager's tests the empty icon bundle keeps its reference and the wait times out; to be found and mended")]
+    // Bundles open and decode on pool threads, so two loads started close together may end in either order. The
+    // story therefore serves one icon from the cache (within the call) and lets the other arrive later.
+    [Fact]
     public void The_icon_delivered_last_wins_destroyed_images_are_skipped_and_missing_sprites_keep_the_placeholder()
     {
+        var warm = Image("warm");
+        warm.SetIcon("shield", 0);
+        StepUntil(() => warm.Sprite?.Name == "shield");
         var image = Image("image");
         var gone = Image("gone");
         var empty = Image("empty");
         var own = new Sprite(Texture.WhiteTexture, new Rect(0, 0, 1, 1), new System.Numerics.Vector2(0.5f));
         ImageIconManager.SetAgetnSprite(3, own);
+
         image.SetIcon("sword", 0);
-        Engine.Step();
-        image.SetIcon("shield", 0);
-        gone.SetIcon("shield", 3);
-        empty.SetIcon("empty", 3);
+        image.SetIcon("shield", 0);   // cached: shown before the call returns, and the sword still on its way
+        Assert.Equal("shield", image.Sprite?.Name);
+        gone.SetIcon("sword", 3);
         Assert.Same(own, gone.Sprite);
         SceneObject.DestroyImmediate(gone.SceneObject);
+        empty.SetIcon("empty", 3);
 
-        StepUntil(() => image.Sprite?.Name == "shield");
-        StepUntil(() => Count("icon_empty.bdl") == 0);
+        StepUntil(() => image.Sprite?.Name == "sword");   // no request cancels another: the later delivery wins
+        Assert.Same(own, gone.Sprite);
+        StepUntil(() => Count("icon_empty.bdl") <= 0);   // released (or already swept) once its load has ended
         Assert.Same(own, empty.Sprite);
 
         ImageIconManager.ClearCachesPartial(["never", "empty"]);
@@ -68,5 +75,15 @@ public sealed class ImageIconManagerTests : ResourceFixture
         again.SetIcon("shield", 0);
         Assert.Same(ImageIconManager.GetAgentSprite(0), again.Sprite);   // cleared: loaded anew
         StepUntil(() => again.Sprite?.Name == "shield");
+    }
+
+    [Fact]
+    public void Scripts_set_an_icon_with_a_colon_on_any_image_element()
+    {
+        var image = Image("image");
+        Lua["image"] = image;
+        Lua.DoString("image:SetIcon('sword', 0) placeholder = image.Sprite", "=script");
+        Assert.Same(ImageIconManager.GetAgentSprite(0), Lua["placeholder"]);
+        StepUntil(() => image.Sprite?.Name == "sword");
     }
 }

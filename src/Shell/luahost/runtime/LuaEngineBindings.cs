@@ -39,6 +39,11 @@ public static class LuaEngineBindings
         (typeof(Vector3), "Engine.Vector3"),
         (typeof(Quaternion), "Engine.Quaternion"),
         (typeof(Console), "System.Console"),
+        // Enough of the UI toolkit for a script to set up a UI root of its own (./mornel lua --window).
+        (typeof(Camera), "Engine.Camera"),
+        (typeof(Engine.Ui.Canvas), "Engine.Canvas"),
+        (typeof(Engine.Ui.CanvasScaleMode), "Engine.CanvasScaleMode"),
+        (typeof(Engine.Ui.RectLayout), "Engine.RectLayout"),
     ];
 
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>
