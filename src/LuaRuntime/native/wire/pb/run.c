@@ -105,7 +105,7 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
 
 /* Raises the error message on top of the stack: from the protected body, for mpb_run to re-raise; from a
  * direct body, settled and in its final form at once. */
-static MPB_NORETURN void raise(mpb_Ctx *c) {
+static MPB_NORETURN void raise_error(mpb_Ctx *c) {
     if (c->direct) {
         settle(c);
         raise_final(c);
@@ -144,7 +144,7 @@ void mpb_arg_error(mpb_Ctx *c, int narg, const char *fmt, ...) {
     va_end(ap);
     c->errkind = MPB_ERR_ARG;
     c->errarg = narg;
-    raise(c);
+    raise_error(c);
 }
 
 void mpb_plain_error(mpb_Ctx *c, const char *fmt, ...) {
@@ -153,7 +153,7 @@ void mpb_plain_error(mpb_Ctx *c, const char *fmt, ...) {
     push_vformat(c->L, fmt, ap);
     va_end(ap);
     c->errkind = MPB_ERR_PLAIN;
-    raise(c);
+    raise_error(c);
 }
 
 void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) {
@@ -162,7 +162,7 @@ void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) {
     push_vformat(c->L, fmt, ap);
     va_end(ap);
     c->errkind = MPB_ERR_PASS;
-    raise(c);
+    raise_error(c);
 }
 
 void mpb_push_env(mpb_Ctx *c) {
