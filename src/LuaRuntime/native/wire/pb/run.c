@@ -4,7 +4,7 @@
  * The body records what kind of error it raised; this frame, the API function's own, re-raises it
  * so argument errors name the function the script called and plain errors get its position.
  *
- * An operation that calls no Lua code (an encode without hooks or metamethods, the common case) runs
+ * An operation that calls no Lua code (no hooks, no metamethods: the common case) runs
  * its body directly in the API function's frame instead, which saves the protected call. Its own
  * errors settle first and are raised in their final form from there; any other error (out of memory,
  * a finalizer run by an allocation) settles through the cleanup handler of run_direct, which LuaJIT's
