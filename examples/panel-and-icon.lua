@@ -26,6 +26,10 @@ rect.Pivot = Engine.Vector2.New(0, 1)
 rect.AnchoredPosition = Engine.Vector2.New(48, -48)
 rect.SizeDelta = Engine.Vector2.New(128, 128)
 local icon = iconObject:AddComponent(typeof(Engine.ImageElement))
+-- The sample's panels draw with a canvas of their own (sorting order 10, over the whole screen); the icon sorts above.
+local iconCanvas = iconObject:AddComponent(typeof(Engine.Canvas))
+iconCanvas.OverrideSorting = true
+iconCanvas.SortingOrder = 20
 
 -- The panel's own script: the panel manager drives the Lua table named like the panel.
 LoginPanel = {}

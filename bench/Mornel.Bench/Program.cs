@@ -10,6 +10,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is [Startup.EmptyWindow.Argument])
+        {
+            Startup.EmptyWindow.Run();   // the start-up benchmark's peer, in a process of its own
+            return;
+        }
         // In-process: the benchmarks use the native libraries built next to this program, and start in seconds.
         var config = DefaultConfig.Instance.AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);

@@ -20,6 +20,7 @@ public sealed record PlayerOptions
           --data-dir DIR      the persistent data directory (default $XDG_DATA_HOME/mornel, else ~/.local/share/mornel)
           --package DIR       the installation package folder: StreamingAssets/ and the built-in resources
                               (default: the player's own folder)
+          --input FILE        play a script of synthetic input: waits, clicks, keys, screenshots (see below)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --scene NAME        the first scene (default main: the game's scene "Main" from the package's built-in
                               resources; the others: showcase, gallery, bundle-demo, sdk, sound)
@@ -32,7 +33,9 @@ public sealed record PlayerOptions
 
         In the window, F8 raises the system's low-memory warning (the game then frees what it can).
         Without a display the window cannot open: run headless with --headless, or under xvfb-run.
-        """;
+
+
+        """ + InputScript.Help;
 
     /// <summary>Scenes the player can start with.</summary>
     public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
@@ -64,6 +67,9 @@ public sealed record PlayerOptions
 
     public string? TrustRootFile { get; init; }
 
+    /// <summary>The --input script of synthetic input (see <see cref="InputScript"/>); null plays none.</summary>
+    public string? InputScriptFile { get; init; }
+
     public string Scene { get; init; } = DefaultScene;
 
     /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
@@ -89,6 +95,7 @@ public sealed record PlayerOptions
                 "--data-dir" => options with { DataDirectory = Value() },
                 "--package" => options with { PackageDirectory = Value() },
                 "--trust-root" => options with { TrustRootFile = Value() },
+                "--input" => options with { InputScriptFile = Value() },
                 "--scene" => options with { Scene = ParseScene(Value()) },
                 "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
                 "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },

@@ -15,32 +15,55 @@ public sealed class PlayerSession(PlayerOptions options)
     /// <summary>The key that raises the system's low-memory warning, which the desktop never gives by itself.</summary>
     public const Key LowMemoryKey = Key.F8;
 
+    private string? screenshot;
+
     /// <summary>Runs until the window closes, the game quits or the frames asked for have run; returns the exit code.</summary>
     public int Run()
     {
-        ApplySettings();
-        var screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
         var started = DateTime.UtcNow;
-        IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
-        using var engine = new EngineLoop(backend);
-        if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
-        engine.AddPhaseHandler(FramePhase.Input, () =>
-        {
-            if (engine.Input.WasKeyPressed(LowMemoryKey)) engine.RaiseLowMemory();
-        });
-        LoadScene(engine);
-        if (screenshot is not null)
-        {
-            // The last frame is frame N of --frames N, or the frame under way when a quit was asked for (the window closed).
-            engine.AddPhaseHandler(FramePhase.PreRender, () =>
-            {
-                if (engine.Time.FrameCount == options.Frames || engine.IsQuitRequested) engine.CaptureScreenshot(screenshot);
-            });
-        }
+        using var engine = Open();
         var code = engine.Run(options.Frames ?? int.MaxValue);
         if (screenshot is not null && !(File.Exists(screenshot) && File.GetLastWriteTimeUtc(screenshot) >= started.AddSeconds(-1)))
             throw new IOException($"the screenshot \"{screenshot}\" was not saved (see the log above)");
         return code;
+    }
+
+    /// <summary>The --input script being played, once <see cref="Open"/> ran; null without one.</summary>
+    internal InputScriptRunner? Input { get; private set; }
+
+    /// <summary>Applies the options, opens the window (or not) and loads the first scene; the caller runs the frames.</summary>
+    internal EngineLoop Open()
+    {
+        ApplySettings();
+        screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
+        var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
+        IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
+        var engine = new EngineLoop(backend);
+        try
+        {
+            if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
+            // Before the scene, so the script's input is written ahead of the UI's event system in every frame.
+            if (input is not null) Input = new InputScriptRunner(engine, input, options.Headless);
+            engine.AddPhaseHandler(FramePhase.Input, () =>
+            {
+                if (engine.Input.WasKeyPressed(LowMemoryKey)) engine.RaiseLowMemory();
+            });
+            LoadScene(engine);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+        if (screenshot is { } shot)
+        {
+            // The last frame is frame N of --frames N, or the frame under way when a quit was asked for (the window closed).
+            engine.AddPhaseHandler(FramePhase.PreRender, () =>
+            {
+                if (engine.Time.FrameCount == options.Frames || engine.IsQuitRequested) engine.CaptureScreenshot(shot);
+            });
+        }
+        return engine;
     }
 
     private void ApplySettings()

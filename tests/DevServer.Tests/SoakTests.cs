@@ -24,19 +24,19 @@ public sealed class SoakTests
         Crypt.KeyString = server.KeyString;
         var client = new SocketClient();
         client.OnRegister();
+        var received = 0L;
+        var outOfOrder = 0;
+        var done = false;
+        var ended = false;
+        void OnEvent(int code, ByteBuffer buffer)
+        {
+            if (code == GameProtocol.PushItem && buffer.ReadInt() != received++) outOfOrder++;
+            else if (code == GameProtocol.PushDone) done = true;
+            else if (code is Protocal.Exception or Protocal.Disconnect or Protocal.ConnectError) ended = true;
+        }
         try
         {
             client.ConnectServer("127.0.0.1", server.Port);
-            var received = 0L;
-            var outOfOrder = 0;
-            var done = false;
-            var ended = false;
-            void OnEvent(int code, ByteBuffer buffer)
-            {
-                if (code == GameProtocol.PushItem && buffer.ReadInt() != received++) outOfOrder++;
-                else if (code == GameProtocol.PushDone) done = true;
-                else if (code is Protocal.Exception or Protocal.Disconnect or Protocal.ConnectError) ended = true;
-            }
             while (NetworkManager.PendingEventCount == 0) await Task.Delay(1);
             NetworkManager.PumpEvents(OnEvent);
 
@@ -69,6 +69,14 @@ public sealed class SoakTests
         finally
         {
             client.OnRemove();
+            // The closed connection's last event (102) comes from its read completion a little later: wait for it,
+            // so it cannot land in the next test's queue.
+            var closing = DateTime.UtcNow.AddSeconds(10);
+            while (!ended && DateTime.UtcNow < closing)
+            {
+                NetworkManager.PumpEvents(OnEvent);
+                await Task.Delay(1);
+            }
             NetworkManager.ClearEventsForTests();
             Crypt.ResetForTests();
         }

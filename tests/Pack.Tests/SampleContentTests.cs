@@ -7,7 +7,7 @@ namespace Mornel.Pack.Tests;
 public sealed class SampleContentTests
 {
     [Fact]
-    public void The_sample_login_panel_instantiates_with_its_sprites_fonts_and_button_from_three_bundles()
+    public void The_sample_login_panel_instantiates_with_its_art_fonts_and_buttons_from_three_bundles()
     {
         using var temp = new TempDirectory();
         var result = new PackBuild(SampleContent(), temp.Path).Run();
@@ -20,22 +20,24 @@ public sealed class SampleContentTests
         var manifest = manifestBundle.LoadAsset<BundleManifest>(BundleManifest.AssetName)!;
         manifestBundle.Unload(false);
         var needed = manifest.GetAllDependencies("ui/login.bdl");
-        Assert.Equal(["icons.bdl", "shared_fangzhengcuyuanjianti.bdl", "shared_fangzhengzhunyuanjianti.bdl"], needed);
+        Assert.Equal(["art.bdl", "shared_fangzhengcuyuanjianti.bdl", "shared_fangzhengzhunyuanjianti.bdl"], needed);
         var bundles = needed.Append("ui/login.bdl").Select(n => Bundle.LoadFromFile(Path.Join(temp.Path, n))!).ToList();
 
         var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
         var panel = bundles[^1].LoadAsset<ObjectTemplate>("LoginPanel")!.Instantiate(canvas.Transform);
         engine.Step();
 
-        var background = panel.GetComponent<ImageElement>()!;
-        Assert.Same(bundles[0].LoadAsset<Sprite>("panel_bg"), background.Sprite);
-        Assert.Equal(ImageType.Sliced, background.Type);
-        Assert.Equal(new System.Numerics.Vector2(560, 380), ((RectLayout)panel.Transform).Size);
+        var box = panel.Transform.Find("LoginBox")!.SceneObject.GetComponent<ImageElement>()!;
+        Assert.Same(bundles[0].LoadAsset<Sprite>("frame"), box.Sprite);
+        Assert.Equal(ImageType.Sliced, box.Type);
+        Assert.Equal(new System.Numerics.Vector4(28, 28, 28, 28), box.Sprite!.Border);
+        // The bold face is the CJK font of its bundle with that bundle's Latin face behind it.
         var title = panel.Transform.Find("Title")!.SceneObject.GetComponent<TextElement>()!;
-        Assert.Same(bundles[2].LoadAsset<FontAsset>("fangzhengzhunyuanjianti"), title.Font);
-        var enter = panel.Transform.Find("EnterButton")!.SceneObject;
-        Assert.Same(enter.GetComponent<ImageElement>(), enter.GetComponent<Button>()!.TargetGraphic);
-        Assert.Equal(5, panel.Transform.Find("Icons")!.ChildCount);
+        Assert.Same(bundles[1].LoadAsset<FontAsset>("fangzhengcuyuanjianti"), title.Font);
+        Assert.Same(bundles[1].LoadAsset<FontAsset>("latin_bold"), Assert.Single(title.Font!.Fallbacks));
+        var login = panel.Transform.Find("LoginBox/LoginButton")!.SceneObject;
+        Assert.Same(login.GetComponent<ImageElement>(), login.GetComponent<Button>()!.TargetGraphic);
+        Assert.False(panel.Transform.Find("ServerList")!.SceneObject.ActiveSelf);
         foreach (var b in bundles) b.Unload(true);
     }
 

@@ -18,11 +18,13 @@ public sealed class BundleDemoSceneTests
             var result = PlayerProcess.Run(["--scene", "bundle-demo", "--package", package, "--frames", "30", "--screenshot", shot]);
             Assert.True(result.ExitCode == 0, result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
-            // The panel is 560 × 380 in the middle of the 1280 × 720 design; its button sits 32 above its bottom edge.
-            AssertNear(new Color32(34, 40, 58), picture.GetPixel(400, 300), "the panel's sliced background");
-            AssertNear(new Color32(70, 120, 220), picture.GetPixel(560, 470), "the enter button");
-            AssertNear(new Color32(220, 166, 70), picture.GetPixel(488, 325), "the coin icon from icons.bdl (shaded towards its bottom)");
-            Assert.True(Ink(picture, 440, 840, 200, 245) > 0.03, "the title in the bundled font is drawn");
+            // The login screen fills the 1280 × 720 window: the painted sky, the framed box below the middle with the
+            // server line and the gold login button, the title above.
+            AssertNear(new Color32(50, 40, 81), picture.GetPixel(100, 100), "the painted backdrop from art.bdl");
+            AssertNear(new Color32(215, 168, 85), picture.GetPixel(450, 349), "the gold edge of the sliced frame");
+            AssertNear(new Color32(17, 20, 40), picture.GetPixel(640, 420), "the server line's inset field");
+            AssertNear(new Color32(205, 158, 81), picture.GetPixel(640, 500), "the login button");
+            Assert.True(Ink(picture, 460, 820, 130, 210) > 0.05, "the title in the bundled font is drawn");
         }
         finally { Directory.Delete(package, recursive: true); }
     }

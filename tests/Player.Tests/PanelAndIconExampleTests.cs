@@ -22,19 +22,17 @@ public sealed class PanelAndIconExampleTests
             Assert.Contains("panel LoginPanel and icon gem are shown", result.Output);
             Assert.DoesNotContain("exception:", result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
-            PictureChecks.AssertNear(Backdrop, picture.GetPixel(20, 700), "the camera's background");
             PictureChecks.AssertNear(new Color32(90, 189, 240), picture.GetPixel(112, 112), "the gem of icon_gem.bdl at the icon's centre");
-            // The panel sits in the middle of the screen: mostly its own background, with its children drawn on it
-            // (kept loose, so a restyled sample panel still passes while a missing panel or missing children do not).
-            Assert.True(PictureChecks.Ink(picture, 400, 880, 200, 520, c => Near(c, PanelBackground, 8)) > 0.3, "the panel's background");
-            Assert.True(PictureChecks.Ink(picture, 400, 880, 200, 520, c => !Near(c, PanelBackground, 16) && !Near(c, Backdrop, 16)) > 0.05,
-                "the panel's title, icons and button");
+            // The login screen covers the window with its painted sky; its framed box sits below the middle (kept
+            // loose, so a restyled sample panel still passes while a missing panel or missing children do not).
+            PictureChecks.AssertNear(new Color32(39, 36, 66), picture.GetPixel(1200, 60), "the login screen's painted sky");
+            Assert.True(PictureChecks.Ink(picture, 400, 880, 360, 600, c => Near(c, LoginBox, 12)) > 0.3, "the login box's dark glass");
+            Assert.True(PictureChecks.Ink(picture, 400, 880, 120, 600, c => c.R > 180 && c.G > 130) > 0.03, "the gold title, frame and button");
         }
         finally { Directory.Delete(package, recursive: true); }
     }
 
-    private static readonly Color32 Backdrop = new(23, 26, 36);          // the example camera's colour
-    private static readonly Color32 PanelBackground = new(34, 40, 58);   // the sample panel's sliced picture
+    private static readonly Color32 LoginBox = new(20, 21, 44);   // the inside of the sample's sliced frame
 
     private static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;

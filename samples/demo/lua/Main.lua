@@ -1,4 +1,14 @@
--- The sample game's first script: the start-up runs this file from the hot-update folder, then calls Main.
+-- The game's first script. The shell runs it from the scripts the update placed under the data folder, calls Main,
+-- then runs "Logic/Game" and "Logic/Network", calls Network.Start and Game.OnInitOK (see README.md).
+
+-- Every Lua error the shell catches in a called function ends up here: keep it in the log with its traceback, so
+-- the debug console and the error reports see it.
+function _g_traceback(message)
+  Mornel.Util.LogError("[lua] " .. tostring(message))
+end
+
 function Main()
-  print("demo scripts running from " .. Mornel.Util.DataPath .. "lua")
+  -- The shell calls AppEventsManager's functions by name for focus, pause and quit; they must exist from now on.
+  require "AppEventsManager"
+  Mornel.Util.Log("Main: scripts from " .. Mornel.Util.DataPath .. "lua, client " .. Mornel.AppConst.AppName)
 end

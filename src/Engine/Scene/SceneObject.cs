@@ -111,6 +111,23 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// The first component whose type, or a base type, has this short or full name (<c>"TextElement"</c>,
+    /// <c>"Engine.Ui.TextElement"</c>), or null: the form scripts use, since they cannot name a generic type.
+    /// </summary>
+    public Component? GetComponent(string typeName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(typeName);
+        CheckAccess();
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed) continue;
+            for (var type = c.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+                if (type.Name == typeName || type.FullName == typeName) return c;
+        }
+        return null;
+    }
+
     /// <summary>Every component of type <typeparamref name="T"/> on this object.</summary>
     public List<T> GetComponents<T>() where T : class
     {

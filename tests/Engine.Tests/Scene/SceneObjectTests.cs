@@ -150,6 +150,29 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => child.KeepAcrossSceneChanges());   // not a root
     }
 
+    [Theory]
+    [InlineData("HookRecorder", "HookRecorder")]
+    [InlineData("Engine.Tests.Scene.HookRecorder", "HookRecorder")]
+    [InlineData("Component", null)]          // every component is one: the name of the base of all is no choice
+    [InlineData("Transform", "Transform")]
+    [InlineData("Recorder", null)]           // a part of a name is not the name
+    public void GetComponent_by_name_matches_the_short_or_full_name_of_the_type_or_a_base(string name, string? expected)
+    {
+        var go = engine.CreateObject("x");
+        go.AddComponent<HookRecorder>();
+        Assert.Equal(expected, go.GetComponent(name)?.GetType().Name);
+    }
+
+    [Fact]
+    public void GetComponent_by_name_skips_a_destroyed_component_and_finds_a_base_class_by_its_name()
+    {
+        var go = engine.CreateObject("x");
+        var first = go.AddComponent<Engine.Ui.TextElement>();
+        var second = go.AddComponent<Engine.Ui.TextElement>();
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, go.GetComponent("Graphic"));
+    }
+
     public void Dispose() => engine.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -38,6 +38,14 @@ public static class LuaEngineBindings
         (typeof(Vector2), "Engine.Vector2"),
         (typeof(Vector3), "Engine.Vector3"),
         (typeof(Quaternion), "Engine.Quaternion"),
+        // The UI toolkit and input, for the game's panels: texts to fill, buttons to enable, lists to scroll, keys typed.
+        (typeof(Engine.Ui.Graphic), "Engine.Graphic"),
+        (typeof(Engine.Ui.TextElement), "Engine.TextElement"),
+        (typeof(Engine.Ui.Selectable), "Engine.Selectable"),
+        (typeof(Engine.Ui.Button), "Engine.Button"),
+        (typeof(Engine.Ui.ScrollView), "Engine.ScrollView"),
+        (typeof(Engine.Input), "Engine.Input"),
+        (typeof(Key), "Engine.Key"),
         (typeof(Console), "System.Console"),
         // Enough of the UI toolkit for a script to set up a UI root of its own (./mornel lua --window).
         (typeof(Camera), "Engine.Camera"),

@@ -1,0 +1,78 @@
+-- The chat's input field: a press on it takes the keyboard, typed characters join the line (up to MAX_CHARS), Backspace
+-- takes the last character back, Enter sends and Escape lets the keyboard go. The caret blinks while it has the keys.
+local Ui = require "Common.Ui"
+
+local ChatInput = {}
+
+local MAX_CHARS = 40
+local BLINK = 0.5
+
+local text, placeholder, onSubmit
+local line, focused, blinkClock = "", false, 0
+
+local function charCount(s)
+  local _, count = s:gsub("[^\128-\191]", "")
+  return count
+end
+
+-- The line without its last UTF-8 character.
+local function dropLast(s)
+  local cut = #s
+  while cut > 0 and s:byte(cut) >= 128 and s:byte(cut) < 192 do cut = cut - 1 end
+  return s:sub(1, cut - 1)
+end
+
+local function refresh()
+  if not text then return end
+  local caret = focused and (blinkClock % (2 * BLINK) < BLINK) and "|" or ""
+  text.Text = line .. caret
+  placeholder.SceneObject:SetActive(line == "" and not focused)
+end
+
+local function typed(chars)
+  for ch in chars:gmatch("[%z\1-\127\194-\244][\128-\191]*") do
+    -- Control characters are keys, not text.
+    if ch:byte(1) >= 32 and ch:byte(1) ~= 127 and charCount(line) < MAX_CHARS then line = line .. ch end
+  end
+end
+
+local function onFrame(deltaTime)
+  if not focused or not text then return end
+  blinkClock = blinkClock + deltaTime
+  local chars = Engine.Input.TypedText
+  if chars ~= "" then typed(chars) end
+  if Engine.Input.WasKeyPressed(Engine.Key.Backspace) then line = dropLast(line) end
+  if Engine.Input.WasKeyPressed(Engine.Key.Escape) then focused = false end
+  if Engine.Input.WasKeyPressed(Engine.Key.Enter) then ChatInput.Submit() end
+  refresh()
+end
+
+function ChatInput.Init(fieldGo, clickTag, submitHandler)
+  onSubmit = submitHandler
+  text, placeholder = Ui.Text(fieldGo, "Text"), Ui.Text(fieldGo, "Placeholder")
+  line, focused, blinkClock = "", false, 0
+  Ui.OnClick(fieldGo, ".", clickTag, function() ChatInput.Focus() end)
+  UpdateBeat:Add(onFrame)
+  refresh()
+end
+
+function ChatInput.Focus()
+  focused, blinkClock = true, 0
+  refresh()
+end
+
+-- What the send button and Enter do: hand the line over unless it is blank, then start a new one.
+function ChatInput.Submit()
+  local message = line:gsub("^%s+", ""):gsub("%s+$", "")
+  if message == "" then return end
+  if onSubmit(message) ~= false then line = "" end
+  refresh()
+end
+
+function ChatInput.Release()
+  UpdateBeat:Remove(onFrame)
+  text, placeholder, onSubmit = nil, nil, nil
+  focused = false
+end
+
+return ChatInput

@@ -1,0 +1,54 @@
+-- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the player's name and zone, the world chat with its input
+-- field, send and voice buttons, the lobby music and the quit button.
+local ServerList = require "Common.ServerList"
+local Audio = require "Common.Audio"
+local Ui = require "Common.Ui"
+local ChatLog = require "Controller.ChatLog"
+local ChatInput = require "Controller.ChatInput"
+local VoiceButton = require "Controller.VoiceButton"
+
+LobbyPanel = { gameObject = nil }
+
+local TAG = "LobbyPanel"
+
+local function send(text)
+  if not Network.SendChat(text) then
+    Ui.SetText(LobbyPanel.gameObject, "ChatWindow/Hint", "<color=#E88080>消息没有发出去</color>")
+    return false
+  end
+  -- The server sends every chat line back to every player, the sender included: the line shows when it returns.
+end
+
+function LobbyPanel.Awake(go)
+  LobbyPanel.gameObject = go
+  local player, server = Game.player, Game.server
+  Ui.SetText(go, "TopBar/PlayerName", Ui.Plain(player.name))
+  Ui.SetText(go, "TopBar/ZoneName", ServerList.Title(server) .. "  <color=#7FD67F>● 在线</color>")
+  local view = Ui.Find(go, "ChatWindow/ChatView")
+  ChatLog.Init(Ui.Find(go, "ChatWindow/ChatView/Content"), Ui.Find(go, "ChatRow"), view:GetComponent("ScrollView"), TAG,
+    VoiceButton.Play)
+  ChatInput.Init(Ui.Find(go, "ChatWindow/InputField"), TAG, send)
+  VoiceButton.Init(Ui.Find(go, "ChatWindow/VoiceButton"), TAG, player.name, server.zone, function(seconds, url)
+    send(ChatLog.VoiceLine(seconds, url))
+  end)
+  Ui.OnClick(go, "ChatWindow/SendButton", TAG, function() ChatInput.Submit() end)
+  Ui.OnClick(go, "TopBar/QuitButton", TAG, function() Game.Quit() end)
+  ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
+  ChatInput.Focus()   -- the player can type at once
+  Audio.PlayLobbyMusic()
+end
+
+-- A chat line of the zone (the player's own lines come back this way too).
+function LobbyPanel.OnChat(sender, text)
+  if not LobbyPanel.gameObject then return end
+  ChatLog.Add(sender, text, Game.player and sender == Game.player.name)
+end
+
+function LobbyPanel.OnDestroy()
+  Audio.StopMusic()
+  ChatInput.Release()
+  VoiceButton.Release()
+  ChatLog.Clear()
+  Ui.ForgetClicks(TAG)
+  LobbyPanel.gameObject = nil
+end

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Engine;
+
+namespace Mornel.Player;
+
+/// <summary>
+/// A small script of synthetic input for --input FILE: one step per line, run in order, each waiting for its
+/// condition (a log line, a scene object, some frames) or acting (a click, typed text, a key, a screenshot, quit).
+/// It makes a whole run through the game's screens repeatable, in a window or headless.
+/// </summary>
+public sealed record InputScript(IReadOnlyList<InputStep> Steps)
+{
+    public const string Help = """
+        An input script (--input FILE) has one step per line; "#" starts a comment. Steps run in order:
+          wait-log TEXT       until a log line containing TEXT is written (after the line the previous wait-log
+                              matched; the script's own lines do not count)
+          wait-object PATH    until an active scene object named PATH (a name or a path "Panel/Button") exists
+          wait-text TEXT      until an active text element shows TEXT (part of its text, tags included)
+          wait-frames N       N frames
+          click PATH          press and release the left button at the centre of the object's rectangle
+          click-at X Y        press and release at a screen point (pixels, origin top left)
+          type TEXT           type TEXT as typed characters
+          key NAME            press and release a key (Enter, Escape, Tab, A, ...)
+          screenshot FILE     save the frame as a PNG picture (window only; relative to the script's folder)
+          quit                quit as the game's own quit does
+        A wait that is still waiting after 60 seconds ends the run with an error.
+        """;
+
+    /// <summary>Reads the script at <paramref name="path"/>; screenshot paths are taken relative to its folder.</summary>
+    public static InputScript Load(string path)
+    {
+        if (!File.Exists(path)) throw new PlayerUsageException($"--input: there is no file \"{path}\"");
+        return Parse(File.ReadAllText(path), Path.GetDirectoryName(Path.GetFullPath(path))!, path);
+    }
+
+    /// <summary>Reads a script's text; a line it cannot run is a <see cref="PlayerUsageException"/> naming the file and line.</summary>
+    public static InputScript Parse(string text, string folder, string shownName)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<InputStep>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var space = line.IndexOf(' ');
+            var (verb, rest) = space < 0 ? (line, "") : (line[..space], line[(space + 1)..].Trim());
+            steps.Add(verb switch
+            {
+                "wait-log" => new InputStep(i + 1, InputAction.WaitLog, Needed(rest)),
+                "wait-object" => new InputStep(i + 1, InputAction.WaitObject, Needed(rest)),
+                "wait-text" => new InputStep(i + 1, InputAction.WaitText, Needed(rest)),
+                "wait-frames" => new InputStep(i + 1, InputAction.WaitFrames, "", Count: Number(rest)),
+                "click" => new InputStep(i + 1, InputAction.Click, Needed(rest)),
+                "click-at" => Point(rest) is var (x, y) ? new InputStep(i + 1, InputAction.ClickAt, "", Point: new(x, y)) : throw Error("click-at needs X Y"),
+                "type" => new InputStep(i + 1, InputAction.Type, Needed(rest)),
+                "key" => new InputStep(i + 1, InputAction.Key, "", Key: KeyNamed(rest)),
+                "screenshot" => new InputStep(i + 1, InputAction.Screenshot, Path.GetFullPath(Path.Join(folder, Needed(rest)))),
+                "quit" when rest.Length == 0 => new InputStep(i + 1, InputAction.Quit, ""),
+                _ => throw Error($"unknown step \"{line}\""),
+            });
+
+            PlayerUsageException Error(string reason) => new($"--input: {shownName}:{i + 1}: {reason}");
+            string Needed(string value) => value.Length > 0 ? value : throw Error($"{verb} needs a value");
+            int Number(string value) =>
+                int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw Error($"{verb} takes a whole number of at least 1, not \"{value}\"");
+            (float, float)? Point(string value) =>
+                value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var a, var b]
+                && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ? (x, y) : null;
+            Key KeyNamed(string value) =>
+                Enum.TryParse<Key>(value, ignoreCase: true, out var key) && key != Engine.Key.None && !value.All(char.IsAsciiDigit)
+                    ? key : throw Error($"unknown key \"{value}\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)");
+        }
+        return new InputScript(steps);
+    }
+}
+
+/// <summary>What one step of an <see cref="InputScript"/> does.</summary>
+public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Type, Key, Screenshot, Quit }
+
+/// <summary>One step of an <see cref="InputScript"/>: its line, its action and the action's argument.</summary>
+public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None);

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Ui;
+
+namespace Mornel.Player;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into an engine: first in each frame's input phase, ahead of the UI's event
+/// system, it writes the script's pointer, button, keys and text over what the window reported, so the game sees
+/// them exactly as a person's. Each step is logged as it starts, so a run's log shows where the script was.
+/// </summary>
+public sealed class InputScriptRunner
+{
+    // A wait is a step towards a screen the game shows within seconds; a minute means it will never come.
+    public static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(60);
+
+    private const string LogPrefix = "input script: ";
+
+    private readonly EngineLoop engine;
+    private readonly IReadOnlyList<InputStep> steps;
+    private readonly bool headless;
+    private readonly List<string> logged = [];
+    private readonly Stopwatch waiting = new();
+    private int index, logCursor, framesLeft, clickPhase;
+    private Vector2? pointer;
+    private Key heldKey = Key.None;
+
+    public InputScriptRunner(EngineLoop engine, InputScript script, bool headless)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(script);
+        this.engine = engine;
+        steps = script.Steps;
+        this.headless = headless;
+        Log.MessageLogged += (text, _, _) =>
+        {
+            if (!text.StartsWith(LogPrefix, StringComparison.Ordinal)) logged.Add(text);   // a script waits for the game, not for itself
+        };
+        engine.AddPhaseHandler(FramePhase.Input, Apply);
+        if (steps.Count > 0) Log.Info($"{LogPrefix}line {steps[0].Line}: {Describe(steps[0])}");
+    }
+
+    /// <summary>True once every step has run.</summary>
+    public bool IsDone => index >= steps.Count;
+
+    private void Apply()
+    {
+        var input = engine.Input;
+        if (heldKey != Key.None)
+        {
+            input.SetKey(heldKey, false);
+            heldKey = Key.None;
+        }
+        if (pointer is { } held)
+        {
+            input.SetPointer(held);
+            input.SetButton(PointerButton.Left, clickPhase == 2);
+        }
+        try
+        {
+            while (!IsDone && Run(steps[index]))
+            {
+                index++;
+                waiting.Reset();
+                Log.Info(IsDone ? LogPrefix + "done" : $"{LogPrefix}line {steps[index].Line}: {Describe(steps[index])}");
+            }
+            if (!IsDone && waiting.Elapsed > WaitLimit)
+                Stop($"still waiting for {Describe(steps[index])} after {WaitLimit.TotalSeconds} s");
+        }
+        catch (InvalidOperationException e) { Stop(e.Message); }
+    }
+
+    // A script that cannot go on ends the run as failed: what follows it would test the wrong screen.
+    private void Stop(string reason)
+    {
+        Log.Error($"{LogPrefix}line {steps[index].Line}: {reason}");
+        index = steps.Count;
+        engine.RequestQuit(1);
+    }
+
+    // Runs one step for this frame; true when it is finished and the next step may start.
+    private bool Run(InputStep step)
+    {
+        if (!waiting.IsRunning) waiting.Start();
+        switch (step.Action)
+        {
+            case InputAction.WaitLog:
+                for (var i = logCursor; i < logged.Count; i++)
+                    if (logged[i].Contains(step.Text, StringComparison.Ordinal)) { logCursor = i + 1; return true; }
+                return false;
+            case InputAction.WaitObject:
+                return SceneObject.Find(step.Text) is not null;
+            case InputAction.WaitText:
+                return IsTextShown(step.Text);
+            case InputAction.WaitFrames:
+                if (framesLeft == 0) framesLeft = step.Count;
+                return --framesLeft == 0;
+            case InputAction.Click:
+                return SceneObject.Find(step.Text) is { } target && Click(CentreOf(target, step));
+            case InputAction.ClickAt:
+                return Click(step.Point);
+            case InputAction.Type:
+                engine.Input.AddTypedText(step.Text);
+                return true;
+            case InputAction.Key:
+                engine.Input.SetKey(step.Key, true);
+                heldKey = step.Key;   // released in the next frame
+                return true;
+            case InputAction.Screenshot:
+                if (headless) Log.Info($"{LogPrefix}line {step.Line}: a headless run has no pixels; no screenshot {step.Text}");
+                else engine.CaptureScreenshot(step.Text);
+                return true;
+            case InputAction.Quit:
+                engine.RequestQuit();
+                return true;
+            default:
+                throw new InvalidOperationException($"no action {step.Action}");
+        }
+    }
+
+    // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up.
+    private bool Click(Vector2 at)
+    {
+        var input = engine.Input;
+        pointer = at;
+        input.SetPointer(at);
+        clickPhase++;
+        input.SetButton(PointerButton.Left, clickPhase == 2);
+        if (clickPhase < 3) return false;
+        clickPhase = 0;
+        return true;
+    }
+
+    private bool IsTextShown(string text)
+    {
+        foreach (var scene in engine.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+                foreach (var element in root.GetComponentsInChildren<TextElement>())
+                    if (element.Text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private Vector2 CentreOf(SceneObject target, InputStep step)
+    {
+        if (target.Transform is not RectLayout layout)
+            throw new InvalidOperationException($"\"{step.Text}\" has no rectangle to click");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        layout.GetWorldCorners(corners);
+        var camera = target.GetComponentInParent<Canvas>()?.EventCamera;
+        var sum = Vector2.Zero;
+        foreach (var corner in corners) sum += RectLayout.WorldToScreenPoint(camera, corner, engine.Renderer.Height);
+        return sum / 4;
+    }
+
+    private static string Describe(InputStep step) => step.Action switch
+    {
+        InputAction.WaitLog => $"wait-log {step.Text}",
+        InputAction.WaitObject => $"wait-object {step.Text}",
+        InputAction.WaitText => $"wait-text {step.Text}",
+        InputAction.WaitFrames => $"wait-frames {step.Count}",
+        InputAction.Click => $"click {step.Text}",
+        InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",
+        InputAction.Type => $"type {step.Text}",
+        InputAction.Key => $"key {step.Key}",
+        InputAction.Screenshot => $"screenshot {step.Text}",
+        _ => "quit",
+    };
+}

@@ -1,0 +1,40 @@
+using System.Net;
+using Mornel.Play;
+
+namespace EndToEnd.Tests;
+
+public sealed class PlayOptionsTests
+{
+    [Fact]
+    public void The_launchers_options_are_taken_out_and_the_rest_goes_to_the_player_in_order()
+    {
+        var options = PlayOptions.Parse(["--headless", "--fresh", "--frames", "90", "--address=127.0.6.7", "--sdk-account", "hero",
+            "--data-dir", "/tmp/d", "--update-delay", "250", "--input", "steps.txt"]);
+        Assert.Equal(["--headless", "--frames", "90", "--sdk-account", "hero", "--input", "steps.txt"], options.PlayerArguments);
+        Assert.Equal((true, true), (options.Fresh, options.StartServers));
+        Assert.Equal((IPAddress.Parse("127.0.6.7"), "/tmp/d", TimeSpan.FromMilliseconds(250)), (options.Address, options.DataDirectory, options.UpdateDelay));
+    }
+
+    [Theory]
+    [InlineData("--address 10.0.0.1", "--address takes an IPv4 loopback address (127.x.y.z), not \"10.0.0.1\"")]
+    [InlineData("--address ::1", "--address takes an IPv4 loopback address (127.x.y.z), not \"::1\"")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--work --fresh", "--work needs a value")]
+    [InlineData("--update-delay 1.5", "--update-delay takes milliseconds from 0 to 60000, not \"1.5\"")]
+    [InlineData("--no-servers --update-delay 100", "--update-delay slows the servers this command starts; it does nothing with --no-servers")]
+    public void A_command_line_it_cannot_run_says_why_in_one_line(string commandLine, string message)
+    {
+        var e = Assert.Throws<PlayException>(() => PlayOptions.Parse(commandLine.Split(' ')));
+        Assert.Equal((message, 2), (e.Message, e.ExitCode));
+    }
+
+    [Fact]
+    public void A_player_option_it_cannot_run_stops_the_launcher_before_anything_is_packed_or_started()
+    {
+        using var work = new TempFolder();
+        using var run = PlayRun.Start(["--work", work.Path, "--address", "127.0.6.8", "--frames", "zero"]);
+        Assert.Equal(2, run.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(["mornel play: --frames takes a whole number of at least 1, not \"zero\""], run.Lines);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(work.Path));
+    }
+}

@@ -1,0 +1,112 @@
+using Engine;
+using Engine.Ui;
+using Mornel;
+
+namespace Shell.Tests.Samples;
+
+/// <summary>The sample game's scripts and panels played headless against the development servers.</summary>
+public sealed class SampleGameTests : SampleGameWorld
+{
+    [Fact]
+    public void A_player_logs_in_chats_with_another_player_in_the_lobby_and_quits_cleanly()
+    {
+        StepUntil(() => Find("LoginPanel") is not null);
+        Assert.Equal("星落平原 · 2区  <color=#7FD67F>推荐</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
+        // The server list offers both zones of the settings with the chosen one marked; a row chooses and closes it.
+        Click("LoginPanel/LoginBox/ServerButton");
+        Assert.Equal(["   晨曦之地 · 1区", "<color=#F2B84D>▶ </color>星落平原 · 2区"], [TextOf("LoginPanel/ServerList/Window/Rows/Server1/Name"), TextOf("LoginPanel/ServerList/Window/Rows/Server2/Name")]);
+        Click("LoginPanel/ServerList/Window/Rows/Server1");
+        Assert.Null(Find("LoginPanel/ServerList"));
+        Assert.Equal("晨曦之地 · 1区  <color=#7FD67F>流畅</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
+        Click("LoginPanel/LoginBox/ServerButton");
+        Click("LoginPanel/ServerList/Window/Rows/Server2");
+        Assert.Equal("星落平原 · 2区  <color=#7FD67F>推荐</color>", TextOf("LoginPanel/LoginBox/ServerButton/ServerName"));
+
+        LogInToLobby();
+        Assert.Null(Find("LoginPanel"));
+        Assert.Equal(Account, TextOf("LobbyPanel/TopBar/PlayerName"));
+        var music = GameManagerObject.GetComponent<AudioSource>()!;
+        StepUntil(() => music.IsPlaying);
+        Assert.Equal("lobby_theme", music.Clip!.Name);
+
+        using var bob = ChatPeer.Join(Host, ChosenZone.Port, ChosenZoneKey, "bob");
+        StepUntil(() => ChosenZone.SessionCount == 2);
+        bob.Say("hi from bob, 你好 <b>");
+        StepUntil(() => ChatLines().Count == 2);
+        Assert.Equal("<color=#F2B84D>bob</color>：hi from bob, 你好 ＜b＞", ChatLines()[1]);
+
+        Click("LobbyPanel/ChatWindow/InputField");
+        Engine.Input.AddTypedText("hello 你好");
+        Engine.Step();
+        Engine.Input.SetKey(Key.Backspace, true);
+        Engine.Step();
+        Engine.Input.SetKey(Key.Backspace, false);
+        Click("LobbyPanel/ChatWindow/SendButton");
+        StepUntil(() => bob.Heard.Contains((Account, "hello 你")));   // Backspace takes back a whole character
+        StepUntil(() => ChatLines().Count == 3);
+        Assert.Equal($"<color=#7FD6C8>{Account}</color>：hello 你", ChatLines()[2]);
+        Assert.Equal("", TextOf("LobbyPanel/ChatWindow/InputField/Text").TrimEnd('|'));   // a new line starts
+
+        // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns
+        // its own into AppEventsManager.OnApplicationQuit, which leaves the zone and keeps the player's choices).
+        Click("LobbyPanel/TopBar/QuitButton");
+        Assert.True(Engine.HasQuit);
+        Assert.Equal(0, Engine.ExitCode);
+        WaitFor(() => ChosenZone.SessionCount == 1);
+        Assert.Equal(2, Preferences.GetInt("serverIndex"));
+        Assert.Equal(Account, Preferences.GetString("lastAccount"));
+        Assert.Contains("AppEventsManager: preferences saved (quit)", Logs.Texts(LogType.Log, "AppEventsManager"));
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+        Assert.Empty(Logs.Texts(LogType.Exception, ""));
+    }
+
+    [Fact]
+    public void When_the_zone_goes_down_the_lobby_gives_way_to_the_login_screen_with_the_reason_and_a_usable_button()
+    {
+        LogInToLobby();
+        StopChosenZone();
+        StepUntil(() => Find("LoginPanel/LoginBox/Status") is not null && TextOf("LoginPanel/LoginBox/Status") != "");
+        Assert.Null(Find("LobbyPanel"));
+        Assert.Contains(TextOf("LoginPanel/LoginBox/Status"), new[] { "<color=#E88080>已断开连接</color>", "<color=#E88080>与服务器的连接中断</color>" });
+        Assert.True(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+    }
+
+    [Fact]
+    public void A_voice_message_is_recorded_uploaded_sent_to_the_chat_and_played_with_the_music_lowered_and_restored()
+    {
+        LogInToLobby();
+        var music = GameManagerObject.GetComponent<AudioSource>()!;
+        StepUntil(() => music.IsPlaying);
+        Assert.Equal(0.6f, music.Volume);
+        Engine.StepSeconds(2);   // a recording needs 2 seconds after the last one, and the run's start counts as one
+
+        Click("LobbyPanel/ChatWindow/VoiceButton");
+        Assert.True(Microphone.IsRecording(null));
+        Assert.Equal("发送", TextOf("LobbyPanel/ChatWindow/VoiceButton/Label"));
+        Engine.StepSeconds(2.5);
+        Click("LobbyPanel/ChatWindow/VoiceButton");
+        StepUntil(() => ChatLines().Count == 2);
+        var message = Assert.Single(VoiceService.Messages);
+        Assert.Equal((Account, "world-2", 2), (message.SrcRid, message.DesRid, message.Time));
+        var row = ChatRows()[1];
+        Assert.True(row.Transform.Find("Speaker")!.SceneObject.ActiveSelf);
+        Assert.Contains("语音消息 2″", ChatLines()[1]);
+        Assert.Equal("语音", TextOf("LobbyPanel/ChatWindow/VoiceButton/Label"));
+
+        Click(row);
+        StepUntil(() => music.Volume == 0);
+        Engine.StepSeconds(message.Time + 1);
+        StepUntil(() => music.Volume == 0.6f);
+
+        // A voice line is only text: one that points anywhere but the voice service is shown but never fetched.
+        using var bob = ChatPeer.Join(Host, ChosenZone.Port, ChosenZoneKey, "bob");
+        bob.Say("#voice#3#http://127.0.5.1:1/elsewhere.mp3");
+        StepUntil(() => ChatLines().Count == 3);
+        Click(ChatRows()[2]);
+        Engine.StepSeconds(1);
+        Assert.Equal(0.6f, music.Volume);
+        Assert.Single(Logs.Texts(LogType.Warning, "VoiceButton: not a message of the voice service"));
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+    }
+}
