@@ -5,36 +5,23 @@ using LuaRuntime;
 namespace Mornel.Bench.Wire;
 
 /// <summary>
-/// pb.encode and pb.decode of a 20-field proto3 message (integers, strings, a boolean) holding a nested repeated
-/// message of three elements, the data of the sproto benchmarks, each run 1,000 times by a Lua loop so the figure
-/// is the module's and not the cost of calling Lua from .NET. The schema comes from our .proto compiler. The
-/// peer is lua-cjson encoding and decoding the same table.
+/// pb.encode and pb.decode of the wire benchmarks' message as a proto3 message (int64, string, bool and a repeated
+/// nested message), the schema compiled by our .proto compiler; the peer is lua-cjson.
 /// </summary>
 [MemoryDiagnoser]
-public class PbBenchmarks
+public class PbBenchmarks : WireBenchmark
 {
-    private const int Loop = 1000;
-
-    private const string Setup = """
-        local pb, cjson = require "pb", require "cjson"
+    protected override string Setup => """
+        local pb, msg = require "pb", Message
         assert(pb.load(SCHEMA))
-        local msg = { flag = true, items = {} }
-        for i = 1, 18 do msg["f" .. i] = i % 3 == 0 and ("value" .. i) or i * 1000 end
-        for i = 1, 3 do msg.items[i] = { id = i, name = "item" .. i, count = i * 7 } end
         local encode, decode = pb.encode, pb.decode
-        local bytes, json = encode("bench.Msg", msg), cjson.encode(msg)
+        local bytes = encode("bench.Msg", msg)
         assert(decode("bench.Msg", bytes).items[3].count == 21)
-        local jencode, jdecode = cjson.encode, cjson.decode
-        Bench = {
-          pb_encode = function() for _ = 1, LOOP do encode("bench.Msg", msg) end end,
-          pb_decode = function() for _ = 1, LOOP do decode("bench.Msg", bytes) end end,
-          cjson_encode = function() for _ = 1, LOOP do jencode(msg) end end,
-          cjson_decode = function() for _ = 1, LOOP do jdecode(json) end end,
-        }
+        Bench.encode = function() for _ = 1, LOOP do encode("bench.Msg", msg) end end
+        Bench.decode = function() for _ = 1, LOOP do decode("bench.Msg", bytes) end end
         """;
 
-    private LuaState lua = null!;
-    private LuaFunction pbEncode = null!, pbDecode = null!, cjsonEncode = null!, cjsonDecode = null!;
+    protected override void Prepare(LuaState state) => state["SCHEMA"] = Schema();
 
     private static byte[] Schema()
     {
@@ -54,31 +41,9 @@ public class PbBenchmarks
         }
     }
 
-    [GlobalSetup]
-    public void GlobalSetup()
-    {
-        lua = new LuaState();
-        lua.OpenStandardModules();
-        lua["SCHEMA"] = Schema();
-        lua.DoString(Setup.Replace("LOOP", Loop.ToString()));
-        pbEncode = lua.GetFunction("Bench.pb_encode")!;
-        pbDecode = lua.GetFunction("Bench.pb_decode")!;
-        cjsonEncode = lua.GetFunction("Bench.cjson_encode")!;
-        cjsonDecode = lua.GetFunction("Bench.cjson_decode")!;
-    }
-
-    [GlobalCleanup]
-    public void GlobalCleanup() => lua.Dispose();
-
-    [Benchmark(Baseline = true, OperationsPerInvoke = Loop, Description = "peer: cjson.encode")]
-    public bool CjsonEncode() => cjsonEncode.Call();
-
     [Benchmark(OperationsPerInvoke = Loop, Description = "pb.encode")]
-    public bool PbEncode() => pbEncode.Call();
-
-    [Benchmark(OperationsPerInvoke = Loop, Description = "peer: cjson.decode")]
-    public bool CjsonDecode() => cjsonDecode.Call();
+    public bool PbEncode() => Encode();
 
     [Benchmark(OperationsPerInvoke = Loop, Description = "pb.decode")]
-    public bool PbDecode() => pbDecode.Call();
+    public bool PbDecode() => Decode();
 }

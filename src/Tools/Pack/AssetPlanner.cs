@@ -24,7 +24,7 @@ public static class AssetPlanner
             SourceKind.Image => AssetKind.Texture,
             SourceKind.Sound => AssetKind.AudioClip,
             SourceKind.Font or SourceKind.FontLink => AssetKind.Font,
-            SourceKind.Text => AssetKind.TextAsset,
+            SourceKind.Text or SourceKind.Proto => AssetKind.TextAsset,
             SourceKind.Template => AssetKind.ObjectTemplate,
             SourceKind.Scene => AssetKind.Scene,
             SourceKind.Shader => AssetKind.Shader,
@@ -35,7 +35,7 @@ public static class AssetPlanner
     }
 
     /// <summary>Compiles <paramref name="asset"/> of <paramref name="bundle"/>; adds the bundles it refers to to <paramref name="dependencies"/>.</summary>
-    public static void Compile(PlannedAsset asset, string bundle, AssetCatalog catalog, ISet<string> dependencies)
+    public static void Compile(PlannedAsset asset, string bundle, AssetCatalog catalog, ISet<string> dependencies, ProtoSchemas schemas)
     {
         var file = asset.Source;
         switch (file.Kind)
@@ -63,6 +63,13 @@ public static class AssetPlanner
             case SourceKind.Text:
                 asset.Encode = () => AssetPayloads.TextAsset(File.ReadAllBytes(file.FullPath));
                 break;
+            case SourceKind.Proto:
+            {
+                var schema = schemas.Compile(file.FullPath);
+                asset.Derived = schema;
+                asset.Encode = () => AssetPayloads.TextAsset(schema);
+                break;
+            }
             case SourceKind.Font:
             case SourceKind.FontLink:
             {

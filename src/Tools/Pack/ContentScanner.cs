@@ -34,7 +34,7 @@ public static class ContentScanner
         [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font,
         [".bytes"] = SourceKind.Text, [".txt"] = SourceKind.Text, [".json"] = SourceKind.Text, [".xml"] = SourceKind.Text,
         [".csv"] = SourceKind.Text, [".lua"] = SourceKind.Text, [".yaml"] = SourceKind.Text, [".yml"] = SourceKind.Text,
-        [".md"] = SourceKind.Text, [".html"] = SourceKind.Text,
+        [".md"] = SourceKind.Text, [".html"] = SourceKind.Text, [ProtoSchemas.Extension] = SourceKind.Proto,
     };
 
     /// <summary>The bundles of <paramref name="contentDir"/>, sorted by name; <paramref name="shownRoot"/> is how messages name the folder.</summary>
@@ -156,7 +156,8 @@ public static class ContentScanner
         var extension = Path.GetExtension(lower);
         if (!byExtension.TryGetValue(extension, out var plain))
             throw new PackException(shown, 0, $"files of the kind \"{extension}\" cannot go into a bundle (known: {string.Join(", ", byExtension.Keys)}, and .layout.yaml, .scene.yaml, .shader.yaml, .material.yaml, .font.yaml)");
-        return new SourceFile(fullPath, relative, shown, plain, Path.GetFileNameWithoutExtension(name), side);
+        var assetName = plain == SourceKind.Proto ? ProtoSchemas.CompiledName(name) : Path.GetFileNameWithoutExtension(name);
+        return new SourceFile(fullPath, relative, shown, plain, assetName, side);
     }
 
     private static string Join(string a, string b) => a.EndsWith('/') ? a + b : a + "/" + b;

@@ -45,13 +45,14 @@ public sealed class PackBuild(string contentDir, string outputDir)
 
         var assemblies = ComponentAssemblies().Select(a => a.ManifestModule.ModuleVersionId.ToString()).ToArray();
         var plans = new List<BundlePlan>();
+        var schemas = new ProtoSchemas(contentDir, Shown);
         foreach (var source in sources)
         {
             var dependencies = new SortedSet<string>(StringComparer.Ordinal);
-            foreach (var asset in declared[source]) AssetPlanner.Compile(asset, source.Name, catalog, dependencies);
+            foreach (var asset in declared[source]) AssetPlanner.Compile(asset, source.Name, catalog, dependencies, schemas);
             if (!source.IsBuiltinResources && dependencies.Contains(ContentScanner.ResourcesBundleName))
                 throw new PackException(Shown, 0, $"the bundle \"{source.Name}\" refers to the built-in resources, which are not a bundle others can depend on");
-            plans.Add(new BundlePlan(source, declared[source], dependencies.ToArray(), Fingerprint(source, dependencies, catalog, assemblies)));
+            plans.Add(new BundlePlan(source, declared[source], dependencies.ToArray(), Fingerprint(source, declared[source], dependencies, catalog, assemblies)));
         }
         CheckForCycles(plans);
 
@@ -128,10 +129,10 @@ public sealed class PackBuild(string contentDir, string outputDir)
 
     /// <summary>
     /// A digest of everything a bundle's bytes follow from: the builder's version, the bundle's name, its files and
-    /// their contents (fonts carried from elsewhere included), the asset names of the bundles it refers to, and the
+    /// their contents (fonts carried from elsewhere included), the bytes derived from other files (compiled schemas), the asset names of the bundles it refers to, and the
     /// component assemblies whose member names the layouts are stored with.
     /// </summary>
-    private static byte[] Fingerprint(BundleSource source, IEnumerable<string> dependencies, AssetCatalog catalog, string[] assemblyVersions)
+    private static byte[] Fingerprint(BundleSource source, IEnumerable<PlannedAsset> assets, IEnumerable<string> dependencies, AssetCatalog catalog, string[] assemblyVersions)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         void Add(string text) { md5.AppendData(Encoding.UTF8.GetBytes(text)); md5.AppendData([0]); }
@@ -143,6 +144,8 @@ public sealed class PackBuild(string contentDir, string outputDir)
             foreach (var path in new[] { file.FullPath, file.SideFile }.Concat(file.Kind == SourceKind.FontLink ? LinkedFont(file) : []))
                 if (path is not null && File.Exists(path)) md5.AppendData(MD5.HashData(File.ReadAllBytes(path)));
         }
+        foreach (var asset in assets.Where(a => a.Derived is not null).OrderBy(a => a.Source.RelativePath, StringComparer.Ordinal))
+            md5.AppendData(MD5.HashData(asset.Derived!));
         foreach (var d in dependencies)
             foreach (var a in catalog.AssetsOf(d)) Add($"{d}:{a.Kind}:{a.Name}:{string.Join(",", a.SubAssets.Select(s => s.Name))}");
         foreach (var version in assemblyVersions) Add(version);

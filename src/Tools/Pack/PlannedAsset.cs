@@ -13,6 +13,12 @@ public sealed class PlannedAsset(AssetKind kind, string name, SourceFile source,
 
     public IReadOnlyList<(AssetKind Kind, string Name)> SubAssets { get; } = subAssets;
 
+    /// <summary>
+    /// Bytes made while planning from more files than the asset's own (a compiled schema holds the files it imports):
+    /// they enter the bundle's fingerprint, so a change to any of those files rebuilds the bundle.
+    /// </summary>
+    public byte[]? Derived { get; set; }
+
     /// <summary>Makes the entry's bytes (set once the content has been read and checked).</summary>
     public Func<byte[]> Encode { get; set; } = () => throw new InvalidOperationException("The asset was not compiled.");
 }

@@ -13,7 +13,8 @@ namespace Mornel.Pack;
 /// package (OUT/package): "Resources.bdl" with the "version" text and the update screens, and StreamingAssets with
 /// the bundles, the manifest, "files.txt", the script container "luabundle.tmp" and "Settings.pirel". The server
 /// release (OUT/server/update/PLATFORM/Android): the same bundles and manifest, the scripts as plain files under
-/// "lua/", "files.txt" (name|md5|size), "fileslevel.txt", "version.txt" and "Settings.pirel".
+/// "lua/", "files.txt" (name|md5|size), "fileslevel.txt", "version.txt" and "Settings.pirel". A ".proto" file among
+/// the scripts also gives its compiled descriptor set beside it ("lua/proto/login.proto" → "lua/proto/login.pb").
 /// </summary>
 public sealed class ReleaseBuild(string contentDir, string outputDir)
 {
@@ -74,7 +75,7 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
         foreach (var name in bundles.Written.Concat(bundles.Unchanged).Where(n => n != ContentScanner.ResourcesBundleName).Order(StringComparer.Ordinal))
             entries.Add((name, File.ReadAllBytes(Path.Join(StreamingFolder, name))));
         var scripts = Scripts();
-        foreach (var (name, path) in scripts) entries.Add((name, File.ReadAllBytes(path)));
+        foreach (var script in scripts) entries.Add((script.Name, script.Bytes));
 
         var fileList = string.Join("\n", entries.Select(e => $"{e.Name}|{Convert.ToHexStringLower(MD5.HashData(e.Bytes))}|{e.Bytes.Length.ToString(CultureInfo.InvariantCulture)}"));
         var levelList = LevelList(fileList);
@@ -92,12 +93,18 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
         return new ReleaseResult(bundles, PackageFolder, serverFolder, entries.Count, scripts.Count);
     }
 
-    // The scripts, named as the lists name them ("lua/Logic/Game.lua"), in a stable order.
-    private List<(string Name, string Path)> Scripts()
+    // A file of the scripts folder as the lists name it ("lua/Logic/Game.lua"), the content file it comes from, and
+    // its bytes (a compiled schema's are made from its .proto file).
+    private sealed record Script(string Name, string Source, byte[] Bytes);
+
+    // The scripts and the compiled schemas of their .proto files, in a stable order.
+    private List<Script> Scripts()
     {
         var folder = Path.Join(contentDir, ScriptsFolder);
         if (!Directory.Exists(folder)) return [];
-        var scripts = new List<(string, string)>();
+        var schemas = new ProtoSchemas(contentDir, Shown);
+        var scripts = new List<Script>();
+        var compiled = new List<Script>();
         foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(folder, path).Replace('\\', '/');
@@ -105,9 +112,13 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
             var name = ScriptsFolder + "/" + relative;
             if (!HotUpdatePath.IsSafeName(name) || name.AsSpan().IndexOfAny('|', ',', '\n') >= 0)
                 throw new PackException(Join(name), 0, "a script's path must be a plain relative path without \"|\", \",\" or line breaks (the lists and the container cannot carry them)");
-            scripts.Add((name, path));
+            scripts.Add(new Script(name, path, File.ReadAllBytes(path)));
+            if (ProtoSchemas.IsSchema(name)) compiled.Add(new Script(ProtoSchemas.CompiledName(name), path, schemas.Compile(path)));
         }
-        return scripts;
+        foreach (var schema in compiled)
+            if (scripts.Any(s => s.Name == schema.Name))
+                throw new PackException(Join(schema.Name), 0, $"the compiled schema of \"{Path.GetFileName(schema.Source)}\" gets this name; rename or remove this file");
+        return [.. scripts.Concat(compiled).OrderBy(s => s.Name, StringComparer.Ordinal)];
     }
 
     // Every bundle at level 0 as the client's builder function makes it, then the levels the side file gives.
@@ -140,8 +151,9 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
             : throw new PackException(Join(LevelsFileName), lineNumber, $"\"{text}\" is not a download level (0 to 10, or Level0, Level1, Level2_1 to Level2_8, LevelMax)");
 
     // The container holds the scripts relative to the scripts folder ("/Logic/Game.lua"): unpacked into the
-    // hot-update folder's "lua", they land where the list names them.
-    private void PackScripts(List<(string Name, string Path)> scripts)
+    // hot-update folder's "lua", they land where the list names them. It is packed from a staged copy of the folder,
+    // as the compiled schemas exist only in memory; each copy keeps its source's time, which the container records.
+    private void PackScripts(List<Script> scripts)
     {
         var container = Path.Join(StreamingFolder, "luabundle.tmp");
         if (scripts.Count == 0)
@@ -149,16 +161,27 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
             File.Delete(container);
             return;
         }
+        var staging = Directory.CreateTempSubdirectory("mornel-scripts-");
         var previous = GZip.CfFunc;
         GZip.CfFunc = _ => { };
         try
         {
-            var result = GZip.Compress(scripts.Select(s => s.Path).ToArray(), Path.Join(contentDir, ScriptsFolder), StreamingFolder + "/", "luabundle", deleteTempFile: false);
+            var files = new List<string>();
+            foreach (var script in scripts)
+            {
+                var path = Path.Join(staging.FullName, script.Name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, script.Bytes);
+                File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(script.Source));
+                files.Add(path);
+            }
+            var result = GZip.Compress([.. files], Path.Join(staging.FullName, ScriptsFolder), StreamingFolder + "/", "luabundle", deleteTempFile: false);
             if (result.Errors || result.FileCount != scripts.Count) throw new PackException(Join(ScriptsFolder), 0, "the scripts could not all be packed into luabundle.tmp (see the warnings above)");
         }
         finally
         {
             GZip.CfFunc = previous;
+            staging.Delete(recursive: true);
         }
     }
 

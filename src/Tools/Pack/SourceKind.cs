@@ -12,4 +12,5 @@ public enum SourceKind
     Scene,
     Shader,
     Material,
+    Proto,
 }

@@ -389,9 +389,16 @@ static int decode_body(mpb_Ctx *c) {
     return 1;
 }
 
+/* Decoding calls Lua code only through decode hooks (tables are filled raw); without them it needs no
+ * protected call. */
+static int calls_no_lua(const mpb_State *S) {
+    return !S->hooks;
+}
+
 int mpb_l_decode(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = calls_no_lua(c.S);
     c.body = decode_body;
     return mpb_run(L, &c);
 }
@@ -479,6 +486,7 @@ static int unpack_body(mpb_Ctx *c) {
 int mpb_l_unpack(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = calls_no_lua(c.S);
     c.body = unpack_body;
     return mpb_run(L, &c);
 }

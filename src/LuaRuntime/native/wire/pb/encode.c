@@ -478,9 +478,16 @@ static int encode_body(mpb_Ctx *c) {
     return 1;
 }
 
+/* Encoding calls Lua code only through encode hooks and, when fields are taken in order, through
+ * ordinary indexing (the plain walk reads raw); without those it needs no protected call. */
+static int calls_no_lua(const mpb_State *S) {
+    return !S->enchooks && !S->encode_order;
+}
+
 int mpb_l_encode(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = calls_no_lua(c.S);
     c.body = encode_body;
     return mpb_run(L, &c);
 }
@@ -504,6 +511,7 @@ static int pack_body(mpb_Ctx *c) {
 int mpb_l_pack(lua_State *L) {
     mpb_Ctx c;
     c.S = mpb_push_state_from(L, MPB_HOLDER_UPVALUE);
+    c.direct = calls_no_lua(c.S);
     c.body = pack_body;
     return mpb_run(L, &c);
 }

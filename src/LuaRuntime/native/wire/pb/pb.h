@@ -321,6 +321,8 @@ struct mpb_Ctx {
     int errkind, errarg;
     mpb_Buf buf;
     int owns_scratch;
+    int direct;         /* set by the caller: the body calls no Lua code, so it runs unprotected */
+    int settled;
     int depth;
     const char *base;   /* decode: where offsets count from */
 };
@@ -424,8 +426,13 @@ mpb_Type *mpb_ctx_type(mpb_Ctx *c, int idx);
 /* The bytes of a data argument, kept readable for the whole operation even if a hook changes the
  * buffer or slice they came from (those are copied into a string on the stack). */
 void mpb_ctx_data(mpb_Ctx *c, int idx, mpb_Data *d);
+/* The userdata at idx when its metatable is the one registered under `key` (mpb_buffer_key,
+ * mpb_slice_key), else NULL. */
+void *mpb_test_udata(lua_State *L, int idx, const char *key);
 /* A pb.Buffer userdata at idx, or NULL. */
-mpb_Buf *mpb_test_buffer(lua_State *L, int idx);
+static inline mpb_Buf *mpb_test_buffer(lua_State *L, int idx) {
+    return (mpb_Buf *)mpb_test_udata(L, idx, &mpb_buffer_key);
+}
 
 #pragma GCC visibility pop
 

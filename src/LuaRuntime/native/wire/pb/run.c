@@ -2,7 +2,13 @@
  * metamethods they call may raise, and the body may raise its own errors, yet the state's busy
  * count, its scratch buffer and any temporary memory must be settled before the error leaves.
  * The body records what kind of error it raised; this frame, the API function's own, re-raises it
- * so argument errors name the function the script called and plain errors get its position. */
+ * so argument errors name the function the script called and plain errors get its position.
+ *
+ * An operation that calls no Lua code (no hooks, no metamethods: the common case) runs
+ * its body directly in the API function's frame instead, which saves the protected call. Its own
+ * errors settle first and are raised in their final form from there; any other error (out of memory,
+ * a finalizer run by an allocation) settles through the cleanup handler of run_direct, which LuaJIT's
+ * unwinding runs (the library is built with -fexceptions for this). */
 #include <stdarg.h>
 #include <stdio.h>
 #include <stdlib.h>
@@ -11,9 +17,10 @@
 
 #define SCRATCH_KEEP (1u << 20)   /* larger scratch buffers are released after use */
 
+/* The context comes last, so dropping it moves nothing. */
 static int trampoline(lua_State *L) {
-    mpb_Ctx *c = (mpb_Ctx *)lua_touserdata(L, 1);
-    lua_remove(L, 1);
+    mpb_Ctx *c = (mpb_Ctx *)lua_touserdata(L, -1);
+    lua_pop(L, 1);
     c->L = L;
     return c->body(c);
 }
@@ -22,9 +29,49 @@ void mpb_push_runner(lua_State *L) {
     lua_pushcfunction(L, trampoline);
 }
 
+/* Gives the scratch buffer back to the state, frees temporary memory and releases the schema; once. */
+static void settle(mpb_Ctx *c) {
+    mpb_State *S = c->S;
+    if (c->settled) return;
+    c->settled = 1;
+    if (c->owns_scratch) {
+        if (c->buf.cap > SCRATCH_KEEP) mpb_buf_free(&c->buf);
+        S->scratch = c->buf;
+        S->scratch_busy = 0;
+    } else {
+        mpb_buf_free(&c->buf);
+    }
+    mpb_release(S);
+}
+
+/* Raises the error message on top of the stack as the API function's own (see mpb_run). */
+static MPB_NORETURN void raise_final(mpb_Ctx *c) {
+    lua_State *L = c->L;
+    if (c->errkind == MPB_ERR_ARG) luaL_argerror(L, c->errarg, lua_tostring(L, -1));
+    if (c->errkind == MPB_ERR_PLAIN) {
+        luaL_where(L, 1);
+        lua_insert(L, -2);
+        lua_concat(L, 2);
+    }
+    lua_error(L);
+    abort(); /* not reached */
+}
+
+static void settle_on_unwind(mpb_Ctx **c) {
+    settle(*c);
+}
+
+static int run_direct(lua_State *L, mpb_Ctx *c) {
+    mpb_Ctx *guard __attribute__((cleanup(settle_on_unwind))) = c;
+    c->L = L;
+    return guard->body(guard);
+}
+
 int mpb_run(lua_State *L, mpb_Ctx *c) {
     mpb_State *S = c->S;
-    int n = lua_gettop(L), status;
+    int n = lua_gettop(L), status, i;
+    if (n + 2 > LUA_MINSTACK && !lua_checkstack(L, n + 2)) luaL_error(L, "stack overflow (too many arguments)");
+    c->settled = 0;
     c->nargs = n - 1;
     c->errkind = MPB_ERR_PASS;
     c->errarg = 0;
@@ -42,28 +89,29 @@ int mpb_run(lua_State *L, mpb_Ctx *c) {
         memset(&c->buf, 0, sizeof c->buf);
         c->owns_scratch = 0;
     }
-    lua_pushvalue(L, lua_upvalueindex(1));
-    lua_insert(L, 1);
-    lua_pushlightuserdata(L, c);
-    lua_insert(L, 2);
     mpb_hold(S);
+    if (c->direct) return run_direct(L, c);
+    /* The arguments are copied above themselves rather than moved up under the trampoline: a few
+     * pushes cost less than shifting the whole stack twice. Their originals stay below the results. */
+    lua_pushvalue(L, lua_upvalueindex(1));
+    for (i = 1; i <= n; ++i) lua_pushvalue(L, i);
+    lua_pushlightuserdata(L, c);
     status = lua_pcall(L, n + 1, LUA_MULTRET, 0);
-    if (c->owns_scratch) {
-        if (c->buf.cap > SCRATCH_KEEP) mpb_buf_free(&c->buf);
-        S->scratch = c->buf;
-        S->scratch_busy = 0;
-    } else {
-        mpb_buf_free(&c->buf);
+    settle(c);
+    if (status == 0) return lua_gettop(L) - n;
+    c->L = L;
+    raise_final(c);
+}
+
+/* Raises the error message on top of the stack: from the protected body, for mpb_run to re-raise; from a
+ * direct body, settled and in its final form at once. */
+static MPB_NORETURN void raise_error(mpb_Ctx *c) {
+    if (c->direct) {
+        settle(c);
+        raise_final(c);
     }
-    mpb_release(S);
-    if (status == 0) return lua_gettop(L);
-    if (c->errkind == MPB_ERR_ARG) return luaL_argerror(L, c->errarg, lua_tostring(L, -1));
-    if (c->errkind == MPB_ERR_PLAIN) {
-        luaL_where(L, 1);
-        lua_insert(L, -2);
-        lua_concat(L, 2);
-    }
-    return lua_error(L);
+    lua_error(c->L);
+    abort(); /* not reached: lua_error does not return */
 }
 
 static void push_vformat(lua_State *L, const char *fmt, va_list ap) {
@@ -96,8 +144,7 @@ void mpb_arg_error(mpb_Ctx *c, int narg, const char *fmt, ...) {
     va_end(ap);
     c->errkind = MPB_ERR_ARG;
     c->errarg = narg;
-    lua_error(c->L);
-    abort(); /* not reached: lua_error does not return */
+    raise_error(c);
 }
 
 void mpb_plain_error(mpb_Ctx *c, const char *fmt, ...) {
@@ -106,8 +153,7 @@ void mpb_plain_error(mpb_Ctx *c, const char *fmt, ...) {
     push_vformat(c->L, fmt, ap);
     va_end(ap);
     c->errkind = MPB_ERR_PLAIN;
-    lua_error(c->L);
-    abort();
+    raise_error(c);
 }
 
 void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) {
@@ -116,8 +162,7 @@ void mpb_raw_error(mpb_Ctx *c, const char *fmt, ...) {
     push_vformat(c->L, fmt, ap);
     va_end(ap);
     c->errkind = MPB_ERR_PASS;
-    lua_error(c->L);
-    abort();
+    raise_error(c);
 }
 
 void mpb_push_env(mpb_Ctx *c) {

@@ -15,14 +15,7 @@ typedef struct Slice {
 } Slice;
 
 static Slice *test_slice(lua_State *L, int idx) {
-    Slice *s = NULL;
-    if (lua_type(L, idx) == LUA_TUSERDATA && lua_getmetatable(L, idx)) {
-        lua_pushlightuserdata(L, &mpb_slice_key);
-        lua_rawget(L, LUA_REGISTRYINDEX);
-        if (lua_rawequal(L, -1, -2)) s = (Slice *)lua_touserdata(L, idx);
-        lua_pop(L, 2);
-    }
-    return s;
+    return (Slice *)mpb_test_udata(L, idx, &mpb_slice_key);
 }
 
 static Slice *check_slice(lua_State *L, int idx) {

@@ -213,11 +213,11 @@ int mpb_push_result(lua_State *L, const char *p, size_t len, int i_idx) {
     return 1;
 }
 
-mpb_Buf *mpb_test_buffer(lua_State *L, int idx) {
-    mpb_Buf *b = NULL;
+void *mpb_test_udata(lua_State *L, int idx, const char *key) {
+    void *p = NULL;
     if (lua_type(L, idx) == LUA_TUSERDATA && lua_getmetatable(L, idx)) {
-        if (has_metatable(L, &mpb_buffer_key)) b = (mpb_Buf *)lua_touserdata(L, idx);
+        if (has_metatable(L, key)) p = lua_touserdata(L, idx);
         lua_pop(L, 1);
     }
-    return b;
+    return p;
 }

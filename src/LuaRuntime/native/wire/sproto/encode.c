@@ -38,7 +38,7 @@ typedef struct source {
     unsigned seen;
 } source;
 
-static void encode_struct(encoder *e, const struct sproto_type *t, int object, int depth);
+static void encode_struct(encoder *e, const struct sproto_type *t, int object, int object_type, int depth);
 
 static uint8_t *room(encoder *e, size_t n)
 {
@@ -158,10 +158,11 @@ HOT void put_string_block(encoder *e, const struct sproto_type *t, const struct 
     e->len += 4 + n;
 }
 
-static void put_struct_block(encoder *e, const struct sproto_type *type, int value, int depth)
+/* `type` is the value's Lua type when the caller has looked already, else LUA_TNONE. */
+static void put_struct_block(encoder *e, const struct sproto_type *type, int value, int value_type, int depth)
 {
     size_t at = start_block(e);
-    encode_struct(e, type, value, depth);
+    encode_struct(e, type, value, value_type, depth);
     finish_block(e, at);
 }
 
@@ -171,9 +172,9 @@ static void protected_call(encoder *e, int nargs, int nresults)
     sproto_call(e->L, nargs, nresults);
 }
 
-static int is_plain_table(lua_State *L, int index)
+static int is_plain_table(lua_State *L, int index, int type)
 {
-    if (lua_type(L, index) != LUA_TTABLE)
+    if ((type == LUA_TNONE ? lua_type(L, index) : type) != LUA_TTABLE)
         return 0;
     if (lua_getmetatable(L, index)) {
         lua_pop(L, 1);
@@ -182,17 +183,17 @@ static int is_plain_table(lua_State *L, int index)
     return 1;
 }
 
-static void source_open(encoder *e, source *s, int index)
+static void source_open(encoder *e, source *s, int index, int type)
 {
     s->index = index;
-    s->plain = is_plain_table(e->L, index);
+    s->plain = is_plain_table(e->L, index, type);
     s->seen = e->callbacks;
 }
 
 HOT int source_is_plain(encoder *e, source *s)
 {
     if (s->seen != e->callbacks) {
-        s->plain = is_plain_table(e->L, s->index);
+        s->plain = is_plain_table(e->L, s->index, LUA_TNONE);
         s->seen = e->callbacks;
     }
     return s->plain;
@@ -273,7 +274,7 @@ static void encode_list(encoder *e, const struct sproto_type *t, const struct sp
     lua_State *L = e->L;
     source array;
     int i, value = lua_gettop(L) + 1;
-    source_open(e, &array, index);
+    source_open(e, &array, index, LUA_TNONE);
     if (f->kind == SPROTO_INTEGER) {
         encode_integer_list(e, t, f, &array);
         return;
@@ -301,7 +302,7 @@ static void encode_list(encoder *e, const struct sproto_type *t, const struct sp
             put_string_block(e, t, f, value, type, i);
             break;
         default:
-            put_struct_block(e, f->type, value, depth + 1);
+            put_struct_block(e, f->type, value, type, depth + 1);
             break;
         }
         lua_pop(L, 1);
@@ -316,7 +317,7 @@ static void encode_pair(encoder *e, const struct sproto_field *f, int scratch, i
 {
     lua_State *L = e->L;
     if (f->shape == SPROTO_KEYED) {
-        put_struct_block(e, f->type, lua_gettop(L), depth + 1);
+        put_struct_block(e, f->type, lua_gettop(L), LUA_TNONE, depth + 1);
         return;
     }
     push_name(e, &f->type->fields[0]);
@@ -325,7 +326,7 @@ static void encode_pair(encoder *e, const struct sproto_field *f, int scratch, i
     push_name(e, &f->type->fields[1]);
     lua_pushvalue(L, -2);
     lua_rawset(L, scratch);
-    put_struct_block(e, f->type, scratch, depth + 1);
+    put_struct_block(e, f->type, scratch, LUA_TTABLE, depth + 1);
 }
 
 /* Keyed arrays and maps visit every pair: raw next, or the iterator that __pairs returns. */
@@ -434,12 +435,13 @@ HOT unsigned encode_field(encoder *e, const struct sproto_type *t, const struct 
         put_string_block(e, t, f, value, type, 0);
         return 0;
     default:
-        put_struct_block(e, f->type, value, depth + 1);
+        put_struct_block(e, f->type, value, type, depth + 1);
         return 0;
     }
 }
 
-static void encode_struct(encoder *e, const struct sproto_type *t, int object, int depth)
+/* `object_type` is the object's Lua type when the caller has looked already, else LUA_TNONE. */
+static void encode_struct(encoder *e, const struct sproto_type *t, int object, int object_type, int depth)
 {
     lua_State *L = e->L;
     size_t header = e->len;
@@ -449,7 +451,7 @@ static void encode_struct(encoder *e, const struct sproto_type *t, int object, i
     room(e, field_part);
     e->len += field_part;
     luaL_checkstack(L, FIELDS_HELD + 16, "nested too deeply");
-    source_open(e, &src, object);
+    source_open(e, &src, object, object_type);
     if (depth >= SPROTO_MAX_DEPTH && t->field_count > 0)
         luaL_error(L, "The table is too deep");
     for (i = 0; i < t->field_count; i++) {
@@ -503,7 +505,7 @@ int sproto_encode(lua_State *L)
     e.callbacks = 0;
     e.names = sproto_push_names(L, NAMES_CACHE, t->schema);
     sproto_buffer_take(L, &e.buf, 0, SPROTO_MAX_SIZE + RESERVE_SLACK);
-    encode_struct(&e, t, 2, 0);
+    encode_struct(&e, t, 2, LUA_TNONE, 0);
     if (e.len > SPROTO_MAX_SIZE)
         return luaL_error(L, SPROTO_TOO_LARGE);
     lua_pushlstring(L, (const char *)e.buf.data, e.len);

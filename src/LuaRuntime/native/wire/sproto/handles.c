@@ -15,6 +15,13 @@ static int live_count, live_capacity;
 static void *slots[SPROTO_SLOT_COUNT];
 static uint64_t last_serial;
 
+/* Bumped (under the lock) whenever a schema dies. A thread remembers the last type handle it found
+ * alive and the count it saw then: while no schema has died since, the handle is still alive, and
+ * encode and decode of the same type skip the lock and the scan. */
+static uint64_t deaths;
+static __thread const void *known_type;
+static __thread uint64_t known_deaths;
+
 /* -1 when the table cannot grow. */
 int sproto_handles_register(struct sproto_schema *schema)
 {
@@ -46,6 +53,7 @@ int sproto_handles_unregister(struct sproto_schema *schema)
     for (i = 0; i < live_count; i++) {
         if (live[i] == schema) {
             live[i] = live[--live_count];
+            __atomic_add_fetch(&deaths, 1, __ATOMIC_RELEASE);
             found = 1;
             break;
         }
@@ -77,15 +85,23 @@ int sproto_handles_is_type(const void *handle)
 {
     uintptr_t h = (uintptr_t)handle;
     int i, found = 0;
+    uint64_t seen;
     if (handle == NULL)
         return 0;
+    if (handle == known_type && __atomic_load_n(&deaths, __ATOMIC_ACQUIRE) == known_deaths)
+        return 1;
     pthread_mutex_lock(&lock);
+    seen = deaths;
     for (i = 0; i < live_count && !found; i++) {
         uintptr_t first = (uintptr_t)live[i]->types;
         uintptr_t end = first + sizeof(struct sproto_type) * (size_t)live[i]->type_count;
         found = h >= first && h < end && (h - first) % sizeof(struct sproto_type) == 0;
     }
     pthread_mutex_unlock(&lock);
+    if (found) {
+        known_type = handle;
+        known_deaths = seen;
+    }
     return found;
 }
 
