@@ -7,20 +7,20 @@ local ChatLog = require "Controller.ChatLog"
 local ChatInput = require "Controller.ChatInput"
 local VoiceButton = require "Controller.VoiceButton"
 
-LobbyPanel = { gameObject = nil }
+LobbyPanel = { root = nil }
 
 local TAG = "LobbyPanel"
 
 local function send(text)
   if not Network.SendChat(text) then
-    Ui.SetText(LobbyPanel.gameObject, "ChatWindow/Hint", "<color=#E88080>消息没有发出去</color>")
+    Ui.SetText(LobbyPanel.root, "ChatWindow/Hint", "<color=#E88080>消息没有发出去</color>")
     return false
   end
   -- The server sends every chat line back to every player, the sender included: the line shows when it returns.
 end
 
 function LobbyPanel.Awake(go)
-  LobbyPanel.gameObject = go
+  LobbyPanel.root = go
   local player, server = Game.player, Game.server
   Ui.SetText(go, "TopBar/PlayerName", Ui.Plain(player.name))
   Ui.SetText(go, "TopBar/ZoneName", ServerList.Title(server) .. "  <color=#7FD67F>● 在线</color>")
@@ -40,7 +40,7 @@ end
 
 -- A chat line of the zone (the player's own lines come back this way too).
 function LobbyPanel.OnChat(sender, text)
-  if not LobbyPanel.gameObject then return end
+  if not LobbyPanel.root then return end
   ChatLog.Add(sender, text, Game.player and sender == Game.player.name)
 end
 
@@ -50,5 +50,5 @@ function LobbyPanel.OnDestroy()
   VoiceButton.Release()
   ChatLog.Clear()
   Ui.ForgetClicks(TAG)
-  LobbyPanel.gameObject = nil
+  LobbyPanel.root = nil
 end

@@ -4,18 +4,18 @@ local ServerList = require "Common.ServerList"
 local Ui = require "Common.Ui"
 local ServerListView = require "Controller.ServerListView"
 
-LoginPanel = { gameObject = nil, pendingStatus = nil }
+LoginPanel = { root = nil, pendingStatus = nil }
 
 local TAG = "LoginPanel"
 local server
 
 local function showServer()
   local state = server.state ~= "" and ("  <color=#7FD67F>" .. server.state .. "</color>") or ""
-  Ui.SetText(LoginPanel.gameObject, "LoginBox/ServerButton/ServerName", ServerList.Title(server) .. state)
+  Ui.SetText(LoginPanel.root, "LoginBox/ServerButton/ServerName", ServerList.Title(server) .. state)
 end
 
 function LoginPanel.Awake(go)
-  LoginPanel.gameObject = go
+  LoginPanel.root = go
   server = ServerList.Chosen()
   if not server then
     LoginPanel.SetStatus("<color=#E88080>没有可用的服务器 (Settings.pirel: ServerCount)</color>")
@@ -35,15 +35,15 @@ function LoginPanel.Awake(go)
 end
 
 function LoginPanel.SetStatus(text)
-  if LoginPanel.gameObject then Ui.SetText(LoginPanel.gameObject, "LoginBox/Status", text) end
+  if LoginPanel.root then Ui.SetText(LoginPanel.root, "LoginBox/Status", text) end
 end
 
 -- While a login is under way the button waits, so a second press cannot start a second one.
 function LoginPanel.SetBusy(busy)
-  if LoginPanel.gameObject then Ui.SetInteractable(LoginPanel.gameObject, "LoginBox/LoginButton", not busy) end
+  if LoginPanel.root then Ui.SetInteractable(LoginPanel.root, "LoginBox/LoginButton", not busy) end
 end
 
 function LoginPanel.OnDestroy()
   Ui.ForgetClicks(TAG)
-  LoginPanel.gameObject = nil
+  LoginPanel.root = nil
 end

@@ -85,7 +85,7 @@ end
 function Game.OnConnectionLost(reason)
   Mornel.Util.LogWarning("Game: " .. reason)
   if Game.quitting then return end
-  if LobbyPanel.gameObject then
+  if LobbyPanel.root then
     Game.ShowLogin("<color=#E88080>" .. reason .. "</color>")
   else
     LoginPanel.SetBusy(false)
