@@ -34,6 +34,7 @@ public sealed class LuaCoroutine : LuaReference
                 return new LuaResumeResult(LuaResumeStatus.Failed, [], "cannot resume dead coroutine");
             LuaStack.Reserve(co, args.Length + 1);
             foreach (var arg in args) Owner.Translator.Push(co, arg);
+            using var call = Owner.EnterCall();
             var status = lua_resume(co, args.Length);
             if (status is LUA_OK or LUA_YIELD)
             {

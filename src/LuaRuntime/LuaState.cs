@@ -23,6 +23,8 @@ public sealed unsafe class LuaState : IDisposable
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
     private bool reportingError;
     private nint handle;
+    private int activeCalls;     // runs of Lua code from .NET under way (nested when Lua calls .NET calls Lua)
+    private bool closeWhenIdle;  // Dispose was asked for during one of them
 
     /// <summary>Creates a state with the standard libraries open.</summary>
     /// <param name="memoryLimit">Cap on the bytes the state may allocate (0: no cap); beyond it, allocations fail
@@ -194,6 +196,7 @@ public sealed unsafe class LuaState : IDisposable
         var L = Handle;
         var top = lua_gettop(L);
         Load(L, Encoding.UTF8.GetBytes(code), "eval", top);
+        using var call = EnterCall();
         var status = NativeApi.mornel_pcall(L, 0, 1);
         if (status != LUA_OK) throw TakeError(L, top, status);
         try
@@ -215,6 +218,7 @@ public sealed unsafe class LuaState : IDisposable
         var L = Handle;
         var top = lua_gettop(L);
         Load(L, code, chunkName, top);
+        using var call = EnterCall();
         var status = NativeApi.mornel_pcall(L, 0, LUA_MULTRET);
         if (status != LUA_OK) throw TakeError(L, top, status);
         return TakeResults(L, top);
@@ -374,9 +378,28 @@ public sealed unsafe class LuaState : IDisposable
 
     // ---- protected calls and errors -----------------------------------------------------------------------------
 
+    /// <summary>Marks a run of Lua code started from .NET, up to the reading of its results; see <see cref="Dispose"/>.</summary>
+    internal CallScope EnterCall()
+    {
+        activeCalls++;
+        return new CallScope(this);
+    }
+
+    /// <summary>The extent of one run of Lua code started from .NET (<see cref="EnterCall"/>).</summary>
+    internal readonly ref struct CallScope(LuaState state)
+    {
+        public void Dispose() => state.LeaveCall();
+    }
+
+    private void LeaveCall()
+    {
+        if (--activeCalls == 0 && closeWhenIdle) Dispose();
+    }
+
     /// <summary>Ends a call whose function and arguments are pushed above top: the results, or null after reporting.</summary>
     internal object?[]? FinishCall(nint L, int top, int argumentCount)
     {
+        using var call = EnterCall();
         var status = NativeApi.mornel_pcall(L, argumentCount, LUA_MULTRET);
         if (status != LUA_OK)
         {
@@ -389,6 +412,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Like <see cref="FinishCall"/> but drops the results; false after reporting an error.</summary>
     internal bool FinishCallDiscarding(nint L, int top, int argumentCount)
     {
+        using var call = EnterCall();
         var status = NativeApi.mornel_pcall(L, argumentCount, 0);
         if (status != LUA_OK) ReportCallError(L, top, status);
         lua_settop(L, top);
@@ -534,12 +558,20 @@ public sealed unsafe class LuaState : IDisposable
         return status == LUA_OK ? 1 : -1;
     }
 
-    /// <summary>Closes the state: every reference and bound function of it becomes unusable.</summary>
+    /// <summary>
+    /// Closes the state: every reference and bound function of it becomes unusable. Called while Lua code runs (from
+    /// a function that Lua called), it closes the state once that code has returned to .NET, not under its feet.
+    /// </summary>
     public void Dispose()
     {
         if (handle == 0) return;
         if (Environment.CurrentManagedThreadId != ownerThread)
             throw new InvalidOperationException("a Lua state must be closed on the thread that created it");
+        if (activeCalls > 0)
+        {
+            closeWhenIdle = true;
+            return;
+        }
         var L = handle;
         Binder.Close();
         NativeApi.mornel_close_state(L);

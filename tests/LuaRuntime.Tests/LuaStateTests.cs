@@ -18,6 +18,30 @@ public class LuaStateTests
         Assert.Equal("xxx", results[5]);
     }
 
+    // A script asking for the end of the game (the quit closes the Lua manager's state) is still running when the
+    // state is asked to close: it closes once that script is back in .NET, and the script finishes on a live state.
+    [Theory]
+    [InlineData("chunk")]
+    [InlineData("function")]
+    public void Closing_the_state_from_a_function_Lua_called_waits_for_the_Lua_code_to_return(string entry)
+    {
+        var lua = new LuaState();
+        lua.PrintHandler = _ => lua.Dispose();
+        const string body = "print('closing') local t = {} for i = 1, 1000 do t[i] = i * 2 end collectgarbage() return #t, t[1000]";
+        object?[]? results;
+        if (entry == "chunk")
+        {
+            results = lua.DoString(body);
+        }
+        else
+        {
+            lua.DoString("function run() " + body + " end");
+            results = lua.Call("run");
+        }
+        Assert.Equal(new object?[] { 1000.0, 2000.0 }, results);
+        Assert.True(lua.IsClosed);
+    }
+
     [Fact]
     public void Eval_converts_the_first_result_to_the_requested_type()
     {

@@ -493,6 +493,7 @@ public sealed class LuaBinder
         lua_rawgeti(L, LUA_REGISTRYINDEX, factory);
         lua_insert(L, -argumentCount - 1);
         var top = lua_gettop(L) - argumentCount - 1;
+        using var call = state.EnterCall();
         var status = NativeApi.mornel_pcall(L, argumentCount, 1);
         if (status != LUA_OK) throw state.TakeError(L, top, status);
     }

@@ -65,6 +65,7 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
     {
         var state = function.Owner;
         var L = state.Handle;
+        using var call = state.EnterCall();
         var status = NativeApi.mornel_pcall(L, count, 1);
         if (status != LUA_OK)
         {
