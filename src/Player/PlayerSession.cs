@@ -35,9 +35,17 @@ public sealed class PlayerSession(PlayerOptions options)
     internal EngineLoop Open()
     {
         ApplySettings();
+        // Reading the certificate starts the TLS library, which takes about as long as opening the window: both at once.
+        var trustRoot = options.TrustRootFile is { } root ? Task.Run(() => TrustRootCertificate(root)) : Task.CompletedTask;
         screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
         var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
         IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
+        try { trustRoot.GetAwaiter().GetResult(); }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
         var engine = new EngineLoop(backend);
         try
         {
@@ -80,11 +88,12 @@ public sealed class PlayerSession(PlayerOptions options)
             try { Microphone.Input = MicrophoneInput.Parse(mic); }
             catch (Exception e) when (e is ArgumentException or FileNotFoundException or InvalidDataException) { throw new PlayerUsageException($"--mic: {e.Message}"); }
         }
-        if (options.TrustRootFile is { } root)
-        {
-            try { WebRequest.TrustRootCertificateFile(root); }
-            catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { throw new PlayerUsageException($"--trust-root: {e.Message}"); }
-        }
+    }
+
+    private static void TrustRootCertificate(string file)
+    {
+        try { WebRequest.TrustRootCertificateFile(file); }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { throw new PlayerUsageException($"--trust-root: {e.Message}"); }
     }
 
     private static string PrepareScreenshot(string path)

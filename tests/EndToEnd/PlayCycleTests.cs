@@ -52,6 +52,7 @@ public sealed class PlayCycleTests
         var lines = Play(work, headless: true);
         AssertInOrder(lines, Milestones);
         AssertHoldsRelease2(work);
+        Assert.True(File.Exists(Path.Join(work.Path, "data", "player.jitprofile")), "the next start finds the compile profile of this one");
     }
 
     [Fact]
