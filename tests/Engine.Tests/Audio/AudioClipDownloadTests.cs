@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Engine;
-using Engine.Tests.Net;
+using Engine.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 

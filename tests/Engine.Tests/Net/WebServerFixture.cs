@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine;
+using Engine.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Mornel;

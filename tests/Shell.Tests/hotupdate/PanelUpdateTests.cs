@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Mornel;

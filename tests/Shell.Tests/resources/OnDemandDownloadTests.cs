@@ -1,11 +1,11 @@
 using System.Collections;
 using Engine;
+using Engine.Tests.Support;
 using Engine.Assets;
 using Engine.Bundles;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Mornel;
-using Shell.Tests.Support;
 
 namespace Shell.Tests.Resources;
 

@@ -7,10 +7,14 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Engine.Tests.Net;
+namespace Engine.Tests.Support;
 
-/// <summary>A Kestrel server on 127.0.0.1 and a free port, with the routes a test maps; HTTPS when given a certificate.</summary>
-public sealed class LoopbackServer : IAsyncDisposable
+/// <summary>
+/// A Kestrel server on 127.0.0.1 and a free port, with the routes a test maps; HTTPS when given a certificate. A test
+/// that runs an engine uses <see cref="Start"/> and <see cref="Dispose"/>: a test that awaited would resume on another
+/// thread, away from its engine.
+/// </summary>
+public sealed class LoopbackServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
 
@@ -40,9 +44,16 @@ public sealed class LoopbackServer : IAsyncDisposable
         return new LoopbackServer(app, address.TrimEnd('/'));
     }
 
+    // Started and stopped away from the test's synchronization context: work the server posted to it would make the
+    // test framework resume the test's teardown on another thread, away from the test's engine.
+    public static LoopbackServer Start(Action<WebApplication> mapRoutes, X509Certificate2? certificate = null) =>
+        Task.Run(() => StartAsync(mapRoutes, certificate)).GetAwaiter().GetResult();
+
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
         await app.DisposeAsync();
     }
+
+    public void Dispose() => Task.Run(async () => await DisposeAsync()).GetAwaiter().GetResult();
 }
