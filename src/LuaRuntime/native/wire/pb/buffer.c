@@ -256,21 +256,5 @@ int luaopen_pb_buffer(lua_State *L) {
         { "pack", buffer_pack }, { "tohex", buffer_tohex }, { "fromhex", buffer_fromhex },
         { "result", buffer_result }, { NULL, NULL }
     };
-    const luaL_Reg *r;
-    if (luaL_newmetatable(L, MPB_BUFFER_MT)) {
-        for (r = methods; r->name != NULL; ++r) {
-            lua_pushcfunction(L, r->func);
-            lua_setfield(L, -2, r->name);
-        }
-        lua_pushvalue(L, -1);
-        lua_setfield(L, -2, "__index");
-        lua_createtable(L, 0, 1);
-        lua_pushcfunction(L, buffer_call);
-        lua_setfield(L, -2, "__call");
-        lua_setmetatable(L, -2);
-        lua_pushlightuserdata(L, &mpb_buffer_key);
-        lua_pushvalue(L, -2);
-        lua_rawset(L, LUA_REGISTRYINDEX);
-    }
-    return 1;
+    return mpb_open_class(L, MPB_BUFFER_MT, methods, buffer_call, &mpb_buffer_key);
 }

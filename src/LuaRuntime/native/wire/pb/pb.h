@@ -162,6 +162,10 @@ int mpb_push_hex(lua_State *L, const char *p, size_t len, int i_idx);
 int mpb_push_fromhex(lua_State *L, const char *p, size_t len, int i_idx);
 int mpb_push_result(lua_State *L, const char *p, size_t len, int i_idx);
 
+/* Pushes the class table of a userdata type: its metatable (made on first use) holding the methods,
+ * its own __index, and a metatable whose __call is `ctor`; the registry keeps it under `key` too. */
+int mpb_open_class(lua_State *L, const char *mt_name, const luaL_Reg *methods, lua_CFunction ctor, void *key);
+
 /* ---- schema store (store.c) ---------------------------------------------------------------- */
 
 typedef struct mpb_Chunk mpb_Chunk;

@@ -376,21 +376,5 @@ int luaopen_pb_slice(lua_State *L) {
         { "unpack", slice_unpack }, { "tohex", slice_tohex }, { "fromhex", slice_fromhex },
         { "result", slice_result }, { NULL, NULL }
     };
-    const luaL_Reg *r;
-    if (luaL_newmetatable(L, MPB_SLICE_MT)) {
-        for (r = methods; r->name != NULL; ++r) {
-            lua_pushcfunction(L, r->func);
-            lua_setfield(L, -2, r->name);
-        }
-        lua_pushvalue(L, -1);
-        lua_setfield(L, -2, "__index");
-        lua_createtable(L, 0, 1);
-        lua_pushcfunction(L, slice_call);
-        lua_setfield(L, -2, "__call");
-        lua_setmetatable(L, -2);
-        lua_pushlightuserdata(L, &mpb_slice_key);
-        lua_pushvalue(L, -2);
-        lua_rawset(L, LUA_REGISTRYINDEX);
-    }
-    return 1;
+    return mpb_open_class(L, MPB_SLICE_MT, methods, slice_call, &mpb_slice_key);
 }

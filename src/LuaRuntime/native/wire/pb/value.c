@@ -213,6 +213,26 @@ int mpb_push_result(lua_State *L, const char *p, size_t len, int i_idx) {
     return 1;
 }
 
+int mpb_open_class(lua_State *L, const char *mt_name, const luaL_Reg *methods, lua_CFunction ctor, void *key) {
+    const luaL_Reg *r;
+    if (luaL_newmetatable(L, mt_name)) {
+        for (r = methods; r->name != NULL; ++r) {
+            lua_pushcfunction(L, r->func);
+            lua_setfield(L, -2, r->name);
+        }
+        lua_pushvalue(L, -1);
+        lua_setfield(L, -2, "__index");
+        lua_createtable(L, 0, 1);
+        lua_pushcfunction(L, ctor);
+        lua_setfield(L, -2, "__call");
+        lua_setmetatable(L, -2);
+        lua_pushlightuserdata(L, key);
+        lua_pushvalue(L, -2);
+        lua_rawset(L, LUA_REGISTRYINDEX);
+    }
+    return 1;
+}
+
 void *mpb_test_udata(lua_State *L, int idx, const char *key) {
     void *p = NULL;
     if (lua_type(L, idx) == LUA_TUSERDATA && lua_getmetatable(L, idx)) {
