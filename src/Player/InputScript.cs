@@ -21,7 +21,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
           click-at X Y        press and release at a screen point (pixels, origin top left)
           type TEXT           type TEXT as typed characters
           key NAME            press and release a key (Enter, Escape, Tab, A, ...)
-          screenshot FILE     save the frame as a PNG picture (window only; relative to the script's folder)
+          screenshot FILE     save the frame as a PNG picture (window only; a relative FILE is in the script's folder)
           quit                quit as the game's own quit does
         A wait that is still waiting after 60 seconds ends the run with an error.
         """;
@@ -55,7 +55,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
                 "click-at" => Point(rest) is var (x, y) ? new InputStep(i + 1, InputAction.ClickAt, "", Point: new(x, y)) : throw Error("click-at needs X Y"),
                 "type" => new InputStep(i + 1, InputAction.Type, Needed(rest)),
                 "key" => new InputStep(i + 1, InputAction.Key, "", Key: KeyNamed(rest)),
-                "screenshot" => new InputStep(i + 1, InputAction.Screenshot, Path.GetFullPath(Path.Join(folder, Needed(rest)))),
+                "screenshot" => new InputStep(i + 1, InputAction.Screenshot, ScreenshotPath(Needed(rest))),
                 "quit" when rest.Length == 0 => new InputStep(i + 1, InputAction.Quit, ""),
                 _ => throw Error($"unknown step \"{line}\""),
             });
@@ -68,6 +68,11 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
                 value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var a, var b]
                 && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
                 && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ? (x, y) : null;
+            string ScreenshotPath(string value)
+            {
+                var file = Path.GetFullPath(Path.Combine(folder, value));   // an absolute path stays as it is
+                return Directory.Exists(Path.GetDirectoryName(file)) ? file : throw Error($"there is no folder for the screenshot \"{file}\"");
+            }
             Key KeyNamed(string value) =>
                 Enum.TryParse<Key>(value, ignoreCase: true, out var key) && key != Engine.Key.None && !value.All(char.IsAsciiDigit)
                     ? key : throw Error($"unknown key \"{value}\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)");

@@ -68,7 +68,7 @@ public sealed class InputScriptRunner
             if (!IsDone && waiting.Elapsed > WaitLimit)
                 Stop($"still waiting for {Describe(steps[index])} after {WaitLimit.TotalSeconds} s");
         }
-        catch (InvalidOperationException e) { Stop(e.Message); }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { Stop(e.Message); }
     }
 
     // A script that cannot go on ends the run as failed: what follows it would test the wrong screen.

@@ -15,8 +15,17 @@ public sealed class InputScriptTests
     [InlineData("key Hyper", "--input: t.txt:1: unknown key \"Hyper\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)")]
     [InlineData("key 13", "--input: t.txt:1: unknown key \"13\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)")]
     [InlineData("quit now", "--input: t.txt:1: unknown step \"quit now\"")]
+    [InlineData("screenshot no-such-folder/login.png", "--input: t.txt:1: there is no folder for the screenshot \"/tmp/no-such-folder/login.png\"")]
     public void A_line_it_cannot_run_names_the_file_and_line(string text, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => InputScript.Parse(text, "/tmp", "t.txt")).Message);
+
+    [Fact]
+    public void A_screenshot_path_is_taken_from_the_script_folder_unless_it_is_absolute()
+    {
+        var folder = Path.GetTempPath();
+        var steps = InputScript.Parse("screenshot login.png\nscreenshot /tmp/lobby.png", folder, "t.txt").Steps;
+        Assert.Equal([Path.Join(Path.GetFullPath(folder), "login.png"), "/tmp/lobby.png"], steps.Select(s => s.Text));
+    }
 
     [Fact]
     public void A_script_waits_for_the_log_and_the_text_then_clicks_types_and_quits()
