@@ -200,14 +200,5 @@ public sealed class PackTests
         manifestBundle.Unload(true);
     }
 
-    private static byte[] Wav(float value, int frames)
-    {
-        var data = new MemoryStream();
-        var bw = new BinaryWriter(data);
-        bw.Write("RIFF"u8); bw.Write(36 + frames * 2); bw.Write("WAVE"u8);
-        bw.Write("fmt "u8); bw.Write(16); bw.Write((short)1); bw.Write((short)1); bw.Write(22050); bw.Write(44100); bw.Write((short)2); bw.Write((short)16);
-        bw.Write("data"u8); bw.Write(frames * 2);
-        for (var i = 0; i < frames; i++) bw.Write((short)(value * 32767));
-        return data.ToArray();
-    }
+    private static byte[] Wav(float value, int frames) => WavWriter.Mono16(22050, Enumerable.Repeat((short)(value * 32767), frames).ToArray());
 }

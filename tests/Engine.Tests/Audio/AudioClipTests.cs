@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Audio;
 
@@ -72,14 +73,8 @@ public sealed class AudioClipTests
 
     private static byte[] Wav(int channels, int frequency, int bits, int format, int frames, float value)
     {
-        var bytesPer = bits / 8;
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
-        var dataSize = frames * channels * bytesPer;
-        w.Write("RIFF"u8); w.Write(36 + dataSize); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)format); w.Write((short)channels); w.Write(frequency);
-        w.Write(frequency * channels * bytesPer); w.Write((short)(channels * bytesPer)); w.Write((short)bits);
-        w.Write("data"u8); w.Write(dataSize);
         for (var i = 0; i < frames * channels; i++)
         {
             switch (format, bits)
@@ -91,6 +86,6 @@ public sealed class AudioClipTests
                 default: w.Write((int)(value * 2147483648.0)); break;
             }
         }
-        return ms.ToArray();
+        return WavWriter.Create(format, bits, channels, frequency, ms.ToArray());
     }
 }

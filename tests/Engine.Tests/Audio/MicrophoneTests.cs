@@ -138,12 +138,7 @@ public sealed class MicrophoneTests : IDisposable
     private string WriteWav(string name, short[] samples, int rate)
     {
         var path = Path.Combine(folder.Path, name);
-        using var writer = new BinaryWriter(File.Create(path));
-        writer.Write("RIFF"u8); writer.Write(36 + samples.Length * 2); writer.Write("WAVE"u8);
-        writer.Write("fmt "u8); writer.Write(16); writer.Write((short)1); writer.Write((short)1);
-        writer.Write(rate); writer.Write(rate * 2); writer.Write((short)2); writer.Write((short)16);
-        writer.Write("data"u8); writer.Write(samples.Length * 2);
-        foreach (var s in samples) writer.Write(s);
+        File.WriteAllBytes(path, WavWriter.Mono16(rate, samples));
         return path;
     }
 }

@@ -29,15 +29,6 @@ public static class TestBundles
     /// <summary>An 8 × 8 picture: red on the left half, blue on the right.</summary>
     public static byte[] Halves() => PngWriter.Create(8, 8, (x, _) => x < 4 ? new Color32(255, 0, 0) : new Color32(0, 0, 255));
 
-    /// <summary>A mono 16-bit WAV of <paramref name="frames"/> samples of one value.</summary>
-    public static byte[] Wav(float value, int frames)
-    {
-        var data = new MemoryStream();
-        var bw = new BinaryWriter(data);
-        bw.Write("RIFF"u8); bw.Write(36 + frames * 2); bw.Write("WAVE"u8);
-        bw.Write("fmt "u8); bw.Write(16); bw.Write((short)1); bw.Write((short)1); bw.Write(22050); bw.Write(44100); bw.Write((short)2); bw.Write((short)16);
-        bw.Write("data"u8); bw.Write(frames * 2);
-        for (var i = 0; i < frames; i++) bw.Write((short)(value * 32767));
-        return data.ToArray();
-    }
+    /// <summary>A mono 16-bit 22050 Hz WAV of <paramref name="frames"/> samples of one value.</summary>
+    public static byte[] Wav(float value, int frames) => WavWriter.Mono16(22050, Enumerable.Repeat((short)(value * 32767), frames).ToArray());
 }

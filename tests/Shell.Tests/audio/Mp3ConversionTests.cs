@@ -1,3 +1,4 @@
+using Engine.Tests.Support;
 using Zanth;
 
 namespace Shell.Tests.Audio;
@@ -49,7 +50,7 @@ public sealed class Mp3ConversionTests : IDisposable
     {
         var wav = Path.Join(folder, "in.wav");
         var mp3 = Path.Join(folder, "out.mp3");
-        TestWave.Write(wav, formatTag, bits, channels, 22050, new byte[channels * bits / 8 * 100]);
+        File.WriteAllBytes(wav, WavWriter.Create(formatTag, bits, channels, 22050, new byte[channels * bits / 8 * 100]));
 
         var error = Assert.Throws<ArgumentException>(() => VoiceManager.WaveToMP3(wav, mp3, LAMEPreset.ABR_128));
 

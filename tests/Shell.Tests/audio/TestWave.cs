@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
+using Engine.Tests.Support;
 
 namespace Shell.Tests.Audio;
 
-/// <summary>Writes WAV files of any format, for the converter's inputs: a tone of one frequency, or raw data.</summary>
+/// <summary>Writes tones as WAV files, the converter's inputs.</summary>
 internal static class TestWave
 {
     /// <summary>A 440 Hz tone at half scale, as 16-bit integer or 32-bit float samples, the same on every channel.</summary>
@@ -21,27 +22,6 @@ internal static class TestWave
                 else BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(at), (short)Math.Round(value * 32767));
             }
         }
-        Write(path, formatTag, bits, channels, rate, data);
-    }
-
-    /// <summary>A canonical 44-byte header of the given format, then <paramref name="data"/>.</summary>
-    public static void Write(string path, int formatTag, int bits, int channels, int rate, byte[] data)
-    {
-        var bytes = new byte[44 + data.Length];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data.Length);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], (ushort)formatTag);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], rate * channels * bits / 8);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(channels * bits / 8));
-        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], (ushort)bits);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data.Length);
-        data.CopyTo(span[44..]);
-        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(path, WavWriter.Create(formatTag, bits, channels, rate, data));
     }
 }
