@@ -65,9 +65,10 @@ public sealed class PlayCycleTests
         var shot = (string name) => Texture.Decode(File.ReadAllBytes(Path.Join(work.Path, name)), name);
 
         var confirm = shot("update-confirm.png");
-        AssertNear(new Color32(0x2A, 0x33, 0x50), confirm.GetPixel(640, 300), "the confirmation box of the update screen");
+        AssertNear(new Color32(0x1E, 0x25, 0x40), confirm.GetPixel(400, 330), "the confirmation box of the update screen");
         var progress = shot("update-progress.png");
-        AssertNear(new Color32(0x1B, 0x22, 0x38), progress.GetPixel(640, 300), "the update screen without its confirmation box");
+        var backdrop = Texture.Decode(File.ReadAllBytes(Path.Join(Repository.Root, "samples", "demo", "Resources", "login_bg.png")), "login_bg.png");
+        AssertNear(backdrop.GetPixel(400, 330), progress.GetPixel(400, 330), "the backdrop where the confirmation box was");
         Assert.True(Ink(progress, 820, 1120, 645, 670) > 0.05, "the progress text is drawn below the bar");
         var login = shot("login.png");
         var lobby = shot("lobby.png");

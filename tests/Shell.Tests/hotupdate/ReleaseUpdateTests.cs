@@ -91,7 +91,7 @@ public sealed class ReleaseUpdateTests : ShellTest
         Write("levels.txt", "# background\nmusic.bdl|3\n");
         Write("Resources/version.txt", "1.0.20240301.1");
         foreach (var template in Directory.GetFiles(Path.Join(AppContext.BaseDirectory, "hotupdate", "templates")))
-            Write("Resources/" + Path.GetFileName(template), File.ReadAllText(template));
+            Write("Resources/" + Path.GetFileName(template), File.ReadAllBytes(template));
         var blob = new byte[200_000];
         random.NextBytes(blob);
         Write("big/blob.bytes", blob);
