@@ -11,7 +11,7 @@ namespace EndToEnd.Tests;
 public sealed class AppFolderTests
 {
     private const string Address = "127.0.6.31";
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);   // the publish compiles the player for linux-x64 first
 
     [Fact]
     public async Task The_app_folder_updates_and_starts_the_game_from_its_own_package_and_runtime()
@@ -56,7 +56,7 @@ public sealed class AppFolderTests
         if (!process.WaitForExit(RunLimit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"{Path.GetFileName(program)} did not end within {RunLimit.TotalSeconds} s:\n{output}");
+            Assert.Fail($"{Path.GetFileName(program)} did not end within {RunLimit.TotalMinutes} minutes:\n{output}");
         }
         process.WaitForExit();
         lock (output) return (process.ExitCode, output.ToString());
