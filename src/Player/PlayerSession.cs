@@ -12,6 +12,9 @@ public sealed class PlayerSession(PlayerOptions options)
     /// <summary>The scene asset of the built-in resources that the default scene runs.</summary>
     public const string FirstSceneName = "Main";
 
+    /// <summary>The first scene's setting that names the window (the game's name); without it the window keeps <see cref="WindowTitle"/>.</summary>
+    public const string TitleSetting = "title";
+
     /// <summary>The key that raises the system's low-memory warning, which the desktop never gives by itself.</summary>
     public const Key LowMemoryKey = Key.F8;
 
@@ -124,6 +127,7 @@ public sealed class PlayerSession(PlayerOptions options)
         var asset = BuiltinResources.Load<SceneAsset>(FirstSceneName)
             ?? throw new PlayerUsageException(
                 $"the package {Application.DataPath} has no scene \"{FirstSceneName}\" in its built-in resources (pack the game with ./mornel pack, or pick another --scene)");
+        if (asset.Settings.TryGetValue(TitleSetting, out var title)) engine.Backend.Title = title;
         engine.SetActiveScene(SceneLoader.Instantiate(engine, asset));
     }
 }

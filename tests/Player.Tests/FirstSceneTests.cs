@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Engine;
 using Mornel.Pack;
 using static Player.Tests.PictureChecks;
@@ -56,6 +58,49 @@ public sealed class FirstSceneTests
             Assert.Equal(0, Ink(picture, 100, 400, 120, 200, Gold));
         }
         finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void In_a_window_the_player_names_its_window_after_the_first_scene()
+    {
+        if (!WindowBackend.HasDisplay)
+            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        var root = Directory.CreateTempSubdirectory("mornel-first-scene-").FullName;
+        try
+        {
+            // A title of this run alone: other tests may have the sample's window open at the same time.
+            var title = "晨曦之地 " + Guid.NewGuid().ToString("N")[..8];
+            var content = Path.Join(root, "content");
+            CopyFolder(SampleContent(), content);
+            var scene = Path.Join(content, "Resources", "Main.scene.yaml");
+            File.WriteAllText(scene, File.ReadAllText(scene).Replace("  title: 晨曦之地\n", $"  title: {title}\n", StringComparison.Ordinal));
+            new PackBuild(content, Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
+
+            using var player = PlayerProcess.Start(["--frames", "100000", "--package", Path.Join(root, "package"), "--data-dir", Path.Join(root, "data")]);
+            try
+            {
+                var clock = Stopwatch.StartNew();
+                while (!WindowNames().Contains(title) && !player.HasExited && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(200);
+                Assert.Contains(title, WindowNames());
+            }
+            finally
+            {
+                player.Kill(entireProcessTree: true);
+                player.WaitForExit();
+            }
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    // The names of the display's top-level windows, as xwininfo lists them: 0x400007 "NAME": ("class" "class") ...
+    private static List<string> WindowNames()
+    {
+        var start = new ProcessStartInfo("xwininfo", ["-root", "-children"]) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var xwininfo = Process.Start(start) ?? throw new InvalidOperationException("xwininfo did not start");
+        var listing = xwininfo.StandardOutput.ReadToEnd();
+        xwininfo.WaitForExit();
+        return Regex.Matches(listing, @"^\s+0x[0-9a-f]+ ""(.*)"":", RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
     }
 
     private static string SampleContent()

@@ -23,6 +23,14 @@ public sealed class HeadlessBackend : IEngineBackend
 
     public float Dpi => HeadlessDpi;
 
+    public string Title
+    {
+        get => title;
+        set => title = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private string title = "";
+
     /// <summary>A clipboard of this engine alone, so parallel tests never see each other's text.</summary>
     public string ClipboardText
     {

@@ -30,6 +30,9 @@ public interface IEngineBackend : IDisposable
     /// <summary>Resizes the drawing surface (the window, or the headless surface) and enters or leaves full screen.</summary>
     void SetResolution(int width, int height, bool fullScreen);
 
+    /// <summary>The window's title (headless: a text kept in memory). Never null.</summary>
+    string Title { get; set; }
+
     /// <summary>The system clipboard's text (headless: a text kept in memory); empty when it holds none.</summary>
     string ClipboardText { get; set; }
 

@@ -20,6 +20,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
     private readonly bool[] keyDown;
     private string? pendingScreenshot;
     private double nextFrameStart;
+    private string title;
     private bool polledOnce, disposed;
 
     /// <summary>Opens the window. Fails with <see cref="WindowUnavailableException"/> without a display, and when a window is already open.</summary>
@@ -27,6 +28,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
     {
         options ??= new WindowOptions();
         ArgumentNullException.ThrowIfNull(options.Title, nameof(options));
+        title = options.Title;
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "A window needs a positive width and height.");
         if (!HasDisplay) throw new WindowUnavailableException(WindowUnavailableException.NoDisplayMessage);
         if (Interlocked.CompareExchange(ref windowOpen, 1, 0) != 0)
@@ -73,6 +75,16 @@ public sealed unsafe class WindowBackend : IEngineBackend
 
     /// <summary>Batches the renderer drew in the last frame (consecutive meshes with one texture, material and clip make one).</summary>
     public int DrawCallsLastFrame => renderer.DrawCallsLastFrame;
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            title = value ?? throw new ArgumentNullException(nameof(value));
+            Raylib.SetWindowTitle(value);
+        }
+    }
 
     public string ClipboardText
     {
