@@ -18,19 +18,32 @@ internal sealed unsafe partial class SyntheticInput : IDisposable
         if (display == IntPtr.Zero) throw new InvalidOperationException("The X display cannot be opened for synthetic input.");
     }
 
-    public void MovePointer(int screenX, int screenY) => Send(XTestFakeMotionEvent(display, -1, screenX, screenY, 0));
+    public void MovePointer(int screenX, int screenY)
+    {
+        RaiseTestWindow();
+        Send(XTestFakeMotionEvent(display, -1, screenX, screenY, 0));
+    }
 
-    public void Button(uint button, bool down) => Send(XTestFakeButtonEvent(display, button, down ? 1 : 0, 0));
+    public void Button(uint button, bool down)
+    {
+        RaiseTestWindow();
+        Send(XTestFakeButtonEvent(display, button, down ? 1 : 0, 0));
+    }
 
     /// <summary>Presses or releases the key that types the X key symbol <paramref name="keysym"/> (for letters, their lower-case character).</summary>
     public void Key(uint keysym, bool down)
     {
         var code = XKeysymToKeycode(display, keysym);
         if (code == 0) throw new InvalidOperationException($"The display has no key for the symbol 0x{keysym:X}.");
+        RaiseTestWindow();
         Send(XTestFakeKeyEvent(display, code, down ? 1 : 0, 0));
     }
 
     public void Dispose() => XCloseDisplay(display);
+
+    // The display is shared with the other test projects, whose players open windows of their own at the same
+    // place: the events go to the window on top, so this process's window goes on top first.
+    private static void RaiseTestWindow() => Raylib_cs.Raylib.SetWindowFocused();
 
     private void Send(int ok)
     {
