@@ -27,7 +27,9 @@ public static class Program
             return 0;
         }
         Application.CommandLineArgs = args.ToArray();
-        StartupJitProfile.Start(options.DataDirectory is { } data ? Path.GetFullPath(data) : Application.PersistentDataPath);
+        var dataDirectory = options.DataDirectory is { } data ? Path.GetFullPath(data) : Application.PersistentDataPath;
+        StartupJitProfile.Start(dataDirectory);
+        using var logFile = PlayerLogFile.Open(dataDirectory);
         try { return new PlayerSession(options).Run(); }
         catch (PlayerUsageException e) { return Fail(error, e.Message, 2); }
         catch (WindowUnavailableException e) { return Fail(error, e.Message, 1); }

@@ -31,8 +31,29 @@ public sealed class FirstSceneTests
             Assert.DoesNotContain(log, line => line.StartsWith("error: ", StringComparison.Ordinal) || line.StartsWith("exception: ", StringComparison.Ordinal));
             string[] milestones = ["[GameManager.Awake]", "ABManager.GetInstance", "ResManager.Initialize", "Font Load Complete", "~GameManager was destroyed"];
             Assert.Equal(milestones, log.Select(line => milestones.FirstOrDefault(line.StartsWith)).OfType<string>());
+
+            // The same lines, with their times, in the log file players send.
+            var logFile = File.ReadAllLines(Path.Join(root, "data", "player.log"));
+            Assert.Equal(milestones, logFile.Select(line => milestones.FirstOrDefault(m => line.Length > 13 && line[13..].StartsWith(m, StringComparison.Ordinal))).OfType<string>());
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[GameManager\.Awake\]", logFile.First(line => line.Contains("[GameManager.Awake]", StringComparison.Ordinal)));
+            Assert.Contains(logFile, line => line.EndsWith(" warning: " + log.First(l => l.StartsWith("warning: ", StringComparison.Ordinal))["warning: ".Length..], StringComparison.Ordinal));
         }
         finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void Each_run_starts_a_new_log_file_and_keeps_the_one_before()
+    {
+        var data = Directory.CreateTempSubdirectory("mornel-log-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Join(data, "player.log"), "the run before\n");
+            var result = PlayerProcess.Run(["--headless", "--frames", "2", "--scene", "showcase", "--data-dir", data]);
+            Assert.True(result.ExitCode == 0, result.Error);
+            Assert.Equal("the run before\n", File.ReadAllText(Path.Join(data, "player.previous.log")));
+            Assert.DoesNotContain("the run before", File.ReadAllText(Path.Join(data, "player.log")));
+        }
+        finally { Directory.Delete(data, recursive: true); }
     }
 
     [Fact]

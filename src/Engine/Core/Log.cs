@@ -120,15 +120,17 @@ public static class Log
         }
     }
 
+    /// <summary>What a written line starts with for a message of <paramref name="type"/>: "warning: ", "error: ", "exception: " or nothing.</summary>
+    public static string PrefixOf(LogType type) => type switch
+    {
+        LogType.Warning => "warning: ",
+        LogType.Error or LogType.Assert => "error: ",
+        LogType.Exception => "exception: ",
+        _ => "",
+    };
+
     private static void WriteConsole(LogType type, string text)
     {
-        var prefix = type switch
-        {
-            LogType.Warning => "warning: ",
-            LogType.Error or LogType.Assert => "error: ",
-            LogType.Exception => "exception: ",
-            _ => "",
-        };
-        lock (consoleLock) Console.Error.WriteLine(prefix + text);
+        lock (consoleLock) Console.Error.WriteLine(PrefixOf(type) + text);
     }
 }
