@@ -10,7 +10,7 @@ public sealed class SampleContentTests
     public void The_sample_login_panel_instantiates_with_its_art_fonts_and_buttons_from_three_bundles()
     {
         using var temp = new TempDirectory();
-        var result = new PackBuild(SampleContent(), temp.Path).Run();
+        var result = new PackBuild(Repository.SampleContent, temp.Path).Run();
         Assert.Contains("ui/login.bdl", result.Written);
         Assert.Contains("shared_fangzhengzhunyuanjianti.bdl", result.Written);
         Assert.Contains("shared_fangzhengcuyuanjianti.bdl", result.Written);
@@ -46,12 +46,5 @@ public sealed class SampleContentTests
     {
         using var content = new ContentFolder().Text("ui/Login.layout.yaml", "rect: {}\ncomponents:\n  - ImageElement: {}\n  - Buton: {}\n");
         Assert.Equal("content/ui/Login.layout.yaml:4: unknown component type \"Buton\" (did you mean \"Button\"?)", content.Fault());
-    }
-
-    private static string SampleContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Join(dir.FullName, "samples", "demo"))) return Path.Join(dir.FullName, "samples", "demo");
-        throw new DirectoryNotFoundException("samples/demo was not found above the test's folder.");
     }
 }

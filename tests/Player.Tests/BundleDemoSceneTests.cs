@@ -14,7 +14,7 @@ public sealed class BundleDemoSceneTests
         var shot = Path.Combine(package, "shot.png");
         try
         {
-            new PackBuild(SampleContent(), Path.Join(package, "StreamingAssets")) { ResourcesPath = Path.Join(package, BuiltinResources.FileName) }.Run();
+            new PackBuild(Repository.SampleContent, Path.Join(package, "StreamingAssets")) { ResourcesPath = Path.Join(package, BuiltinResources.FileName) }.Run();
             var result = PlayerProcess.Run(["--scene", "bundle-demo", "--package", package, "--frames", "30", "--screenshot", shot]);
             Assert.True(result.ExitCode == 0, result.Error);
             var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
@@ -27,13 +27,6 @@ public sealed class BundleDemoSceneTests
             Assert.True(Ink(picture, 460, 820, 130, 210) > 0.05, "the title in the bundled font is drawn");
         }
         finally { Directory.Delete(package, recursive: true); }
-    }
-
-    private static string SampleContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Join(dir.FullName, "samples", "demo"))) return Path.Join(dir.FullName, "samples", "demo");
-        throw new DirectoryNotFoundException("samples/demo was not found above the test's folder.");
     }
 
     private static void AssertNear(Color32 expected, Color32 actual, string what) =>

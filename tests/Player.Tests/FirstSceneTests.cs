@@ -17,7 +17,7 @@ public sealed class FirstSceneTests
             // The sample released with its update server's address on the discard port: the start-up goes on with
             // the package's manifest and fonts, and the update check ends in the network error panel.
             var content = Path.Join(root, "content");
-            CopyFolder(SampleContent(), content);
+            Repository.CopyFolder("samples/demo", content);
             var settings = Path.Join(content, "Settings.pirel");
             File.WriteAllLines(settings, File.ReadAllLines(settings).Select(line => line.StartsWith("WebRoot=", StringComparison.Ordinal) ? "WebRoot=http://127.0.0.1:9" : line));
             var release = new ReleaseBuild(content, Path.Join(root, "release")).Run();
@@ -65,7 +65,7 @@ public sealed class FirstSceneTests
         try
         {
             // The backdrop stays until the bundle manifest is known, which takes more than three frames of requests.
-            new PackBuild(SampleContent(), Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
+            new PackBuild(Repository.SampleContent, Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
             var shot = Path.Join(root, "shot.png");
             var result = PlayerProcess.Run(["--frames", "3", "--screenshot", shot, "--package", Path.Join(root, "package"), "--data-dir", Path.Join(root, "data")]);
             Assert.True(result.ExitCode == 0, result.Error);
@@ -92,7 +92,7 @@ public sealed class FirstSceneTests
             // A title of this run alone: other tests may have the sample's window open at the same time.
             var title = "晨曦之地 " + Guid.NewGuid().ToString("N")[..8];
             var content = Path.Join(root, "content");
-            CopyFolder(SampleContent(), content);
+            Repository.CopyFolder("samples/demo", content);
             var scene = Path.Join(content, "Resources", "Main.scene.yaml");
             File.WriteAllText(scene, File.ReadAllText(scene).Replace("  title: 晨曦之地\n", $"  title: {title}\n", StringComparison.Ordinal));
             new PackBuild(content, Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
@@ -122,22 +122,5 @@ public sealed class FirstSceneTests
         xwininfo.WaitForExit();
         return Regex.Matches(listing, @"^\s+0x[0-9a-f]+ ""(.*)"":", RegexOptions.Multiline)
             .Select(m => m.Groups[1].Value).ToList();
-    }
-
-    private static string SampleContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Join(dir.FullName, "samples", "demo"))) return Path.Join(dir.FullName, "samples", "demo");
-        throw new DirectoryNotFoundException("samples/demo was not found above the test's folder.");
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

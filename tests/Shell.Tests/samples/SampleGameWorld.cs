@@ -36,8 +36,8 @@ public abstract class SampleGameWorld : ShellTest
             VoiceService = Task.Run(() => global::Mornel.DevServer.VoiceService.StartAsync(IPAddress.Parse(Host), 0, TempPath("voice"))).GetAwaiter().GetResult();
             global::Engine.WebRequest.ExtraTrustedRoot = authority.Root;
 
-            new PackBuild(SampleContent, Application.StreamingAssetsPath).Run();
-            CopyFolder(Path.Join(SampleContent, "lua"), Util.DataPath + "lua");
+            new PackBuild(Repository.SampleContent, Application.StreamingAssetsPath).Run();
+            Repository.CopyFolder("samples/demo/lua", Util.DataPath + "lua");
             File.WriteAllText(Path.Join(Application.DataPath, "Settings.pirel"), TestSettings());
             GameSettings.PreInit();
 
@@ -150,28 +150,9 @@ public abstract class SampleGameWorld : ShellTest
 
     // The sample's own settings file, with its servers moved to this test's address and ports.
     private string TestSettings() =>
-        File.ReadAllText(Path.Join(SampleContent, "Settings.pirel"))
+        File.ReadAllText(Path.Join(Repository.SampleContent, "Settings.pirel"))
             .Replace("127.0.0.1:9200", new Uri(VoiceService.BaseUrl).Authority)
             .Replace("127.0.0.1", Host)
             .Replace("Server1.Port=9101", "Server1.Port=" + zones[0].Port)
             .Replace("Server2.Port=9102", "Server2.Port=" + zones[1].Port);
-
-    private static string SampleContent { get; } = FindSampleContent();
-
-    private static string FindSampleContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Join(dir.FullName, "Mornel.slnx"))) return Path.Join(dir.FullName, "samples", "demo");
-        throw new DirectoryNotFoundException("samples/demo was not found above the test's folder.");
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }

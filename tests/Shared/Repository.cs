@@ -1,9 +1,12 @@
-namespace EndToEnd.Tests;
+namespace Mornel.TestSupport;
 
-/// <summary>The repository the tests were built from: its root (holding Mornel.slnx) and copies of its folders.</summary>
+/// <summary>The repository the tests were built from: its root (holding Mornel.slnx), the sample game, and copies of its folders.</summary>
 internal static class Repository
 {
     public static string Root { get; } = FindRoot();
+
+    /// <summary>The sample game's content folder, samples/demo.</summary>
+    public static string SampleContent => Path.Join(Root, "samples", "demo");
 
     /// <summary>Copies the repository folder <paramref name="relative"/> with everything in it to <paramref name="target"/>.</summary>
     public static string CopyFolder(string relative, string target)
