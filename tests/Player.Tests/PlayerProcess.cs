@@ -10,10 +10,7 @@ internal static class PlayerProcess
     /// <summary>Starts the player and returns at once; its console lines are read and dropped. The caller ends it.</summary>
     public static Process Start(IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "mornel-player.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The player did not start.");
+        var process = Launch(StartInfo(args));
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
@@ -21,15 +18,13 @@ internal static class PlayerProcess
 
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "mornel-player.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+        var start = StartInfo(args);
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The player did not start.");
+        using var process = Launch(start);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
@@ -39,4 +34,14 @@ internal static class PlayerProcess
         }
         return new Result(process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "mornel-player.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        return start;
+    }
+
+    private static Process Launch(ProcessStartInfo start) => Process.Start(start) ?? throw new InvalidOperationException("The player did not start.");
 }
