@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Mornel.Sdk.Desktop;
 using Mornel.Player.Showcase;
 
