@@ -152,8 +152,8 @@ public partial class ABManager
             QueueFlush(new HotUpdateFileFlushData { localFilePath = target, abInfo = info, data = request.Bytes });
         }
 
-        Log.Info("下载完成=>Flush: " + (FlushedCount + 1) + "/" + FlushQueueLength);
-        while (FlushedCount + 1 < FlushQueueLength) yield return null;
+        Log.Info("下载完成=>Flush: " + flushWriter.FinishedCount + "/" + flushWriter.QueuedCount);
+        yield return WaitForFlushThread();
         StopFlushThread();
         FlushFileListState();
         panel.UpdateProgress(1.0f, total, total);
