@@ -25,7 +25,9 @@ public sealed class SocketClient
     /// <summary>Default for <see cref="MaxFrameLength"/>: 16 MiB.</summary>
     public const int DefaultMaxFrameLength = 16 * 1024 * 1024;
 
-    private static readonly FrameHandler onFrame = OnReceivedMessage;
+    // A lambda, not the method group: a delegate over a static method is called through an extra thunk, and this one
+    // runs for every frame received.
+    private static readonly FrameHandler onFrame = payload => OnReceivedMessage(payload);
 
     private readonly Lock gate = new();
     private volatile SocketConnection? client;   // swapped under gate, read anywhere
