@@ -21,6 +21,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly ConcurrentQueue<int> releasedReferences = new();
     private readonly List<int> callbacks = [];
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private readonly int reportCallback;
     private bool reportingError;
     private nint handle;
     private int activeCalls;     // runs of Lua code from .NET under way (nested when Lua calls .NET calls Lua)
@@ -29,18 +30,31 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Creates a state with the standard libraries open.</summary>
     /// <param name="memoryLimit">Cap on the bytes the state may allocate (0: no cap); beyond it, allocations fail
     /// with Lua's "not enough memory" error.</param>
-    public LuaState(long memoryLimit = 0)
+    /// <param name="rawMemoryAccess">Whether scripts may have the modules that read and write memory by address:
+    /// LuaJIT's <c>ffi</c> and <c>pb.unsafe</c>. They bypass every check of the binding, so a faulty script can
+    /// crash the process through them; a game that does not use them leaves them out.</param>
+    public LuaState(long memoryLimit = 0, bool rawMemoryAccess = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
         LuaLibrary.EnsureLoaded();
         handle = NativeApi.mornel_new_state((nuint)memoryLimit);
         if (handle == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         luaL_openlibs(handle);
+        RawMemoryAccess = rawMemoryAccess;
         Translator = new ObjectTranslator(this, handle);
         Binder = new LuaBinder(this, handle);
+        reportCallback = AddCallback(L =>
+        {
+            ReportError(LuaStack.ToString(L, 1) ?? "?", LuaStack.ToString(L, 2) ?? "");
+            return 0;
+        }, "report");
+        RunLibrary("finalizers", reportCallback, rawMemoryAccess);
         InstallScriptLoader();
         InstallPrint();
     }
+
+    /// <summary>Whether <c>ffi</c> and <c>pb.unsafe</c> are available to scripts (see the constructor).</summary>
+    public bool RawMemoryAccess { get; }
 
     /// <summary>The lua_State* of the main thread.</summary>
     internal nint Handle => handle != 0 ? handle : throw new ObjectDisposedException(nameof(LuaState));
@@ -145,18 +159,13 @@ public sealed unsafe class LuaState : IDisposable
     public void Start()
     {
         if (IsStarted) return;
-        var report = AddCallback(L =>
-        {
-            ReportError(LuaStack.ToString(L, 1) ?? "?", LuaStack.ToString(L, 2) ?? "");
-            return 0;
-        }, "report");
-        RunLibrary("event", report);
+        RunLibrary("event", reportCallback);
         RunLibrary("task", null);
         IsStarted = true;
     }
 
-    // Runs an embedded library chunk with one argument: a managed function (by callback id) or nothing.
-    private void RunLibrary(string name, int? callback)
+    // Runs an embedded library chunk with its arguments: a managed function (by callback id) or nothing, and a flag.
+    private void RunLibrary(string name, int? callback, bool flag = false)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"LuaRuntime.Lua.{name}.lua")
             ?? throw new LuaException($"the runtime library {name}.lua is missing from the assembly");
@@ -167,7 +176,8 @@ public sealed unsafe class LuaState : IDisposable
         Load(L, buffer.ToArray(), "@" + name + ".lua", top);
         if (callback is { } id) PushCallback(L, id);
         else lua_pushnil(L);
-        var status = NativeApi.mornel_pcall(L, 1, 0);
+        lua_pushboolean(L, flag ? 1 : 0);
+        var status = NativeApi.mornel_pcall(L, 2, 0);
         if (status != LUA_OK) throw TakeError(L, top, status);
     }
 

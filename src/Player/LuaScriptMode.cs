@@ -15,7 +15,7 @@ public static class LuaScriptMode
 {
     private const string Usage = """
         usage: ./mornel lua FILE [--frames N] [--realtime] [--window] [--screenshot FILE] [--data-dir DIR]
-                                 [--package DIR] [--settings FILE] [--trust-root FILE] [--memory-limit MB]
+                                 [--package DIR] [--settings FILE] [--trust-root FILE] [--memory-limit MB] [--no-ffi]
                                  [--sdk-account NAME] [--sdk-pay ANSWER] [--mic none|tone|stalled|FILE.wav]
 
           FILE               the Lua script; scripts next to it are found by require
@@ -33,6 +33,7 @@ public static class LuaScriptMode
                              KeyServerIP, WebRoot, ...
           --trust-root FILE  also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --memory-limit MB  cap the Lua state's memory; beyond it allocations fail with "not enough memory"
+          --no-ffi           leave out the modules that read and write memory by address (ffi, pb.unsafe)
           --sdk-account NAME the desktop publisher SDK logs in as NAME (headless, a login fails without it)
           --sdk-pay ANSWER   the desktop publisher SDK approves or declines payments (default: decline)
           --mic INPUT        the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers
@@ -91,6 +92,9 @@ public static class LuaScriptMode
                 case "--memory-limit" when i + 1 < args.Count && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var megabytes) && megabytes > 0:
                     memoryLimit = megabytes << 20;
                     i++;
+                    break;
+                case "--no-ffi":
+                    AppConst.LuaRawMemoryAccess = false;
                     break;
                 case "--sdk-account" when i + 1 < args.Count:
                     try { sdk = sdk with { Account = DesktopAccount.Check(args[++i]) }; }

@@ -68,12 +68,23 @@ internal static unsafe class CallbackTable
         {
             return Fail(L, $"bad argument #{e.Position} to '{entry!.Name}' ({e.Message})");
         }
+        catch (LuaException e)
+        {
+            // A script run by the bound method failed: its message already says where (and the levels of a script
+            // that runs itself would otherwise each add their position again).
+            LuaStack.PushString(L, e.Message);
+            return RaiseAsIs;
+        }
         catch (Exception e)
         {
-            // A bound method's exception becomes an ordinary Lua error carrying its message.
-            return Fail(L, e.Message);
+            // A bound method's exception becomes an ordinary Lua error carrying its message, on one line (some .NET
+            // messages have a second line, such as the object name of an ObjectDisposedException).
+            return Fail(L, e.Message.ReplaceLineEndings(" "));
         }
     }
+
+    // The trampoline raises the message on top without putting the caller's position in front (native/trampoline.c).
+    private const int RaiseAsIs = -2;
 
     /// <summary>Pushes the error message; the trampoline raises it once this managed frame has returned.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

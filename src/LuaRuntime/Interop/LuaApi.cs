@@ -5,12 +5,18 @@ namespace LuaRuntime.Interop;
 
 /// <summary>Every LuaJIT entry point the host calls, as source-generated imports (lua_State* is a plain nint).</summary>
 /// <remarks>
+/// A Lua error must never unwind through a managed frame: see <see cref="Safe"/> for the calls that could raise one.
 /// Functions marked <see cref="SuppressGCTransitionAttribute"/> neither allocate in Lua nor run Lua code, so they can
 /// never reach a finalizer (__gc) that calls back into managed code; anything that may allocate must keep the transition.
 /// </remarks>
 internal static unsafe partial class LuaApi
 {
     internal const string Lib = "libluajit-5.1.so.2";
+
+    // The calls that can raise a Lua error (they allocate, may run a finalizer or Lua code, or grow the stack) go
+    // through native/protected.cc, which catches the error before it can unwind into .NET and has the trampoline
+    // raise it once the managed code returned. Their names stay the API's, so callers read as plain Lua API code.
+    private const string Safe = NativeApi.Lib;
 
     internal const int LUA_REGISTRYINDEX = -10000;
     internal const int LUA_ENVIRONINDEX = -10001;
@@ -35,8 +41,8 @@ internal static unsafe partial class LuaApi
 
     [LibraryImport(Lib)] internal static partial void lua_close(nint L);
     [LibraryImport(Lib)] internal static partial void luaL_openlibs(nint L);
-    [LibraryImport(Lib)] internal static partial nint lua_newthread(nint L);
-    [LibraryImport(Lib)] internal static partial int lua_gc(nint L, int what, int data);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_newthread")] internal static partial nint lua_newthread(nint L);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_gc")] internal static partial int lua_gc(nint L, int what, int data);
 
     // Stack.
     [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_gettop(nint L);
@@ -45,7 +51,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_remove(nint L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_insert(nint L, int idx);
     // Grows the stack with a plain realloc (no collection step, so no finalizer can run).
-    [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_checkstack(nint L, int extra);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_checkstack"), SuppressGCTransition] internal static partial int lua_checkstack(nint L, int extra);
     [LibraryImport(Lib)] internal static partial void lua_xmove(nint from, nint to, int n);
 
     // Reading values.
@@ -59,7 +65,7 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib), SuppressGCTransition] internal static partial nuint lua_objlen(nint L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_rawequal(nint L, int a, int b);
     // Converts numbers to strings in place, which allocates: keeps the GC transition.
-    [LibraryImport(Lib)] internal static partial byte* lua_tolstring(nint L, int idx, out nuint len);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_tolstring")] internal static partial byte* lua_tolstring(nint L, int idx, out nuint len);
 
     // Pushing values.
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushnil(nint L);
@@ -67,32 +73,32 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushinteger(nint L, nint n);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushboolean(nint L, int b);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushlightuserdata(nint L, nint p);
-    [LibraryImport(Lib)] internal static partial void lua_pushlstring(nint L, byte* s, nuint len);
-    [LibraryImport(Lib)] internal static partial void lua_pushcclosure(nint L, nint fn, int n);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_pushlstring")] internal static partial void lua_pushlstring(nint L, byte* s, nuint len);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_pushcclosure")] internal static partial void lua_pushcclosure(nint L, nint fn, int n);
     [LibraryImport(Lib)] internal static partial int lua_pushthread(nint L);
 
     // Tables. rawget/rawgeti/rawset on an existing key never allocate, but rawset may grow the table: keep it transitioned.
-    [LibraryImport(Lib)] internal static partial void lua_createtable(nint L, int narr, int nrec);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_createtable")] internal static partial void lua_createtable(nint L, int narr, int nrec);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_rawget(nint L, int idx);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_rawgeti(nint L, int idx, int n);
-    [LibraryImport(Lib)] internal static partial void lua_rawset(nint L, int idx);
-    [LibraryImport(Lib)] internal static partial void lua_rawseti(nint L, int idx, int n);
-    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial void lua_getfield(nint L, int idx, string k);
-    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial void lua_setfield(nint L, int idx, string k);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_rawset")] internal static partial void lua_rawset(nint L, int idx);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_rawseti")] internal static partial void lua_rawseti(nint L, int idx, int n);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_getfield", StringMarshalling = StringMarshalling.Utf8)] internal static partial void lua_getfield(nint L, int idx, string k);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_setfield", StringMarshalling = StringMarshalling.Utf8)] internal static partial void lua_setfield(nint L, int idx, string k);
     [LibraryImport(Lib)] internal static partial int lua_getmetatable(nint L, int idx);
     [LibraryImport(Lib)] internal static partial int lua_setmetatable(nint L, int idx);
-    [LibraryImport(Lib)] internal static partial int lua_next(nint L, int idx);
-    [LibraryImport(Lib)] internal static partial nint lua_newuserdata(nint L, nuint size);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_next")] internal static partial int lua_next(nint L, int idx);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_newuserdata")] internal static partial nint lua_newuserdata(nint L, nuint size);
 
     // Loading and running. Only protected forms are imported: an unprotected call may raise through managed frames.
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial int luaL_loadbuffer(nint L, byte* buff, nuint size, string name);
     [LibraryImport(Lib)] internal static partial int lua_resume(nint L, int narg);
     [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_status(nint L);
 
-    [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)] internal static partial void luaL_traceback(nint L, nint L1, string? msg, int level);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_traceback", StringMarshalling = StringMarshalling.Utf8)] internal static partial void luaL_traceback(nint L, nint L1, string? msg, int level);
 
     // References.
-    [LibraryImport(Lib)] internal static partial int luaL_ref(nint L, int t);
+    [LibraryImport(Safe, EntryPoint = "mornel_safe_ref")] internal static partial int luaL_ref(nint L, int t);
     [LibraryImport(Lib)] internal static partial void luaL_unref(nint L, int t, int r);
 
     internal static void lua_pop(nint L, int n) => lua_settop(L, -n - 1);

@@ -9,6 +9,8 @@
  *    memory is an ordinary Lua error instead of the machine swapping.
  *  - a few hot helpers that would otherwise cost several interop calls each (object userdata, upvalues).
  */
+#define _GNU_SOURCE
+#include <pthread.h>
 #include <stdint.h>
 #include <stdio.h>
 #include <stdlib.h>
@@ -17,17 +19,90 @@
 #include <lua.h>
 #include <lauxlib.h>
 
+#include "guard.h"
+#include "protected.h"
+
 /* A managed function reachable from Lua: returns its result count, or -1 after pushing an error message. */
 typedef int (*mornel_managed_fn)(lua_State *L, intptr_t id);
 
+/* A managed function's result for an error message that already says where it happened: raised as it is. */
+#define MORNEL_RAISE_AS_IS (-2)
+
+/*
+ * Re-entry guard. Lua -> .NET -> Lua recursion (a script function calling a bound method that calls the same script
+ * function) puts .NET and LuaJIT frames on the native stack at every level, and LuaJIT's own limit counts only Lua
+ * frames: without a guard the thread's stack runs out and the process dies. Like Lua's own limit on nested C calls,
+ * a call that would go deeper than MORNEL_MAX_DEPTH levels, or leave less than MORNEL_STACK_RESERVE bytes of the
+ * thread's stack (a small main thread stack: ulimit -s), fails with an ordinary "stack overflow" error.
+ */
+#define MORNEL_MAX_DEPTH 200
+#define MORNEL_STACK_RESERVE (512 * 1024)
+
+__thread mornel_thread mornel_current __attribute__((tls_model("initial-exec")));
+char mornel_pending_key;
+char mornel_scratch_key;
+
+/* The lowest address this thread may reach before the guard refuses another level (1 when the stack is unknown). */
+static uintptr_t mornel_find_stack_floor(void)
+{
+    pthread_attr_t attr;
+    void *low;
+    size_t size;
+    uintptr_t floor = 1;
+    if (pthread_getattr_np(pthread_self(), &attr) != 0)
+        return floor;
+    if (pthread_attr_getstack(&attr, &low, &size) == 0 && size > 2 * MORNEL_STACK_RESERVE)
+        floor = (uintptr_t)low + MORNEL_STACK_RESERVE;
+    else if (size > 0)
+        floor = (uintptr_t)low + size / 2;
+    pthread_attr_destroy(&attr);
+    return floor;
+}
+
+static int mornel_stack_is_short(mornel_thread *t)
+{
+    char here;
+    if (t->stack_floor == 0)
+        t->stack_floor = mornel_find_stack_floor();
+    return (uintptr_t)&here < t->stack_floor;
+}
+
+/* True when the state of L has an error waiting; takes it off the registry and pushes it. */
+static int mornel_take_pending(lua_State *L)
+{
+    mornel_thread *t = &mornel_current;
+    if (t->pending == NULL || t->pending != lua_topointer(L, LUA_REGISTRYINDEX))
+        return 0;
+    t->pending = NULL;
+    lua_pushlightuserdata(L, &mornel_pending_key);
+    lua_rawget(L, LUA_REGISTRYINDEX);
+    lua_pushlightuserdata(L, &mornel_pending_key);
+    lua_pushboolean(L, 0);
+    lua_rawset(L, LUA_REGISTRYINDEX);
+    return 1;
+}
+
 static int mornel_trampoline(lua_State *L)
 {
+    mornel_thread *t = &mornel_current;
     mornel_managed_fn fn = (mornel_managed_fn)lua_touserdata(L, lua_upvalueindex(1));
     intptr_t id = (intptr_t)lua_touserdata(L, lua_upvalueindex(2));
-    int results = fn(L, id);
+    int results;
+    if (t->depth >= MORNEL_MAX_DEPTH || mornel_stack_is_short(t))
+        return luaL_error(L, "stack overflow");
+    t->depth++;
+    results = fn(L, id);
+    t->depth--;
+    if (t->pending != NULL && mornel_take_pending(L)) {
+        /* The failed call left a placeholder in the scratch table: give the next failure a clean one. */
+        lua_pushlightuserdata(L, &mornel_scratch_key);
+        lua_newtable(L);
+        lua_rawset(L, LUA_REGISTRYINDEX);
+        return lua_error(L);
+    }
     if (results < 0) {
         /* Like luaL_error: a message gets the position of the Lua code that made the call. */
-        if (lua_type(L, -1) == LUA_TSTRING) {
+        if (results != MORNEL_RAISE_AS_IS && lua_type(L, -1) == LUA_TSTRING) {
             luaL_where(L, 1);
             lua_insert(L, -2);
             lua_concat(L, 2);
@@ -42,7 +117,7 @@ void mornel_push_function(lua_State *L, mornel_managed_fn fn, intptr_t id)
 {
     lua_pushlightuserdata(L, (void *)fn);
     lua_pushlightuserdata(L, (void *)id);
-    lua_pushcclosure(L, mornel_trampoline, 2);
+    mornel_safe_pushcclosure(L, mornel_trampoline, 2);
 }
 
 /* ---- .NET objects as userdata ---------------------------------------------------------------------------- */
@@ -81,14 +156,16 @@ int mornel_push_cached_object(lua_State *L, int cache_ref, int64_t id)
 /* Pushes a new userdata for id with the metatable at registry[meta_ref] and caches it. */
 void mornel_push_new_object(lua_State *L, int cache_ref, int64_t id, int meta_ref)
 {
-    mornel_object *o = (mornel_object *)lua_newuserdata(L, sizeof(mornel_object));
+    mornel_object *o = (mornel_object *)mornel_safe_newuserdata(L, sizeof(mornel_object));
+    if (o == NULL)
+        return; /* out of memory: nil stands in for the object, the error is raised once .NET returns */
     o->magic = MORNEL_OBJECT_MAGIC;
     o->id = id;
     lua_rawgeti(L, LUA_REGISTRYINDEX, meta_ref);
     lua_setmetatable(L, -2);
     lua_rawgeti(L, LUA_REGISTRYINDEX, cache_ref);
     lua_pushvalue(L, -2);
-    lua_rawseti(L, -2, (int)id);
+    mornel_safe_rawseti(L, -2, (int)id);
     lua_pop(L, 1);
 }
 
@@ -98,6 +175,14 @@ void mornel_push_new_object(lua_State *L, int cache_ref, int64_t id, int meta_re
    (registry["mornel.traceback"]) and leaves the message itself unchanged. */
 static int mornel_message_handler(lua_State *L)
 {
+    /* An error object with its own text (__tostring) is reported by that text. */
+    if (!lua_isstring(L, 1) && luaL_callmeta(L, 1, "__tostring")) {
+        if (lua_isstring(L, -1))
+            lua_replace(L, 1);
+        else
+            lua_pop(L, 1);
+    }
+    lua_settop(L, 1);
     luaL_traceback(L, L, NULL, 1);
     lua_setfield(L, LUA_REGISTRYINDEX, "mornel.traceback");
     return 1;
@@ -111,6 +196,12 @@ int mornel_pcall(lua_State *L, int nargs, int nresults)
 {
     int base = lua_gettop(L) - nargs;
     int status;
+    /* An error caught while .NET pushed the function or its arguments fails the call before it starts. */
+    if (mornel_current.pending != NULL && mornel_take_pending(L)) {
+        lua_replace(L, base);
+        lua_settop(L, base);
+        return LUA_ERRRUN;
+    }
     lua_pushlightuserdata(L, &mornel_handler_key);
     lua_rawget(L, LUA_REGISTRYINDEX);
     lua_insert(L, base);
@@ -178,6 +269,12 @@ lua_State *mornel_new_state(size_t limit)
         return NULL;
     lua_pushlightuserdata(L, &mornel_handler_key);
     lua_pushcfunction(L, mornel_message_handler);
+    lua_rawset(L, LUA_REGISTRYINDEX);
+    lua_pushlightuserdata(L, &mornel_pending_key);
+    lua_pushboolean(L, 0);
+    lua_rawset(L, LUA_REGISTRYINDEX);
+    lua_pushlightuserdata(L, &mornel_scratch_key);
+    lua_newtable(L);
     lua_rawset(L, LUA_REGISTRYINDEX);
     return L;
 }

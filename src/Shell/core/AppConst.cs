@@ -42,6 +42,10 @@ public class AppConst
 
     public static bool IsShowRedErrorPanel;
 
+    /// <summary>Whether the Lua state offers the modules that read and write memory by address (LuaJIT's ffi and
+    /// pb.unsafe); a game that uses neither sets it false before the Lua manager is created (docs/lua-runtime.md).</summary>
+    public static bool LuaRawMemoryAccess = true;
+
     /// <summary>The setting "Platform": the client's folder on the update server.</summary>
     public static string Platform => GameSettings.GetString("Platform");
 
@@ -78,5 +82,6 @@ public class AppConst
         SocketPort = 0;
         SocketAddress = string.Empty;
         IsShowRedErrorPanel = false;
+        LuaRawMemoryAccess = true;
     }
 }

@@ -58,7 +58,7 @@ public class LuaManager : Manager
         LuaFileExt = ScriptExtensionFor(Application.Platform, IntPtr.Size);
         Log.Info("--LuaFileExt:" + LuaFileExt);
         loader = new LuaLoader { ScriptExtension = LuaFileExt };
-        lua = new LuaState(MemoryLimit) { FileReader = loader };
+        lua = new LuaState(MemoryLimit, AppConst.LuaRawMemoryAccess) { FileReader = loader };
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
         ShellBindings.Bind(lua);
