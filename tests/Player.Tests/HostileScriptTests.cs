@@ -57,7 +57,7 @@ public sealed class HostileScriptTests
     {
         var run = Run("memory-full.lua", options: ["--memory-limit", "32"]);
         AssertSurvived(run);
-        Assert.Equal("false\tnot enough memory\tfalse\tnot enough memory\nMARKER\n", run.Output);
+        Assert.Equal("not enough memory\tnot enough memory\nMARKER\n", run.Output);
     }
 
     [Fact]

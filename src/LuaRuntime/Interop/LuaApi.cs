@@ -66,6 +66,8 @@ internal static unsafe partial class LuaApi
     [LibraryImport(Lib), SuppressGCTransition] internal static partial int lua_rawequal(nint L, int a, int b);
     // Converts numbers to strings in place, which allocates: keeps the GC transition.
     [LibraryImport(Safe, EntryPoint = "mornel_safe_tolstring")] internal static partial byte* lua_tolstring(nint L, int idx, out nuint len);
+    // The same for a value that is a string already: then it only reads, so it needs neither protection nor transition.
+    [LibraryImport(Lib, EntryPoint = "lua_tolstring"), SuppressGCTransition] internal static partial byte* lua_tostringvalue(nint L, int idx, out nuint len);
 
     // Pushing values.
     [LibraryImport(Lib), SuppressGCTransition] internal static partial void lua_pushnil(nint L);

@@ -52,7 +52,8 @@ internal sealed unsafe partial class ObjectTranslator
     {
         var type = (LuaType)lua_type(L, idx);
         if (type is LuaType.Nil or LuaType.None) return null;
-        if (type is not (LuaType.String or LuaType.Number)) throw Mismatch(L, idx, "string");
+        if (type == LuaType.String) return ReadStringValue(L, idx);
+        if (type != LuaType.Number) throw Mismatch(L, idx, "string");
         return ReadString(L, idx);
     }
 

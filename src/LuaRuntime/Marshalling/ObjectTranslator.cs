@@ -147,7 +147,7 @@ internal sealed unsafe partial class ObjectTranslator
     internal object? ToObject(nint L, int idx) => (LuaType)lua_type(L, idx) switch
     {
         LuaType.Number => lua_tonumber(L, idx),
-        LuaType.String => ReadString(L, idx),
+        LuaType.String => ReadStringValue(L, idx),
         LuaType.Boolean => lua_toboolean(L, idx) != 0,
         LuaType.Table => new LuaTable(state, RefValue(L, idx)),
         LuaType.Function => new LuaFunction(state, RefValue(L, idx)),
@@ -162,6 +162,14 @@ internal sealed unsafe partial class ObjectTranslator
     {
         var p = lua_tolstring(L, idx, out var length);
         return p == null ? null : Strings.Get(p, checked((int)length));
+    }
+
+    /// <summary>The string at idx, which is a Lua string (not a number): the cheap read of the common case.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal string ReadStringValue(nint L, int idx)
+    {
+        var p = lua_tostringvalue(L, idx, out var length);
+        return Strings.Get(p, checked((int)length));
     }
 
     /// <summary>A registry reference to a copy of the value at idx.</summary>

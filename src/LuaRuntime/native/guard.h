@@ -1,6 +1,7 @@
 /*
- * What the trampoline and the protected API calls share: per thread, how deep Lua -> .NET -> Lua re-entry goes and
- * which state has an error waiting to be raised (one that a Lua API call made from .NET caught, see protected.cc).
+ * What the trampoline and the protected API calls share, per thread: how far down its stack Lua -> .NET -> Lua
+ * re-entry may go, and which state has an error waiting to be raised (one that a Lua API call made from .NET
+ * caught, see protected.cc).
  */
 #ifndef MORNEL_GUARD_H
 #define MORNEL_GUARD_H
@@ -9,7 +10,6 @@
 #include <lua.h>
 
 typedef struct {
-    int depth;                /* trampolines running on this thread's stack */
     uintptr_t stack_floor;    /* below this address the stack is too short for another level; 0: not yet known */
     const void *pending;      /* the registry of the state whose error waits to be raised, or NULL */
 } mornel_thread;

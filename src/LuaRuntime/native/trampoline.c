@@ -31,11 +31,11 @@ typedef int (*mornel_managed_fn)(lua_State *L, intptr_t id);
 /*
  * Re-entry guard. Lua -> .NET -> Lua recursion (a script function calling a bound method that calls the same script
  * function) puts .NET and LuaJIT frames on the native stack at every level, and LuaJIT's own limit counts only Lua
- * frames: without a guard the thread's stack runs out and the process dies. Like Lua's own limit on nested C calls,
- * a call that would go deeper than MORNEL_MAX_DEPTH levels, or leave less than MORNEL_STACK_RESERVE bytes of the
- * thread's stack (a small main thread stack: ulimit -s), fails with an ordinary "stack overflow" error.
+ * frames: without a guard the thread's stack runs out and the process dies. A call that would leave less than
+ * MORNEL_STACK_RESERVE bytes of the thread's stack (a quarter of a small one, ulimit -s) fails with an ordinary Lua
+ * "stack overflow" error instead, long before the end. Measuring the stack, not counting levels, holds for any
+ * stack size and costs one comparison per call; the limit is learnt per thread when it first calls into Lua.
  */
-#define MORNEL_MAX_DEPTH 200
 #define MORNEL_STACK_RESERVE (512 * 1024)
 
 __thread mornel_thread mornel_current __attribute__((tls_model("initial-exec")));
@@ -51,19 +51,16 @@ static uintptr_t mornel_find_stack_floor(void)
     uintptr_t floor = 1;
     if (pthread_getattr_np(pthread_self(), &attr) != 0)
         return floor;
-    if (pthread_attr_getstack(&attr, &low, &size) == 0 && size > 2 * MORNEL_STACK_RESERVE)
-        floor = (uintptr_t)low + MORNEL_STACK_RESERVE;
-    else if (size > 0)
-        floor = (uintptr_t)low + size / 2;
+    if (pthread_attr_getstack(&attr, &low, &size) == 0)
+        floor = (uintptr_t)low + (size > 4 * MORNEL_STACK_RESERVE ? MORNEL_STACK_RESERVE : size / 4);
     pthread_attr_destroy(&attr);
     return floor;
 }
 
-static int mornel_stack_is_short(mornel_thread *t)
+/* Before the floor is known (0) nothing is short: it is learnt by mornel_pcall, which every entry from .NET passes. */
+static int mornel_stack_is_short(const mornel_thread *t)
 {
     char here;
-    if (t->stack_floor == 0)
-        t->stack_floor = mornel_find_stack_floor();
     return (uintptr_t)&here < t->stack_floor;
 }
 
@@ -88,11 +85,9 @@ static int mornel_trampoline(lua_State *L)
     mornel_managed_fn fn = (mornel_managed_fn)lua_touserdata(L, lua_upvalueindex(1));
     intptr_t id = (intptr_t)lua_touserdata(L, lua_upvalueindex(2));
     int results;
-    if (t->depth >= MORNEL_MAX_DEPTH || mornel_stack_is_short(t))
+    if (mornel_stack_is_short(t))
         return luaL_error(L, "stack overflow");
-    t->depth++;
     results = fn(L, id);
-    t->depth--;
     if (t->pending != NULL && mornel_take_pending(L)) {
         /* The failed call left a placeholder in the scratch table: give the next failure a clean one. */
         lua_pushlightuserdata(L, &mornel_scratch_key);
@@ -196,6 +191,8 @@ int mornel_pcall(lua_State *L, int nargs, int nresults)
 {
     int base = lua_gettop(L) - nargs;
     int status;
+    if (mornel_current.stack_floor == 0)
+        mornel_current.stack_floor = mornel_find_stack_floor();
     /* An error caught while .NET pushed the function or its arguments fails the call before it starts. */
     if (mornel_current.pending != NULL && mornel_take_pending(L)) {
         lua_replace(L, base);
