@@ -18,9 +18,12 @@ public sealed record LuaNativeModule(string Name, string OpenFunctionName, strin
     public static readonly LuaNativeModule SprotoCore = Own("sproto.core", "luaopen_sproto_core");
     public static readonly LuaNativeModule ProtobufC = Own("protobuf.c", "luaopen_protobuf_c");
 
+    /// <summary>pb over raw memory: it reads what a script's pointer points to, as ffi does.</summary>
+    public static readonly LuaNativeModule PbUnsafe = Own("pb.unsafe", "luaopen_pb_unsafe");
+
     /// <summary>The parts of pb that scripts require by their own names ("pb.slice", ...), preloaded with the rest.</summary>
     public static IReadOnlyList<LuaNativeModule> PbParts { get; } =
-        [Own("pb.slice", "luaopen_pb_slice"), Own("pb.buffer", "luaopen_pb_buffer"), Own("pb.conv", "luaopen_pb_conv"), Own("pb.io", "luaopen_pb_io")];
+        [Own("pb.slice", "luaopen_pb_slice"), Own("pb.buffer", "luaopen_pb_buffer"), Own("pb.conv", "luaopen_pb_conv"), Own("pb.io", "luaopen_pb_io"), PbUnsafe];
 
     /// <summary>Every module the runtime knows, in the order the Lua manager opens them.</summary>
     public static IReadOnlyList<LuaNativeModule> All { get; } = [Pb, SprotoCore, ProtobufC, Lpeg, Bit, SocketCore, Cjson, CjsonSafe];

@@ -41,6 +41,12 @@ public sealed unsafe class LuaState : IDisposable
         if (handle == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         luaL_openlibs(handle);
         RawMemoryAccess = rawMemoryAccess;
+        if (!rawMemoryAccess)
+        {
+            // Read by pb when it opens: it then leaves pb.unsafe out.
+            lua_pushboolean(handle, 1);
+            lua_setfield(handle, LUA_REGISTRYINDEX, "mornel.no_raw_memory");
+        }
         Translator = new ObjectTranslator(this, handle);
         Binder = new LuaBinder(this, handle);
         reportCallback = AddCallback(L =>
@@ -149,7 +155,7 @@ public sealed unsafe class LuaState : IDisposable
     public void OpenStandardModules()
     {
         foreach (var module in LuaNativeModule.All.Concat(LuaNativeModule.PbParts))
-            if (module.IsAvailable) Preload(module);
+            if (module.IsAvailable && (RawMemoryAccess || module != LuaNativeModule.PbUnsafe)) Preload(module);
     }
 
     // ---- scripts ------------------------------------------------------------------------------------------------

@@ -14,11 +14,12 @@ namespace Mornel.Player;
 public static class LuaScriptMode
 {
     private const string Usage = """
-        usage: ./mornel lua FILE [--frames N] [--realtime] [--window] [--screenshot FILE] [--data-dir DIR]
+        usage: ./mornel lua FILE [ARG...] [--frames N] [--realtime] [--window] [--screenshot FILE] [--data-dir DIR]
                                  [--package DIR] [--settings FILE] [--trust-root FILE] [--memory-limit MB] [--no-ffi]
                                  [--sdk-account NAME] [--sdk-pay ANSWER] [--mic none|tone|stalled|FILE.wav]
 
           FILE               the Lua script; scripts next to it are found by require
+          ARG...             the script's arguments: arg[1], arg[2], ... (arg[0] is FILE); after "--" every word is one
           --frames N         run at most N frames, whether tasks still run or not
                              (default: while tasks run, at most one hour of game time)
           --realtime         pace the frames by the wall clock (60 a second), so that game time passes as real time:
@@ -39,6 +40,10 @@ public static class LuaScriptMode
           --mic INPUT        the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers
                              (stalled) or a WAV file's samples (default: the system's capture devices)
 
+        As with the standalone interpreter, the script reads standard input, its output (print, io.write) is all that
+        goes to standard output (the framework's log goes to standard error and the log file), and arg[-1] is a
+        command that runs another script the same way.
+
         Exit code: the one given to Engine.Application.Quit, 0 when the script ends otherwise,
         1 when the script's chunk fails (its Lua message is printed).
         """;
@@ -53,10 +58,15 @@ public static class LuaScriptMode
         long memoryLimit = 0;
         bool realtime = false, window = false;
         var sdk = new DesktopSdkOptions();
+        var scriptArguments = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
+                case "--" when file is not null:
+                    scriptArguments.AddRange(args.Skip(i + 1));
+                    i = args.Count;
+                    break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
                     return 0;
@@ -110,7 +120,8 @@ public static class LuaScriptMode
                     file = argument;
                     break;
                 default:
-                    return Fail($"only one script can run, got \"{file}\" and \"{args[i]}\"");
+                    scriptArguments.Add(args[i]);
+                    break;
             }
         }
         if (file is null) return Fail("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
@@ -135,14 +146,18 @@ public static class LuaScriptMode
         IEngineBackend backend;
         try { backend = window ? new WindowBackend(new WindowOptions(PlayerSession.WindowTitle)) : new HeadlessBackend(); }
         catch (WindowUnavailableException e) { return Fail("--window: " + e.Message); }
-        return RunScript(new EngineLoop(backend), path, frameLimit, memoryLimit, settingsFile, realtime, screenshot);
+        using var logFile = PlayerLogFile.Open(Application.PersistentDataPath);
+        return RunScript(new EngineLoop(backend), path, new ScriptCommand(file, scriptArguments), frameLimit, memoryLimit, settingsFile, realtime, screenshot);
     }
 
-    private static int RunScript(EngineLoop loop, string path, int? frameLimit, long memoryLimit, string? settingsFile, bool realtime, string? screenshot)
+    private sealed record ScriptCommand(string Script, IReadOnlyList<string> Arguments);
+
+    private static int RunScript(EngineLoop loop, string path, ScriptCommand command, int? frameLimit, long memoryLimit, string? settingsFile, bool realtime, string? screenshot)
     {
         using var engine = loop;
         var framework = ScriptFramework.Start(engine, memoryLimit, settingsFile);
         LuaScenes.Prepare(framework.Lua, path);
+        InterpreterConventions.Apply(framework.Lua, command.Script, command.Arguments);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
         LuaException? failure = null;

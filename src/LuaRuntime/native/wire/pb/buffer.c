@@ -80,21 +80,6 @@ static int buffer_delete(lua_State *L) {
     return 0;
 }
 
-static int buffer_result(lua_State *L) {
-    mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_result(L, b->data != NULL ? b->data : "", b->len, 2);
-}
-
-static int buffer_tohex(lua_State *L) {
-    mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_hex(L, b->data != NULL ? b->data : "", b->len, 2);
-}
-
-static int buffer_fromhex(lua_State *L) {
-    mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_fromhex(L, b->data != NULL ? b->data : "", b->len, 2);
-}
-
 /* Inserts a varint at offset `at`, moving what follows. */
 static void insert_varint(lua_State *L, mpb_Buf *b, size_t at, uint64_t v) {
     char tmp[10];
@@ -253,8 +238,8 @@ int luaopen_pb_buffer(lua_State *L) {
     static const luaL_Reg methods[] = {
         { "__tostring", buffer_tostring }, { "__len", buffer_len }, { "__gc", buffer_gc },
         { "new", buffer_new }, { "reset", buffer_reset }, { "delete", buffer_delete },
-        { "pack", buffer_pack }, { "tohex", buffer_tohex }, { "fromhex", buffer_fromhex },
-        { "result", buffer_result }, { NULL, NULL }
+        { "pack", buffer_pack }, { "tohex", mpb_l_tohex }, { "fromhex", mpb_l_fromhex },
+        { "result", mpb_l_result }, { NULL, NULL }
     };
     return mpb_open_class(L, MPB_BUFFER_MT, methods, buffer_call, &mpb_buffer_key);
 }

@@ -497,14 +497,20 @@ int mpb_load(mpb_State *S, const char *data, size_t len, size_t *pos) {
 }
 
 /* pb.load(data) -> ok, pos */
-int mpb_l_load(lua_State *L) {
-    size_t len, pos;
-    const char *data = mpb_checkdata(L, 1, &len);
+int mpb_load_into_current(lua_State *L, const char *data, size_t len) {
+    size_t pos;
     mpb_State *S = mpb_push_state(L);
     int ok = mpb_load(S, data, len, &pos);
+    if (ok) mpb_global_state = S;
     lua_pushboolean(L, ok);
     lua_pushinteger(L, (lua_Integer)pos);
     return 2;
+}
+
+int mpb_l_load(lua_State *L) {
+    size_t len;
+    const char *data = mpb_checkdata(L, 1, &len);
+    return mpb_load_into_current(L, data, len);
 }
 
 /* pb.loadfile(name) -> ok, pos, or nil, message, errno */

@@ -188,24 +188,6 @@ static int l_encode_hook(lua_State *L) {
     return set_hook(L, MPB_ENV_ENCHOOKS);
 }
 
-static int l_tohex(lua_State *L) {
-    size_t len;
-    const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_hex(L, p, len, 2);
-}
-
-static int l_fromhex(lua_State *L) {
-    size_t len;
-    const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_fromhex(L, p, len, 2);
-}
-
-static int l_result(lua_State *L) {
-    size_t len;
-    const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_result(L, p, len, 2);
-}
-
 static void preload(lua_State *L, const char *name, lua_CFunction open) {
     lua_getglobal(L, "package");
     if (lua_istable(L, -1)) {
@@ -229,7 +211,7 @@ int luaopen_pb(lua_State *L) {
         { "types", mpb_l_types }, { "fields", mpb_l_fields }, { "type", mpb_l_type },
         { "field", mpb_l_field }, { "typefmt", mpb_l_typefmt }, { "enum", mpb_l_enum },
         { "defaults", l_defaults }, { "hook", l_hook }, { "encode_hook", l_encode_hook },
-        { "tohex", l_tohex }, { "fromhex", l_fromhex }, { "result", l_result },
+        { "tohex", mpb_l_tohex }, { "fromhex", mpb_l_fromhex }, { "result", mpb_l_result },
         { "option", l_option }, { "state", l_state }, { NULL, NULL }
     };
     static const luaL_Reg protected_ops[] = {
@@ -253,6 +235,10 @@ int luaopen_pb(lua_State *L) {
     preload(L, "pb.buffer", luaopen_pb_buffer);
     preload(L, "pb.conv", luaopen_pb_conv);
     preload(L, "pb.io", luaopen_pb_io);
+    /* pb.unsafe reads memory by address; a host that does not trust its scripts with that says so in the registry. */
+    lua_getfield(L, LUA_REGISTRYINDEX, MPB_NO_RAW_MEMORY_KEY);
+    if (!lua_toboolean(L, -1)) preload(L, "pb.unsafe", luaopen_pb_unsafe);
+    lua_pop(L, 1);
     /* As a Lua 5.1 module registered by name would: a host that opens the module by calling this function
      * (not through require) still lets scripts require "pb" and get this very table. */
     lua_getfield(L, LUA_REGISTRYINDEX, "_LOADED");

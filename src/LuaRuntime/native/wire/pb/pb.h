@@ -289,7 +289,11 @@ typedef struct mpb_State {
     unsigned names_epoch;       /* bumped when the names table is replaced (with the registry) */
     mpb_Type *last_type;        /* the type found by the last lookup, valid for `last_generation` */
     unsigned last_generation;
+    uint8_t use_global;         /* pb.unsafe.use("global"): look types up in mpb_global_state's registry */
 } mpb_State;
+
+/* The state of the last successful pb.load anywhere in the process (pb.unsafe.use), or NULL. */
+extern mpb_State *mpb_global_state;
 
 /* Pushes the current state userdata (creating it) and returns it. */
 mpb_State *mpb_push_state(lua_State *L);
@@ -406,6 +410,11 @@ int mpb_load(mpb_State *S, const char *data, size_t len, size_t *pos);
 /* API functions of the pb table, defined where their work is. Those marked (run) need the
  * protected trampoline as their first upvalue. */
 int mpb_l_load(lua_State *L);
+/* pb.load over the bytes: pushes ok and the position, as pb.load returns them. */
+int mpb_load_into_current(lua_State *L, const char *data, size_t len);
+int mpb_l_tohex(lua_State *L);
+int mpb_l_fromhex(lua_State *L);
+int mpb_l_result(lua_State *L);
 int mpb_l_loadfile(lua_State *L);
 int mpb_l_encode(lua_State *L);     /* (run) */
 int mpb_l_decode(lua_State *L);     /* (run) */
@@ -445,5 +454,12 @@ int luaopen_pb_slice(lua_State *L);
 int luaopen_pb_buffer(lua_State *L);
 int luaopen_pb_conv(lua_State *L);
 int luaopen_pb_io(lua_State *L);
+int luaopen_pb_unsafe(lua_State *L);
+
+/* A true value under this registry key leaves pb.unsafe out (set by the host before pb opens). */
+#define MPB_NO_RAW_MEMORY_KEY "mornel.no_raw_memory"
+
+/* Pushes a raw pb.Slice over memory it does not own (pb.unsafe.slice). */
+void mpb_push_raw_slice(lua_State *L, const char *p, size_t len);
 
 #endif

@@ -12,6 +12,7 @@ typedef struct Slice {
     size_t level, cap;
     const char *data;       /* D: positions reported by level() count from here */
     size_t size;
+    int raw;                /* over memory of pb.unsafe.slice, which it neither owns nor keeps alive: no stack */
 } Slice;
 
 static Slice *test_slice(lua_State *L, int idx) {
@@ -21,6 +22,13 @@ static Slice *test_slice(lua_State *L, int idx) {
 static Slice *check_slice(lua_State *L, int idx) {
     Slice *s = test_slice(L, idx);
     if (s == NULL) luaL_typerror(L, idx, MPB_SLICE_MT);
+    return s;
+}
+
+/* level, enter and leave work on the stack of saved views, which a raw slice has not. */
+static Slice *check_stacked_slice(lua_State *L, int idx) {
+    Slice *s = check_slice(L, idx);
+    if (s->raw) luaL_argerror(L, idx, "unsupport operation for raw mode slice");
     return s;
 }
 
@@ -48,6 +56,7 @@ static void set_source(lua_State *L, int sidx, int value_idx) {
 
 static void clear(lua_State *L, Slice *s, int sidx) {
     static const char empty[1] = "";
+    s->raw = 0;
     s->level = 0;
     s->data = empty;
     s->size = 0;
@@ -88,22 +97,43 @@ static void setup(lua_State *L, Slice *s, int sidx, int didx) {
     s->view.end = d.p + to;
 }
 
-static int slice_new(lua_State *L) {
+/* Pushes a new empty slice. */
+static Slice *push_slice(lua_State *L) {
     int sidx;
-    Slice *s;
-    lua_settop(L, 3);   /* data, i, j: the slice goes above them */
-    s = (Slice *)lua_newuserdata(L, sizeof(Slice));
+    Slice *s = (Slice *)lua_newuserdata(L, sizeof(Slice));
     memset(s, 0, sizeof *s);
     sidx = lua_gettop(L);
     lua_pushlightuserdata(L, &mpb_slice_key);
     lua_rawget(L, LUA_REGISTRYINDEX);
+    if (lua_isnil(L, -1)) {
+        /* pb.unsafe.slice before anything required pb.slice: its metatable is made now. */
+        lua_pop(L, 1);
+        luaopen_pb_slice(L);
+    }
     lua_setmetatable(L, sidx);
+    lua_settop(L, sidx);
     lua_createtable(L, 1, 0);
     lua_setfenv(L, sidx);
     clear(L, s, sidx);
-    if (!lua_isnil(L, 1)) setup(L, s, sidx, 1);
-    lua_settop(L, sidx);
+    return s;
+}
+
+static int slice_new(lua_State *L) {
+    Slice *s;
+    lua_settop(L, 3);   /* data, i, j: the slice goes above them */
+    s = push_slice(L);
+    if (!lua_isnil(L, 1)) setup(L, s, 4, 1);
+    lua_settop(L, 4);
     return 1;
+}
+
+void mpb_push_raw_slice(lua_State *L, const char *p, size_t len) {
+    Slice *s = push_slice(L);
+    s->raw = 1;
+    s->data = p;
+    s->size = len;
+    s->view.origin = s->view.cur = p;
+    s->view.end = p + len;
 }
 
 static int slice_call(lua_State *L) {
@@ -120,7 +150,8 @@ static int slice_gc(lua_State *L) {
 }
 
 static int slice_tostring(lua_State *L) {
-    lua_pushfstring(L, "pb.Slice: %p", lua_touserdata(L, 1));
+    Slice *s = test_slice(L, 1);
+    lua_pushfstring(L, "pb.Slice: %p%s", lua_touserdata(L, 1), s != NULL && s->raw ? " (raw)" : "");
     return 1;
 }
 
@@ -148,7 +179,7 @@ static int slice_delete(lua_State *L) {
 }
 
 static int slice_level(lua_State *L) {
-    Slice *s = check_slice(L, 1);
+    Slice *s = check_stacked_slice(L, 1);
     lua_Integer n;
     const mpb_View *v;
     if (lua_isnoneornil(L, 2)) {
@@ -166,7 +197,7 @@ static int slice_level(lua_State *L) {
 }
 
 static int slice_enter(lua_State *L) {
-    Slice *s = check_slice(L, 1);
+    Slice *s = check_stacked_slice(L, 1);
     mpb_View *v = &s->view;
     if (lua_isnoneornil(L, 2)) {
         uint64_t len;
@@ -194,7 +225,7 @@ static int slice_enter(lua_State *L) {
 }
 
 static int slice_leave(lua_State *L) {
-    Slice *s = check_slice(L, 1);
+    Slice *s = check_stacked_slice(L, 1);
     lua_Integer n = luaL_optinteger(L, 2, 1);
     if (n < 0) n += (lua_Integer)s->level + 1;
     if (n > (lua_Integer)s->level)
@@ -353,28 +384,13 @@ static int slice_unpack(lua_State *L) {
     return unpack_view(L, &tmp, fmt, 3);
 }
 
-static int slice_result(lua_State *L) {
-    Slice *s = check_slice(L, 1);
-    return mpb_push_result(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
-}
-
-static int slice_tohex(lua_State *L) {
-    Slice *s = check_slice(L, 1);
-    return mpb_push_hex(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
-}
-
-static int slice_fromhex(lua_State *L) {
-    Slice *s = check_slice(L, 1);
-    return mpb_push_fromhex(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
-}
-
 int luaopen_pb_slice(lua_State *L) {
     static const luaL_Reg methods[] = {
         { "__tostring", slice_tostring }, { "__len", slice_len }, { "__gc", slice_gc },
         { "new", slice_new }, { "reset", slice_reset }, { "delete", slice_delete },
         { "level", slice_level }, { "enter", slice_enter }, { "leave", slice_leave },
-        { "unpack", slice_unpack }, { "tohex", slice_tohex }, { "fromhex", slice_fromhex },
-        { "result", slice_result }, { NULL, NULL }
+        { "unpack", slice_unpack }, { "tohex", mpb_l_tohex }, { "fromhex", mpb_l_fromhex },
+        { "result", mpb_l_result }, { NULL, NULL }
     };
     return mpb_open_class(L, MPB_SLICE_MT, methods, slice_call, &mpb_slice_key);
 }

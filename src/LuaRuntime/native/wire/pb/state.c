@@ -7,6 +7,8 @@
 
 static char current_key;
 
+mpb_State *mpb_global_state;
+
 static void free_retired(mpb_State *S) {
     while (S->retired != NULL) {
         mpb_Registry *next = S->retired->next;
@@ -17,6 +19,7 @@ static void free_retired(mpb_State *S) {
 
 static int state_gc(lua_State *L) {
     mpb_State *S = (mpb_State *)lua_touserdata(L, 1);
+    if (mpb_global_state == S) mpb_global_state = NULL;
     mpb_registry_free(S->reg);
     S->reg = NULL;
     free_retired(S);
@@ -149,20 +152,22 @@ static int names_type(const mpb_Type *t, const char *name, size_t len) {
 
 mpb_Type *mpb_lookup_type(mpb_State *S, const char *name, size_t len) {
     mpb_Type *t = S->last_type;
+    mpb_Registry *reg = S->use_global && mpb_global_state != NULL ? mpb_global_state->reg : S->reg;
     /* Scripts mostly encode and decode the same few types: try the last one first. */
-    if (t != NULL && S->last_generation == S->generation && !t->is_dead && names_type(t, name, len)) return t;
+    if (t != NULL && !S->use_global && S->last_generation == S->generation && !t->is_dead && names_type(t, name, len)) return t;
     if (len == 0 || name[0] == '.') {
-        t = mpb_find_type(S->reg, name, len);
+        t = mpb_find_type(reg, name, len);
     } else {
         char small[256];
         char *full = len < sizeof small ? small : (char *)malloc(len + 1);
         if (full == NULL) return NULL;
         full[0] = '.';
         memcpy(full + 1, name, len);
-        t = mpb_find_type(S->reg, full, len + 1);
+        t = mpb_find_type(reg, full, len + 1);
         if (full != small) free(full);
     }
     if (t == NULL || t->is_dead) return NULL;
+    if (S->use_global) return t;   /* another state's type: not for this state's cache */
     S->last_type = t;
     S->last_generation = S->generation;
     return t;

@@ -241,3 +241,23 @@ void *mpb_test_udata(lua_State *L, int idx, const char *key) {
     }
     return p;
 }
+
+/* tohex, fromhex and result of pb, pb.buffer and pb.slice: each takes any data argument (a buffer's content, a
+ * slice's unread bytes, or a plain string). */
+int mpb_l_tohex(lua_State *L) {
+    size_t len;
+    const char *p = mpb_checkdata(L, 1, &len);
+    return mpb_push_hex(L, p, len, 2);
+}
+
+int mpb_l_fromhex(lua_State *L) {
+    size_t len;
+    const char *p = mpb_checkdata(L, 1, &len);
+    return mpb_push_fromhex(L, p, len, 2);
+}
+
+int mpb_l_result(lua_State *L) {
+    size_t len;
+    const char *p = mpb_checkdata(L, 1, &len);
+    return mpb_push_result(L, p, len, 2);
+}
