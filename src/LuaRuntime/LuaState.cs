@@ -36,17 +36,13 @@ public sealed unsafe class LuaState : IDisposable
     public LuaState(long memoryLimit = 0, bool rawMemoryAccess = true)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(memoryLimit);
+        // No call marked SuppressGCTransition may sit in this constructor: such a call is bound when the method is
+        // compiled, which would load LuaJIT through the runtime before EnsureLoaded placed it (docs/lua-runtime.md).
         LuaLibrary.EnsureLoaded();
         handle = NativeApi.mornel_new_state((nuint)memoryLimit);
         if (handle == 0) throw new LuaException("cannot create a Lua state (out of memory)");
         luaL_openlibs(handle);
         RawMemoryAccess = rawMemoryAccess;
-        if (!rawMemoryAccess)
-        {
-            // Read by pb when it opens: it then leaves pb.unsafe out.
-            lua_pushboolean(handle, 1);
-            lua_setfield(handle, LUA_REGISTRYINDEX, "mornel.no_raw_memory");
-        }
         Translator = new ObjectTranslator(this, handle);
         Binder = new LuaBinder(this, handle);
         reportCallback = AddCallback(L =>

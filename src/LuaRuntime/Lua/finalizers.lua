@@ -58,8 +58,10 @@ end
 local preload = package.preload
 local openFfi = preload.ffi
 if not allowRawMemory then
-  -- LuaJIT's ffi reads and writes any address; a game that does not need it leaves it out.
+  -- LuaJIT's ffi and pb.unsafe read and write any address; a game that does not need them leaves them out (pb reads
+  -- this registry key when it opens).
   preload.ffi = nil
+  debug.getregistry()["mornel.no_raw_memory"] = true
 elseif openFfi then
   preload.ffi = function(...)
     local ffi = openFfi(...)
