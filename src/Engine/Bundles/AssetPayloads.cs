@@ -228,7 +228,9 @@ public static class AssetPayloads
     private static DecodedEntry DecodeManifest(BundleEntry entry, BundleCursor cursor)
     {
         var names = new string[cursor.ReadCount(4)];
-        for (var i = 0; i < names.Length; i++) names[i] = cursor.ReadString();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < names.Length; i++)
+            if (!seen.Add(names[i] = cursor.ReadString())) throw cursor.Damaged($"it lists the bundle \"{names[i]}\" twice");
         var dependencies = new string[names.Length][];
         for (var i = 0; i < names.Length; i++)
         {

@@ -13,7 +13,7 @@ public static class YamlReader
     public static DataValue Read(string text, string file)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { stream.Load(new BoundedYamlParser(new Parser(new StringReader(text)))); }
         catch (YamlException e) { throw new PackException(file, (int)e.Start.Line, Clean(e.Message)); }
         catch (ArgumentException e) { throw new PackException(file, 0, e.Message); }   // a key given twice
         catch (InvalidOperationException) { throw new PackException(file, 0, "the YAML is malformed where the parser could not say (an unclosed bracket or quote?)"); }

@@ -13,9 +13,13 @@ internal static class WellKnownFiles
 
     public const string DescriptorProto = "google/protobuf/descriptor.proto";
 
+    private static readonly HashSet<string> Names = [.. typeof(WellKnownFiles).Assembly.GetManifestResourceNames()];
+
     /// <summary>The source of a built-in file, or null when the name is not one.</summary>
     public static string? Read(string name)
     {
+        // Only the names there are: the resource look-up itself refuses some (an empty name, control characters).
+        if (!Names.Contains(name)) return null;
         using var stream = typeof(WellKnownFiles).Assembly.GetManifestResourceStream(name);
         if (stream == null) return null;
         using var reader = new StreamReader(stream);

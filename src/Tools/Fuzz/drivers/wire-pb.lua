@@ -1,0 +1,31 @@
+-- Fuzz driver of pb (see native/harness.c): the first byte picks what reads the rest, as game scripts would feed
+-- it bytes from the network or from a downloaded schema.
+local here = debug.getinfo(1, "S").source:match("^@(.*[/\\])") or "./"
+local file = assert(io.open(here .. "../../../../examples/wire.pb", "rb"))
+local schema = file:read("*a")
+file:close()
+local pb = require "pb"
+local slice = require "pb.slice"
+assert(pb.load(schema))
+local formats = { "v", "d", "q", "s", "i", "j", "u", "x", "y", "I", "J", "U", "X", "Y", "f", "F", "b", "t", "@" }
+
+return function(data)
+  local mode, body = (data:byte(1) or 0) % 4, data:sub(2)
+  if mode == 0 then
+    pcall(pb.decode, "wire.Hero", body)
+  elseif mode == 1 then
+    pcall(pb.unpack, "wire.Hero", body)
+  elseif mode == 2 then
+    -- A schema from outside, in a state of its own, then a message of one of its types.
+    local old = pb.state(nil)
+    pcall(pb.load, body)
+    for name in pb.types() do pcall(pb.decode, name, body) end
+    pb.state(old)
+  else
+    local s = slice.new(body)
+    for i = 1, #body do
+      local ok = pcall(s.unpack, s, formats[body:byte(i) % #formats + 1])
+      if not ok then pcall(s.enter, s) end
+    end
+  end
+end
