@@ -32,6 +32,18 @@ public static class BuiltinResources
         return asset;
     }
 
+    /// <summary>
+    /// The shader named <paramref name="name"/> (its own name, "Zanth/ImageLightFlow", not its file's): a registered one,
+    /// else one of the built-in resources, which loading registers. Null when neither has it.
+    /// </summary>
+    public static Shader? FindShader(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (Shader.Find(name) is { } registered) return registered;
+        Open()?.LoadAllAssets<Shader>();
+        return Shader.Find(name);
+    }
+
     private static Bundle? Open()
     {
         lock (gate)
