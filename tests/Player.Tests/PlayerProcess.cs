@@ -16,9 +16,10 @@ internal static class PlayerProcess
         return process;
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IDictionary<string, string>? environment = null)
     {
         var start = StartInfo(args);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
