@@ -9,7 +9,7 @@ namespace Mornel;
 /// native modules open, so scripts can run as soon as the start-up sequence starts them; it runs files, calls Lua
 /// functions by dotted name, collects garbage and closes the state.
 /// </summary>
-public class LuaManager : Manager
+public class LuaManager : Manager, IScriptHost
 {
     /// <summary>The native modules opened into the state, in this order, before the socket preload and cjson.</summary>
     private static readonly LuaNativeModule[] NativeModules =
