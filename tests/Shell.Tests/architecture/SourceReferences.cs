@@ -114,10 +114,7 @@ internal static class SourceReferences
         while (pending.TryDequeue(out var name))
         {
             if (!seen.Add(name.Name!)) continue;
-            Assembly loaded;
-            try { loaded = Assembly.Load(name); }
-            catch (FileNotFoundException) { continue; }   // a reference the code never reaches at run time
-            if (string.IsNullOrEmpty(loaded.Location)) continue;
+            var loaded = Assembly.Load(name);
             references.Add(MetadataReference.CreateFromFile(loaded.Location));
             foreach (var next in loaded.GetReferencedAssemblies()) pending.Enqueue(next);
         }
