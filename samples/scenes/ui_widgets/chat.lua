@@ -15,7 +15,7 @@ chat.lines = {
 local function emojiSprites()
   local sprites = {}
   for name, file in pairs({ mc_1 = "icons/coin.png", mc_2 = "icons/gem.png", mc_3 = "icons/heart.png", mc_4 = "icons/star.png" }) do
-    sprites[name] = kit.sprite(kit.picture(file))
+    sprites[name] = kit.art(file)
   end
   -- A smiling face, drawn here.
   sprites.mc_5 = kit.sprite(kit.draw("smile", 32, 32, function(u, v)

@@ -79,7 +79,7 @@ function effects.build(parent, o)
   local gem = kit.image(gemSlot, "Gem", nil, { y = 40, w = 64, h = 64 })
   gem.RectLayout.LocalScale = Engine.Vector3.New(2, 2, 1)   -- the sample's icons are 32 pixels: shown twice as large
   local picker = gem.SceneObject:AddComponent(typeof(Sprites))
-  picker.allSprites = { kit.sprite(kit.picture("icons/gem.png")), kit.sprite(kit.picture("icons/coin.png")), kit.sprite(kit.picture("icons/heart.png")) }
+  picker.allSprites = { kit.art("icons/gem.png"), kit.art("icons/coin.png"), kit.art("icons/heart.png") }
   picker:ChangeToIndex(0)
   local index = 0
   kit.button(gemSlot, "切换", { y = -40, w = 120, h = 44 }, function()

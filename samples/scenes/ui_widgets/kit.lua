@@ -6,28 +6,15 @@ local V2 = Engine.Vector2.New
 local function C(r, g, b, a) return Engine.Color.New(r, g, b, a or 1) end
 kit.V2, kit.C = V2, C
 
--- The folder of the scene script that required the kit (the outermost chunk with a file name): pictures of the
--- sample game are read from ../demo beside it.
-local here
-for level = 2, 50 do
-  local info = debug.getinfo(level, "S")
-  if not info then break end
-  here = info.source:match("^@(/.*)/[^/]*%.lua$") or here
-end
-kit.dir = here
-
-kit.gold = C(0.95, 0.76, 0.31)
-kit.ink = C(0.93, 0.9, 0.82)
-kit.dim = C(0.62, 0.6, 0.56)
-
-local textures = {}
-function kit.picture(path)
-  textures[path] = textures[path] or Engine.Texture.FromFile(here .. "/../demo/" .. path)
-  return textures[path]
+-- A picture of the sample game (samples/demo beside the scenes), as a sprite; the border slices it in nine.
+function kit.art(path, border)
+  if border then return SceneArt.Sliced("../demo/" .. path, border, border, border, border) end
+  return SceneArt.Sprite("../demo/" .. path)
 end
 
-function kit.sprite(texture, border)
-  return Engine.Sprite.FromTexture(texture, border or Engine.Vector4.New(0, 0, 0, 0), texture.Name)
+-- A sprite over the whole of a texture drawn here.
+function kit.sprite(texture)
+  return Engine.Sprite.FromTexture(texture, Engine.Vector4.New(0, 0, 0, 0), texture.Name)
 end
 
 -- A UI root of 1280 x 720 layout units over the window, with the event system and the sample's backdrop.
@@ -40,7 +27,7 @@ function kit.root()
   canvas.ReferenceResolution = V2(1280, 720)
   canvas.MatchWidthOrHeight = 0.5
   Engine.SceneObject.New("EventSystem"):AddComponent(typeof(Engine.EventSystem))
-  local backdrop = kit.image(root.Transform, "Backdrop", kit.sprite(kit.picture("art/backdrop.png")), { stretch = true })
+  local backdrop = kit.image(root.Transform, "Backdrop", kit.art("art/backdrop.png"), { stretch = true })
   backdrop.Color = C(0.55, 0.55, 0.6)
   backdrop.HitTestEnabled = false
   return root.Transform
@@ -93,9 +80,9 @@ end
 local frame, goldButton, slateButton
 local function art()
   if not frame then
-    frame = kit.sprite(kit.picture("art/frame.png"), Engine.Vector4.New(28, 28, 28, 28))
-    goldButton = kit.sprite(kit.picture("art/button_gold.png"), Engine.Vector4.New(16, 16, 16, 16))
-    slateButton = kit.sprite(kit.picture("art/button_slate.png"), Engine.Vector4.New(16, 16, 16, 16))
+    frame = kit.art("art/frame.png", 28)
+    goldButton = kit.art("art/button_gold.png", 16)
+    slateButton = kit.art("art/button_slate.png", 16)
   end
 end
 

@@ -19,9 +19,6 @@ public class Texture : EngineObject
         pixels = new byte[width * height * 4];
     }
 
-    /// <summary>Reads a PNG or JPEG file, named after the file (without its extension).</summary>
-    public static Texture FromFile(string path) => Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
-
     /// <summary>Decodes PNG or JPEG bytes. Fails with a clear message for anything else.</summary>
     public static Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
     {

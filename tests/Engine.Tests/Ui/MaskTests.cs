@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Ui;
+using Mornel.TestSupport;
 
 namespace Engine.Tests.Ui;
 
