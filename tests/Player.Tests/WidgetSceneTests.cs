@@ -62,9 +62,11 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     public void The_effects_draw_the_light_sweep_the_coin_and_the_gem()
     {
         var picture = Shot("lightflow");
-        AssertNear(new Color32(207, 150, 51), picture.GetPixel(300, 270), "the badge outside the light");
-        AssertNear(new Color32(255, 255, 255), picture.GetPixel(340, 300), "the light band over the badge");
-        AssertNear(new Color32(236, 189, 64), picture.GetPixel(560, 330), "the coin");
+        AssertNear(new Color32(207, 150, 51), picture.GetPixel(300, 270), "the badge's gold at its left edge");
+        // The frames run by the wall clock: half a second in, the sweep is somewhere over the badge, and the coin turns.
+        Assert.True(Ink(picture, 290, 390, 270, 350, p => p.R > 240 && p.G > 240 && p.B > 220) > 0.01, "the light band lies over the badge");
+        var coin = picture.GetPixel(560, 330);
+        Assert.True(coin.R > 150 && coin.R > coin.B + 80, $"the coin is gold, got {coin}");
         AssertNear(new Color32(90, 190, 240), picture.GetPixel(780, 310), "the gem twice its size");
     }
 

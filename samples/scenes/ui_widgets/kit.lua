@@ -6,6 +6,10 @@ local V2 = Engine.Vector2.New
 local function C(r, g, b, a) return Engine.Color.New(r, g, b, a or 1) end
 kit.V2, kit.C = V2, C
 
+kit.gold = C(0.95, 0.76, 0.31)
+kit.ink = C(0.93, 0.9, 0.82)
+kit.dim = C(0.62, 0.6, 0.56)
+
 -- A picture of the sample game (samples/demo beside the scenes), as a sprite; the border slices it in nine.
 function kit.art(path, border)
   if border then return SceneArt.Sliced("../demo/" .. path, border, border, border, border) end
