@@ -9,8 +9,8 @@ namespace Mornel.Bench.Widgets;
 /// <summary>
 /// The widgets' budgets: a chat log of 200 lines of inline-image text with 5 pictures a line, rebuilt (under 2 ms)
 /// and in a steady frame (nothing beyond the placing of pictures, which only follows a rebuild); a scroll view of 500
-/// images under a mask, in a steady frame (under 1 ms), clipped to its rectangle and to its shape. Peers in the same
-/// run: the same 200 lines as plain texts, and the same scroll view without a mask.
+/// images under a mask, in a steady frame (under 1 ms), clipped to its rectangle and to its shape, and while it
+/// scrolls. Peers in the same run: the same 200 lines as plain texts, and the same scroll view without a mask.
 /// </summary>
 [MemoryDiagnoser]
 public class WidgetBenchmarks
@@ -20,6 +20,8 @@ public class WidgetBenchmarks
     private EngineLoop plainChat = null!, emojiChat = null!, unmasked = null!, rectMasked = null!, shapeMasked = null!;
     private readonly List<TextElement> plainLines = new();
     private readonly List<ImageText> emojiLines = new();
+    private readonly Dictionary<EngineLoop, RectLayout> contents = new();
+    private float scrollStep = 1;
 
     private static string Line(int i) => $"[玩家{i}] 今天 mc_1 打到了 mc_2 好东西 mc_3，谁来 mc_4 组队 mc_5 一起去？";
 
@@ -67,7 +69,7 @@ public class WidgetBenchmarks
         return engine;
     }
 
-    private static EngineLoop ScrollView(bool? mask)
+    private EngineLoop ScrollView(bool? mask)
     {
         var engine = HeadlessEngine.Start();
         var canvas = engine.CreateObject("canvas").AddComponent<Canvas>();
@@ -86,6 +88,7 @@ public class WidgetBenchmarks
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Content = content;
         scroll.Horizontal = false;
+        contents[engine] = content;
         var icon = Sprite.FromTexture(Texture.Solid(16, 16, Color32.White, "icon"));
         for (var i = 0; i < 500; i++)
         {
@@ -133,4 +136,19 @@ public class WidgetBenchmarks
 
     [Benchmark(Description = "steady frame, scroll view of 500 images, shape mask")]
     public void SteadyShapeMasked() => shapeMasked.Step();
+
+    [Benchmark(Description = "peer: scrolling frame, scroll view of 500 images, no mask")]
+    public void ScrollingUnmasked() => Scroll(unmasked);
+
+    [Benchmark(Description = "scrolling frame, scroll view of 500 images, shape mask")]
+    public void ScrollingShapeMasked() => Scroll(shapeMasked);
+
+    // The content moves a pixel a frame, back and forth: every image is placed again and the batches rebuilt.
+    private void Scroll(EngineLoop engine)
+    {
+        var content = contents[engine];
+        scrollStep = -scrollStep;
+        content.AnchoredPosition += new Vector2(0, scrollStep);
+        engine.Step();
+    }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.Bundles;
 using Engine.Ui;
+using Mornel.Pack;
+using Mornel.TestSupport;
 using Zanth;
 
 namespace Shell.Tests.Widgets;
@@ -108,5 +111,24 @@ public sealed class InputHelperTests : WidgetTest
         Assert.Equal([new(-100, -50, 0), new(100, -50, 0), new(0, 50, 0)], Enumerable.Range(0, 3).Select(i => mesh.GetVertex(i).Position));
         Assert.Equal(image.Sprite!.Uvs.ToArray(), Enumerable.Range(0, 3).Select(i => mesh.GetVertex(i).Uv0));
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(new Color32(255, 0, 0), mesh.GetVertex(i).Color));
+    }
+
+    [Fact]
+    public void A_sprite_packed_with_a_polygon_draws_as_that_polygon()
+    {
+        var icons = Directory.CreateDirectory(TempPath("content/icons")).FullName;
+        File.Copy(Path.Join(Repository.SampleContent, "icons", "star.png"), Path.Join(icons, "star.png"));
+        File.WriteAllText(Path.Join(icons, "star.png.yaml"),
+            "sprites: [{name: star, rect: [0, 0, 32, 32], polygon: [[0, 0], [32, 0], [32, 16], [16, 32], [0, 16]], triangles: [0, 1, 2, 0, 2, 3, 0, 3, 4]}]\n");
+        new PackBuild(TempPath("content"), TempPath("out")).Run();
+        var bundle = Bundle.LoadFromFile(TempPath("out/icons.bdl"))!;
+
+        var image = Add<ImageElement>("Star", Vector2.Zero, new Vector2(64, 64));
+        image.Sprite = bundle.LoadAsset<Sprite>("star");
+        image.SceneObject.AddComponent<PolygonImage>();
+        image.Rebuild();
+        Assert.Equal((5, 9), (image.Geometry.VertexCount, image.Geometry.IndexCount));
+        Assert.Equal(new Vector3(0, 32, 0), image.Geometry.GetVertex(3).Position);   // the top point, at the top edge's middle
+        bundle.Unload(true);
     }
 }
