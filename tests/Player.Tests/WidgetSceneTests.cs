@@ -75,7 +75,8 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     {
         var picture = Shot("training");
         AssertNear(new Color32(158, 51, 41), picture.GetPixel(350, 330), "the skill button");
-        AssertNear(new Color32(196, 143, 66), picture.GetPixel(650, 360), "the claim button, undimmed in the hole");
+        var claim = picture.GetPixel(650, 360);   // gold, and lighter still when the display's pointer happens to hover it
+        Assert.True(claim.R > 180 && claim.G > 130 && claim.B < 100, $"the claim button is undimmed in the hole, got {claim}");
         AssertNear(new Color32(28, 33, 47), picture.GetPixel(550, 440), "the dimmed shop button");
         AssertNear(new Color32(255, 194, 51), picture.GetPixel(940, 330), "the star's centre");
         AssertNear(new Color32(21, 21, 40), picture.GetPixel(940, 395), "between the star's lower points");

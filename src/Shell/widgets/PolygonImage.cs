@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Ui;
 
@@ -43,6 +44,6 @@ public class PolygonImage : Component, IMeshModifier
                 0);
             vertices.Add(new UiVertex(position, color, uvs[i]));
         }
-        mesh.SetGeometry(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices), sprite.Triangles);
+        mesh.SetGeometry(CollectionsMarshal.AsSpan(vertices), sprite.Triangles);
     }
 }

@@ -18,7 +18,7 @@ public class TextLoop : Component
 
     protected override void Update()
     {
-        if (Contents.Length == 0 || !(Interval > 0)) return;
+        if (Contents.Length == 0) return;
         elapsed += Engine.Time.DeltaTime;
         var i = (int)(elapsed / Interval);
         if (i > Contents.Length - 1)

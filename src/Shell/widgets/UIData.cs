@@ -1,12 +1,11 @@
 using Engine;
-using Engine.Assets;
 
 namespace Zanth;
 
 /// <summary>Holds one script value (a table, a number, an object) on a scene object, for scripts to find it there again.</summary>
 public class UIData : Component
 {
-    [NotSerialized] public object? data;
+    public object? data;
 
     public object? Data
     {
