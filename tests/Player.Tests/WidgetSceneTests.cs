@@ -109,4 +109,29 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
         AssertNear(new Color32(245, 204, 168), picture.GetPixel(640, 350), "the round avatar's face on the fifth page");
         AssertNear(new Color32(19, 20, 41), picture.GetPixel(481, 242), "the panel where the chat page's first emoji would be");
     }
+
+    [Fact]
+    public void In_the_gallery_a_tab_click_swaps_the_pages_and_the_tutorial_lets_touches_through_only_at_its_hole()
+    {
+        var script = Path.Join(package.Folder, "gallery.input");
+        File.WriteAllText(script, """
+            wait-object Gallery/TabBar/活动
+            click Gallery/TabBar/活动
+            wait-text 新服开启
+            click Gallery/TabBar/训练
+            wait-text 宝箱 ×1
+            wait-frames 2
+            # The shop button lies under the tutorial's overlay: the click is taken there, the reward line stays.
+            click Gallery/训练场/GuideSlot/商城
+            wait-frames 2
+            wait-text 宝箱 ×1
+            click Gallery/训练场/GuideSlot/领取
+            wait-text 已领取 · 金币 +500
+            quit
+            """);
+        var result = PlayerProcess.Run(["--headless", "--scene", "widgets", "--package", package.Folder, "--input", script]);
+        Assert.True(result.ExitCode == 0, result.Error);
+        Assert.Contains("input script: done", result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("lua error", result.Error, StringComparison.Ordinal);
+    }
 }

@@ -74,13 +74,13 @@ function input.build(parent, o)
   -- The tutorial: an invisible overlay catches every touch except over the claim button.
   local guideSlot = kit.rect(panel, "GuideSlot", { x = 10, y = 0, w = 300, h = 300 })
   local claimed = kit.text(guideSlot, "Reward", "宝箱 ×1", { y = 80, w = 260, h = 34, size = 22 })
-  local claim = kit.button(guideSlot, "领取", { y = 0, w = 140, h = 52 }, function() claimed.Text = "已领取 · 金币 +500" end)
+  local _, _, claim = kit.button(guideSlot, "领取", { y = 0, w = 140, h = 52 }, function() claimed.Text = "已领取 · 金币 +500" end)
   kit.button(guideSlot, "商城", { x = -100, y = -80, w = 90, h = 44, slate = true }, function() claimed.Text = "商城（被引导遮住了）" end)
   kit.button(guideSlot, "背包", { x = 100, y = -80, w = 90, h = 44, slate = true }, function() claimed.Text = "背包（被引导遮住了）" end)
   local overlay = kit.rect(guideSlot, "Guide", { stretch = true })
   overlay.SceneObject:AddComponent(typeof(EmptyImage))
   local hole = overlay.SceneObject:AddComponent(typeof(Zanth.StopEventPass))
-  hole:SetTargetImage(claim.TargetGraphic)
+  hole:SetTargetImage(claim)
   -- The dimming around the hole (drawn only: hits belong to the overlay).
   for _, bar in ipairs({ { 0, 93, 300, 114 }, { 0, -93, 300, 114 }, { -110, 0, 80, 72 }, { 110, 0, 80, 72 } }) do
     kit.image(overlay, "Dim", nil, { x = bar[1], y = bar[2], w = bar[3], h = bar[4], color = C(0, 0, 0, 0.6) }).HitTestEnabled = false

@@ -103,7 +103,7 @@ function kit.panel(parent, title, o)
   return rect
 end
 
--- A sliced button (gold or slate) with a label; onClick runs on a click.
+-- A sliced button (gold or slate) with a label; onClick runs on a click. Returns the button, its label and its image.
 function kit.button(parent, label, o, onClick)
   art()
   local image = kit.image(parent, label, o.slate and slateButton or goldButton, o)
@@ -112,7 +112,7 @@ function kit.button(parent, label, o, onClick)
   if onClick then button.OnClick:AddListener(onClick) end
   local text = kit.text(image.RectLayout, "Label", label, { stretch = true, size = o.size or 22, color = o.slate and kit.ink or C(0.22, 0.13, 0.05) })
   text.HitTestEnabled = false
-  return button, text
+  return button, text, image
 end
 
 -- Pictures drawn pixel by pixel: small, made once per scene.
