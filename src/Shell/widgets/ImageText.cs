@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Assets;
 using Engine.Ui;
 
 namespace Zanth;
@@ -98,14 +99,18 @@ public class ImageText : TextElement
             if (child.SceneObject.ActiveSelf && child.SceneObject.Name != TemplateName && child.SceneObject.GetComponent<EmojiImage>() is { } old)
                 stale.Add(old);
         foreach (var old in stale) EngineObject.DestroyImmediate(old.SceneObject);
-        if (m_EmojiImage is not null)
-            foreach (var info in m_EmojiInfos) Place(m_EmojiImage, info);
+        if (m_EmojiImage is not null && m_EmojiInfos.Count > 0)
+        {
+            // One capture of the template serves every picture of this placement.
+            var template = ObjectTemplate.FromSceneObject(m_EmojiImage);
+            foreach (var info in m_EmojiInfos) Place(template, info);
+        }
         m_EmojiInfos.Clear();
     }
 
-    private void Place(SceneObject template, EmojiInfo info)
+    private void Place(ObjectTemplate template, EmojiInfo info)
     {
-        var clone = SceneObject.Instantiate(template, Transform, worldPositionStays: true);
+        var clone = template.Instantiate(Transform, worldPositionStays: true);
         clone.Transform.LocalScale = Vector3.One;
         clone.Transform.LocalPosition = info.position;
         clone.Name = info.name;
