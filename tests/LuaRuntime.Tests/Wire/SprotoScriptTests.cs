@@ -1,31 +1,33 @@
 namespace LuaRuntime.Tests.Wire;
 
-/// <summary>Runs the sproto.core test scripts (Wire/Sproto/*_test.lua) through the Lua runtime; a script fails by raising.</summary>
+/// <summary>Runs the cases of the sproto.core test scripts (Wire/Sproto/*_test.lua), each case by itself in a fresh
+/// Lua state; a case fails by raising.</summary>
 public class SprotoScriptTests
 {
     private static readonly string ScriptDirectory = Path.Combine(AppContext.BaseDirectory, "Wire", "Sproto");
+
+    private static readonly LuaCaseSuite Suite = new("Sproto", "*_test.lua", lua => lua.OpenStandardModules());
+
+    public static TheoryData<string> Scripts() => Suite.Scripts();
+
+    public static TheoryData<string, string> Cases() => Suite.Cases();
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Case_passes(string script, string name) => Suite.Run(script, name);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Script_loads_and_registers_cases(string script) =>
+        Assert.True(Suite.CaseNames(script).Length > 0, $"{script} registers no cases");
 
     private static LuaState NewState()
     {
         var lua = new LuaState();
         lua.OpenStandardModules();
         lua.AddSearchPath(ScriptDirectory);
+        lua.AddSearchPath(Path.GetDirectoryName(ScriptDirectory)!);   // cases.lua, which sproto_helpers builds on
         return lua;
-    }
-
-    [Theory]
-    [InlineData("schema_test")]
-    [InlineData("encode_test")]
-    [InlineData("decode_test")]
-    [InlineData("pack_test")]
-    [InlineData("handles_test")]
-    [InlineData("rpc_test")]
-    [InlineData("dump_test")]
-    [InlineData("fuzz_test")]
-    public void Script_passes(string script)
-    {
-        using var lua = NewState();
-        lua.DoFile(script);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ end
 function M.run(name)
   local fn = by_name[name]
   if not fn then error("no case named " .. string.format("%q", name), 0) end
+  -- A case is a closure over the script's locals: a name it reads that no one defined is a slip
+  -- (a local left in another case), so it fails here instead of passing nil along.
+  setmetatable(_G, { __index = function(_, k) error("undefined global " .. tostring(k), 2) end })
   local ok, err = xpcall(function()
     for _, setup in ipairs(setups) do setup() end
     fn()
@@ -68,11 +71,6 @@ local function diff(a, b, path, seen)
     if b[k] == nil then return path .. "." .. tostring(k) .. ": unexpected " .. show(v) end
   end
   return nil
-end
-
--- Whether two values are deeply the same (see diff).
-function M.same(a, b)
-  return diff(a, b, "", {}) == nil
 end
 
 -- Deep comparison of plain values and tables.
