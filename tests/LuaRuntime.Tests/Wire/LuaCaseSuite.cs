@@ -10,7 +10,7 @@ internal sealed class LuaCaseSuite(string folder, string pattern, Action<LuaStat
 
     private string Directory { get; } = Path.Combine(WireDirectory, folder);
 
-    /// <summary>The scripts of the suite, by name without the extension.</summary>
+    /// <summary>The scripts of the suite, by file name.</summary>
     public TheoryData<string> Scripts()
     {
         var scripts = new TheoryData<string>();
@@ -67,5 +67,5 @@ internal sealed class LuaCaseSuite(string folder, string pattern, Action<LuaStat
     }
 
     private IEnumerable<string> ScriptNames() =>
-        System.IO.Directory.GetFiles(Directory, pattern).Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
+        System.IO.Directory.GetFiles(Directory, pattern).Select(Path.GetFileName).Order(StringComparer.Ordinal)!;
 }

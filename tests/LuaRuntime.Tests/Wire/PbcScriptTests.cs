@@ -1,27 +1,24 @@
 namespace LuaRuntime.Tests.Wire;
 
-/// <summary>Runs the protobuf.c test scripts (Wire/Pbc) through the runtime, against the module built into the
-/// host's native library; each script raises on the first expectation that fails.</summary>
+/// <summary>Runs the cases of the protobuf.c test scripts (Wire/Pbc/*_test.lua) through the runtime, against the
+/// module built into the host's native library, each case by itself in a fresh state.</summary>
 public class PbcScriptTests
 {
-    private static readonly string ScriptDirectory = Path.Combine(AppContext.BaseDirectory, "Wire", "Pbc");
+    // The scripts require their helpers (pbc_support, pbc_wrapper) from their folder.
+    private static readonly LuaCaseSuite Suite = new("Pbc", "*_test.lua", lua => lua.Preload(LuaNativeModule.ProtobufC));
+
+    public static TheoryData<string> Scripts() => Suite.Scripts();
+
+    public static TheoryData<string, string> Cases() => Suite.Cases();
 
     [Theory]
-    [InlineData("module.lua")]
-    [InlineData("register.lua")]
-    [InlineData("encode.lua")]
-    [InlineData("decode.lua")]
-    [InlineData("rmessage.lua")]
-    [InlineData("pattern.lua")]
-    [InlineData("wrapper.lua")]
-    [InlineData("bad_input.lua")]
-    public void Script_passes(string script)
-    {
-        using var lua = new LuaState();
-        lua.Preload(LuaNativeModule.ProtobufC);
-        lua.AddSearchPath(ScriptDirectory); // the scripts require their helpers (pbc_support, pbc_wrapper) from here
-        lua.DoFile(script);
-    }
+    [MemberData(nameof(Cases))]
+    public void Case_passes(string script, string name) => Suite.Run(script, name);
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Script_loads_and_registers_cases(string script) =>
+        Assert.True(Suite.CaseNames(script).Length > 0, $"{script} registers no cases");
 
     [Fact]
     public void The_module_is_among_the_standard_modules()
