@@ -2,9 +2,11 @@ namespace LuaRuntime.Tests.Wire;
 
 /// <summary>
 /// A folder of Lua test scripts whose cases are registered through cases.lua: lists every case of every script as
-/// one row of a theory, and runs a case by itself in a fresh Lua state, so one failing case hides no other.
+/// one row of a theory, and runs a case by itself in a fresh Lua state, so one failing case hides no other. A suite
+/// names its folder, its scripts and the modules a state opens for them; <see cref="LuaCaseTests{TSuite}"/> turns it
+/// into tests.
 /// </summary>
-internal sealed class LuaCaseSuite(string folder, string pattern, Action<LuaState> open)
+public abstract class LuaCaseSuite(string folder, string pattern, Action<LuaState> open)
 {
     private static readonly string WireDirectory = Path.Combine(AppContext.BaseDirectory, "Wire");
 

@@ -2,24 +2,11 @@ namespace LuaRuntime.Tests.Wire;
 
 /// <summary>Runs the cases of the sproto.core test scripts (Wire/Sproto/*_test.lua), each case by itself in a fresh
 /// Lua state; a case fails by raising.</summary>
-public class SprotoScriptTests
+public class SprotoScriptTests : LuaCaseTests<SprotoScriptTests.Folder>
 {
     private static readonly string ScriptDirectory = Path.Combine(AppContext.BaseDirectory, "Wire", "Sproto");
 
-    private static readonly LuaCaseSuite Suite = new("Sproto", "*_test.lua", lua => lua.OpenStandardModules());
-
-    public static TheoryData<string> Scripts() => Suite.Scripts();
-
-    public static TheoryData<string, string> Cases() => Suite.Cases();
-
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void Case_passes(string script, string name) => Suite.Run(script, name);
-
-    [Theory]
-    [MemberData(nameof(Scripts))]
-    public void Script_loads_and_registers_cases(string script) =>
-        Assert.True(Suite.CaseNames(script).Length > 0, $"{script} registers no cases");
+    public sealed class Folder() : LuaCaseSuite("Sproto", "*_test.lua", lua => lua.OpenStandardModules());
 
     private static LuaState NewState()
     {
