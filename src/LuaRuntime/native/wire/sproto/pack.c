@@ -42,30 +42,25 @@ typedef struct raw_run {
     int groups;
 } raw_run;
 
-/* Where a group with `nonzero` non-zero bytes goes verbatim: the 8 bytes at the returned place, in the
- * open run or in one it opens; NULL when the group is to be packed, after closing the run it does
- * not join. Both packers decide the same way through this. */
-static inline uint8_t *raw_slot(raw_run *run, uint8_t **o, unsigned nonzero)
+/* Whether a group with `nonzero` non-zero bytes goes verbatim: it joins the open run, or opens one
+ * at *o (its ff and count byte written); either way the caller then copies its 8 bytes to *o.
+ * Closes a run the group does not join. Both packers decide the same way through this. */
+static inline int goes_raw(raw_run *run, uint8_t **o, unsigned nonzero)
 {
-    uint8_t *slot;
     if (run->count != NULL) {
         if (nonzero >= 6 && run->groups < RUN_LIMIT) {
             run->groups++;
-            slot = *o;
-            *o += 8;
-            return slot;
+            return 1;
         }
         *run->count = (uint8_t)(run->groups - 1);
         run->count = NULL;
     }
     if (nonzero != 8)
-        return NULL;
+        return 0;
     *(*o)++ = 0xff;
     run->count = (*o)++;
     run->groups = 1;
-    slot = *o;
-    *o += 8;
-    return slot;
+    return 1;
 }
 
 static void close_run(raw_run *run)
@@ -80,7 +75,7 @@ static void close_run(raw_run *run)
  * non-zero bytes are counted. */
 static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
 {
-    uint8_t *o = out, *raw;
+    uint8_t *o = out;
     raw_run run = { NULL, 0 };
     size_t i;
     for (i = 0; i < size; i += 8) {
@@ -99,8 +94,9 @@ static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
         tag = (unsigned)((flags * 0x0102040810204080ull) >> 56);   /* gathers byte i's flag to bit i */
         counts = flags * 0x0101010101010101ull;                   /* byte i: non-zero bytes in 0..i */
         nonzero = (unsigned)(counts >> 56);
-        if ((raw = raw_slot(&run, &o, nonzero)) != NULL) {
-            memcpy(raw, g, 8);
+        if (goes_raw(&run, &o, nonzero)) {
+            memcpy(o, g, 8);
+            o += 8;
             continue;
         }
         /* Byte i goes after the non-zero bytes before it. A zero byte lands where the next
@@ -140,7 +136,7 @@ __attribute__((constructor)) static void choose_pack(void)
 __attribute__((target("ssse3"))) static size_t pack_shuffle(const uint8_t *src, size_t size, uint8_t *out)
 {
     const __m128i zero = _mm_setzero_si128();
-    uint8_t *o = out, *raw;
+    uint8_t *o = out;
     raw_run run = { NULL, 0 };
     size_t i;
     for (i = 0; i < size; i += 8) {
@@ -155,8 +151,9 @@ __attribute__((target("ssse3"))) static size_t pack_shuffle(const uint8_t *src, 
         }
         tag = ~(unsigned)_mm_movemask_epi8(_mm_cmpeq_epi8(v, zero)) & 0xff;
         nonzero = bit_counts[tag];
-        if ((raw = raw_slot(&run, &o, nonzero)) != NULL) {
-            _mm_storel_epi64((__m128i *)raw, v);
+        if (goes_raw(&run, &o, nonzero)) {
+            _mm_storel_epi64((__m128i *)o, v);
+            o += 8;
             continue;
         }
         *o++ = (uint8_t)tag;
