@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.Assets;
 using Mornel;
 
 /// <summary>

@@ -60,8 +60,8 @@ internal static class ShellBindings
         (typeof(Action<Engine.EngineObject?[]>), "System.Action_EngineObjectArray"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
-        (typeof(Engine.Bundle), "Engine.Bundle"),
-        (typeof(Engine.ObjectTemplate), "Engine.ObjectTemplate"),
+        (typeof(Engine.Bundles.Bundle), "Engine.Bundle"),
+        (typeof(Engine.Assets.ObjectTemplate), "Engine.ObjectTemplate"),
         (typeof(Engine.Sprite), "Engine.Sprite"),
         (typeof(Engine.Texture), "Engine.Texture"),
         (typeof(Engine.Material), "Engine.Material"),

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 using Mornel;
 
 /// <summary>Panel templates by key, so a panel created again is made from its template without loading.</summary>
