@@ -90,7 +90,7 @@ internal static class Screenshots
         for (var y = 0; y < expected.Height; y++)
             for (var x = 0; x < expected.Width; x++)
             {
-                if (ignore.Any(box => box.Contains(new Vector2(x, y)))) continue;
+                if (Ignored(x, y)) continue;
                 var (e, a) = (expected.GetPixel(x, y), actual.GetPixel(x, y));
                 var delta = Math.Max(Math.Abs(e.R - a.R), Math.Max(Math.Abs(e.G - a.G), Math.Abs(e.B - a.B)));
                 if (delta <= tolerance) continue;
@@ -101,5 +101,12 @@ internal static class Screenshots
         return share <= allowedShare ? null
             : $"{differing} pixels ({share:P2}) differ by more than {tolerance}, the most at ({worst.X}, {worst.Y}): " +
               $"{actual.GetPixel(worst.X, worst.Y)} where the reference has {expected.GetPixel(worst.X, worst.Y)}";
+
+        bool Ignored(int x, int y)
+        {
+            foreach (var box in ignore)
+                if (box.Contains(new Vector2(x, y))) return true;
+            return false;
+        }
     }
 }
