@@ -8,12 +8,7 @@ c._env_register(P, S.set{ package = "t",
   enums = { { name = "E", values = { { "Z", 0 }, { "ONE", 1 }, { "NEG", -3 } } } },
   messages = {
     { name = "Sub", fields = { { "a", 1, "int32" } } },
-    { name = "All", fields = {
-      { "i32", 1, "int32" }, { "i64", 2, "int64" }, { "u32", 3, "uint32" }, { "u64", 4, "uint64" },
-      { "s32", 5, "sint32" }, { "s64", 6, "sint64" }, { "f32", 7, "fixed32" }, { "f64", 8, "fixed64" },
-      { "sf32", 9, "sfixed32" }, { "sf64", 10, "sfixed64" }, { "fl", 11, "float" }, { "db", 12, "double" },
-      { "b", 13, "bool" }, { "str", 14, "string" }, { "by", 15, "bytes" },
-      { "e", 16, "enum", type_name = ".t.E" }, { "sub", 17, "message", type_name = ".t.Sub" },
+    { name = "All", fields = S.every_type {
       { "ri", 18, "int32", label = "repeated" }, { "pi", 19, "int32", label = "repeated", packed = true },
       { "re", 20, "enum", type_name = ".t.E", label = "repeated" },
       { "rsub", 21, "message", type_name = ".t.Sub", label = "repeated" },

@@ -7,13 +7,7 @@ local P = c._env_new()
 local E = { name = "E", values = { { "Z", 0 }, { "ONE", 1 }, { "NEG", -3 } } }
 c._env_register(P, S.set{ package = "t", enums = { E }, messages = {
   { name = "Sub", fields = { { "a", 1, "int32" } } },
-  { name = "All", fields = {
-    { "i32", 1, "int32" }, { "i64", 2, "int64" }, { "u32", 3, "uint32" }, { "u64", 4, "uint64" },
-    { "s32", 5, "sint32" }, { "s64", 6, "sint64" }, { "f32", 7, "fixed32" }, { "f64", 8, "fixed64" },
-    { "sf32", 9, "sfixed32" }, { "sf64", 10, "sfixed64" }, { "fl", 11, "float" }, { "db", 12, "double" },
-    { "b", 13, "bool" }, { "str", 14, "string" }, { "by", 15, "bytes" },
-    { "e", 16, "enum", type_name = ".t.E" }, { "sub", 17, "message", type_name = ".t.Sub" },
-  } },
+  { name = "All", fields = S.every_type() },
   { name = "Def", fields = {
     { "di", 1, "int32", default = "-5" }, { "du", 2, "uint32", default = "7" },
     { "ds", 3, "string", default = "hello" }, { "dby", 4, "bytes", default = "x" },

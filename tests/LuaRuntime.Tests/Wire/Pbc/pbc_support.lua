@@ -74,6 +74,20 @@ function S.file(f)
   return out .. each(f.messages, 4, message) .. each(f.enums, 5, enum) .. each(f.extensions, 7, field)
 end
 
+-- One field of every type, numbered 1 to 17 (the enum and the message ones of type .t.E and .t.Sub),
+-- then the fields `more`: the message t.All the encode and decode scripts write and read.
+function S.every_type(more)
+  local fields = {
+    { "i32", 1, "int32" }, { "i64", 2, "int64" }, { "u32", 3, "uint32" }, { "u64", 4, "uint64" },
+    { "s32", 5, "sint32" }, { "s64", 6, "sint64" }, { "f32", 7, "fixed32" }, { "f64", 8, "fixed64" },
+    { "sf32", 9, "sfixed32" }, { "sf64", 10, "sfixed64" }, { "fl", 11, "float" }, { "db", 12, "double" },
+    { "b", 13, "bool" }, { "str", 14, "string" }, { "by", 15, "bytes" },
+    { "e", 16, "enum", type_name = ".t.E" }, { "sub", 17, "message", type_name = ".t.Sub" },
+  }
+  for _, f in ipairs(more or {}) do fields[#fields + 1] = f end
+  return fields
+end
+
 -- A FileDescriptorSet of the given files (tables for S.file, or already encoded strings).
 function S.set(...)
   local out = {}
