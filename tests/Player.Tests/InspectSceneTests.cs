@@ -22,7 +22,7 @@ public sealed class InspectSceneTests
             // container holds the other tiles, and each header carries its label, count and size.
             AssertNear(new Color32(46, 54, 74), picture.GetPixel(790, 180), "the level 1 container's header");
             AssertNear(new Color32(33, 38, 51), picture.GetPixel(640, 400), "the empty level 1 container");
-            AssertNear(new Color32(18, 20, 28), picture.GetPixel(420, 400), "the gap between the containers");
+            AssertNear(new Color32(18, 20, 28), picture.GetPixel(455, 400), "the gap between the containers");   // beyond where a level 0 tile may reach
             foreach (var x0 in new[] { 40, 480, 920 })
                 Assert.True(Ink(picture, x0, x0 + 120, 115, 180, c => c.R > 150) > 0.04, $"the header label at x {x0} is drawn");
             Assert.True(Ink(picture, 30, 370, 200, 620, c => c.B > 70 && c.B < 90 && c.R < 50) > 0.05, "tiles fill the level 0 container");
