@@ -63,7 +63,7 @@ public static class LuaScriptMode
         using var engine = loop;
         var frameLimit = options.Frames;
         var framework = ScriptFramework.Start(engine, options.MemoryLimit, options.SettingsFile);
-        framework.Lua.AddSearchPath(Path.GetDirectoryName(path)!);
+        LuaScenes.Prepare(framework.Lua, path);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
         LuaException? failure = null;

@@ -13,7 +13,7 @@ public sealed record PlayerOptions
     public const string ShowcaseScene = "showcase";
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene, InspectScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
@@ -26,6 +26,9 @@ public sealed record PlayerOptions
 
     /// <summary>The audio test: music, effects, a looping sound and the microphone from buttons.</summary>
     public const string SoundScene = "sound";
+
+    /// <summary>The bundle inspection tool over the package: tiles per download level, dragged between them.</summary>
+    public const string InspectScene = "inspect";
 
     public bool ShowHelp { get; init; }
 
@@ -47,6 +50,9 @@ public sealed record PlayerOptions
 
     public string Scene { get; init; } = DefaultScene;
 
+    /// <summary>The --levels file of the inspect scene; null reads none.</summary>
+    public string? LevelsFile { get; init; }
+
     /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
     public DesktopSdkOptions Sdk { get; init; } = new();
 
@@ -57,10 +63,14 @@ public sealed record PlayerOptions
     private static readonly FlagOption headless = new("--headless", "run without a window: a deterministic clock, frames as fast as they run, nothing drawn");
     private static readonly ValueOption<string> input = new("--input", "FILE", "play a script of synthetic input: waits, clicks, keys, screenshots (see below)", ValueReaders.Text);
     private static readonly ValueOption<string> scene = new("--scene", "NAME",
-        $"the first scene (default main: the game's scene \"Main\" from the package's built-in resources; the others: {string.Join(", ", Scenes.Skip(1))})", ParseScene);
+        $"the first scene (default main: the game's scene \"Main\" from the package's built-in resources; the others: {string.Join(", ", Scenes.Skip(1))}, " +
+        "and every samples/scenes/NAME.lua, a scene script run with the whole bound API)", ParseScene);
+    private static readonly ValueOption<string> levels = new("--levels", "FILE",
+        "the inspect scene: the content folder's levels.txt that tiles start from and the export writes (default: none read; the export writes levels.txt beside the package)",
+        ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene,
+        [headless, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -92,6 +102,7 @@ public sealed record PlayerOptions
             TrustRootFile = line.Get(RunOptions.TrustRoot),
             InputScriptFile = line.Get(input),
             Scene = line.Get(scene) ?? DefaultScene,
+            LevelsFile = line.Get(levels),
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
         };
@@ -101,5 +112,7 @@ public sealed record PlayerOptions
     }
 
     private static string ParseScene(string name) =>
-        Scenes.Contains(name) ? name : throw new FormatException($"unknown scene \"{name}\" (scenes: {string.Join(", ", Scenes)})");
+        Scenes.Contains(name) || LuaScenes.Find(name) is not null
+            ? name
+            : throw new FormatException($"unknown scene \"{name}\" (scenes: {string.Join(", ", Scenes.Concat(LuaScenes.Names()))})");
 }

@@ -118,7 +118,10 @@ public sealed class PlayerSession(PlayerOptions options)
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
             case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
             case PlayerOptions.SoundScene: SoundTest.SoundTestScene.Build(engine); break;
-            default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
+            case PlayerOptions.InspectScene: Mornel.Tools.InspectionScene.Build(engine, options.LevelsFile); break;
+            default:
+                LuaScenes.Load(engine, LuaScenes.Find(options.Scene) ?? throw new PlayerUsageException($"unknown scene \"{options.Scene}\""));
+                break;
         }
     }
 
