@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
-using EngineBundle = Engine.Bundle;
+using Engine.Bundles;
+using EngineBundle = Engine.Bundles.Bundle;
 
 namespace Mornel.Tools;
 
