@@ -11,12 +11,14 @@ public static class Program
         "CONTENT also holds Settings.pirel (with Platform), Resources/version.txt, the scripts under lua/ and optionally levels.txt");
     private static readonly FlagOption force = new("--force", "rewrite every bundle, also those whose inputs did not change");
     private static readonly FlagOption quiet = new("--quiet", "no progress output");
+    private static readonly FlagOption totals = new("--totals",
+        "print the size totals per kind of bundle that the inspection scene logs (./mornel play --scene inspect, docs/hot-update.md)");
     private static readonly FlagOption help = FlagOption.HelpFlag();
 
     private static readonly CommandSyntax syntax = new("""
-        usage: ./mornel pack CONTENT OUT [--resources FILE] [--force] [--quiet]
-               ./mornel pack CONTENT OUT --release [--force] [--quiet]
-        """, [release, resources, force, quiet, help])
+        usage: ./mornel pack CONTENT OUT [--resources FILE] [--force] [--quiet] [--totals]
+               ./mornel pack CONTENT OUT --release [--force] [--quiet] [--totals]
+        """, [release, resources, force, quiet, totals, help])
     {
         Arguments =
         [
@@ -45,7 +47,7 @@ public static class Program
         if (line.Has(release) && resourcesPath is not null) return Fail("a release puts the built-in resources into OUT/package; --resources does not go with --release");
         try
         {
-            if (line.Has(release)) return Release(content, output, line.Has(force), line.Has(quiet));
+            if (line.Has(release)) return Release(content, output, line.Has(force), line.Has(quiet), line.Has(totals));
             var build = new PackBuild(content, output)
             {
                 ShownRoot = content.TrimEnd('/'),
@@ -56,6 +58,7 @@ public static class Program
             var result = build.Run();
             if (!line.Has(quiet))
                 Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, manifest {result.ManifestPath}");
+            if (line.Has(totals)) PrintTotals(output, result);
             return 0;
         }
         catch (PackException e) { return Fail(e.Message); }
@@ -63,7 +66,7 @@ public static class Program
         catch (UnauthorizedAccessException e) { return Fail(e.Message); }
     }
 
-    private static int Release(string content, string output, bool force, bool quiet)
+    private static int Release(string content, string output, bool force, bool quiet, bool withTotals)
     {
         var build = new ReleaseBuild(content, output)
         {
@@ -74,7 +77,14 @@ public static class Program
         var result = build.Run();
         if (!quiet)
             Console.Error.WriteLine($"mornel pack: release of {result.ListedFiles} files ({result.Scripts} scripts): package {result.PackageFolder}, server {result.ServerFolder}");
+        if (withTotals) PrintTotals(Path.Join(result.PackageFolder, "StreamingAssets"), result.Bundles);
         return 0;
+    }
+
+    private static void PrintTotals(string streamingFolder, PackResult result)
+    {
+        var bundles = result.Written.Concat(result.Unchanged).Where(name => name != ContentScanner.ResourcesBundleName);
+        foreach (var text in Tools.BundleSizeTotals.Of(streamingFolder, bundles).AllLines()) Console.WriteLine(text);
     }
 
     private static int Fail(string reason)
