@@ -1,7 +1,7 @@
 using Engine;
 using Mornel.Pack;
 using Mornel.TestSupport;
-using static Player.Tests.PictureChecks;
+using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests;
 
@@ -25,8 +25,7 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
 {
     private Texture Shot(string scene, int frames = 30, IDictionary<string, string>? environment = null)
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        RequireDisplay();
         var shot = Path.Join(package.Folder, scene + ".png");
         var result = PlayerProcess.Run(["lua", Path.Join(Repository.Root, "samples", "scenes", scene + ".lua"), "--window", "--frames", frames.ToString(),
             "--package", package.Folder, "--screenshot", shot], environment: environment);
