@@ -32,17 +32,8 @@ public static class BuiltinResources
         return asset;
     }
 
-    /// <summary>
-    /// The shader named <paramref name="name"/> (its own name, "Zanth/ImageLightFlow", not its file's): a registered one,
-    /// else one of the built-in resources, which loading registers. Null when neither has it.
-    /// </summary>
-    public static Shader? FindShader(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        if (Shader.Find(name) is { } registered) return registered;
-        Open()?.LoadAllAssets<Shader>();
-        return Shader.Find(name);
-    }
+    /// <summary>Every built-in resource of type <typeparamref name="T"/> (loading a shader registers it under its own name); none without the package's resources.</summary>
+    public static T[] LoadAll<T>() where T : EngineObject => Open()?.LoadAllAssets<T>() ?? [];
 
     private static Bundle? Open()
     {
