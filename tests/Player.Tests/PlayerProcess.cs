@@ -16,10 +16,9 @@ internal static class PlayerProcess
         return process;
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, IDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
     {
         var start = StartInfo(args);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");

@@ -23,17 +23,12 @@ public sealed class WidgetScenePackage : IDisposable
 /// <summary>Each widget scene (samples/scenes) in the player's window, driven by its Lua script, checked at known pixels.</summary>
 public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture<WidgetScenePackage>
 {
-    private Texture Shot(string scene, int frames = 30, IDictionary<string, string>? environment = null)
+    private Texture Shot(string scene)
     {
-        RequireDisplay();
-        var shot = Path.Join(package.Folder, scene + ".png");
-        var result = PlayerProcess.Run(["lua", Path.Join(Repository.Root, "samples", "scenes", scene + ".lua"), "--window", "--frames", frames.ToString(),
-            "--package", package.Folder, "--screenshot", shot], environment: environment);
-        Assert.True(result.ExitCode == 0, result.Error);
-        Assert.DoesNotContain("lua error", result.Error, StringComparison.Ordinal);
-        var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
-        Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        return picture;
+        using var shot = PlayerShot.Take("--scene", scene, "--frames", "30", "--package", package.Folder);
+        Assert.DoesNotContain("lua error", shot.Result.Error, StringComparison.Ordinal);
+        Assert.Equal((1280, 720), (shot.Picture.Width, shot.Picture.Height));
+        return shot.Picture;
     }
 
     [Fact]
@@ -101,9 +96,19 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     }
 
     [Fact]
-    public void The_gallery_opens_the_tab_its_panel_state_selects()
+    public void The_gallery_shows_the_page_of_the_tab_clicked()
     {
-        var picture = Shot("widgets", environment: new Dictionary<string, string> { ["WIDGETS_TAB"] = "4" });
+        RequireDisplay();
+        var shot = Path.Join(package.Folder, "gallery-heroes.png");
+        Run("""
+            wait-object Gallery/TabBar/英雄
+            click Gallery/TabBar/英雄
+            wait-text 英雄名册
+            wait-frames 5
+            screenshot SHOT
+            quit
+            """.Replace("SHOT", shot, StringComparison.Ordinal), window: true);
+        var picture = Load(shot);
         AssertNear(new Color32(242, 194, 79), picture.GetPixel(883, 108), "the marker under the fifth tab");
         AssertNear(new Color32(245, 204, 168), picture.GetPixel(640, 350), "the round avatar's face on the fifth page");
         AssertNear(new Color32(19, 20, 41), picture.GetPixel(481, 242), "the panel where the chat page's first emoji would be");
@@ -112,8 +117,7 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     [Fact]
     public void In_the_gallery_a_tab_click_swaps_the_pages_and_the_tutorial_lets_touches_through_only_at_its_hole()
     {
-        var script = Path.Join(package.Folder, "gallery.input");
-        File.WriteAllText(script, """
+        Run("""
             wait-object Gallery/TabBar/活动
             click Gallery/TabBar/活动
             wait-text 新服开启
@@ -127,8 +131,15 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
             click Gallery/训练场/GuideSlot/领取
             wait-text 已领取 · 金币 +500
             quit
-            """);
-        var result = PlayerProcess.Run(["--headless", "--scene", "widgets", "--package", package.Folder, "--input", script]);
+            """, window: false);
+    }
+
+    /// <summary>Runs the gallery with an input script; fails unless the script ran to its end.</summary>
+    private void Run(string input, bool window)
+    {
+        var script = Path.Join(package.Folder, $"gallery-{Guid.NewGuid():N}.input");
+        File.WriteAllText(script, input);
+        var result = PlayerProcess.Run([.. window ? Array.Empty<string>() : ["--headless"], "--scene", "widgets", "--package", package.Folder, "--input", script]);
         Assert.True(result.ExitCode == 0, result.Error);
         Assert.Contains("input script: done", result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("lua error", result.Error, StringComparison.Ordinal);
