@@ -27,7 +27,7 @@ public static class MaskMaterials
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (color.a <= 0.01) discard;
+            if (color.a <= 0.01) discard;   // AlphaCutoff
             finalColor = color;
         }
         """);
