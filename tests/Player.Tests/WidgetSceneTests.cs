@@ -56,12 +56,13 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     public void The_effects_draw_the_light_sweep_the_coin_and_the_gem()
     {
         var picture = Shot("lightflow");
-        AssertNear(new Color32(207, 150, 51), picture.GetPixel(300, 270), "the badge's gold at its left edge");
         // The frames run by the wall clock: half a second in, the sweep is somewhere over the badge, and the coin turns.
-        Assert.True(Ink(picture, 290, 390, 270, 350, p => p.R > 240 && p.G > 240 && p.B > 220) > 0.01, "the light band lies over the badge");
-        var coin = picture.GetPixel(560, 330);
+        var edge = picture.GetPixel(265, 270);
+        Assert.True(edge.R > 190 && edge.G > 130 && edge.B < 130, $"the badge's left edge is gold, lit or not, got {edge}");
+        Assert.True(Ink(picture, 255, 355, 270, 350, p => p.R > 240 && p.G > 240 && p.B > 220) > 0.01, "the light band lies over the badge");
+        var coin = picture.GetPixel(535, 330);
         Assert.True(coin.R > 150 && coin.R > coin.B + 80, $"the coin is gold, got {coin}");
-        AssertNear(new Color32(90, 190, 240), picture.GetPixel(780, 310), "the gem twice its size");
+        AssertNear(new Color32(90, 190, 240), picture.GetPixel(765, 310), "the gem twice its size");
     }
 
     [Fact]

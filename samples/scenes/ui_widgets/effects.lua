@@ -57,7 +57,7 @@ function effects.build(parent, o)
   local panel = kit.panel(parent, "传说宝库", o or { w = 900, h = 420 })
 
   -- The light sweep over the badge: 12 frames of 0.11 s, then half a second of pause.
-  local slot = kit.rect(panel, "LightSlot", { x = -300, y = 10, w = 220, h = 260 })
+  local slot = kit.rect(panel, "LightSlot", { x = -335, y = 10, w = 220, h = 260 })
   local light = kit.image(slot, "Badge", kit.sprite(badge()), { y = 20, w = 160, h = 160, type = ImageFlowLight })
   local data = ImageFlowLightData.New()
   data.Texture_1 = light.Sprite.Texture
@@ -66,7 +66,7 @@ function effects.build(parent, o)
   caption(slot, "流光 · ImageFlowLight", 0)
 
   -- The coin: each frame its own time, the turn edge-on quicker.
-  local coinSlot = kit.rect(panel, "CoinSlot", { x = -80, y = 10, w = 200, h = 260 })
+  local coinSlot = kit.rect(panel, "CoinSlot", { x = -105, y = 10, w = 200, h = 260 })
   local coin = kit.image(coinSlot, "Coin", nil, { y = 20, w = 96, h = 96 })
   local player = coin.SceneObject:AddComponent(typeof(SpriteSheetPlayer))
   player.SpriteSheet = coinFrames()
@@ -75,7 +75,7 @@ function effects.build(parent, o)
   caption(coinSlot, "序列帧 · SpriteSheetPlayer", 0)
 
   -- The gem picker: one sprite of three, at its own size.
-  local gemSlot = kit.rect(panel, "GemSlot", { x = 140, y = 10, w = 200, h = 260 })
+  local gemSlot = kit.rect(panel, "GemSlot", { x = 125, y = 10, w = 200, h = 260 })
   local gem = kit.image(gemSlot, "Gem", nil, { y = 40, w = 64, h = 64 })
   gem.RectLayout.LocalScale = Engine.Vector3.New(2, 2, 1)   -- the sample's icons are 32 pixels: shown twice as large
   local picker = gem.SceneObject:AddComponent(typeof(Sprites))
@@ -89,7 +89,7 @@ function effects.build(parent, o)
   caption(gemSlot, "切换图片 · Sprites", 0)
 
   -- Tips that rotate every two seconds.
-  local tipSlot = kit.rect(panel, "TipSlot", { x = 340, y = 10, w = 200, h = 260 })
+  local tipSlot = kit.rect(panel, "TipSlot", { x = 335, y = 10, w = 200, h = 260 })
   local tip = kit.text(tipSlot, "Tip", "", { y = 30, w = 190, h = 120, size = 20, color = kit.ink })
   tip.HorizontalOverflow = Engine.HorizontalWrapMode.Wrap
   local loop = tip.SceneObject:AddComponent(typeof(TextLoop))
