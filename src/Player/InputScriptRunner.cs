@@ -22,8 +22,9 @@ public sealed class InputScriptRunner
     private readonly bool headless;
     private readonly List<string> logged = [];
     private readonly Stopwatch waiting = new();
-    private int index, logCursor, framesLeft, clickPhase;
+    private int index, logCursor, framesLeft, clickPhase, gestureFrame;
     private Vector2? pointer;
+    private bool buttonDown;
     private Key heldKey = Key.None;
 
     public InputScriptRunner(EngineLoop engine, InputScript script, bool headless)
@@ -55,7 +56,7 @@ public sealed class InputScriptRunner
         if (pointer is { } held)
         {
             input.SetPointer(held);
-            input.SetButton(PointerButton.Left, clickPhase == 2);
+            input.SetButton(PointerButton.Left, buttonDown);
         }
         try
         {
@@ -100,6 +101,10 @@ public sealed class InputScriptRunner
                 return SceneObject.Find(step.Text) is { } target && Click(CentreOf(target, step));
             case InputAction.ClickAt:
                 return Click(step.Point);
+            case InputAction.Drag:
+                return Drag(step.Point, step.To, step.Count);
+            case InputAction.Wheel:
+                return Wheel(step.Point, step.Count);
             case InputAction.Type:
                 engine.Input.AddTypedText(step.Text);
                 return true;
@@ -122,14 +127,40 @@ public sealed class InputScriptRunner
     // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up.
     private bool Click(Vector2 at)
     {
-        var input = engine.Input;
-        pointer = at;
-        input.SetPointer(at);
         clickPhase++;
-        input.SetButton(PointerButton.Left, clickPhase == 2);
+        Hold(at, clickPhase == 2);
         if (clickPhase < 3) return false;
         clickPhase = 0;
         return true;
+    }
+
+    // A drag presses in one frame, moves a step in each of the next frames and releases in the frame after.
+    private bool Drag(Vector2 from, Vector2 to, int frames)
+    {
+        var frame = gestureFrame++;
+        Hold(frame == 0 ? from : Vector2.Lerp(from, to, Math.Min(frame, frames) / (float)frames), frame <= frames);
+        if (frame <= frames) return false;
+        gestureFrame = 0;
+        return true;
+    }
+
+    // One notch of the wheel a frame, with the pointer over the point (a wheel scrolls what is under the pointer).
+    private bool Wheel(Vector2 at, int notches)
+    {
+        Hold(at, false);
+        engine.Input.AddScroll(new Vector2(0, Math.Sign(notches)));
+        if (++gestureFrame < Math.Abs(notches)) return false;
+        gestureFrame = 0;
+        return true;
+    }
+
+    // The pointer stays where the script put it, over the window's, until a later step moves it.
+    private void Hold(Vector2 at, bool down)
+    {
+        pointer = at;
+        buttonDown = down;
+        engine.Input.SetPointer(at);
+        engine.Input.SetButton(PointerButton.Left, down);
     }
 
     private bool IsTextShown(string text)
@@ -161,6 +192,8 @@ public sealed class InputScriptRunner
         InputAction.WaitFrames => $"wait-frames {step.Count}",
         InputAction.Click => $"click {step.Text}",
         InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",
+        InputAction.Drag => $"drag {step.Point.X} {step.Point.Y} {step.To.X} {step.To.Y} {step.Count}",
+        InputAction.Wheel => $"wheel {step.Point.X} {step.Point.Y} {step.Count}",
         InputAction.Type => $"type {step.Text}",
         InputAction.Key => $"key {step.Key}",
         InputAction.Screenshot => $"screenshot {step.Text}",
