@@ -4,7 +4,7 @@
 -- row object shows two of them, and only the rows that fit the view plus two spare ones exist. Scroll with the
 -- mouse wheel or drag; a click on an offer buys it (removes it from the list).
 
-local listkit = require "listkit"
+local listkit = require "lib.listkit"
 
 local Count = 100000
 local RowW, RowH, CellW, CellH = 690, 106, 336, 96

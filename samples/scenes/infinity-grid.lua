@@ -4,7 +4,7 @@
 -- exist. Scroll with the mouse wheel or drag the list; the line that leaves the view at one end comes back at the
 -- other with the next goods, filled by the Lua callback below.
 
-local listkit = require "listkit"
+local listkit = require "lib.listkit"
 
 local Count = 100000
 local Columns, CellW, CellH, Gap = 3, 224, 96, 10

@@ -4,7 +4,7 @@
 -- (plus one) exist; each stands at the place of the rank it shows. Scroll with the mouse wheel or drag; a click on
 -- a row selects that hero.
 
-local listkit = require "listkit"
+local listkit = require "lib.listkit"
 
 local Count = 100000
 local RowW, RowH, Gap = 690, 76, 8

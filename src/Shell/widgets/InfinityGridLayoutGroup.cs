@@ -116,6 +116,10 @@ public sealed class InfinityGridLayoutGroup : Component
     {
         yield return null;
         Clear();
+        // A task started during a frame resumes in that frame's task phase, before its layout pass: the arrangement
+        // this initialisation takes over is made here, so it never depends on which of the two came first.
+        gridLayoutGroup?.ApplyLayout();
+        contentSizeFitter?.ApplyLayout();
         if (contentSizeFitter is not null) contentSizeFitter.Enabled = false;
         if (gridLayoutGroup is not null) gridLayoutGroup.Enabled = false;
         if (!hasInit)
@@ -233,8 +237,10 @@ public sealed class InfinityGridLayoutGroup : Component
         }
         else
         {
+            // The last column goes once its left edge has passed the view's right edge, as the last row does with
+            // its top edge; measured from its centre it would leave while half of it still shows.
             var viewRight = view.TransformPoint(new Vector3(((RectLayout)view).Rect.Width + spacing.X, 0, 0)).X;
-            if (children.Count < realIndex + 1 && viewRight <= WorldOf(last, 0, 0).X)
+            if (children.Count < realIndex + 1 && viewRight <= WorldOf(last, -last.Rect.Width * 0.5f, 0).X)
             {
                 MoveLastLineToFront(new Vector2(-(cell.X + spacing.X), 0));
                 rectTransform.SizeDelta -= new Vector2(LineWidth, 0);
