@@ -97,7 +97,14 @@ public sealed class InfinitDataGrid : Component
         ArgumentNullException.ThrowIfNull(data);
         m_datas.Add(data);
         var rows = Rows(m_datas.Count);
-        if (rows < minAmount && m_visible_index_end < rows) AddPerfab();
+        // Up to and including the last row object wanted: with one fewer the list would never recycle (the scroll
+        // update waits for all of them), and the rows past the objects could not be reached. The new object shows
+        // the row after the others, so it is the bottom one that scrolling continues from.
+        if (rows <= minAmount && m_visible_index_end < rows)
+        {
+            AddPerfab();
+            realIndexEnd = realIndexStart + m_items.Count - 1;
+        }
         if (m_visible_index_end < rows) content.SizeDelta += new Vector2(0, RowHeight);
         m_visible_index_end = rows;
         Refresh();
