@@ -190,4 +190,23 @@ public sealed class InfinityGridLayoutGroupTests : ShellTest
 
         Assert.Equal(Enumerable.Repeat("childsAnchoredPosition no contain item", 5), Logs.Texts(LogType.Error, "childsAnchoredPosition no contain "));
     }
+
+    [Fact]
+    public void GameTest_fills_fifteen_items_of_the_gift_pool_with_their_indices()
+    {
+        var stage = new ListStage(Engine, new Vector2(100, 300), new Vector2(0, 1), new Vector2(0, 1));
+        var layout = stage.Content.SceneObject.AddComponent<GridLayoutGroup>();
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 1;
+        stage.Content.SceneObject.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var grid = stage.Content.SceneObject.AddComponent<InfinityGridLayoutGroup>();
+        var template = stage.ItemTemplate(Cell);
+        stage.Element("Label", Cell, template.Transform).SceneObject.AddComponent<TextElement>();
+        stage.Content.SceneObject.AddComponent<GameTest>().item = template;
+        StepUntil(() => grid.HasInit);
+
+        var pool = CachePoolFactory.GetPool("GiftPool").Pool;
+        Assert.Equal(15, pool.Count);
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => i.ToString()), pool.Select(item => item.GetComponentInChildren<TextElement>()!.Text));
+    }
 }

@@ -13,7 +13,11 @@ internal sealed class ListStage
 {
     private readonly EngineLoop engine;
 
-    public ListStage(EngineLoop engine, Vector2 viewSize, Vector2 viewPivot, Vector2 contentPivot, float canvasScale = 1)
+    /// <summary>
+    /// The stage; with <paramref name="loopList"/> the content is a direct child named "content" and the scroll view
+    /// has no image of its own, as the loop list wants (it adds its own image and mask).
+    /// </summary>
+    public ListStage(EngineLoop engine, Vector2 viewSize, Vector2 viewPivot, Vector2 contentPivot, float canvasScale = 1, bool loopList = false)
     {
         this.engine = engine;
         var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
@@ -26,21 +30,25 @@ internal sealed class ListStage
         ViewRect = Element("ScrollView", viewSize, canvas.Transform);
         ViewRect.Pivot = viewPivot;
         ViewRect.AnchoredPosition = (viewPivot - new Vector2(0.5f)) * viewSize;   // centred in the screen whatever the pivot
-        ViewRect.SceneObject.AddComponent<ImageElement>();
         View = ViewRect.SceneObject.AddComponent<ScrollView>();
         View.Horizontal = false;
         View.Inertia = false;
-        var viewport = Element("Viewport", Vector2.Zero, ViewRect);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = Vector2.One;
-        viewport.AnchoredPosition = Vector2.Zero;   // a reparented rectangle keeps its local position: place it anew
-        viewport.SceneObject.AddComponent<RectClip>();
-        Content = Element("Content", Vector2.Zero, viewport);
+        var holder = ViewRect;
+        if (!loopList)
+        {
+            ViewRect.SceneObject.AddComponent<ImageElement>();
+            holder = Element("Viewport", Vector2.Zero, ViewRect);
+            holder.AnchorMin = Vector2.Zero;
+            holder.AnchorMax = Vector2.One;
+            holder.AnchoredPosition = Vector2.Zero;   // a reparented rectangle keeps its local position: place it anew
+            holder.SceneObject.AddComponent<RectClip>();
+            View.Viewport = holder;
+        }
+        Content = Element(loopList ? "content" : "Content", Vector2.Zero, holder);
         Content.AnchorMin = new Vector2(0, 1);
         Content.AnchorMax = new Vector2(1, 1);
         Content.Pivot = contentPivot;
         Content.AnchoredPosition = Vector2.Zero;
-        View.Viewport = viewport;
         View.Content = Content;
         engine.Step();
     }
