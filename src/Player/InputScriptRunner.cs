@@ -124,12 +124,13 @@ public sealed class InputScriptRunner
         }
     }
 
-    // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up.
+    // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up. Like
+    // every pointer step it ends a frame later, so the next step cannot move the pointer before the UI saw the release.
     private bool Click(Vector2 at)
     {
         clickPhase++;
-        Hold(at, clickPhase == 2);
-        if (clickPhase < 3) return false;
+        if (clickPhase <= 3) Hold(at, clickPhase == 2);
+        if (clickPhase <= 3) return false;
         clickPhase = 0;
         return true;
     }
@@ -138,8 +139,8 @@ public sealed class InputScriptRunner
     private bool Drag(Vector2 from, Vector2 to, int frames)
     {
         var frame = gestureFrame++;
-        Hold(frame == 0 ? from : Vector2.Lerp(from, to, Math.Min(frame, frames) / (float)frames), frame <= frames);
-        if (frame <= frames) return false;
+        if (frame <= frames + 1) Hold(frame == 0 ? from : Vector2.Lerp(from, to, Math.Min(frame, frames) / (float)frames), frame <= frames);
+        if (frame <= frames + 1) return false;
         gestureFrame = 0;
         return true;
     }
@@ -147,9 +148,12 @@ public sealed class InputScriptRunner
     // One notch of the wheel a frame, with the pointer over the point (a wheel scrolls what is under the pointer).
     private bool Wheel(Vector2 at, int notches)
     {
-        Hold(at, false);
-        engine.Input.AddScroll(new Vector2(0, Math.Sign(notches)));
-        if (++gestureFrame < Math.Abs(notches)) return false;
+        if (gestureFrame++ < Math.Abs(notches))
+        {
+            Hold(at, false);
+            engine.Input.AddScroll(new Vector2(0, Math.Sign(notches)));
+            return false;
+        }
         gestureFrame = 0;
         return true;
     }
