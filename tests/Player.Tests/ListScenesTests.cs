@@ -22,4 +22,17 @@ public sealed class ListScenesTests : IDisposable
         Assert.Contains("input script: done", log);   // the text was shown before the frames ran out
         Assert.DoesNotContain("lua error", log);
     }
+
+    // Each story builds its widget with the bound API, scrolls it frame by frame and checks what it shows (tests/Player.Tests/lua).
+    [Theory]
+    [InlineData("infinity-grid")]
+    [InlineData("data-grid")]
+    [InlineData("loop-list")]
+    public void The_widgets_story_runs_in_lua_through_the_bound_api(string widget)
+    {
+        var story = Path.Join(Mornel.TestSupport.Repository.Root, "tests", "Player.Tests", "lua", widget + "-story.lua");
+        var result = PlayerProcess.Run(["lua", story, "--data-dir", folder]);
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        Assert.Contains(widget + ": ok", result.Output);
+    }
 }
