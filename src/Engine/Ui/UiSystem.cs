@@ -130,7 +130,8 @@ internal sealed class UiSystem
         foreach (var cam in cameras)
             if (first is null || cam.Depth < first.Depth) first = cam;
         if (first is { ClearsBackground: true }) renderer.Clear(first.BackgroundColor);
-        foreach (var canvas in DrawOrder) canvas.Batcher.Draw(renderer);
+        var order = DrawOrder;   // by index: a foreach over the interface would allocate its enumerator every frame
+        for (var i = 0; i < order.Count; i++) order[i].Batcher.Draw(renderer);
     }
 
     private void SortCanvases()
