@@ -98,6 +98,8 @@ public sealed class InputScriptRunner
                 if (framesLeft == 0) framesLeft = step.Count;
                 return --framesLeft == 0;
             case InputAction.Click:
+                // Once pressed, the click finishes where it began: the object may be gone by then (its panel closed).
+                if (clickPhase > 0) return Click(pointer!.Value);
                 return SceneObject.Find(step.Text) is { } target && Click(CentreOf(target, step));
             case InputAction.ClickAt:
                 return Click(step.Point);

@@ -93,6 +93,20 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void A_click_that_closes_its_panel_still_ends_and_the_next_step_runs()
+    {
+        using var engine = HeadlessEngine.Start();
+        var runner = new InputScriptRunner(engine, InputScript.Parse("click Dialog/Yes\nquit", "/tmp", "t.txt"), headless: true);
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        engine.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var dialog = Element("Dialog", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
+        Button("Yes", dialog.Transform, Vector2.Zero).OnClick.AddListener(() => SceneObject.Destroy(dialog.SceneObject));
+
+        Assert.Equal(0, engine.Run(maxFrames: 30));
+        Assert.True(runner.IsDone && dialog.IsDestroyed);
+    }
+
+    [Fact]
     public void Clicking_an_object_without_a_rectangle_ends_the_run_as_failed()
     {
         using var engine = HeadlessEngine.Start();
