@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Mornel.Bench.Widgets;
+namespace Mornel.Bench;
 
 /// <summary>The calling thread's own CPU time: what one frame costs the main thread, waiting excluded.</summary>
 internal static partial class ThreadCpu
