@@ -102,15 +102,18 @@ public sealed class InfinityGridLayoutGroupTests : ShellTest
     public void Past_the_amount_moved_items_hide_and_moving_back_shows_them_with_the_indices_before_the_first()
     {
         Build(vertical: true, lines: 3, amount: 10, need: 9, view: new Vector2(330, 200));
+        var height = stage.Content.SizeDelta.Y;
         fills.Clear();
         stage.JumpTo(new Vector2(0, 160));    // the first line (0 1 2) is out of view above
         var moved = stage.Content.Children.TakeLast(3).ToArray();
         Assert.Equal([9], fills.Select(f => f.Index));
         Assert.Equal([true, false, false], moved.Select(m => m.SceneObject.ActiveSelf));
+        Assert.Equal(height + 110, stage.Content.SizeDelta.Y);   // a line longer for each forward move
 
         fills.Clear();
         stage.JumpTo(Vector2.Zero);           // the last line is out of view below: it comes back at the top
         Assert.Equal([2, 1, 0], fills.Select(f => f.Index));
+        Assert.Equal(height, stage.Content.SizeDelta.Y);         // and a line shorter for each backward one
         Assert.True(stage.Content.Children.All(c => c.SceneObject.ActiveSelf));
         AssertItemsStandAtTheirIndices(10);
     }
