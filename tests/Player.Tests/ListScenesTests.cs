@@ -1,3 +1,5 @@
+using static Mornel.TestSupport.Screenshots;
+
 namespace Player.Tests;
 
 /// <summary>The list scenes of samples/scenes, run as a person opens them (--scene NAME), scrolled by an input script.</summary>
@@ -34,5 +36,19 @@ public sealed class ListScenesTests : IDisposable
         var result = PlayerProcess.Run(["lua", story, "--data-dir", folder]);
         Assert.True(result.ExitCode == 0, result.Output + result.Error);
         Assert.Contains(widget + ": ok", result.Output);
+    }
+
+    // In the window the same wheel turns end at the same entries (the wheel moves by whole notches, without gliding):
+    // every slot in its place with its icon, name, count and number, as the reference pictures show.
+    [Theory]
+    [InlineData("infinity-grid")]
+    [InlineData("data-grid")]
+    [InlineData("loop-list")]
+    public void In_a_window_the_list_mid_scroll_shows_the_entries_the_wheel_reached(string scene)
+    {
+        var input = Path.Join(folder, "scroll.input");
+        File.WriteAllText(input, "wait-frames 10\nwheel 640 360 -20\nwait-frames 20\nquit\n");
+        using var shot = PlayerShot.Take("--scene", scene, "--input", input, "--data-dir", folder);
+        AssertLooksLike(shot.File, scene + "-mid-scroll");
     }
 }
