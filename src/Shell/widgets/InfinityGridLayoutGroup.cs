@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Ui;
 
 /// <summary>
@@ -60,6 +61,18 @@ public sealed class InfinityGridLayoutGroup : Component
     public void CreateItem(SceneObject template, Transform parent, int need, CacheBase pool)
     {
         ArgumentNullException.ThrowIfNull(template);
+        CreateItem(() => SceneObject.Instantiate(template), parent, need, pool);
+    }
+
+    /// <summary>The same with an object template, as a bundle's loads give it.</summary>
+    public void CreateItem(ObjectTemplate template, Transform parent, int need, CacheBase pool)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        CreateItem(() => SceneObject.Instantiate(template), parent, need, pool);
+    }
+
+    private void CreateItem(Func<SceneObject> instantiate, Transform parent, int need, CacheBase pool)
+    {
         ArgumentNullException.ThrowIfNull(pool);
         need = Math.Min(need, amount);
         minAmount = need;
@@ -67,7 +80,7 @@ public sealed class InfinityGridLayoutGroup : Component
         Log.Info("CreateItem " + (need - existing) + " tmp " + need + " pool.Count " + existing);
         for (var i = 0; i < need - existing; i++)
         {
-            var item = SceneObject.Instantiate(template);
+            var item = instantiate();
             item.Name = "item";
             item.Transform.SetParent(parent, worldPositionStays: false);
             item.Transform.LocalScale = Vector3.One;

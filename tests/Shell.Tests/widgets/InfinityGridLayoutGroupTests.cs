@@ -181,6 +181,18 @@ public sealed class InfinityGridLayoutGroupTests : ShellTest
     }
 
     [Fact]
+    public void CreateItem_takes_an_object_template_as_a_bundle_gives_it()
+    {
+        var stage = new ListStage(Engine, new Vector2(100, 300), new Vector2(0, 1), new Vector2(0, 1));
+        var grid = stage.Content.SceneObject.AddComponent<InfinityGridLayoutGroup>();
+        var pool = new CacheBase();
+        grid.SetAmount(10);
+        grid.CreateItem(global::Engine.Assets.ObjectTemplate.FromSceneObject(stage.ItemTemplate(Cell)), stage.Content, 3, pool);
+        Assert.Equal(3, pool.Pool.Count);
+        Assert.All(pool.Pool, item => Assert.NotNull(item.GetComponent<Button>()));
+    }
+
+    [Fact]
     public void A_later_initialisation_reports_each_child_beyond_the_items_the_grid_works_with()
     {
         var pool = new CacheBase();
