@@ -74,5 +74,6 @@ internal static class ShellBindings
     {
         LuaEngineBindings.Bind(lua);
         foreach (var (type, luaName) in Types) lua.Binder.Register(type, luaName);
+        foreach (var (type, luaName) in DiagnosticsBindings.Types) lua.Binder.Register(type, luaName);
     }
 }
