@@ -17,13 +17,17 @@ public sealed record DevServerOptions
           --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
           --voice-port N     port of the HTTP voice service (default 9200; 0: a free port)
           --voice-dir DIR    where the voice service stores uploaded messages (default: a new temporary folder)
+          --collect-port N   port of the HTTP error-collection service and its report viewer (default 9300; 0: a free port)
+          --collect-db FILE  the error reports' database, made when missing (default errors.db)
           -h, --help         show this help
 
         The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
         when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
         POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
         server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
-        client's settings).
+        client's settings). The error-collection service takes the debug console's reports at
+        POST http://ADDR:COLLECTPORT/getinfo.php and its source uploads at /getcode.php (the "CollectionAddr" the
+        client's scripts set), and shows them in a report viewer at http://ADDR:COLLECTPORT/.
         """;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
@@ -38,6 +42,8 @@ public sealed record DevServerOptions
     public int UpdatePort { get; init; } = 8088;
     public int VoicePort { get; init; } = 9200;
     public string? VoiceFolder { get; init; }
+    public int CollectPort { get; init; } = 9300;
+    public string CollectDatabase { get; init; } = "errors.db";
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
@@ -54,7 +60,8 @@ public sealed record DevServerOptions
                 options = options with { ReleaseFolder = name };
                 continue;
             }
-            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
+            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"
+                or "--collect-port" or "--collect-db"))
                 throw new ArgumentException($"unknown option \"{name}\" (see --help)");
             var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
             options = name switch
@@ -66,6 +73,8 @@ public sealed record DevServerOptions
                 "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
                 "--voice-port" => options with { VoicePort = ParsePort(name, value) },
                 "--voice-dir" => options with { VoiceFolder = value },
+                "--collect-port" => options with { CollectPort = ParsePort(name, value) },
+                "--collect-db" => options with { CollectDatabase = value },
                 _ => options with { CaCertificatePath = value },
             };
         }
