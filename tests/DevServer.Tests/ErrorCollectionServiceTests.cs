@@ -51,7 +51,8 @@ public sealed class ErrorCollectionServiceTests : IAsyncLifetime
         Assert.Equal(["annie", "bob", "ann"], (await List("")).Reports.Select(r => r.Account));
         Assert.Equal(["ann"], (await List("?account=ann")).Reports.Select(r => r.Account));
         var timeouts = await List("?q=timeout");
-        Assert.Equal((2, new[] { "annie", "bob" }, 7), (timeouts.Total, timeouts.Reports.Select(r => r.Account).ToArray(), timeouts.Reports[0].Count));
+        Assert.Equal((2, 7), (timeouts.Total, timeouts.Reports[0].Count));
+        Assert.Equal(["annie", "bob"], timeouts.Reports.Select(r => r.Account));
         Assert.Equal(["bob"], (await List("?q=shop.LUA")).Reports.Select(r => r.Account));
         var older = await List($"?before={timeouts.Reports[0].Id}");
         Assert.Equal(2, older.Reports.Count);
