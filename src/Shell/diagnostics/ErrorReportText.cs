@@ -49,7 +49,7 @@ internal static partial class ErrorReportText
     [GeneratedRegex(@"\[(.+?)\]")]
     private static partial Regex BracketedPart();
 
-    // "Logic/Game.lua:12:" where a Lua error message starts (after a "lua error:" or "[lua] " prefix).
+    // "Logic/Game.lua:12:" where a Lua error message starts (after the runtime's "lua error:").
     [GeneratedRegex(@"(?<![\w./-])([\w./-]+\.lua):\d+:")]
     private static partial Regex FileChunkPosition();
 }
