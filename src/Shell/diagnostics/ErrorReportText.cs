@@ -29,21 +29,20 @@ internal static partial class ErrorReportText
 
     /// <summary>
     /// The Lua file an error text names, as a path below the Lua folder ("/View/BtnTip.lua"), or "" when it names
-    /// none. The first bracketed part decides: the chunk name [string "View/BtnTip"] of a script gives its file, a C
-    /// function ([C]) or the event chunk gives nothing. Our loader names chunks after their files ("@View/BtnTip.lua"),
-    /// so Lua reports those as View/BtnTip.lua:12:; an error without any bracketed part is read that way.
+    /// none. The first chunk name in the text decides: [string "View/BtnTip"] gives its file, a C function ([C]) or
+    /// the event chunk gives nothing. Our loader names chunks after their files ("@View/BtnTip.lua"), so Lua writes
+    /// them as View/BtnTip.lua:12: with no brackets, and the traceback after the message holds [C] lines; such a file
+    /// position counts as a chunk name too when it comes before the first bracketed part.
     /// </summary>
     internal static string FileUriFromError(string text)
     {
         var bracket = BracketedPart().Match(text);
-        if (bracket.Success)
-        {
-            var part = bracket.Value;
-            if (part is "C" or "[C]" or "string \"event\"" or "[string \"event\"]") return "";
-            return "/" + part.Replace("[string \"", "", StringComparison.Ordinal).Replace("\"]", "", StringComparison.Ordinal) + ".lua";
-        }
         var file = FileChunkPosition().Match(text);
-        return file.Success ? "/" + file.Groups[1].Value : "";
+        if (file.Success && (!bracket.Success || file.Index < bracket.Index)) return "/" + file.Groups[1].Value;
+        if (!bracket.Success) return "";
+        var part = bracket.Value;
+        if (part is "C" or "[C]" or "string \"event\"" or "[string \"event\"]") return "";
+        return "/" + part.Replace("[string \"", "", StringComparison.Ordinal).Replace("\"]", "", StringComparison.Ordinal) + ".lua";
     }
 
     [GeneratedRegex(@"\[(.+?)\]")]

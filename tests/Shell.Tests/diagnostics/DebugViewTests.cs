@@ -80,6 +80,10 @@ public sealed class DebugViewTests : ShellTest
         Assert.Equal((true, "[QA]"), (view.isShowLog, view.m_keyword));
         framework.Lua.DoString("Engine.SceneObject.Find('DebugView'):GetComponent('DebugView'):OpenLog('hidelog', 'other')");
         Assert.Equal((false, "[QA]"), (view.isShowLog, view.m_keyword));
+        PressKey(Key.F1);
+        Assert.True(view.isShowLog);
+        PressKey(Key.F1);
+        Assert.False(view.isShowLog);
         view.OpenLog("please showlog now", "[X]");
         view.Enabled = false;
         view.Enabled = true;
@@ -138,6 +142,18 @@ public sealed class DebugViewTests : ShellTest
         StepUntil(() => service.Store.List("", "").Total == 2);
         Engine.StepSeconds(2);
         Assert.Equal([1, 299], service.Store.List("", "").Reports.Select(r => r.Count).Reverse());
+    }
+
+    // Down for one frame, up in the next, as a keyboard reports a short press.
+    private void PressKey(Key key)
+    {
+        Engine.AddPhaseHandler(FramePhase.Input, Press);
+        Engine.Step();
+        Engine.RemovePhaseHandler(FramePhase.Input, Press);
+        Engine.Input.SetKey(key, false);
+        Engine.Step();
+
+        void Press() => Engine.Input.SetKey(key, true);
     }
 
     private static void Write(LogType type, string text)

@@ -25,6 +25,7 @@ public sealed class ErrorReportTextTests
     [InlineData("[string \"event\"]:1: bad handler", "")]
     [InlineData("[C] then View/BtnTip.lua:3: too late", "")]
     [InlineData("lua error:Controller/LobbyPanel.lua:27: attempt to index a nil value", "/Controller/LobbyPanel.lua")]
+    [InlineData("lua error:Common/Diagnostics.lua:36: attempt to index local 'item'\n\nstack traceback:\n\t[C]: in function 'xpcall'", "/Common/Diagnostics.lua")]
     [InlineData("connection refused", "")]
     [InlineData("no line number in View/BtnTip.lua here", "")]
     public void The_Lua_file_of_an_error_comes_from_its_first_bracketed_chunk_name_or_its_file_position(string error, string expected) =>

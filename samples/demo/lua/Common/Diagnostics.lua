@@ -2,7 +2,7 @@
 -- the console who plays, which client version runs and where the error-collection service is (the setting
 -- CollectionServer), so every error report names its player; it keeps the player's last actions for the reports; and
 -- it runs the testers' chat commands: "/showlog [KEYWORD]" opens the console (ordinary log lines holding KEYWORD
--- show too, "[DEBUG]" when none is given), "/hidelog" closes it, "/error" makes a script error on purpose, to check
+-- show too; without one, the console's own keyword), "/hidelog" closes it, "/error" makes a script error on purpose, to check
 -- that it reaches the collection service with this file beside it.
 local Diagnostics = {}
 
