@@ -54,6 +54,7 @@ public sealed class ErrorCollectionServiceTests : IAsyncLifetime
         Assert.Equal((2, 7), (timeouts.Total, timeouts.Reports[0].Count));
         Assert.Equal(["annie", "bob"], timeouts.Reports.Select(r => r.Account));
         Assert.Equal(["bob"], (await List("?q=shop.LUA")).Reports.Select(r => r.Account));
+        Assert.Equal((0, 0), ((await List("?q=%25")).Total, (await List("?q=_")).Total));   // searched as text, not as wildcards
         var older = await List($"?before={timeouts.Reports[0].Id}");
         Assert.Equal(2, older.Reports.Count);
     }

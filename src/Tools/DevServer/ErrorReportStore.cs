@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
 namespace Mornel.DevServer;
@@ -9,7 +10,7 @@ namespace Mornel.DevServer;
 /// stored by an older release of the service stay readable. Every field is stored as data through parameters.
 /// Thread-safe: one connection, one operation at a time.
 /// </summary>
-public sealed class ErrorReportStore : IDisposable
+public sealed partial class ErrorReportStore : IDisposable
 {
     /// <summary>What each version adds; version N is reached by running step N − 1 on a file at version N − 1.</summary>
     internal static readonly string[] Migrations =
@@ -111,19 +112,28 @@ public sealed class ErrorReportStore : IDisposable
     /// </summary>
     public ReportPage List(string account, string text, long before = 0, int limit = 100)
     {
-        const string filter = """
-            ($account = '' OR player = $account)
-            AND ($text = '' OR instr(lower(msg), $text) > 0 OR instr(lower(relation), $text) > 0 OR instr(lower(role_action), $text) > 0)
-            """;
-        var parameters = new (string, object)[] { ("$account", account), ("$text", text.ToLowerInvariant()) };
+        // Only the conditions in use, each a fixed fragment with its value as a parameter: without a filter the count
+        // and the page come straight from the table's order, with an account from its index.
+        var conditions = new List<string>();
+        var parameters = new List<(string, object)>();
+        if (account.Length > 0)
+        {
+            conditions.Add("player = $account");
+            parameters.Add(("$account", account));
+        }
+        if (text.Length > 0)
+        {
+            conditions.Add(@"(msg LIKE $pattern ESCAPE '\' OR relation LIKE $pattern ESCAPE '\' OR role_action LIKE $pattern ESCAPE '\')");
+            parameters.Add(("$pattern", "%" + LikeEscaped().Replace(text, @"\$0") + "%"));
+        }
+        var filter = conditions.Count == 0 ? "" : " WHERE " + string.Join(" AND ", conditions);
+        var paging = (conditions.Count == 0 ? " WHERE" : " AND") + " ($before = 0 OR id < $before)";
         lock (gate)
         {
-            using var count = Command($"SELECT count(*) FROM reports WHERE {filter}", parameters);
+            using var count = Command("SELECT count(*) FROM reports" + filter, [.. parameters]);
             var total = (long)count.ExecuteScalar()!;
-            using var page = Command($"""
-                SELECT id, received, player, role, version, first_line, count FROM reports
-                WHERE ($before = 0 OR id < $before) AND {filter} ORDER BY id DESC LIMIT $limit
-                """, [.. parameters, ("$before", before), ("$limit", Math.Clamp(limit, 1, 1000))]);
+            using var page = Command("SELECT id, received, player, role, version, first_line, count FROM reports" + filter + paging + " ORDER BY id DESC LIMIT $limit",
+                [.. parameters, ("$before", before), ("$limit", Math.Clamp(limit, 1, 1000))]);
             using var reader = page.ExecuteReader();
             var reports = new List<ReportSummary>();
             while (reader.Read())
@@ -204,6 +214,10 @@ public sealed class ErrorReportStore : IDisposable
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
         return command;
     }
+
+    // The characters LIKE reads as wildcards, and its escape character itself.
+    [GeneratedRegex(@"[%_\\]")]
+    private static partial Regex LikeEscaped();
 
     private static string Time(DateTimeOffset time) => time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
 }
