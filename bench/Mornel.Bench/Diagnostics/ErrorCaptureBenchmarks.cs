@@ -11,7 +11,8 @@ namespace Mornel.Bench.Diagnostics;
 /// 10,000 errors a second (167 a frame at 60 frames a second), reporting to the development service on loopback.
 /// The peer is the entry text alone, the least any console that keeps the message must do.
 /// </summary>
-[MemoryDiagnoser]
+// Few iterations: the in-process toolchain gives a benchmark a bounded time.
+[MemoryDiagnoser, WarmupCount(3), IterationCount(12)]
 public class ErrorCaptureBenchmarks
 {
     private const string LuaError = "lua error:Controller/LobbyPanel.lua:27: attempt to index field 'root' (a nil value)\n\nstack traceback:\n\tController/LobbyPanel.lua:27: in function <Controller/LobbyPanel.lua:20>\n\t[C]: in function 'xpcall'\n\tevent.lua:66: in function <event.lua:56>";

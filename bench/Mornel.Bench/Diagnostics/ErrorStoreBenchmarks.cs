@@ -9,7 +9,8 @@ namespace Mornel.Bench.Diagnostics;
 /// the viewer's list over 100,000 stored reports, newest first, unfiltered and filtered by text. The peer of the
 /// store is a bare parameterised insert of the same row.
 /// </summary>
-[MemoryDiagnoser]
+// Few iterations: the in-process toolchain gives a benchmark a bounded time.
+[MemoryDiagnoser, WarmupCount(3), IterationCount(12)]
 public class ErrorStoreBenchmarks
 {
     private const string Entry = "【—<color=red>Error</color>—】: \n<color=red>lua error:Controller/LobbyPanel.lua:27: attempt to index field 'root' (a nil value)</color>\t\n\t\t<——————CUT=OFF——————>\n";

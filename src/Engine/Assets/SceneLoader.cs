@@ -1,7 +1,7 @@
 using Engine.Assets;
 using Engine.Bundles;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Loads the scenes stored in open bundles next to the scenes already loaded, and unloads scenes. The scene asset is

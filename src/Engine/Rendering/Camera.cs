@@ -52,7 +52,7 @@ public sealed class Camera : Component
     public bool ClearsBackground { get; set; } = true;
 
     /// <summary>The first enabled camera tagged "MainCamera" in the engine of this thread, or null.</summary>
-    public static Camera? Main => Ui.UiSystem.Of(EngineLoop.Current).MainCamera;
+    public static Camera? Main => CameraRegistry.Of(EngineLoop.Current).Main;
 
     /// <summary>Viewport in screen pixels (origin top left, y down).</summary>
     public Rect PixelRect
@@ -121,9 +121,9 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Vector3.Normalize(through - Transform.Position));
     }
 
-    protected override void OnEnable() => Ui.UiSystem.Of(Engine).AddCamera(this);
+    protected override void OnEnable() => CameraRegistry.Of(Engine).Add(this);
 
-    protected override void OnDisable() => Ui.UiSystem.Of(Engine).RemoveCamera(this);
+    protected override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
 
     private (float Width, float Height) ScreenSize => (Engine.Renderer.Width, Engine.Renderer.Height);
 

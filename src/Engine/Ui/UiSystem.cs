@@ -3,16 +3,15 @@ using System.Numerics;
 namespace Engine.Ui;
 
 /// <summary>
-/// The UI of one engine: its canvases and cameras, the layout pass (canvas placement, layout controllers, dirty
-/// graphics, batches) in <see cref="FramePhase.PreRender"/>, drawing in <see cref="FramePhase.Render"/>, and the hit
-/// test the event system asks.
+/// The UI of one engine: its canvases, the layout pass (canvas placement, layout controllers, dirty graphics,
+/// batches) in <see cref="FramePhase.PreRender"/>, drawing in <see cref="FramePhase.Render"/> over what the cameras
+/// cleared, and the hit test the event system asks.
 /// </summary>
 internal sealed class UiSystem
 {
     private readonly EngineLoop engine;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> drawOrder = new();
-    private readonly List<Camera> cameras = new();
     private readonly List<Graphic> rebuildQueue = new();
     private readonly List<ILayoutController> layoutControllers = new();
     private readonly List<(int Depth, int Index, ILayoutController Controller)> layoutOrder = new();
@@ -26,6 +25,7 @@ internal sealed class UiSystem
     private UiSystem(EngineLoop engine)
     {
         this.engine = engine;
+        CameraRegistry.Of(engine);   // before our own drawing: the cameras clear the screen first, then canvases draw
         engine.AddPhaseHandler(FramePhase.PreRender, RunLayoutPass);
         engine.AddPhaseHandler(FramePhase.Render, Draw);
     }
@@ -41,23 +41,6 @@ internal sealed class UiSystem
             return drawOrder;
         }
     }
-
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var c in cameras)
-                if (c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
-            return null;
-        }
-    }
-
-    public void AddCamera(Camera camera)
-    {
-        if (!cameras.Contains(camera)) cameras.Add(camera);
-    }
-
-    public void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
     public void AddCanvas(Canvas canvas)
     {
@@ -126,10 +109,6 @@ internal sealed class UiSystem
     private void Draw()
     {
         var renderer = engine.Renderer;
-        Camera? first = null;
-        foreach (var cam in cameras)
-            if (first is null || cam.Depth < first.Depth) first = cam;
-        if (first is { ClearsBackground: true }) renderer.Clear(first.BackgroundColor);
         foreach (var canvas in DrawOrder) canvas.Batcher.Draw(renderer);
     }
 

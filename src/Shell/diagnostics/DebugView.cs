@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Assets;
 using Engine.Ui;
 using Mornel;
 using EngineLog = Engine.Log;
