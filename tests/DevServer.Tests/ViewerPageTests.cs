@@ -80,7 +80,7 @@ public sealed class ViewerPageTests : IAsyncLifetime
         var failing = page.Locator("#source li.failing");
         await Assertions.Expect(failing).ToHaveTextAsync("  return tip.text");
         Assert.Equal(3, await failing.EvaluateAsync<int>("e => [...e.parentNode.children].indexOf(e) + 1"));
-        await Assertions.Expect(page.Locator("#source li")).ToHaveCountAsync(Source.Split('\n').Length);
+        await Assertions.Expect(page.Locator("#source li")).ToHaveCountAsync(Source.TrimEnd('\n').Split('\n').Length);
         // The markup stayed text: no element came of it and its script never ran.
         Assert.Equal(0, await page.Locator("#detail img, #detail script, #reports img").CountAsync());
         Assert.Equal("Error reports", await page.TitleAsync());

@@ -6,8 +6,8 @@ namespace Mornel.Bench.Diagnostics;
 
 /// <summary>
 /// The error-collection service's database: storing one report (its fields split and its first line found), and
-/// the viewer's list over 100,000 stored reports, newest first, unfiltered and filtered by text. The peer of the
-/// store is a bare parameterised insert of the same row.
+/// the same report posted to the running service, and the viewer's list over 100,000 stored reports, newest first,
+/// unfiltered and filtered. The peer of the store is a bare parameterised insert of the same row.
 /// </summary>
 // Few iterations: the in-process toolchain gives a benchmark a bounded time.
 [MemoryDiagnoser, WarmupCount(3), IterationCount(12)]
@@ -19,6 +19,8 @@ public class ErrorStoreBenchmarks
     private ErrorReportStore store = null!;
     private ErrorReportStore full = null!;
     private SqliteConnection peer = null!;
+    private ErrorCollectionService service = null!;
+    private readonly HttpClient http = new();
     private int serial;
 
     [GlobalSetup]
@@ -35,11 +37,14 @@ public class ErrorStoreBenchmarks
         using var create = peer.CreateCommand();
         create.CommandText = ErrorReportStore.Migrations[0] + "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
         create.ExecuteNonQuery();
+        service = ErrorCollectionService.StartAsync(System.Net.IPAddress.Loopback, 0, Path.Join(folder, "service.db")).GetAwaiter().GetResult();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        http.Dispose();
+        service.DisposeAsync().AsTask().GetAwaiter().GetResult();
         store.Dispose();
         full.Dispose();
         peer.Dispose();
@@ -64,6 +69,15 @@ public class ErrorStoreBenchmarks
     [Benchmark(Description = "ErrorReportStore.AddReport")]
     public long AddReport() =>
         store.AddReport(new PostedReport(Entry + serial++, "ann   Mage   1.2.0", "2024-3-7_9-5-30", "/Controller/LobbyPanel.lua", "opened the bag"), DateTimeOffset.UtcNow);
+
+    [Benchmark(Description = "POST /getinfo.php over loopback, stored")]
+    public async Task<int> PostReport()
+    {
+        using var form = new FormUrlEncodedContent([new("msg", Entry + serial++), new("account", "ann   Mage   1.2.0"), new("ename", "2024-3-7_9-5-30"),
+            new("relation", "/Controller/LobbyPanel.lua"), new("roleAction", "opened the bag")]);
+        using var response = await http.PostAsync(service.BaseUrl + "/getinfo.php", form);
+        return (int)response.StatusCode;
+    }
 
     [Benchmark(Description = "list of 100,000: the newest 100 and the total")]
     public int ListNewest() => full.List("", "").Reports.Count;

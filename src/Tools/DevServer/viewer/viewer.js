@@ -105,12 +105,13 @@ async function openReport(id, row) {
 
   const source = document.getElementById("source");
   source.replaceChildren();
-  document.getElementById("source-title").textContent = report.relation ? `Source ${report.relation}` : "Source";
+  document.getElementById("source-file").textContent = report.relation;
   document.getElementById("no-source").hidden = report.source !== null;
   source.hidden = report.source === null;
   if (report.source !== null) {
     const failing = failingLine(report.msg, report.relation);
-    report.source.split("\n").forEach((text, index) => {
+    // A file's last line break starts no line of its own.
+    report.source.replace(/\n$/, "").split("\n").forEach((text, index) => {
       const line = document.createElement("li");
       line.textContent = text;
       if (index + 1 === failing) line.className = "failing";
