@@ -90,6 +90,7 @@ public sealed class DebugViewTests : ShellTest
         Assert.Equal((false, "[X]"), (view.isShowLog, view.m_keyword));
         Assert.Equal(Key.F1, framework.Lua.Eval<Key>("return Engine.SceneObject.Find('DebugView'):GetComponent('DebugView').keyOpenLog"));
         Assert.Equal(36, framework.Lua.Eval<int>("return Engine.SceneObject.Find('DebugView'):GetComponent('DebugView').labelStyle.FontSize"));
+        Assert.True(framework.Lua.Eval<bool>("return Zanth.DebugView ~= nil and FPSView ~= nil"));
     }
 
     [Fact]
