@@ -37,8 +37,7 @@ public sealed class ErrorReportCycleTests
     [Fact]
     public void A_script_error_shows_in_the_console_over_the_lobby_and_is_stored_with_its_source()
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        Screenshots.RequireDisplay();
         using var work = new TempFolder();
         File.WriteAllText(Path.Join(work.Path, "error.txt"), ErrorInTheLobby);
         using (var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--fresh", "--input", Path.Join(work.Path, "error.txt")]))
@@ -58,28 +57,17 @@ public sealed class ErrorReportCycleTests
         }
         SqliteConnection.ClearAllPools();
 
-        var lobby = Picture(work, "lobby.png");
-        var console = Picture(work, "console.png");
+        var lobby = Screenshots.Load(Path.Join(work.Path, "lobby.png"));
+        var console = Screenshots.Load(Path.Join(work.Path, "console.png"));
         // The box sits in the middle 84% of the screen: a red frame, a dark face, the red error text inside.
         var (left, middle) = ((int)(console.Width * 0.08f) + 1, console.Height / 2);
         var frame = console.GetPixel(left, middle);
         Assert.True(frame.R > 150 && frame.G < 110 && frame.B < 100, $"the console's frame is red, not {frame}");
         var face = console.GetPixel(console.Width - left - 10, middle);
         Assert.True(face.R + face.G + face.B < 120, $"the console's face is dark, not {face}");
-        var (red, before) = (Share(console, IsRed), Share(lobby, IsRed));
+        var (red, before) = (Screenshots.Ink(console, 0, console.Width, 0, console.Height, IsRed), Screenshots.Ink(lobby, 0, lobby.Width, 0, lobby.Height, IsRed));
         Assert.True(red > before + 0.01, $"the error's red text is drawn over the lobby: {red:P1} of the console's pixels are red, {before:P1} of the lobby's");
     }
 
     private static bool IsRed(Color32 p) => p.R > 180 && p.G < 70 && p.B < 70;
-
-    private static Texture Picture(TempFolder work, string name) => Texture.Decode(File.ReadAllBytes(Path.Join(work.Path, name)), name);
-
-    private static double Share(Texture picture, Func<Color32, bool> holds)
-    {
-        int count = 0, total = 0;
-        for (var y = 0; y < picture.Height; y += 2)
-            for (var x = 0; x < picture.Width; x += 2, total++)
-                if (holds(picture.GetPixel(x, y))) count++;
-        return (double)count / total;
-    }
 }
