@@ -21,6 +21,8 @@ internal static class ShellBindings
         .. ResourceBindings.Types,
         .. HotUpdateBindings.Types,
         .. LuaHostBindings.Types,
+        .. UiWidgetBindings.Types,
+        .. WidgetBindings.Types,
         .. DiagnosticsBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
