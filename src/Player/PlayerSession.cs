@@ -116,7 +116,7 @@ public sealed class PlayerSession(PlayerOptions options)
             case PlayerOptions.ShowcaseScene: ShowcaseScene.Build(engine); break;
             case PlayerOptions.GalleryScene: Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
-            case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
+            case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine, ScriptFramework.Start(engine).Lua); break;
             case PlayerOptions.SoundScene: SoundTest.SoundTestScene.Build(engine); break;
             case PlayerOptions.InspectScene: Mornel.Tools.InspectionScene.Build(engine, options.LevelsFile); break;
             default:

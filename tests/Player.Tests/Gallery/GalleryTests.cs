@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Mornel.Player.Gallery;
+using Mornel.TestSupport;
+using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests.Gallery;
 
@@ -21,9 +23,9 @@ public class GalleryTests
         var dir = Environment.GetEnvironmentVariable("MORNEL_GALLERY_PNG");
         if (dir is not null) raster.SavePng(dir);
         // The background, a panel and the confirm button show their colours at known places.
-        AssertNear(GalleryThemeColor(0.075f, 0.085f, 0.11f), raster[4, 700]);
+        AssertNear(GalleryThemeColor(0.075f, 0.085f, 0.11f), raster[4, 700], "the background", tolerance: 6);
         var confirm = PointIn(gallery.ConfirmButton, 0.1f, 0.5f);
-        AssertNear(new Color(0.22f, 0.52f, 0.86f).ToColor32(), raster[(int)confirm.X, (int)confirm.Y]);
+        AssertNear(new Color(0.22f, 0.52f, 0.86f).ToColor32(), raster[(int)confirm.X, (int)confirm.Y], "the confirm button", tolerance: 6);
 
         Click(engine, PointIn(gallery.ConfirmButton, 0.5f, 0.5f));
         Assert.Contains(">1<", gallery.ClickLabel.Text);
@@ -40,13 +42,35 @@ public class GalleryTests
         Assert.True(gallery.Inventory.Content!.AnchoredPosition.Y > 150);
     }
 
-    private static Color32 GalleryThemeColor(float r, float g, float b) => new Color(r, g, b).ToColor32();
-
-    private static void AssertNear(Color32 expected, Color32 actual)
+    // Thirty notches of 50 units: the bag's line 14 (105 apart), the shop's row 14 (104 apart), the ranking's row 18 (80 apart) at the top.
+    [Theory]
+    [InlineData(1, "No.1", "No.97")]
+    [InlineData(2, "No.1", "No.50")]
+    [InlineData(3, "第 1 名", "第 21 名")]
+    public void Each_list_widget_has_a_page_whose_tab_shows_it_filled_and_the_wheel_scrolls_it(int page, string first, string later)
     {
-        Assert.True(Math.Abs(expected.R - actual.R) <= 6 && Math.Abs(expected.G - actual.G) <= 6 && Math.Abs(expected.B - actual.B) <= 6,
-            $"expected about {expected}, got {actual}");
+        using var engine = HeadlessEngine.Start();
+        var gallery = GalleryScene.Build(engine);
+        engine.Step();
+        Click(engine, PointIn(gallery.PageTabs[page], 0.5f, 0.5f));
+        for (var i = 0; i < 5; i++) engine.Step();
+        Assert.Equal(page, gallery.PageShown);
+        Assert.Contains(first, Texts());
+        Assert.DoesNotContain(later, Texts());
+        engine.Input.SetPointer(new Vector2(640, 400));
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Input.AddScroll(new Vector2(0, -1));   // towards the user: further down the list
+            engine.Step();
+        }
+        Assert.Contains(later, Texts());
+        Assert.DoesNotContain(first, Texts());
+
+        // The texts of the page shown: the other pages are inactive.
+        List<string> Texts() => gallery.Canvas.SceneObject.GetComponentsInChildren<TextElement>().Select(t => t.Text).ToList();
     }
+
+    private static Color32 GalleryThemeColor(float r, float g, float b) => new Color(r, g, b).ToColor32();
 
     // The screen point at (fx, fy) of an element's rectangle (0, 0 its bottom left; 1, 1 its top right).
     private static Vector2 PointIn(Component element, float fx, float fy)
