@@ -5,7 +5,7 @@ local buffer = require "pb.buffer"
 local slice = require "pb.slice"
 local unsafe = require "pb.unsafe"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function setup()
   S.load(S.file { package = "u", messages = { S.message("M", { S.field("a", 1, "int32"), S.field("s", 2, "string") }) } })
@@ -83,4 +83,3 @@ T.case("use(\"global\") looks types up in the state that loaded last", function(
   pb.state(loaded)
 end)
 
-return T.run()
