@@ -6,6 +6,8 @@ local schema = file:read("*a")
 file:close()
 local pb = require "pb"
 local slice = require "pb.slice"
+local buffer = require "pb.buffer"
+local unsafe = require "pb.unsafe"
 assert(pb.load(schema))
 local formats = { "v", "d", "q", "s", "i", "j", "u", "x", "y", "I", "J", "U", "X", "Y", "f", "F", "b", "t", "@" }
 
@@ -22,10 +24,19 @@ return function(data)
     for name in pb.types() do pcall(pb.decode, name, body) end
     pb.state(old)
   else
+    -- Reading by hand: a slice with its stack of views, a raw one over the input's own bytes, and the helpers
+    -- over a range the input picks.
     local s = slice.new(body)
+    local raw = unsafe.slice(unsafe.touserdata(body))
     for i = 1, #body do
-      local ok = pcall(s.unpack, s, formats[body:byte(i) % #formats + 1])
+      local fmt = formats[body:byte(i) % #formats + 1]
+      local ok = pcall(s.unpack, s, fmt)
       if not ok then pcall(s.enter, s) end
+      pcall(raw.unpack, raw, fmt)
     end
+    local from, to = (data:byte(2) or 0) - 128, (data:byte(3) or 0) - 128
+    pcall(buffer.tohex, body, from, to)
+    pcall(slice.result, body, from, to)
+    pcall(pb.fromhex, s, from, to)
   end
 end
