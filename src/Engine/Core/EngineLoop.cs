@@ -47,6 +47,7 @@ public sealed class EngineLoop : IDisposable
         foreach (var phase in Enum.GetValues<FramePhase>()) phases[phase] = new();
         drawFrame = DrawFrame;
         current = this;
+        CameraRegistry.Of(this);   // its clear is the first thing every frame draws, whatever systems come later
         lastFrameRealTime = Backend.RealTimeSeconds;
     }
 

@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>
 /// The enabled cameras of one engine. Cameras add themselves here; the lowest of them clears the screen at the start
 /// of <see cref="FramePhase.Render"/>, and whoever draws after (the UI's canvases) registers its drawing later in
-/// the same phase, so it draws over the cleared screen.
+/// the same phase, so it draws over the cleared screen. Without any enabled camera the screen is cleared to black:
+/// a window keeps the last frame's pixels, so a scene drawn only by canvases or the GUI pass would otherwise pile
+/// each frame's text on the one before.
 /// </summary>
 internal sealed class CameraRegistry
 {
@@ -41,6 +43,7 @@ internal sealed class CameraRegistry
         Camera? first = null;
         foreach (var cam in cameras)
             if (first is null || cam.Depth < first.Depth) first = cam;
-        if (first is { ClearsBackground: true }) engine.Renderer.Clear(first.BackgroundColor);
+        if (first is null) engine.Renderer.Clear(Color.Black);
+        else if (first.ClearsBackground) engine.Renderer.Clear(first.BackgroundColor);
     }
 }
