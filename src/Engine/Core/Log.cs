@@ -1,9 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Engine.Ui;
 
 namespace Engine;
 
-/// <summary>The engine log: thread-safe writing, a console sink, and <see cref="MessageLogged"/> raised on the main thread in order.</summary>
+/// <summary>
+/// The engine log: thread-safe writing, a console sink, and <see cref="MessageLogged"/> raised on the main thread in
+/// order. The console shows a message without its rich-text markup (a terminal cannot colour by it); the handlers get
+/// the message as logged, so an on-screen console can still colour it.
+/// </summary>
 public static class Log
 {
     /// <summary>One logged message as handed to <see cref="MessageLogged"/>.</summary>
@@ -131,6 +136,6 @@ public static class Log
 
     private static void WriteConsole(LogType type, string text)
     {
-        lock (consoleLock) Console.Error.WriteLine(PrefixOf(type) + text);
+        lock (consoleLock) Console.Error.WriteLine(PrefixOf(type) + RichText.StripMarkup(text));
     }
 }
