@@ -19,11 +19,16 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
           wait-frames N       N frames
           click PATH          press and release the left button at the centre of the object's rectangle
           click-at X Y        press and release at a screen point (pixels, origin top left)
-          type TEXT           type TEXT as typed characters
+          type TEXT           type TEXT as typed characters (the log shows the step, not the text)
           key NAME            press and release a key (Enter, Escape, Tab, A, ...)
           screenshot FILE     save the frame as a PNG picture (window only; a relative FILE is in the script's folder)
+          confirm-update yes|no
+                              answer the update's confirmation with yes or no if and when it appears (it appears
+                              only for a download above 1 MiB); the next step starts at once
           quit                quit as the game's own quit does
-        A wait that is still waiting after 60 seconds ends the run with an error.
+        A click, a key, typed text and a screenshot each end their frame: the next step starts in the frame after, so
+        a click has moved the focus before the next step types, and a screenshot shows what the steps before it did
+        and nothing of the steps after it. A wait that is still waiting after 60 seconds ends the run with an error.
         """;
 
     /// <summary>Reads the script at <paramref name="path"/>; screenshot paths are taken relative to its folder.</summary>
@@ -56,6 +61,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
                 "type" => new InputStep(i + 1, InputAction.Type, Needed(rest)),
                 "key" => new InputStep(i + 1, InputAction.Key, "", Key: KeyNamed(rest)),
                 "screenshot" => new InputStep(i + 1, InputAction.Screenshot, ScreenshotPath(Needed(rest))),
+                "confirm-update" => new InputStep(i + 1, InputAction.ConfirmUpdate, rest is "yes" or "no" ? rest : throw Error("confirm-update takes yes or no")),
                 "quit" when rest.Length == 0 => new InputStep(i + 1, InputAction.Quit, ""),
                 _ => throw Error($"unknown step \"{line}\""),
             });
@@ -82,7 +88,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
 }
 
 /// <summary>What one step of an <see cref="InputScript"/> does.</summary>
-public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Type, Key, Screenshot, Quit }
+public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Type, Key, Screenshot, ConfirmUpdate, Quit }
 
 /// <summary>One step of an <see cref="InputScript"/>: its line, its action and the action's argument.</summary>
 public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None);

@@ -8,7 +8,9 @@ namespace Mornel.Player;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into an engine: first in each frame's input phase, ahead of the UI's event
 /// system, it writes the script's pointer, button, keys and text over what the window reported, so the game sees
-/// them exactly as a person's. Each step is logged as it starts, so a run's log shows where the script was.
+/// them exactly as a person's. A step that acts (a click, a key, typed text, a screenshot) is the last of its frame,
+/// so the game has handled it before the next step runs. Each step is logged as it starts, so a run's log shows
+/// where the script was; typed text is not logged (it may be a password).
 /// </summary>
 public sealed class InputScriptRunner
 {
@@ -20,19 +22,22 @@ public sealed class InputScriptRunner
     private readonly EngineLoop engine;
     private readonly IReadOnlyList<InputStep> steps;
     private readonly bool headless;
+    private readonly UpdateConfirmation? confirmation;
     private readonly List<string> logged = [];
     private readonly Stopwatch waiting = new();
     private int index, logCursor, framesLeft, clickPhase;
     private Vector2? pointer;
     private Key heldKey = Key.None;
 
-    public InputScriptRunner(EngineLoop engine, InputScript script, bool headless)
+    /// <param name="confirmation">Where the confirm-update step leaves its answer; null when the run has no update to confirm.</param>
+    public InputScriptRunner(EngineLoop engine, InputScript script, bool headless, UpdateConfirmation? confirmation = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(script);
         this.engine = engine;
         steps = script.Steps;
         this.headless = headless;
+        this.confirmation = confirmation;
         Log.MessageLogged += (text, _, _) =>
         {
             if (!text.StartsWith(LogPrefix, StringComparison.Ordinal)) logged.Add(text);   // a script waits for the game, not for itself
@@ -61,9 +66,11 @@ public sealed class InputScriptRunner
         {
             while (!IsDone && Run(steps[index]))
             {
+                var endsFrame = EndsItsFrame(steps[index].Action);
                 index++;
                 waiting.Reset();
                 Log.Info(IsDone ? LogPrefix + "done" : $"{LogPrefix}line {steps[index].Line}: {Describe(steps[index])}");
+                if (endsFrame) break;
             }
             if (!IsDone && waiting.Elapsed > WaitLimit)
                 Stop($"still waiting for {Describe(steps[index])} after {WaitLimit.TotalSeconds} s");
@@ -111,6 +118,10 @@ public sealed class InputScriptRunner
                 if (headless) Log.Info($"{LogPrefix}line {step.Line}: a headless run has no pixels; no screenshot {step.Text}");
                 else engine.CaptureScreenshot(step.Text);
                 return true;
+            case InputAction.ConfirmUpdate:
+                if (confirmation is null) throw new InvalidOperationException("this run has no update to confirm");
+                confirmation.Answer = step.Text == "yes";
+                return true;
             case InputAction.Quit:
                 engine.RequestQuit();
                 return true;
@@ -118,6 +129,11 @@ public sealed class InputScriptRunner
                 throw new InvalidOperationException($"no action {step.Action}");
         }
     }
+
+    // What the game does with an action shows in its frame: the focus a click moves, the text typed into the focused
+    // field, the picture of what came before. The next step must see that frame's outcome, not share the frame.
+    private static bool EndsItsFrame(InputAction action) =>
+        action is InputAction.Click or InputAction.ClickAt or InputAction.Type or InputAction.Key or InputAction.Screenshot;
 
     // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up.
     private bool Click(Vector2 at)
@@ -161,9 +177,10 @@ public sealed class InputScriptRunner
         InputAction.WaitFrames => $"wait-frames {step.Count}",
         InputAction.Click => $"click {step.Text}",
         InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",
-        InputAction.Type => $"type {step.Text}",
+        InputAction.Type => $"type ({new System.Globalization.StringInfo(step.Text).LengthInTextElements} characters)",
         InputAction.Key => $"key {step.Key}",
         InputAction.Screenshot => $"screenshot {step.Text}",
+        InputAction.ConfirmUpdate => $"confirm-update {step.Text}",
         _ => "quit",
     };
 }
