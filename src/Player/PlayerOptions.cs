@@ -14,7 +14,8 @@ public sealed record PlayerOptions
     public const string Usage = """
         usage: mornel play [OPTIONS]     (./mornel play runs the player)
 
-          --headless          run without a window: a deterministic clock, frames as fast as they run, nothing drawn
+          --headless          run without a window, nothing drawn: a deterministic clock, frames at the window's pace
+                              (60 a second), as fast as they run with --frames
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG picture (window only)
           --data-dir DIR      the persistent data directory (default $XDG_DATA_HOME/mornel, else ~/.local/share/mornel)
