@@ -62,7 +62,10 @@ public static class GameSettings
             }
             else
             {
-                SettingsFile.Parse(remote.Text, s_dic);
+                // Merged whatever it holds, as a package copy would be; but a server answering with something else
+                // than its settings (a misplaced file, an error page) is what a team needs to hear of.
+                if (SettingsFile.Parse(remote.Text, s_dic) == 0)
+                    Log.Warning($"The server's {FileName} at {remote.Url} holds no setting line (key=value): is it the settings file?");
                 Inited = true;
                 Log.Info("remote gameSettings merge complete");
             }
