@@ -45,7 +45,11 @@ public sealed class PlayerSession(PlayerOptions options)
         var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
         // A headless run of no set length waits for servers or for an answer: its frames keep a window's pace, so it does
         // not spin a core; one of --frames N runs them as fast as they go.
-        IEngineBackend backend = options.Headless ? new HeadlessBackend { PacesFrames = options.Frames is null } : new WindowBackend(new WindowOptions(WindowTitle));
+        var (width, height) = options.Size;
+        IEngineBackend backend = options.Headless
+            ? new HeadlessBackend { PacesFrames = options.Frames is null }
+            : new WindowBackend(new WindowOptions(WindowTitle, width, height));
+        if (options.Headless) backend.SetResolution(width, height, fullScreen: false);
         try { trustRoot.GetAwaiter().GetResult(); }
         catch
         {
@@ -57,7 +61,7 @@ public sealed class PlayerSession(PlayerOptions options)
         {
             if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
             // Before the scene, so the script's input is written ahead of the UI's event system in every frame.
-            var confirmation = options.Scene == PlayerOptions.DefaultScene ? new UpdateConfirmation(engine, options.Headless) : null;
+            var confirmation = options.Scene == PlayerOptions.DefaultScene ? new UpdateConfirmation(engine, options.Headless) { Answer = options.ConfirmUpdate } : null;
             if (input is not null) Input = new InputScriptRunner(engine, input, options.Headless, confirmation);
             engine.AddPhaseHandler(FramePhase.Input, () =>
             {
