@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mornel.DevServer;
 
 namespace DevServer.Tests;
 
@@ -16,15 +17,29 @@ public sealed class ServeCommandTests
         try
         {
             using var serve = Start("--address", address, "--key-port", "0", "--game-port", "0", "--voice-port", "0", "--ca-cert", Path.Join(folder, "ca.crt"));
-            string? voiceFolder = null;
-            for (var line = serve.StandardOutput.ReadLine(); line is not null && line != "press Ctrl+C to stop"; line = serve.StandardOutput.ReadLine())
-                if (line.StartsWith("voice service", StringComparison.Ordinal)) voiceFolder = line[(line.IndexOf("stored in ", StringComparison.Ordinal) + 10)..].TrimEnd(')');
-            Assert.True(voiceFolder is not null && Directory.Exists(voiceFolder), "the servers started with a voice folder");
+            var voice = Banner(serve).Single(line => line.StartsWith("voice service", StringComparison.Ordinal));
+            var voiceFolder = voice[(voice.IndexOf("stored in ", StringComparison.Ordinal) + "stored in ".Length)..].TrimEnd(')');
+            Assert.True(Directory.Exists(voiceFolder), $"the servers started with the voice folder {voiceFolder}");
 
-            using (var kill = Process.Start("kill", ["-" + signal, serve.Id.ToString()])) kill.WaitForExit();
-            Assert.True(serve.WaitForExit(Limit), "the servers stopped");
+            Stop(serve, signal);
             Assert.Equal(0, serve.ExitCode);
             Assert.False(Directory.Exists(voiceFolder), $"{voiceFolder} is gone");
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void The_zones_listen_from_the_game_port_on_in_their_order_as_the_help_says()
+    {
+        var folder = Directory.CreateTempSubdirectory("mornel-serve-").FullName;
+        try
+        {
+            using var serve = Start("--address", "127.0.6.53", "--key-port", "0", "--game-port", "19101", "--zones", "1,2,5", "--voice-port", "0",
+                "--ca-cert", Path.Join(folder, "ca.crt"));
+            var zones = Banner(serve).Where(line => line.StartsWith("game server", StringComparison.Ordinal)).Select(line => line.Split(',')[0]).ToList();
+            Stop(serve, "TERM");
+            Assert.Equal(["game server   zone 1 at 127.0.6.53:19101", "game server   zone 2 at 127.0.6.53:19102", "game server   zone 5 at 127.0.6.53:19103"], zones);
+            Assert.Contains("listen on N, N + 1, ... in their order", System.Text.RegularExpressions.Regex.Replace(DevServerOptions.Usage, @"\s+", " "));   // however it wraps
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
@@ -35,6 +50,20 @@ public sealed class ServeCommandTests
         using var serve = Start("--zones");
         Assert.True(serve.WaitForExit(Limit));
         Assert.Equal((2, "mornel serve: --zones needs a value"), (serve.ExitCode, serve.StandardError.ReadToEnd().TrimEnd()));
+    }
+
+    // The lines the servers print once they listen.
+    private static List<string> Banner(Process serve)
+    {
+        var lines = new List<string>();
+        for (var line = serve.StandardOutput.ReadLine(); line is not null && line != "press Ctrl+C to stop"; line = serve.StandardOutput.ReadLine()) lines.Add(line);
+        return lines;
+    }
+
+    private static void Stop(Process serve, string signal)
+    {
+        using (var kill = Process.Start("kill", ["-" + signal, serve.Id.ToString()])) kill.WaitForExit();
+        Assert.True(serve.WaitForExit(Limit), "the servers stopped");
     }
 
     private static Process Start(params string[] args)
