@@ -37,4 +37,20 @@ public sealed class PlayOptionsTests
         Assert.Equal(["mornel play: --frames takes a whole number of at least 1, not \"zero\""], run.Lines);
         Assert.Empty(Directory.EnumerateFileSystemEntries(work.Path));
     }
+
+    [Fact]
+    public void With_its_own_package_and_no_servers_nothing_is_packed_and_only_what_applies_is_said()
+    {
+        using var work = new TempFolder();
+        var package = Directory.CreateDirectory(Path.Join(work.Path, "package")).FullName;
+        var releases = Path.Join(work.Path, "releases");
+        using var run = PlayRun.Start(["--work", releases, "--no-servers", "--package", package, "--headless", "--frames", "2", "--scene", "showcase"]);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)) == 0, string.Join('\n', run.Lines));
+
+        var said = run.Lines.Where(l => l.StartsWith("mornel play: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains("mornel play: starting no servers: the package's settings name the servers it uses", said);
+        Assert.DoesNotContain(said, l => l.Contains("release v", StringComparison.Ordinal) || l.Contains("already running", StringComparison.Ordinal)
+            || l.Contains("no root certificate", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Join(releases, "v1")) || Directory.Exists(Path.Join(releases, "v2")), "no release was packed");
+    }
 }
