@@ -62,6 +62,9 @@ public sealed record PlayerOptions
     /// <summary>The --confirm-update answer: true yes, false no; null leaves the box to the person or the input script.</summary>
     public bool? ConfirmUpdate { get; init; }
 
+    /// <summary>The --web-root override of the setting "WebRoot"; null keeps the package's.</summary>
+    public string? WebRoot { get; init; }
+
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
@@ -82,12 +85,15 @@ public sealed record PlayerOptions
     private static readonly ValueOption<bool?> confirmUpdate = new("--confirm-update", "yes|no",
         "answer the update's confirmation (asked only for a download above 1 MiB) with yes or no whenever it appears: for headless runs without an input script",
         ReadYesNo);
+    private static readonly ValueOption<string> webRoot = new("--web-root", "URL",
+        "for development: the update server's root (the setting WebRoot) over what the package and the server say, so a built release runs against another server",
+        url => ValueReaders.HttpUrl("--web-root", url).TrimEnd('/'));
     private static readonly ValueOption<(int Width, int Height)?> size = new("--size", "WxH",
         $"the window's size in pixels, e.g. 1280x576 for a 20:9 phone held sideways (default {DefaultWidth}x{DefaultHeight}); headless, the screen size layouts see",
         ReadSize);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
+        [headless, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -123,6 +129,7 @@ public sealed record PlayerOptions
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
             ConfirmUpdate = line.Get(confirmUpdate),
+            WebRoot = line.Get(webRoot),
             Size = line.Get(size) ?? (DefaultWidth, DefaultHeight),
         };
         if (options.Headless && options.ScreenshotPath is not null)

@@ -89,6 +89,7 @@ public sealed class PlayerSession(PlayerOptions options)
     {
         DesktopJavaSide.Options = options.Sdk;
         if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
+        if (options.WebRoot is { } webRoot) GameSettings.Override("WebRoot", webRoot);
         if (options.PackageDirectory is { } package)
         {
             if (!Directory.Exists(package)) throw new PlayerUsageException($"--package: there is no folder \"{package}\"");

@@ -22,6 +22,7 @@ public sealed class PlayerOptionsTests
         { "--confirm-update=no", new PlayerOptions { ConfirmUpdate = false } },
         { "--size 1280x576", new PlayerOptions { Size = (1280, 576) } },
         { "--size 720x1600", new PlayerOptions { Size = (720, 1600) } },
+        { "--web-root https://cdn.example/game/", new PlayerOptions { WebRoot = "https://cdn.example/game" } },
     };
 
     [Theory]
@@ -46,6 +47,7 @@ public sealed class PlayerOptionsTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
     [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]
+    [InlineData("--web-root cdn.example", "--web-root takes an http:// or https:// address without \"=\" or blanks, not \"cdn.example\"")]
     [InlineData("--confirm-update y", "--confirm-update takes yes or no, not \"y\"")]
     [InlineData("--size 1280", "--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"1280\"")]
     [InlineData("--size 100x100", "--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"100x100\"")]

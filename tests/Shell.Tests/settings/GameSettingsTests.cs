@@ -60,6 +60,20 @@ public sealed class GameSettingsTests : ShellTest
     }
 
     [Fact]
+    public void An_override_wins_over_both_copies_and_leads_the_update_to_its_server()
+    {
+        using var server = LoopbackServer.Start(app => app.MapGet("/update/Demo/Android/Settings.pirel", () => "WebRoot=http://elsewhere.example\nExtra=yes\n"));
+        WritePackageCopy("WebRoot=http://127.0.0.1:9\nPlatform=Demo\n");
+        GameSettings.Override("WebRoot", server.BaseUrl);
+
+        RunTask(GameSettings.Init());
+
+        Assert.Equal(server.BaseUrl + "/update/Demo/Android/", AppConst.WebUrl);
+        Assert.Equal((server.BaseUrl, "yes"), (GameSettings.GetString("WebRoot"), GameSettings.GetString("Extra")));
+        Assert.Contains($"GameSettings: WebRoot is {server.BaseUrl}, from the command line", InfoLines());
+    }
+
+    [Fact]
     public void Without_a_package_copy_every_key_keeps_its_default_and_both_failures_are_logged()
     {
         RunTask(GameSettings.Init());
