@@ -33,7 +33,9 @@ public static class Program
             return 0;
         }
         Application.CommandLineArgs = args.ToArray();
-        var dataDirectory = options.DataDirectory is { } data ? Path.GetFullPath(data) : Application.PersistentDataPath;
+        string dataDirectory;
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
+        catch (PlayerUsageException e) { return Fail(error, e.Message, 2); }
         StartupJitProfile.Start(dataDirectory);
         using var logFile = PlayerLogFile.Open(dataDirectory);
         try { return new PlayerSession(options).Run(); }

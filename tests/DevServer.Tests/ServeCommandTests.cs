@@ -44,6 +44,28 @@ public sealed class ServeCommandTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("--ca-cert", "{0}/ca.crt", "mornel serve: --ca-cert: the root certificate cannot be written (")]
+    [InlineData("--voice-dir", "{0}/voice", "mornel serve: --voice-dir: {0}/voice cannot be made (")]
+    public void A_file_it_cannot_write_is_one_line_saying_what_to_do(string option, string path, string start)
+    {
+        var folder = Directory.CreateTempSubdirectory("mornel-serve-").FullName;
+        try
+        {
+            var file = Path.Join(folder, "a-file");   // nothing can be made under a file, whoever runs the test
+            File.WriteAllText(file, "");
+            string[] ports = ["--address", "127.0.6.54", "--key-port", "0", "--game-port", "0", "--voice-port", "0"];
+            string[] args = option == "--ca-cert" ? [.. ports, option, string.Format(path, file)] : [.. ports, "--ca-cert", Path.Join(folder, "ca.crt"), option, string.Format(path, file)];
+            using var serve = Start(args);
+            Assert.True(serve.WaitForExit(Limit));
+            var line = Assert.Single(serve.StandardError.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith(string.Format(start, file), line);
+            Assert.EndsWith("you can write to", line);
+            Assert.Equal(1, serve.ExitCode);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     [Fact]
     public void A_bad_command_line_is_reported_by_the_commands_name()
     {

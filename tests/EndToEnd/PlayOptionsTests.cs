@@ -53,4 +53,19 @@ public sealed class PlayOptionsTests
             || l.Contains("no root certificate", StringComparison.Ordinal));
         Assert.False(Directory.Exists(Path.Join(releases, "v1")) || Directory.Exists(Path.Join(releases, "v2")), "no release was packed");
     }
+
+    [Fact]
+    public void A_data_folder_it_cannot_make_is_one_line_saying_what_to_do()
+    {
+        using var work = new TempFolder();
+        var file = Path.Join(work.Path, "a-file");
+        File.WriteAllText(file, "");
+        var data = Path.Join(file, "data");
+        using var run = PlayRun.Start(["--work", Path.Join(work.Path, "releases"), "--no-servers", "--package", work.Path, "--data-dir", data,
+            "--headless", "--frames", "2", "--scene", "showcase"]);
+        Assert.Equal(1, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        var line = Assert.Single(run.Lines, l => !l.StartsWith("mornel play: starting no servers", StringComparison.Ordinal));
+        Assert.StartsWith($"mornel play: the data folder {data} cannot be made (", line);
+        Assert.EndsWith("); give --data-dir a folder you can write to", line);
+    }
 }

@@ -20,7 +20,12 @@ if (options.ShowHelp)
 }
 
 using var authority = new DevCertificateAuthority();
-authority.WriteRootCertificate(options.CaCertificatePath);
+try { authority.WriteRootCertificate(options.CaCertificatePath); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"{Command}: --ca-cert: the root certificate cannot be written ({e.Message}); give a file in a folder you can write to");
+    return 1;
+}
 using var certificate = authority.IssueServerCertificate("localhost", options.Address.ToString());
 // Messages uploaded during a run without --voice-dir are of that run alone: their folder goes when the servers stop.
 var temporaryVoiceFolder = options.VoiceFolder is null ? Directory.CreateTempSubdirectory("mornel-voice-").FullName : null;
@@ -35,6 +40,13 @@ finally
 
 async Task<int> Serve(string voiceFolder)
 {
+    // Made here, so a folder that cannot be is not taken for a port that is taken.
+    try { Directory.CreateDirectory(voiceFolder); }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"{Command}: --voice-dir: {voiceFolder} cannot be made ({e.Message}); give a folder you can write to");
+        return 1;
+    }
     var keys = new ZoneKeys();
     KeyService keyService;
     VoiceService voiceService;

@@ -15,6 +15,12 @@ public static class Program
             Console.Error.WriteLine($"mornel play: {e.Message}");
             return e.ExitCode;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folders this command writes: the releases under --work, the data folder.
+            Console.Error.WriteLine($"mornel play: {e.Message} (give --work and --data-dir folders you can write to)");
+            return 1;
+        }
     }
 
     private static async Task<int> RunAsync(PlayOptions options, TextWriter progress)
@@ -42,8 +48,15 @@ public static class Program
         // A data folder kept from another build of package 1 (same version, other bundles) would mix the two, so the
         // launcher's own folder starts over; a folder the user named is only pointed out.
         var startOver = options.Fresh || (packageChanged && options.DataDirectory is null);
-        if (startOver && Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        Directory.CreateDirectory(data);
+        try
+        {
+            if (startOver && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayException($"the data folder {data} cannot be made ({e.Message}); give --data-dir a folder you can write to");
+        }
         progress.WriteLine(startOver
             ? $"mornel play: data folder {data} (emptied{(options.Fresh ? "" : " for the new package")}: a new installation)"
             : $"mornel play: data folder {data} (kept between runs; --fresh starts over)");
