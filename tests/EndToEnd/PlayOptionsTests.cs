@@ -54,18 +54,24 @@ public sealed class PlayOptionsTests
         Assert.False(Directory.Exists(Path.Join(releases, "v1")) || Directory.Exists(Path.Join(releases, "v2")), "no release was packed");
     }
 
-    [Fact]
-    public void A_data_folder_it_cannot_make_is_one_line_saying_what_to_do()
+    [Theory]
+    [InlineData("--data-dir", "mornel play: the data folder {0} cannot be made (", "); give --data-dir a folder you can write to")]
+    [InlineData("--work", "mornel play: the releases cannot be packed into {0} (", "); give --work a folder you can write to")]
+    public void A_folder_it_cannot_make_is_one_line_saying_what_to_do(string option, string start, string end)
     {
         using var work = new TempFolder();
-        var file = Path.Join(work.Path, "a-file");
+        var file = Path.Join(work.Path, "a-file");   // nothing can be made under a file, whoever runs the test
         File.WriteAllText(file, "");
-        var data = Path.Join(file, "data");
-        using var run = PlayRun.Start(["--work", Path.Join(work.Path, "releases"), "--no-servers", "--package", work.Path, "--data-dir", data,
-            "--headless", "--frames", "2", "--scene", "showcase"]);
+        var folder = Path.Join(file, "folder");
+        // With a package of its own the data folder is made with nothing packed; without, release 1 is packed first.
+        string[] args = option == "--data-dir"
+            ? ["--work", Path.Join(work.Path, "releases"), "--no-servers", "--package", work.Path, "--data-dir", folder]
+            : ["--work", folder, "--no-servers"];
+        using var run = PlayRun.Start([.. args, "--headless", "--frames", "2", "--scene", "showcase"]);
         Assert.Equal(1, run.WaitForExit(TimeSpan.FromSeconds(60)));
-        var line = Assert.Single(run.Lines, l => !l.StartsWith("mornel play: starting no servers", StringComparison.Ordinal));
-        Assert.StartsWith($"mornel play: the data folder {data} cannot be made (", line);
-        Assert.EndsWith("); give --data-dir a folder you can write to", line);
+        Assert.All(run.Lines, l => Assert.StartsWith("mornel play: ", l));   // progress, then the reason: no stack trace
+        var line = run.Lines[^1];
+        Assert.StartsWith(string.Format(start, folder), line);
+        Assert.EndsWith(end, line);
     }
 }

@@ -17,8 +17,8 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The folders this command writes: the releases under --work, the data folder.
-            Console.Error.WriteLine($"mornel play: {e.Message} (give --work and --data-dir folders you can write to)");
+            // What the folders and ports this command uses gave as the reason (a port another program took meanwhile).
+            Console.Error.WriteLine($"mornel play: {e.Message}");
             return 1;
         }
     }
@@ -41,8 +41,12 @@ public static class Program
         // A package of the user's own needs no release 1; only the servers this command starts need release 2, or
         // ./mornel serve when the sample's package runs against it.
         var ownPackage = options.PackageDirectory is not null;
-        var packageChanged = releases.Prepare(progress, interactive: !Console.IsErrorRedirected,
-            package: !ownPackage, server: options.StartServers || !ownPackage);
+        bool packageChanged;
+        try { packageChanged = releases.Prepare(progress, interactive: !Console.IsErrorRedirected, package: !ownPackage, server: options.StartServers || !ownPackage); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayException($"the releases cannot be packed into {work} ({e.Message}); give --work a folder you can write to");
+        }
 
         var data = Path.GetFullPath(options.DataDirectory ?? Path.Join(work, "data"));
         // A data folder kept from another build of package 1 (same version, other bundles) would mix the two, so the
