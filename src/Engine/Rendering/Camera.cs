@@ -9,7 +9,9 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 }
 
 /// <summary>
-/// A view into the world, orthographic or perspective, looking along its object's forward axis (+z). Conversions:
+/// A view into the world, orthographic or perspective, looking along its object's forward axis (+z). Cameras draw the
+/// scene's renderers of the layers in their <see cref="CullingMask"/>, lowest <see cref="Depth"/> first, into the
+/// screen or a <see cref="TargetTexture"/>, before the canvases are drawn. Conversions:
 /// world points to viewport points (0 to 1 inside the camera's viewport, origin bottom left, y up; z is the distance
 /// in front of the camera) and to screen points (pixels, origin top left, y down, as pointer input and drawing use).
 /// </summary>
@@ -51,8 +53,48 @@ public sealed class Camera : Component
     /// <summary>Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing.</summary>
     public bool ClearsBackground { get; set; } = true;
 
+    /// <summary>Layers the camera draws, one bit per layer (bit 5: layer 5); every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The texture the camera draws into instead of the screen; its viewport is then a part of the texture.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The shader that replaces every drawn object's own (null: none), see <see cref="SetReplacementShader"/>.</summary>
+    public Shader? ReplacementShader { get; private set; }
+
+    /// <summary>The shader tag the replacement selects by ("" draws every object with the replacement).</summary>
+    public string ReplacementTag { get; private set; } = "";
+
+    /// <summary>
+    /// Draws, from now on, only the objects whose shader carries the tag <paramref name="replacementTag"/> (any value),
+    /// each with <paramref name="shader"/> in place of its own and with its material's values; an empty tag replaces every
+    /// object's shader.
+    /// </summary>
+    public void SetReplacementShader(Shader shader, string replacementTag)
+    {
+        ReplacementShader = shader ?? throw new ArgumentNullException(nameof(shader));
+        ReplacementTag = replacementTag ?? throw new ArgumentNullException(nameof(replacementTag));
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = "";
+    }
+
+    /// <summary>World to camera space: the inverse of the camera's placement, without its scale.</summary>
+    public Matrix4x4 WorldToCameraMatrix => ProjectionMatrices.View(Transform.Position, Transform.Rotation);
+
+    /// <summary>Camera space to clip space, for the camera's aspect (see <see cref="ProjectionMatrices"/>).</summary>
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? ProjectionMatrices.Orthographic(orthographicSize, Aspect, nearClip, farClip)
+        : ProjectionMatrices.Perspective(fieldOfView, Aspect, nearClip, farClip);
+
     /// <summary>The first enabled camera tagged "MainCamera" in the engine of this thread, or null.</summary>
-    public static Camera? Main => Ui.UiSystem.Of(EngineLoop.Current).MainCamera;
+    public static Camera? Main => SceneRenderer.Of(EngineLoop.Current).MainCamera;
+
+    /// <summary>The enabled cameras of the engine of this thread, in the order they draw.</summary>
+    public static IReadOnlyList<Camera> AllCameras => SceneRenderer.Of(EngineLoop.Current).CamerasInDrawOrder;
 
     /// <summary>Viewport in screen pixels (origin top left, y down).</summary>
     public Rect PixelRect
@@ -121,11 +163,13 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Vector3.Normalize(through - Transform.Position));
     }
 
-    protected override void OnEnable() => Ui.UiSystem.Of(Engine).AddCamera(this);
+    protected override void OnEnable() => SceneRenderer.Of(Engine).AddCamera(this);
 
-    protected override void OnDisable() => Ui.UiSystem.Of(Engine).RemoveCamera(this);
+    protected override void OnDisable() => SceneRenderer.Of(Engine).RemoveCamera(this);
 
-    private (float Width, float Height) ScreenSize => (Engine.Renderer.Width, Engine.Renderer.Height);
+    // A camera that draws into a texture measures its viewport in the texture's pixels.
+    private (float Width, float Height) ScreenSize =>
+        TargetTexture is { IsDestroyed: false } target ? (target.Width, target.Height) : (Engine.Renderer.Width, Engine.Renderer.Height);
 
     private static float Positive(float value, string name) =>
         value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");

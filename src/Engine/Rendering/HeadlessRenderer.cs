@@ -9,7 +9,12 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     /// <summary>One submitted mesh.</summary>
     public sealed record DrawCall(Texture? Texture, Vertex[] Vertices, int[] Indices, Rect? Clip, Material? Material);
 
+    /// <summary>One camera's pass and the scene meshes it drew, in order.</summary>
+    public sealed record ScenePassRecord(ScenePass Pass, List<SceneItem> Items);
+
     private readonly List<DrawCall> calls = new();
+    private readonly List<ScenePassRecord> passes = new();
+    private ScenePassRecord? openPass;
 
     public int Width { get; set; } = width;
 
@@ -17,6 +22,9 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     /// <summary>The meshes drawn since the frame began, in order.</summary>
     public IReadOnlyList<DrawCall> Calls => calls;
+
+    /// <summary>The scene passes of the frame being drawn, in order.</summary>
+    public IReadOnlyList<ScenePassRecord> ScenePasses => passes;
 
     public Color ClearColor { get; private set; }
 
@@ -36,5 +44,22 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         ClearColor = color;
     }
 
-    internal void BeginFrame() => calls.Clear();
+    public void BeginScenePass(in ScenePass pass)
+    {
+        if (openPass is not null) throw new InvalidOperationException("A scene pass is already open.");
+        if (pass.ClearColor && pass.Target is null) ClearColor = pass.Background;
+        passes.Add(openPass = new ScenePassRecord(pass, new List<SceneItem>()));
+    }
+
+    public void DrawSceneItem(in SceneItem item) =>
+        (openPass ?? throw new InvalidOperationException("Scene meshes are drawn inside a scene pass.")).Items.Add(item);
+
+    public void EndScenePass() => openPass = null;
+
+    internal void BeginFrame()
+    {
+        calls.Clear();
+        passes.Clear();
+        openPass = null;
+    }
 }

@@ -12,7 +12,6 @@ internal sealed class UiSystem
     private readonly EngineLoop engine;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> drawOrder = new();
-    private readonly List<Camera> cameras = new();
     private readonly List<Graphic> rebuildQueue = new();
     private readonly List<ILayoutController> layoutControllers = new();
     private readonly List<(int Depth, int Index, ILayoutController Controller)> layoutOrder = new();
@@ -41,23 +40,6 @@ internal sealed class UiSystem
             return drawOrder;
         }
     }
-
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var c in cameras)
-                if (c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
-            return null;
-        }
-    }
-
-    public void AddCamera(Camera camera)
-    {
-        if (!cameras.Contains(camera)) cameras.Add(camera);
-    }
-
-    public void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
     public void AddCanvas(Canvas canvas)
     {
@@ -123,13 +105,10 @@ internal sealed class UiSystem
         }
     }
 
+    // The cameras have cleared the screen and drawn the scene by now (FramePhase.RenderScene); canvases go on top.
     private void Draw()
     {
         var renderer = engine.Renderer;
-        Camera? first = null;
-        foreach (var cam in cameras)
-            if (first is null || cam.Depth < first.Depth) first = cam;
-        if (first is { ClearsBackground: true }) renderer.Clear(first.BackgroundColor);
         foreach (var canvas in DrawOrder) canvas.Batcher.Draw(renderer);
     }
 
