@@ -74,8 +74,8 @@ public static class BuiltinShaders
                 vec3 p = fragProjector.xyz / fragProjector.w;
                 if (all(lessThanEqual(abs(p), vec3(1.0))))
                 {
-                    vec4 cast = texture(projectorTexture, vec2(p.x * 0.5 + 0.5, 0.5 - p.y * 0.5));
-                    rgb *= mix(vec3(1.0), cast.rgb, cast.a);
+                    vec4 projected = texture(projectorTexture, vec2(p.x * 0.5 + 0.5, 0.5 - p.y * 0.5));
+                    rgb *= mix(vec3(1.0), projected.rgb, projected.a);
                 }
             }
             finalColor = vec4(rgb, albedo.a);
