@@ -25,6 +25,9 @@ public abstract class Renderable : Component
     /// <summary>The box it takes in the world, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>What it is drawn with when <see cref="Material"/> is not set.</summary>
+    internal virtual Material FallbackMaterial => SceneRenderer.DefaultMaterial;
+
     /// <summary>The mesh (or geometry built for <paramref name="camera"/>) and its placement; false when there is nothing to draw.</summary>
     internal abstract bool Prepare(Camera camera, out Mesh? mesh, out SceneGeometry? geometry, out Matrix4x4 model);
 

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 internal sealed class SceneRenderer
 {
-    private static readonly Material defaultMaterial = new(BuiltinShaders.Lit, "Default-Lit");
+    internal static readonly Material DefaultMaterial = new(BuiltinShaders.Lit, "Default-Lit");
 
     private readonly EngineLoop engine;
     private readonly List<Camera> cameras = new();
@@ -109,7 +109,7 @@ internal sealed class SceneRenderer
         {
             var layer = renderable.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0) continue;
-            var material = renderable.Material is { IsDestroyed: false } m ? m : defaultMaterial;
+            var material = renderable.Material is { IsDestroyed: false } m ? m : renderable.FallbackMaterial;
             var shader = material.Shader;
             if (replacement is not null)
             {
