@@ -25,6 +25,9 @@ public abstract class Renderable : Component
     /// <summary>The box it takes in the world, for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    /// <summary>The copy of its material an animator made its own, so animating it leaves other renderers be.</summary>
+    internal Material? AnimatedMaterial;
+
     /// <summary>What it is drawn with when <see cref="Material"/> is not set.</summary>
     internal virtual Material FallbackMaterial => SceneRenderer.DefaultMaterial;
 
