@@ -138,7 +138,7 @@ public static class LuaScriptMode
     {
         using var engine = loop;
         var framework = ScriptFramework.Start(engine, memoryLimit, settingsFile);
-        framework.Lua.AddSearchPath(Path.GetDirectoryName(path)!);
+        LuaScenes.Prepare(framework.Lua, path);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
         LuaException? failure = null;

@@ -23,7 +23,8 @@ public sealed record PlayerOptions
           --input FILE        play a script of synthetic input: waits, clicks, keys, screenshots (see below)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --scene NAME        the first scene (default main: the game's scene "Main" from the package's built-in
-                              resources; the others: showcase, gallery, bundle-demo, sdk, sound)
+                              resources; the others: showcase, gallery, bundle-demo, sdk, sound, and every
+                              samples/scenes/NAME.lua, a scene script run with the whole bound API)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
           --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           --mic none|tone|FILE.wav
@@ -137,5 +138,7 @@ public sealed record PlayerOptions
             : throw new PlayerUsageException($"--frames takes a whole number of at least 1, not \"{text}\"");
 
     private static string ParseScene(string name) =>
-        Scenes.Contains(name) ? name : throw new PlayerUsageException($"unknown scene \"{name}\" (scenes: {string.Join(", ", Scenes)})");
+        Scenes.Contains(name) || LuaScenes.Find(name) is not null
+            ? name
+            : throw new PlayerUsageException($"unknown scene \"{name}\" (scenes: {string.Join(", ", Scenes.Concat(LuaScenes.Names()))})");
 }

@@ -113,11 +113,13 @@ public sealed class PlayerSession(PlayerOptions options)
         {
             case PlayerOptions.DefaultScene: LoadFirstScene(engine); break;
             case PlayerOptions.ShowcaseScene: ShowcaseScene.Build(engine); break;
-            case PlayerOptions.GalleryScene: Engine.Ui.Gallery.GalleryScene.Build(engine); break;
+            case PlayerOptions.GalleryScene: Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
             case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
-            case PlayerOptions.SoundScene: Engine.Audio.SoundTest.SoundTestScene.Build(engine); break;
-            default: throw new PlayerUsageException($"unknown scene \"{options.Scene}\"");
+            case PlayerOptions.SoundScene: SoundTest.SoundTestScene.Build(engine); break;
+            default:
+                LuaScenes.Load(engine, LuaScenes.Find(options.Scene) ?? throw new PlayerUsageException($"unknown scene \"{options.Scene}\""));
+                break;
         }
     }
 

@@ -8,33 +8,65 @@ namespace EndToEnd.Tests;
 /// ./mornel app: the folder players get runs the game by itself, with the .NET runtime it carries and the installation
 /// package beside the player, against the servers its packed settings name.
 /// </summary>
-public sealed class AppFolderTests
+public sealed class AppFolderTests(AppFolderTests.AppFolder folder) : IClassFixture<AppFolderTests.AppFolder>
 {
     private const string Address = "127.0.6.31";
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(5);   // the publish compiles the player for linux-x64 first
 
+    /// <summary>The sample's release 1 and 2 and the app folder made from package 1, once for the tests of this class.</summary>
+    public sealed class AppFolder : IDisposable
+    {
+        private readonly TempFolder work = new();
+
+        public AppFolder()
+        {
+            Releases = new SampleReleases(Path.Join(Repository.Root, "samples", "demo"), Path.Join(Repository.Root, "samples", "demo-v2"),
+                work.Path, IPAddress.Parse(Address));
+            Releases.Prepare(TextWriter.Null, interactive: false);
+            App = Path.Join(work.Path, "app");
+            (MadeCode, MadeLog) = Run("bash", [Path.Join(Repository.Root, "mornel"), "app", Releases.PackageV1, App]);
+        }
+
+        public string WorkPath => work.Path;
+        public SampleReleases Releases { get; }
+        public string App { get; }
+        public int MadeCode { get; }
+        public string MadeLog { get; }
+        public string Player => Path.Join(App, "mornel-player");
+
+        public void Dispose() => work.Dispose();
+    }
+
     [Fact]
     public async Task The_app_folder_updates_and_starts_the_game_from_its_own_package_and_runtime()
     {
-        using var work = new TempFolder();
-        var releases = new SampleReleases(Path.Join(Repository.Root, "samples", "demo"), Path.Join(Repository.Root, "samples", "demo-v2"),
-            work.Path, IPAddress.Parse(Address));
-        releases.Prepare(TextWriter.Null, interactive: false);
-        var app = Path.Join(work.Path, "app");
+        Assert.True(folder.MadeCode == 0, folder.MadeLog);
+        Assert.True(File.Exists(Path.Join(folder.App, "libcoreclr.so")), "the runtime is in the folder");
+        Assert.True(File.Exists(Path.Join(folder.App, "StreamingAssets", "files.txt")), "the package is in the folder");
 
-        var (made, madeLog) = Run("bash", [Path.Join(Repository.Root, "mornel"), "app", releases.PackageV1, app]);
-        Assert.True(made == 0, madeLog);
-        Assert.True(File.Exists(Path.Join(app, "libcoreclr.so")), "the runtime is in the folder");
-        Assert.True(File.Exists(Path.Join(app, "StreamingAssets", "files.txt")), "the package is in the folder");
-
-        await using var servers = await LocalServers.StartAsync(IPAddress.Parse(Address), releases.ServerV2, work.Path, TimeSpan.Zero);
-        var script = Path.Join(work.Path, "start.txt");
+        await using var servers = await LocalServers.StartAsync(IPAddress.Parse(Address), folder.Releases.ServerV2, folder.WorkPath, TimeSpan.Zero);
+        var script = Path.Join(folder.WorkPath, "start.txt");
         File.WriteAllText(script, "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
-        var (code, log) = Run(Path.Join(app, "mornel-player"),
-            ["--headless", "--data-dir", Path.Join(work.Path, "data"), "--trust-root", servers.RootCertificatePath, "--input", script]);
+        var (code, log) = Run(folder.Player,
+            ["--headless", "--data-dir", Path.Join(folder.WorkPath, "data"), "--trust-root", servers.RootCertificatePath, "--input", script]);
         Assert.True(code == 0, log);
         Assert.Contains("下载完成=>Flush:", log);
         Assert.Contains("\nGame.OnInitOK\n", log);
+    }
+
+    // Where the loader puts LuaJIT changes from run to run; the app's own runtime must leave its compiled code room
+    // every time, as the built player's does.
+    [Fact]
+    public async Task Every_run_of_the_apps_player_compiles_hot_Lua_loops()
+    {
+        Assert.True(folder.MadeCode == 0, folder.MadeLog);
+        var script = Path.Join(Repository.Root, "tests", "Shared", "hot_loop.lua");
+        var runs = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Task.Run(() => Run(folder.Player, ["lua", script]))));
+        foreach (var (code, log) in runs)
+        {
+            Assert.True(code == 0, log);
+            Assert.Contains("\ncompiled\n", "\n" + log);
+        }
     }
 
     // Runs a program to its end with the console lines of both streams in one text.

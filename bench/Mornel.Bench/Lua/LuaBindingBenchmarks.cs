@@ -34,6 +34,7 @@ public class LuaBindingBenchmarks
         var target = new BenchTarget();
 
         mornel = new LuaState();
+        JitProbe.Require(mornel);
         mornel.Binder.Register<BenchTarget>("Bench.Target");
         mornel["target"] = target;
         mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");

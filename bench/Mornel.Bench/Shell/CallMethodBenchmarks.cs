@@ -24,6 +24,7 @@ public class CallMethodBenchmarks
         engine.CreateObject("GameManager");
         AppFacade.Instance.StartUp();
         var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.State!;
+        JitProbe.Require(lua);
         lua.DoString("Bench = { Add = function(a, b) return a + b end }");
         cached = lua.GetFunction("Bench.Add")!;
     }

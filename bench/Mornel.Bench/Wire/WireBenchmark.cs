@@ -40,6 +40,7 @@ public abstract class WireBenchmark
     public void GlobalSetup()
     {
         lua = new LuaState();
+        JitProbe.Require(lua);
         lua.OpenStandardModules();
         Prepare(lua);
         lua.DoString(Common.Replace("LOOP", Loop.ToString()));

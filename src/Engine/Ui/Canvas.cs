@@ -22,6 +22,9 @@ public sealed class Canvas : Component
 
     public Canvas() => Batcher = new CanvasBatcher(this);
 
+    /// <summary>Draw calls this canvas's last rebuild produced (few batches mean the elements share their textures).</summary>
+    public int BatchCount => Batcher.BatchCount;
+
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; Refresh(); } }
 
     /// <summary>The camera of a camera-mode canvas (null falls back to an overlay).</summary>

@@ -9,9 +9,6 @@ namespace LuaRuntime.Interop;
 /// </summary>
 internal static partial class LuaLibrary
 {
-    private const int RTLD_NOW = 0x002;
-    private const int RTLD_GLOBAL = 0x100;
-
     private static readonly Lock gate = new();
     private static nint luaJit;
     private static nint native;
@@ -23,7 +20,8 @@ internal static partial class LuaLibrary
         lock (gate)
         {
             if (native != 0) return;
-            luaJit = OpenGlobal(LuaApi.Lib) ?? throw new LuaException(
+            luaJit = LuaJitPlacement.Open(LuaApi.Lib, Libc.RTLD_NOW | Libc.RTLD_GLOBAL);
+            if (luaJit == 0) throw new LuaException(
                 $"cannot load LuaJIT ({LuaApi.Lib}: {LastError()}); install the Debian package libluajit-5.1-2 (./mornel setup)");
             NativeLibrary.SetDllImportResolver(typeof(LuaLibrary).Assembly, Resolve);
             var path = Path.Combine(AppContext.BaseDirectory, NativeApi.Lib);
@@ -37,12 +35,12 @@ internal static partial class LuaLibrary
     /// <summary>Opens a shared library with RTLD_NOW | RTLD_GLOBAL; null with <see cref="LastError"/> set when it fails.</summary>
     internal static nint? OpenGlobal(string name)
     {
-        var handle = dlopen(name, RTLD_NOW | RTLD_GLOBAL);
+        var handle = Libc.dlopen(name, Libc.RTLD_NOW | Libc.RTLD_GLOBAL);
         return handle == 0 ? null : handle;
     }
 
     /// <summary>The address of an exported symbol, or 0.</summary>
-    internal static nint Symbol(nint library, string name) => dlsym(library, name);
+    internal static nint Symbol(nint library, string name) => Libc.dlsym(library, name);
 
     /// <summary>The handle of the host's own native library (loaded by <see cref="EnsureLoaded"/>).</summary>
     internal static nint NativeHandle
@@ -52,7 +50,7 @@ internal static partial class LuaLibrary
 
     internal static string LastError()
     {
-        var text = dlerror();
+        var text = Libc.dlerror();
         return text == 0 ? "unknown error" : Marshal.PtrToStringUTF8(text) ?? "unknown error";
     }
 
@@ -62,13 +60,4 @@ internal static partial class LuaLibrary
         NativeApi.Lib => native,
         _ => 0,
     };
-
-    [LibraryImport("libc.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint dlopen(string file, int mode);
-
-    [LibraryImport("libc.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint dlsym(nint handle, string name);
-
-    [LibraryImport("libc.so.6")]
-    private static partial nint dlerror();
 }

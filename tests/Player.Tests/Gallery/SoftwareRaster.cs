@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine;
 using StbImageWriteSharp;
 
-namespace Engine.Tests.Ui;
+namespace Player.Tests.Gallery;
 
 /// <summary>
 /// Paints what a headless renderer recorded into RGBA pixels (triangles, bilinear texture samples times vertex

@@ -1,7 +1,7 @@
 using Engine;
-using Engine.Audio.SoundTest;
+using Mornel.Player.SoundTest;
 
-namespace Engine.Tests.Audio;
+namespace Player.Tests.SoundTest;
 
 public sealed class SoundTestSceneTests
 {

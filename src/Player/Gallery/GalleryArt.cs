@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Ui;
 
-namespace Engine.Ui.Gallery;
+namespace Mornel.Player.Gallery;
 
 /// <summary>
 /// The gallery's pictures, drawn in code so the scene needs no files: a white rounded panel (nine-sliced and tinted

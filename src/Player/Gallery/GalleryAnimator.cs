@@ -1,4 +1,7 @@
-namespace Engine.Ui.Gallery;
+using Engine;
+using Engine.Ui;
+
+namespace Mornel.Player.Gallery;
 
 /// <summary>Keeps the gallery alive: the update bar fills in a loop and the skill cooldown sweeps.</summary>
 internal sealed class GalleryAnimator : Component

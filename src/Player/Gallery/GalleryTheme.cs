@@ -1,4 +1,7 @@
-namespace Engine.Ui.Gallery;
+using Engine;
+using Engine.Ui;
+
+namespace Mornel.Player.Gallery;
 
 /// <summary>The gallery's colours: a dark slate client with warm gold accents, as game clients tend to look.</summary>
 internal static class GalleryTheme

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine;
 using Engine.Ui;
-using Engine.Ui.Gallery;
+using Mornel.Player.Gallery;
 
-namespace Engine.Tests.Ui;
+namespace Player.Tests.Gallery;
 
 public class GalleryTests
 {
@@ -14,22 +15,22 @@ public class GalleryTests
         engine.Step();
         engine.Step();
         var renderer = (HeadlessRenderer)engine.Renderer;
-        Assert.InRange(gallery.Canvas.Batcher.BatchCount, 2, 40);
+        Assert.InRange(gallery.Canvas.BatchCount, 2, 40);
 
         var raster = new SoftwareRaster(renderer);
         var dir = Environment.GetEnvironmentVariable("MORNEL_GALLERY_PNG");
         if (dir is not null) raster.SavePng(dir);
         // The background, a panel and the confirm button show their colours at known places.
         AssertNear(GalleryThemeColor(0.075f, 0.085f, 0.11f), raster[4, 700]);
-        var confirm = UiScene.PointIn(gallery.ConfirmButton, 0.1f, 0.5f);
+        var confirm = PointIn(gallery.ConfirmButton, 0.1f, 0.5f);
         AssertNear(new Color(0.22f, 0.52f, 0.86f).ToColor32(), raster[(int)confirm.X, (int)confirm.Y]);
 
-        Click(engine, UiScene.PointIn(gallery.ConfirmButton, 0.5f, 0.5f));
+        Click(engine, PointIn(gallery.ConfirmButton, 0.5f, 0.5f));
         Assert.Contains(">1<", gallery.ClickLabel.Text);
-        Click(engine, UiScene.PointIn(gallery.QualityToggles[2], 0.5f, 0.5f));
+        Click(engine, PointIn(gallery.QualityToggles[2], 0.5f, 0.5f));
         Assert.Equal(new[] { false, false, true }, gallery.QualityToggles.Select(t => t.IsOn));
 
-        var start = UiScene.PointIn(gallery.Inventory, 0.5f, 0.2f);
+        var start = PointIn(gallery.Inventory, 0.5f, 0.2f);
         engine.Input.SetPointer(start);
         engine.Input.SetButton(PointerButton.Left, true);
         engine.Step();
@@ -45,6 +46,15 @@ public class GalleryTests
     {
         Assert.True(Math.Abs(expected.R - actual.R) <= 6 && Math.Abs(expected.G - actual.G) <= 6 && Math.Abs(expected.B - actual.B) <= 6,
             $"expected about {expected}, got {actual}");
+    }
+
+    // The screen point at (fx, fy) of an element's rectangle (0, 0 its bottom left; 1, 1 its top right).
+    private static Vector2 PointIn(Component element, float fx, float fy)
+    {
+        var rect = (RectLayout)element.Transform;
+        var r = rect.Rect;
+        var world = rect.TransformPoint(new Vector3(r.X + r.Width * fx, r.Y + r.Height * fy, 0));
+        return RectLayout.WorldToScreenPoint(null, world, element.Engine.Renderer.Height);
     }
 
     private static void Click(EngineLoop engine, Vector2 at)

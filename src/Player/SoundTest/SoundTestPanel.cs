@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine;
 
-namespace Engine.Audio.SoundTest;
+namespace Mornel.Player.SoundTest;
 
 /// <summary>
 /// The sound test's controls, drawn with the immediate-mode GUI: music on and off, a one-shot chime (three sources

@@ -1,4 +1,6 @@
-namespace Engine.Audio.SoundTest;
+using Engine;
+
+namespace Mornel.Player.SoundTest;
 
 /// <summary>The sound test's clips, made in code so the scene needs no files: a melody, a chime and a hum.</summary>
 internal static class SoundTestClips

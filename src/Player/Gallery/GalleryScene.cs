@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Ui;
 
-namespace Engine.Ui.Gallery;
+namespace Mornel.Player.Gallery;
 
 /// <summary>
 /// The UI toolkit's showcase: a game-client screen with every element (sliced panels, buttons, toggles in a group,

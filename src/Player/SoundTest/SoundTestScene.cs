@@ -1,4 +1,6 @@
-namespace Engine.Audio.SoundTest;
+using Engine;
+
+namespace Mornel.Player.SoundTest;
 
 /// <summary>
 /// A scene to hear the engine's audio: music, one-shot chimes, a looping hum and the microphone, played from buttons.

@@ -1,4 +1,7 @@
-namespace Engine.Ui.Gallery;
+using Engine;
+using Engine.Ui;
+
+namespace Mornel.Player.Gallery;
 
 /// <summary>The gallery's immediate-mode GUI panel, drawn after the canvases: a label, a button and a frame counter.</summary>
 public sealed class GalleryGuiPanel : Component
