@@ -15,6 +15,8 @@ public static class AssetKinds
         (AssetKind.ObjectTemplate, typeof(ObjectTemplate)),
         (AssetKind.Scene, typeof(SceneAsset)),
         (AssetKind.BundleManifest, typeof(BundleManifest)),
+        (AssetKind.Mesh, typeof(Mesh)),
+        (AssetKind.AnimatorController, typeof(Animation.AnimatorController)),
     ];
 
     /// <summary>The engine type an asset of <paramref name="kind"/> loads as.</summary>

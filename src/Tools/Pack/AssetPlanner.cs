@@ -28,6 +28,8 @@ public static class AssetPlanner
             SourceKind.Template => AssetKind.ObjectTemplate,
             SourceKind.Scene => AssetKind.Scene,
             SourceKind.Shader => AssetKind.Shader,
+            SourceKind.Mesh => AssetKind.Mesh,
+            SourceKind.AnimatorController => AssetKind.AnimatorController,
             _ => AssetKind.Material,
         };
         var subs = file.Kind == SourceKind.Image ? Sprites(file).Select(s => (AssetKind.Sprite, s.Name)).ToArray() : [];
@@ -94,6 +96,9 @@ public static class AssetPlanner
             {
                 var layout = new LayoutCompiler(file.ShownPath, bundle, catalog);
                 var (roots, sceneSettings) = layout.CompileScene(YamlReader.ReadFile(file.FullPath, file.ShownPath));
+                if (sceneSettings.Any(s => s.Key == SceneAsset.BuildIndexSetting))
+                    throw new PackException(file.ShownPath, 0, $"the setting \"{SceneAsset.BuildIndexSetting}\" is the builder's: it numbers the scenes in its order");
+                sceneSettings.Add(new(SceneAsset.BuildIndexSetting, asset.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 dependencies.UnionWith(layout.Dependencies);
                 asset.Encode = () => AssetPayloads.Scene(roots, sceneSettings, bundle);
                 break;
@@ -112,6 +117,18 @@ public static class AssetPlanner
             {
                 var material = MaterialSettings(file, bundle, catalog, dependencies);
                 asset.Encode = () => AssetPayloads.Material(material, bundle);
+                break;
+            }
+            case SourceKind.Mesh:
+            {
+                var mesh = ObjMeshReader.Read(File.ReadAllText(file.FullPath), file.AssetName, file.ShownPath);
+                asset.Encode = () => AssetPayloads.Mesh(mesh);
+                break;
+            }
+            case SourceKind.AnimatorController:
+            {
+                var layout = ControllerLayout(file, bundle, catalog, dependencies);
+                asset.Encode = () => AssetPayloads.AnimatorController(layout, bundle);
                 break;
             }
         }
@@ -247,6 +264,45 @@ public static class AssetPlanner
             if (target != bundle) dependencies.Add(target);
             return found;
         }
+    }
+
+    /// <summary>
+    /// A controller's layout with its sprite references ({asset: NAME, bundle: B}) looked up, checked by reading it as
+    /// the engine will (references read as empty sprites here).
+    /// </summary>
+    private static DataMap ControllerLayout(SourceFile file, string bundle, AssetCatalog catalog, ISet<string> dependencies)
+    {
+        if (YamlReader.ReadFile(file.FullPath, file.ShownPath) is not DataMap layout)
+            throw new PackException(file.ShownPath, 1, "a controller is one mapping: parameters, states, defaultState, transitions, clips");
+        var resolved = (DataMap)Resolve(layout);
+        try { Engine.Animation.AnimatorController.FromLayout((DataMap)ForChecking(resolved), file.AssetName); }
+        catch (DataValueException e) { throw new PackException(file.ShownPath, e.Line, e.Message); }
+        return resolved;
+
+        DataValue Resolve(DataValue value) => value switch
+        {
+            DataMap m when m.Find("asset") is DataText name =>
+                Reference(m, name.Value),
+            DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, Resolve(e.Value))).ToArray()) { Line = m.Line },
+            DataList l => new DataList(l.Items.Select(Resolve).ToArray()) { Line = l.Line },
+            _ => value,
+        };
+
+        DataValue Reference(DataMap m, string name)
+        {
+            var target = m.Find("bundle") is DataText b ? ContentScanner.BundleName(b.Value) : bundle;
+            var found = catalog.Find(target, name, typeof(Sprite), out var problem) ?? throw new PackException(file.ShownPath, m.Line, problem);
+            if (target != bundle) dependencies.Add(target);
+            return found with { Line = m.Line };
+        }
+
+        static DataValue ForChecking(DataValue value) => value switch
+        {
+            DataAssetRef => DataNull.Instance,
+            DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, ForChecking(e.Value))).ToArray()) { Line = m.Line },
+            DataList l => new DataList(l.Items.Select(ForChecking).ToArray()) { Line = l.Line },
+            _ => value,
+        };
     }
 
     private static void Check(SourceFile file, Func<EngineObject> decode)
