@@ -45,8 +45,9 @@ public sealed class StageContentTests
         """;
 
     [Fact]
-    public void Meshes_controllers_and_numbered_scenes_pack_and_load_back()
+    public void Meshes_controllers_shaders_and_numbered_scenes_pack_and_load_back()
     {
+        var shaderName = $"Test/Caster{Guid.NewGuid():N}";
         using var content = new ContentFolder()
             .Text("stage/square.obj", Square)
             .Text("stage/hero.controller.yaml", Controller)
@@ -54,7 +55,8 @@ public sealed class StageContentTests
             .Picture("faces/wink.png", 8, 8, new Color32(255, 120, 0))
             .Text("stage/Arena.scene.yaml", "roots:\n  - name: Arena\n")
             .Text("stage/Camp.scene.yaml", "roots:\n  - name: Camp\n")
-            .Text("Resources/Boot.scene.yaml", "roots:\n  - name: Boot\n");
+            .Text("Resources/Boot.scene.yaml", "roots:\n  - name: Boot\n")
+            .Text("stage/caster.shader.yaml", $"name: {shaderName}\nfragment: \"void main() {{}}\"\ntags: {{RenderType: Opaque}}\ncull: Off\nblend: Multiply\ndepthWrite: false\nqueue: 2500\n");
         var result = content.Pack();
         Assert.Contains("stage.bdl", result.Written);
         using var engine = HeadlessEngine.Start();
@@ -73,6 +75,11 @@ public sealed class StageContentTests
             var (a, b, c) = (mesh.Vertices[mesh.Triangles[t]], mesh.Vertices[mesh.Triangles[t + 1]], mesh.Vertices[mesh.Triangles[t + 2]]);
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), mesh.Normals[0]) > 0, $"triangle {t / 3} faces the way of its normal");
         }
+
+        var shader = stage.LoadAsset<Shader>("caster")!;
+        Assert.Same(shader, Shader.Find(shaderName));
+        Assert.Equal("Opaque", shader.GetTag("RenderType"));
+        Assert.Equal(new ShaderRenderState(CullMode.Off, BlendMode.Multiply, false, 2500), shader.RenderState);
 
         var controller = stage.LoadAsset<AnimatorController>("hero")!;
         Assert.Equal(["Idle", "Wave"], controller.States.Select(s => s.Name));

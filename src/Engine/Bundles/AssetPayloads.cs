@@ -44,12 +44,19 @@ public static class AssetPayloads
         return o.ToArray();
     }
 
-    public static byte[] Shader(string name, string vertexSource, string fragmentSource)
+    /// <summary>A shader: name and stages, then its tags and its scene render state (bundles written before them end after the stages).</summary>
+    public static byte[] Shader(string name, string vertexSource, string fragmentSource, IReadOnlyList<KeyValuePair<string, string>> tags, ShaderRenderState state)
     {
         var o = new BundleOutput();
         o.Write(name);
         o.Write(vertexSource);
         o.Write(fragmentSource);
+        o.Write(tags.Count);
+        foreach (var (key, value) in tags) { o.Write(key); o.Write(value); }
+        o.Write((byte)state.Cull);
+        o.Write((byte)state.Blend);
+        o.Write(state.DepthWrite);
+        o.Write(state.Queue);
         return o.ToArray();
     }
 
@@ -143,7 +150,7 @@ public static class AssetPayloads
             AssetKind.AudioClip => new DecodedEntry([Engine.AudioClip.Decode(bytes, entry.Name)]),
             AssetKind.TextAsset => new DecodedEntry([new TextAsset(bytes, entry.Name)]),
             AssetKind.Font => DecodeFont(entry, cursor),
-            AssetKind.Shader => new DecodedEntry([new Shader(cursor.ReadString(), cursor.ReadString(), cursor.ReadString())], static (_, d) => Engine.Shader.Register((Shader)d.Objects[0]!)),
+            AssetKind.Shader => new DecodedEntry([DecodeShader(cursor)], static (_, d) => Engine.Shader.Register((Shader)d.Objects[0]!)),
             AssetKind.Material => DecodeMaterial(entry, cursor),
             AssetKind.ObjectTemplate => DecodeTemplate(entry, cursor),
             AssetKind.Scene => DecodeScene(entry, cursor),
@@ -237,6 +244,19 @@ public static class AssetPayloads
             foreach (var (key, reference) in textures) material.SetTexture(key, BundleAssets.Resolve(reference, typeof(Texture), bundle, null) as Texture);
             decoded.Objects[0] = material;
         });
+    }
+
+    private static Shader DecodeShader(BundleCursor cursor)
+    {
+        var shader = new Shader(cursor.ReadString(), cursor.ReadString(), cursor.ReadString());
+        if (cursor.Remaining == 0) return shader;   // written before shaders had tags
+        var count = cursor.ReadCount(8);
+        for (var i = 0; i < count; i++) shader.Tags[cursor.ReadString()] = cursor.ReadString();
+        var cull = (CullMode)cursor.ReadByte();
+        var blend = (BlendMode)cursor.ReadByte();
+        if (!Enum.IsDefined(cull) || !Enum.IsDefined(blend)) throw cursor.Damaged("its render state is unknown");
+        shader.RenderState = new ShaderRenderState(cull, blend, cursor.ReadBool(), cursor.ReadInt32());
+        return shader;
     }
 
     private static Mesh DecodeMesh(BundleEntry entry, BundleCursor cursor)

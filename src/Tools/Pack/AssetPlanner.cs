@@ -105,12 +105,21 @@ public static class AssetPlanner
             }
             case SourceKind.Shader:
             {
-                var shader = new SettingsMap(YamlReader.ReadFile(file.FullPath, file.ShownPath), file.ShownPath, "name", "vertex", "fragment");
+                var shader = new SettingsMap(YamlReader.ReadFile(file.FullPath, file.ShownPath), file.ShownPath, "name", "vertex", "fragment", "tags", "cull", "blend", "depthWrite", "queue");
                 var name = shader.Get("name", "");
                 var fragment = shader.Get("fragment", "");
                 if (name.Length == 0 || fragment.Length == 0) throw new PackException(file.ShownPath, shader.Line, "a shader needs a name and a fragment stage (vertex is optional)");
                 var vertex = shader.Get("vertex", "");
-                asset.Encode = () => AssetPayloads.Shader(name, vertex, fragment);
+                var tags = shader.Raw("tags") switch
+                {
+                    null or DataNull => [],
+                    DataMap m => m.Entries.Select(e => new KeyValuePair<string, string>(e.Key, e.Value is DataText t ? t.Value
+                        : throw new PackException(file.ShownPath, e.Value.Line, $"the tag \"{e.Key}\" needs a plain value"))).ToList(),
+                    var other => throw new PackException(file.ShownPath, other.Line, "tags: a mapping of tag names to values was expected"),
+                };
+                var opaque = ShaderRenderState.Opaque;
+                var state = new ShaderRenderState(shader.Get("cull", opaque.Cull), shader.Get("blend", opaque.Blend), shader.Get("depthWrite", opaque.DepthWrite), shader.Get("queue", opaque.Queue));
+                asset.Encode = () => AssetPayloads.Shader(name, vertex, fragment, tags, state);
                 break;
             }
             case SourceKind.Material:
