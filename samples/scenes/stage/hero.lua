@@ -2,7 +2,14 @@
 -- "Body/ArmR" and the material of "Glow", so those names are fixed.
 local parts = require "stage.parts"
 local V3, C = parts.V3, parts.C
-local add = parts.add
+local layer = 0
+
+-- Every mesh of the figure is on the figure's layer, so its shadow camera finds it.
+local function add(...)
+  local transform = parts.add(...)
+  transform.SceneObject.Layer = layer
+  return transform
+end
 
 local hero = {}
 
@@ -20,12 +27,13 @@ local function arm(body, name, x)
   return add(pivot, "Hand", V3(0, -0.47, 0), parts.sphere(0.078, 16), skin)
 end
 
--- Builds the figure standing at position; returns { Object = its root, Sparks = the rising sparks, HandSparks = the
+-- Builds the figure standing at position, its meshes on figureLayer; returns { Object = its root, Sparks = the rising sparks, HandSparks = the
 -- sparks the right hand throws when it waves }.
-function hero.build(position)
+function hero.build(position, figureLayer)
+  layer = figureLayer
   local root = add(nil, "Hero", position)
 
-  local glow = add(root, "Glow", V3(0, 0.125, 0), Engine.MeshShapes.Plane(1.9, 1.9, "Glow"), C(1, 0.78, 0.4, 0.4), Engine.BuiltinShaders.AlphaParticles)
+  local glow = parts.add(root, "Glow", V3(0, 0.125, 0), Engine.MeshShapes.Plane(1.9, 1.9, "Glow"), C(1, 0.78, 0.4, 0.4), Engine.BuiltinShaders.AlphaParticles)
   glow.SceneObject:GetComponent("MeshRenderer").Material.MainTexture = Engine.ParticleTextures.SoftDot
 
   for _, x in ipairs({ -0.1, 0.1 }) do

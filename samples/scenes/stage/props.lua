@@ -35,4 +35,22 @@ function props.build()
   add(nil, "Moon", V3(6.5, 6.4, 20), parts.sphere(1.1, 32), C(0.95, 0.93, 0.82), Engine.BuiltinShaders.Unlit)
 end
 
+-- The crystal from the sample's bundle, floating: it turns and bobs, and throws a faint glitter.
+function props.crystal(mesh, position)
+  local crystal = add(nil, "Crystal", position, mesh, C(0.45, 0.85, 1.0))
+  parts.sparks(crystal, "Glitter", V3(0, 0, 0), {
+    shape = Engine.ParticleShape.Sphere, radius = 0.25, rate = 8, speed = 0.08, lifetime = 1.2, size = 0.05, seed = 9,
+    colors = { C(0.6, 0.9, 1, 0), C(0.7, 0.95, 1, 1), C(0.5, 0.8, 1, 0) },
+  })
+  Task.Run(function()
+    local t = 0
+    while true do
+      t = t + Engine.Time.DeltaTime
+      crystal.LocalEulerAngles = V3(0, t * 40, 0)
+      crystal.LocalPosition = V3(position.X, position.Y + 0.06 * math.sin(t * 1.7), position.Z)
+      Task.WaitFrames(1)
+    end
+  end)
+end
+
 return props

@@ -53,9 +53,6 @@ public sealed class AnimatorController : EngineObject
     /// <summary>Reads a controller from its layout (see docs/engine-3d.md); faults fail with the line they are on.</summary>
     public static AnimatorController FromLayout(DataMap layout, string name) => AnimatorControllerLayout.Read(layout, name);
 
-    /// <summary>Reads a controller from its layout written as JSON (scripts reading a controller file of their own).</summary>
-    public static AnimatorController FromJson(string json, string name) => AnimatorControllerLayout.Read(AnimatorControllerJson.Parse(json), name);
-
     private protected override void ScheduleDestroy() => DestroyNow();
 
     private protected override void DestroyNow() => MarkDestroyed();
