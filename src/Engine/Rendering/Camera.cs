@@ -25,18 +25,18 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
 
     /// <summary>Half the height of the view in world units (orthographic).</summary>
-    public float OrthographicSize { get => orthographicSize; set => orthographicSize = Positive(value, nameof(OrthographicSize)); }
+    public float OrthographicSize { get => orthographicSize; set => orthographicSize = ViewChecks.Positive(value, nameof(OrthographicSize)); }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = ViewChecks.FieldOfView(value);
     }
 
-    public float NearClip { get => nearClip; set => nearClip = Positive(value, nameof(NearClip)); }
+    public float NearClip { get => nearClip; set => nearClip = ViewChecks.Positive(value, nameof(NearClip)); }
 
-    public float FarClip { get => farClip; set => farClip = Positive(value, nameof(FarClip)); }
+    public float FarClip { get => farClip; set => farClip = ViewChecks.Positive(value, nameof(FarClip)); }
 
     /// <summary>The part of the screen the camera draws to, normalised, origin bottom left.</summary>
     public Rect Viewport
@@ -170,7 +170,4 @@ public sealed class Camera : Component
     // A camera that draws into a texture measures its viewport in the texture's pixels.
     private (float Width, float Height) ScreenSize =>
         TargetTexture is { IsDestroyed: false } target ? (target.Width, target.Height) : (Engine.Renderer.Width, Engine.Renderer.Height);
-
-    private static float Positive(float value, string name) =>
-        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");
 }

@@ -18,21 +18,21 @@ public sealed class Projector : Component
 
     public bool Orthographic { get; set; }
 
-    public float OrthographicSize { get => orthographicSize; set => orthographicSize = Positive(value, nameof(OrthographicSize)); }
+    public float OrthographicSize { get => orthographicSize; set => orthographicSize = ViewChecks.Positive(value, nameof(OrthographicSize)); }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = ViewChecks.FieldOfView(value);
     }
 
     /// <summary>Width over height of the frustum.</summary>
-    public float AspectRatio { get => aspectRatio; set => aspectRatio = Positive(value, nameof(AspectRatio)); }
+    public float AspectRatio { get => aspectRatio; set => aspectRatio = ViewChecks.Positive(value, nameof(AspectRatio)); }
 
-    public float NearClip { get => nearClip; set => nearClip = Positive(value, nameof(NearClip)); }
+    public float NearClip { get => nearClip; set => nearClip = ViewChecks.Positive(value, nameof(NearClip)); }
 
-    public float FarClip { get => farClip; set => farClip = Positive(value, nameof(FarClip)); }
+    public float FarClip { get => farClip; set => farClip = ViewChecks.Positive(value, nameof(FarClip)); }
 
     /// <summary>Layers that receive nothing, one bit per layer.</summary>
     public int IgnoreLayers { get; set; }
@@ -48,7 +48,4 @@ public sealed class Projector : Component
     protected override void OnEnable() => SceneRenderer.Of(Engine).Projectors.Add(this);
 
     protected override void OnDisable() => SceneRenderer.Of(Engine).Projectors.Remove(this);
-
-    private static float Positive(float value, string name) =>
-        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");
 }

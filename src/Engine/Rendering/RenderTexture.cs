@@ -17,9 +17,6 @@ public sealed class RenderTexture : Texture
 
     public int DepthBits { get; }
 
-    /// <summary>Changes each time a camera has drawn into the texture.</summary>
-    public int DrawCount { get; internal set; }
-
     /// <summary>
     /// Copies what was last drawn into <see cref="Texture.Pixels"/> (the window reads graphics memory; headless, the
     /// pixels stay as they are). Call it outside the frame's drawing.

@@ -61,9 +61,6 @@ internal sealed class SceneRenderer
         }
     }
 
-    /// <summary>Meshes the last pass submitted (for tests and the benchmark).</summary>
-    public int LastPassItemCount => itemCount;
-
     public void AddCamera(Camera camera)
     {
         if (!cameras.Contains(camera)) cameras.Add(camera);
@@ -94,12 +91,11 @@ internal sealed class SceneRenderer
                 renderer.EndScenePass();
                 Array.Clear(items, 0, itemCount);   // holds no renderer past its frame
             }
-            if (target is not null) target.DrawCount++;
         }
     }
 
-    /// <summary>Collects what <paramref name="camera"/> sees into the item and key arrays (public to the benchmark through the frame).</summary>
-    internal void Gather(Camera camera, in Frustum frustum, in Matrix4x4 view)
+    /// <summary>Collects what <paramref name="camera"/> sees into the item and key arrays.</summary>
+    private void Gather(Camera camera, in Frustum frustum, in Matrix4x4 view)
     {
         itemCount = 0;
         var mask = camera.CullingMask;
