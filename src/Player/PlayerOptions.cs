@@ -23,8 +23,10 @@ public sealed record PlayerOptions
           --input FILE        play a script of synthetic input: waits, clicks, keys, screenshots (see below)
           --trust-root FILE   also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
           --scene NAME        the first scene (default main: the game's scene "Main" from the package's built-in
-                              resources; the others: showcase, gallery, bundle-demo, sdk, sound, and every
+                              resources; the others: showcase, gallery, bundle-demo, sdk, sound, inspect, and every
                               samples/scenes/NAME.lua, a scene script run with the whole bound API)
+          --levels FILE       the inspect scene: the content folder's levels.txt that tiles start from and the export
+                              writes (default: none read; the export writes levels.txt beside the package)
           --sdk-account NAME  the desktop publisher SDK logs in as NAME at once, without its login dialog
           --sdk-pay ANSWER    the desktop publisher SDK answers payments with approve or decline, without asking
           --mic none|tone|FILE.wav
@@ -39,7 +41,7 @@ public sealed record PlayerOptions
         """ + InputScript.Help;
 
     /// <summary>Scenes the player can start with.</summary>
-    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene];
+    public static readonly IReadOnlyList<string> Scenes = [DefaultScene, ShowcaseScene, GalleryScene, BundleDemoScene, SdkScene, SoundScene, InspectScene];
 
     /// <summary>The UI toolkit's gallery of every element.</summary>
     public const string GalleryScene = "gallery";
@@ -52,6 +54,9 @@ public sealed record PlayerOptions
 
     /// <summary>The audio test: music, effects, a looping sound and the microphone from buttons.</summary>
     public const string SoundScene = "sound";
+
+    /// <summary>The bundle inspection tool over the package: tiles per download level, dragged between them.</summary>
+    public const string InspectScene = "inspect";
 
     public bool ShowHelp { get; init; }
 
@@ -72,6 +77,9 @@ public sealed record PlayerOptions
     public string? InputScriptFile { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The --levels file of the inspect scene; null reads none.</summary>
+    public string? LevelsFile { get; init; }
 
     /// <summary>How the desktop publisher SDK answers logins and payments.</summary>
     public DesktopSdkOptions Sdk { get; init; } = new();
@@ -101,6 +109,7 @@ public sealed record PlayerOptions
                 "--sdk-account" => options with { Sdk = options.Sdk with { Account = Checked(name, DesktopAccount.Check, Value()) } },
                 "--sdk-pay" => options with { Sdk = options.Sdk with { ApprovePayments = Checked(name, DesktopSdkOptions.ParsePaymentAnswer, Value()) } },
                 "--mic" => options with { Microphone = Value() },
+                "--levels" => options with { LevelsFile = Value() },
                 _ when name.StartsWith('-') => throw new PlayerUsageException($"unknown option \"{name}\" (see --help)"),
                 _ => throw new PlayerUsageException($"unexpected argument \"{name}\" (see --help)"),
             };

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Mornel.Sdk.Desktop;
 using Mornel.Player.Showcase;
 
@@ -115,8 +116,9 @@ public sealed class PlayerSession(PlayerOptions options)
             case PlayerOptions.ShowcaseScene: ShowcaseScene.Build(engine); break;
             case PlayerOptions.GalleryScene: Gallery.GalleryScene.Build(engine); break;
             case PlayerOptions.BundleDemoScene: BundleDemo.BundleDemoScene.Build(engine); break;
-            case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine); break;
+            case PlayerOptions.SdkScene: DesktopSdkBench.Build(engine, ScriptFramework.Start(engine).Lua); break;
             case PlayerOptions.SoundScene: SoundTest.SoundTestScene.Build(engine); break;
+            case PlayerOptions.InspectScene: Mornel.Tools.InspectionScene.Build(engine, options.LevelsFile); break;
             default:
                 LuaScenes.Load(engine, LuaScenes.Find(options.Scene) ?? throw new PlayerUsageException($"unknown scene \"{options.Scene}\""));
                 break;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine;
+using static Mornel.TestSupport.Screenshots;
 
 namespace EndToEnd.Tests;
 
@@ -58,18 +59,18 @@ public sealed class PlayCycleTests
     [Fact]
     public void In_a_window_each_stage_shows_its_screen()
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        Screenshots.RequireDisplay();
         using var work = new TempFolder();
         AssertInOrder(Play(work, headless: false), Milestones);
-        var shot = (string name) => Texture.Decode(File.ReadAllBytes(Path.Join(work.Path, name)), name);
+        var shot = (string name) => Screenshots.Load(Path.Join(work.Path, name));
 
         var confirm = shot("update-confirm.png");
-        AssertNear(new Color32(0x1E, 0x25, 0x40), confirm.GetPixel(400, 330), "the confirmation box of the update screen");
+        AssertNear(new Color32(0x1E, 0x25, 0x40), confirm.GetPixel(400, 330), "the confirmation box of the update screen", tolerance: 24);
         var progress = shot("update-progress.png");
-        var backdrop = Texture.Decode(File.ReadAllBytes(Path.Join(Repository.Root, "samples", "demo", "Resources", "login_bg.png")), "login_bg.png");
-        AssertNear(backdrop.GetPixel(400, 330), progress.GetPixel(400, 330), "the backdrop where the confirmation box was");
-        Assert.True(Ink(progress, 820, 1120, 645, 670) > 0.05, "the progress text is drawn below the bar");
+        var backdrop = Screenshots.Load(Path.Join(Repository.SampleContent, "Resources", "login_bg.png"));
+        AssertNear(backdrop.GetPixel(400, 330), progress.GetPixel(400, 330), "the backdrop where the confirmation box was", tolerance: 24);
+        // Text: lighter than the update screen's dark blue.
+        Assert.True(Ink(progress, 820, 1120, 645, 670, p => p.R + p.G + p.B > 300) > 0.05, "the progress text is drawn below the bar");
         var login = shot("login.png");
         var lobby = shot("lobby.png");
         Assert.True(Differing(login, lobby) > 0.3, "the lobby replaced the login screen");
@@ -179,30 +180,4 @@ public sealed class PlayCycleTests
             Assert.True(bytes is not null && Convert.ToHexStringLower(MD5.HashData(bytes)) == digest, $"{name} is release 2's");
         }
     }
-
-    // The share of a box's pixels lighter than the update screen's dark blue: text drawn there.
-    private static double Ink(Texture picture, int x0, int x1, int y0, int y1)
-    {
-        int ink = 0, total = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++, total++)
-                if (picture.GetPixel(x, y) is var p && p.R + p.G + p.B > 300) ink++;
-        return (double)ink / total;
-    }
-
-    private static double Differing(Texture a, Texture b)
-    {
-        int differ = 0, total = 0;
-        for (var y = 0; y < a.Height; y += 8)
-            for (var x = 0; x < a.Width; x += 8, total++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 48) differ++;
-            }
-        return (double)differ / total;
-    }
-
-    private static void AssertNear(Color32 expected, Color32 actual, string what) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= 24 && Math.Abs(expected.G - actual.G) <= 24 && Math.Abs(expected.B - actual.B) <= 24,
-            $"{what}: expected about {expected}, got {actual}");
 }

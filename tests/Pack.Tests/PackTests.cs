@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using Engine.Tests.Support;
 
 namespace Mornel.Pack.Tests;

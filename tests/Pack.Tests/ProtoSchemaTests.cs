@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using Engine.Tests.Support;
 using Zanth.Utility;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Engine;
 using Mornel.Pack;
-using static Player.Tests.PictureChecks;
+using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests;
 
@@ -59,18 +59,15 @@ public sealed class FirstSceneTests
     [Fact]
     public void In_a_window_the_first_frames_show_the_login_backdrop_under_the_title()
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        Screenshots.RequireDisplay();
         var root = Directory.CreateTempSubdirectory("mornel-first-scene-").FullName;
         try
         {
             // The backdrop stays until the bundle manifest is known, which takes more than three frames of requests.
             new PackBuild(Repository.SampleContent, Path.Join(root, "package", "StreamingAssets")) { ResourcesPath = Path.Join(root, "package", BuiltinResources.FileName) }.Run();
-            var shot = Path.Join(root, "shot.png");
-            var result = PlayerProcess.Run(["--frames", "3", "--screenshot", shot, "--package", Path.Join(root, "package"), "--data-dir", Path.Join(root, "data")]);
-            Assert.True(result.ExitCode == 0, result.Error);
+            using var shot = PlayerShot.Take("--frames", "3", "--package", Path.Join(root, "package"), "--data-dir", Path.Join(root, "data"));
 
-            var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
+            var picture = shot.Picture;
             AssertNear(new Color32(19, 25, 57), picture.GetPixel(640, 10), "the night sky at the top");
             AssertNear(new Color32(255, 221, 155), picture.GetPixel(640, 405), "the rising sun");
             AssertNear(new Color32(42, 31, 48), picture.GetPixel(100, 650), "the near hills");
@@ -84,8 +81,7 @@ public sealed class FirstSceneTests
     [Fact]
     public void In_a_window_the_player_names_its_window_after_the_first_scene()
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        Screenshots.RequireDisplay();
         var root = Directory.CreateTempSubdirectory("mornel-first-scene-").FullName;
         try
         {

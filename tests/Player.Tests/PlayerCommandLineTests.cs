@@ -53,39 +53,22 @@ public sealed class PlayerCommandLineTests
     [Fact]
     public void A_window_run_saves_its_last_frame_with_the_title_in_both_scripts()
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
-        var shot = Path.Combine(Path.GetTempPath(), $"mornel-shot-{Guid.NewGuid():N}.png");
-        try
-        {
-            var result = PlayerProcess.Run(["--frames", "30", "--scene", "showcase", "--screenshot", shot]);
-            Assert.True(result.ExitCode == 0, result.Error);
-            var picture = Texture.Decode(File.ReadAllBytes(shot), shot);
-            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        using var shot = PlayerShot.Take("--frames", "30", "--scene", "showcase");
+        var picture = shot.Picture;
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
 
-            // Where the title's parts lie, laid out as the title is: centred, its top at 30 % of the height.
-            var size = (int)(720 * 0.09f);
-            var left = (1280 - TextDrawing.Measure(TitleText.Title, size).X) / 2;
-            float Until(string prefix) => left + TextDrawing.Measure(prefix, size).X;
-            var top = 720 * 0.3f;
-            var bottom = top + FontAsset.Default.GetLineMetrics(size).LineHeight;
-            Assert.True(TitleInk(picture, Until("Mornel "), Until("Mornel 正在加载"), top, bottom) > 0.12, "正在加载 is drawn");
-            Assert.True(TitleInk(picture, Until("Mornel 正在加载 "), Until(TitleText.Title), top, bottom) > 0.08, "Loading is drawn");
-            Assert.True(TitleInk(picture, left - 120, left - 20, top, bottom) < 0.01, "nothing of the title lies left of it");
-        }
-        finally { File.Delete(shot); }
+        // Where the title's parts lie, laid out as the title is: centred, its top at 30 % of the height.
+        var size = (int)(720 * 0.09f);
+        var left = (1280 - TextDrawing.Measure(TitleText.Title, size).X) / 2;
+        float Until(string prefix) => left + TextDrawing.Measure(prefix, size).X;
+        var top = 720 * 0.3f;
+        var bottom = top + FontAsset.Default.GetLineMetrics(size).LineHeight;
+        Assert.True(TitleInk(picture, Until("Mornel "), Until("Mornel 正在加载"), top, bottom) > 0.12, "正在加载 is drawn");
+        Assert.True(TitleInk(picture, Until("Mornel 正在加载 "), Until(TitleText.Title), top, bottom) > 0.08, "Loading is drawn");
+        Assert.True(TitleInk(picture, left - 120, left - 20, top, bottom) < 0.01, "nothing of the title lies left of it");
     }
 
     /// <summary>The share of pixels in a box that have the title's warm light colour.</summary>
-    private static double TitleInk(Texture picture, float x0, float x1, float y0, float y1)
-    {
-        int ink = 0, total = 0;
-        for (var y = (int)y0; y < (int)y1; y++)
-            for (var x = (int)x0; x < (int)x1; x++, total++)
-            {
-                var p = picture.GetPixel(x, y);
-                if (p.R > 220 && p.G > 170 && p.B > 100) ink++;
-            }
-        return (double)ink / total;
-    }
+    private static double TitleInk(Texture picture, float x0, float x1, float y0, float y1) =>
+        Screenshots.Ink(picture, (int)x0, (int)x1, (int)y0, (int)y1, p => p.R > 220 && p.G > 170 && p.B > 100);
 }

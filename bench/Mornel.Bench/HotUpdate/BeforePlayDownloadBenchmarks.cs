@@ -61,7 +61,8 @@ public class BeforePlayDownloadBenchmarks
         Application.DataPath = Directory.CreateDirectory(Path.Join(root, "package")).FullName;
         // The package's update screen, built from the sample game's layout as ./mornel pack builds it.
         var resources = Directory.CreateDirectory(Path.Join(root, "content", "Resources")).FullName;
-        File.Copy(Path.Join(AppContext.BaseDirectory, "HotUpdate", "Update.layout.yaml"), Path.Join(resources, "Update.layout.yaml"));
+        foreach (var name in new[] { "Update.layout.yaml", "login_bg.png" })   // the update screen and the picture it shows
+            File.Copy(Path.Join(AppContext.BaseDirectory, "HotUpdate", name), Path.Join(resources, name));
         new PackBuild(Path.Join(root, "content"), Path.Join(root, "content-out")) { ResourcesPath = BuiltinResources.BundlePath }.Run();
         Application.PersistentDataPath = Directory.CreateDirectory(Path.Join(root, "data")).FullName;
         engine = HeadlessEngine.Start();

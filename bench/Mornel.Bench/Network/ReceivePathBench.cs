@@ -19,7 +19,7 @@ public class ReceivePathBench
     public int PayloadBytes;
 
     private byte[] stream = [];
-    private SocketClient client = null!;
+    private FrameAssembler reassembly = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -30,12 +30,8 @@ public class ReceivePathBench
         payload[0] = 0x03;
         var frame = ServerFrame(payload);
         stream = Enumerable.Repeat(frame, FramesPerRun).SelectMany(f => f).ToArray();
-        client = new SocketClient();
-        client.OnRegister();
+        reassembly = new FrameAssembler(SocketClient.DefaultMaxFrameLength);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => client.OnRemove();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = FramesPerRun)]
     public int TextbookMemoryStream()
@@ -56,7 +52,7 @@ public class ReceivePathBench
         var frames = 0;
         for (var offset = 0; offset < stream.Length; offset += SocketClient.MAX_READ)
         {
-            client.OnReceive(stream.AsSpan(offset, Math.Min(SocketClient.MAX_READ, stream.Length - offset)));
+            SocketClient.OnReceive(reassembly, stream.AsSpan(offset, Math.Min(SocketClient.MAX_READ, stream.Length - offset)));
             frames += Drain();
         }
         return frames;

@@ -1,3 +1,5 @@
+using Engine.Bundles;
+
 namespace Engine.Assets;
 
 /// <summary>Maps stored asset kinds to the engine types they load as, and back.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Keeps a public field or settable property out of templates and layouts: for values derived from others (a world

@@ -1,6 +1,6 @@
 using Engine.Assets;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A tree of scene objects with their components and field values, kept outside any scene: loaded from a bundle,

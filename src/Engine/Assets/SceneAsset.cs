@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A scene stored in a bundle: its root objects and its settings, loaded into a scene by <see cref="SceneLoader"/>.</summary>
 public sealed class SceneAsset : EngineObject

@@ -1,7 +1,7 @@
 using Engine.Assets;
 using Engine.Bundles;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Loads the scenes stored in open bundles (by name, or by the build index the content builder gave them), next to the

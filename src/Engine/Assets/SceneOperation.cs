@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A scene being loaded or unloaded by <see cref="SceneLoader"/>; <see cref="Scene"/> is the scene once done (null when it failed, logged).</summary>
 public sealed class SceneOperation : AsyncOperation

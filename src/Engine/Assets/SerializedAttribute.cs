@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Marks a non-public field or property that templates and layouts store, next to the public fields and settable

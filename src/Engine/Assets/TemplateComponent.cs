@@ -1,6 +1,6 @@
 using Engine.Assets;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// A component of a <see cref="TemplateNode"/>: its type (by name, as stored; <see cref="Type"/> is null when this

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// One scene object of an <see cref="ObjectTemplate"/> or scene asset, outside any scene: its name, active state,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A file's bytes from a bundle (scripts, tables, any data), also readable as UTF-8 text.</summary>
 public sealed class TextAsset : EngineObject

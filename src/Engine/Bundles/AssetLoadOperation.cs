@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// Assets being loaded asynchronously from a bundle. Once done, <see cref="Asset"/> is the first asset asked for (null

@@ -1,7 +1,7 @@
 using Engine.Assets;
 using Engine.Bundles;
 
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// An open bundle: its index is read when it opens, each asset is decoded the first time it is loaded and then kept

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>
 /// The list of every bundle of a build, in order, with the bundles each one depends on. It is the one asset of the

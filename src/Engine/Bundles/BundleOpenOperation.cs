@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Bundles;
 
 /// <summary>A bundle being opened asynchronously; <see cref="Bundle"/> is the open bundle once done, or null when it failed (logged).</summary>
 public sealed class BundleOpenOperation : AsyncOperation

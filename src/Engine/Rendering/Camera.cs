@@ -91,10 +91,10 @@ public sealed class Camera : Component
         : ProjectionMatrices.Perspective(fieldOfView, Aspect, nearClip, farClip);
 
     /// <summary>The first enabled camera tagged "MainCamera" in the engine of this thread, or null.</summary>
-    public static Camera? Main => SceneRenderer.Of(EngineLoop.Current).MainCamera;
+    public static Camera? Main => CameraRegistry.Of(EngineLoop.Current).Main;
 
     /// <summary>The enabled cameras of the engine of this thread, in the order they draw.</summary>
-    public static IReadOnlyList<Camera> AllCameras => SceneRenderer.Of(EngineLoop.Current).CamerasInDrawOrder;
+    public static IReadOnlyList<Camera> AllCameras => CameraRegistry.Of(EngineLoop.Current).InDrawOrder;
 
     /// <summary>Viewport in screen pixels (origin top left, y down).</summary>
     public Rect PixelRect
@@ -163,9 +163,14 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Vector3.Normalize(through - Transform.Position));
     }
 
-    protected override void OnEnable() => SceneRenderer.Of(Engine).AddCamera(this);
+    // The scene renderer is made with the first camera, so the cameras' passes are ready before anything draws.
+    protected override void OnEnable()
+    {
+        SceneRenderer.Of(Engine);
+        CameraRegistry.Of(Engine).Add(this);
+    }
 
-    protected override void OnDisable() => SceneRenderer.Of(Engine).RemoveCamera(this);
+    protected override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
 
     // A camera that draws into a texture measures its viewport in the texture's pixels.
     private (float Width, float Height) ScreenSize =>

@@ -13,8 +13,7 @@ internal sealed class SceneRenderer
     internal static readonly Material DefaultMaterial = new(BuiltinShaders.Lit, "Default-Lit");
 
     private readonly EngineLoop engine;
-    private readonly List<Camera> cameras = new();
-    private readonly List<Camera> drawOrder = new();
+    private readonly CameraRegistry cameras;
     private readonly List<(Frustum Frustum, Matrix4x4 Matrix, Texture Texture, int IgnoreLayers)> projectors = new();
     private SceneItem[] items = new SceneItem[256];
     private ulong[] keys = new ulong[256];
@@ -29,44 +28,11 @@ internal sealed class SceneRenderer
     private SceneRenderer(EngineLoop engine)
     {
         this.engine = engine;
+        cameras = CameraRegistry.Of(engine);
         engine.AddPhaseHandler(FramePhase.RenderScene, Draw);
     }
 
     public static SceneRenderer Of(EngineLoop engine) => engine.GetSystem(static e => new SceneRenderer(e));
-
-    public Camera? MainCamera
-    {
-        get
-        {
-            foreach (var c in cameras)
-                if (c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
-            return null;
-        }
-    }
-
-    /// <summary>The enabled cameras, lowest depth first (cameras of one depth in the order they were enabled).</summary>
-    public IReadOnlyList<Camera> CamerasInDrawOrder
-    {
-        get
-        {
-            drawOrder.Clear();
-            foreach (var camera in cameras)
-            {
-                // Insertion keeps cameras of equal depth in their order, which a plain sort would not promise.
-                var at = drawOrder.Count;
-                while (at > 0 && drawOrder[at - 1].Depth > camera.Depth) at--;
-                drawOrder.Insert(at, camera);
-            }
-            return drawOrder;
-        }
-    }
-
-    public void AddCamera(Camera camera)
-    {
-        if (!cameras.Contains(camera)) cameras.Add(camera);
-    }
-
-    public void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
     private void Draw()
     {
@@ -74,7 +40,7 @@ internal sealed class SceneRenderer
         var renderer = engine.Renderer;
         var lighting = Lighting();
         PrepareProjectors();
-        foreach (var camera in CamerasInDrawOrder)
+        foreach (var camera in cameras.InDrawOrder)
         {
             var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
             var view = camera.WorldToCameraMatrix;

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine.Ui;
 
 /// <summary>
-/// The UI of one engine: its canvases and cameras, the layout pass (canvas placement, layout controllers, dirty
-/// graphics, batches) in <see cref="FramePhase.PreRender"/>, drawing in <see cref="FramePhase.Render"/>, and the hit
-/// test the event system asks.
+/// The UI of one engine: its canvases, the layout pass (canvas placement, layout controllers, dirty graphics,
+/// batches) in <see cref="FramePhase.PreRender"/>, drawing in <see cref="FramePhase.Render"/> over what the cameras
+/// cleared, and the hit test the event system asks.
 /// </summary>
 internal sealed class UiSystem
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using Engine.Ui;
 
 namespace Mornel.Player.BundleDemo;

@@ -31,4 +31,7 @@ internal static unsafe partial class LameApi
     internal static partial int lame_encode_buffer_interleaved_ieee_float(LameEncoderHandle gfp, float* pcm, int samples, byte* mp3, int mp3Size);
 
     [LibraryImport(Lib)] internal static partial int lame_encode_flush(LameEncoderHandle gfp, byte* mp3, int mp3Size);
+
+    /// <summary>The information frame (frame count, byte count, seek table) for the placeholder frame that opens the stream; its size, or the size needed when the buffer is too small.</summary>
+    [LibraryImport(Lib)] internal static partial nuint lame_get_lametag_frame(LameEncoderHandle gfp, byte* buffer, nuint size);
 }

@@ -69,6 +69,20 @@ internal sealed unsafe class Mp3Encoder : IDisposable
             return Result(buffer, LameApi.lame_encode_flush(lame, mp3, buffer.Length));
     }
 
+    /// <summary>
+    /// The information frame that replaces the stream's first frame once it is flushed: an empty placeholder until
+    /// then. It tells players the exact number of frames, so they show the true length of a variable-rate stream.
+    /// </summary>
+    public ReadOnlySpan<byte> InformationFrame()
+    {
+        var buffer = Reserve(0);
+        fixed (byte* frame = buffer)
+        {
+            var size = (int)LameApi.lame_get_lametag_frame(lame, frame, (nuint)buffer.Length);
+            return size <= buffer.Length ? buffer.AsSpan(0, size) : throw new InvalidOperationException($"LAME's information frame needs {size} bytes.");
+        }
+    }
+
     public void Dispose() => lame.Dispose();
 
     private byte[] Reserve(int frames)

@@ -26,7 +26,7 @@ public class SoundManager : Manager
     /// </summary>
     public ISoundClipSource? ClipSource
     {
-        get => clipSource ??= AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
+        get => clipSource ??= AppFacade.Instance.GetManager<ISoundClipSource>(ManagerName.Resource);
         set => clipSource = value;
     }
 

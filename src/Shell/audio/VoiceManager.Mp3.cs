@@ -36,5 +36,7 @@ public partial class VoiceManager
             block.AsSpan(whole, pending).CopyTo(block);
         }
         mp3.Write(encoder.Flush());
+        mp3.Position = 0;
+        mp3.Write(encoder.InformationFrame());
     }
 }

@@ -198,6 +198,11 @@ public partial class VoiceManager : StartableManager
 
     private static float Now => (float)Time.TimeSinceStart;
 
+    // The recorded time in whole seconds, cut off as the message's "time" field has it. The frame times add up in
+    // floating point, so a recording of exactly 2 s sums to 1.9999998; half a millisecond, far less than any frame,
+    // closes that gap without rounding up a recording that is really shorter.
+    private int RecordedWholeSeconds => (int)(recorderTime + 0.0005f);
+
     // The microphone may take a moment to deliver its first samples; one that delivers nothing within the wait is
     // given up, so the recording state cannot hang.
     private IEnumerator PlayWhenMicrophoneDelivers(AudioSource source)
@@ -263,7 +268,7 @@ public partial class VoiceManager : StartableManager
 
     private IEnumerator Upload()
     {
-        var mp3 = saveMp3Path is not null && recorderTime >= 1.0f ? ReadMp3(saveMp3Path) : null;
+        var mp3 = saveMp3Path is not null && RecordedWholeSeconds >= 1 ? ReadMp3(saveMp3Path) : null;
         if (mp3 is null)
         {
             isSubmiting = false;
@@ -272,7 +277,7 @@ public partial class VoiceManager : StartableManager
         }
         var form = new WebForm()
             .AddFile("file", mp3, "recordMe.mp3")
-            .AddField("time", ((int)recorderTime).ToString(CultureInfo.InvariantCulture))
+            .AddField("time", RecordedWholeSeconds.ToString(CultureInfo.InvariantCulture))
             .AddField("srcRid", srcRid ?? string.Empty)
             .AddField("desRid", desRid ?? string.Empty)
             .AddField("worldId", worldId.ToString(CultureInfo.InvariantCulture))

@@ -4,9 +4,10 @@ namespace Mornel;
 
 /// <summary>
 /// The application's fixed constants, the run-time values the scripts set, and the update-server addresses derived
-/// from the settings. The persistent folder name is fixed at the first use of any of these values.
+/// from the settings. The persistent folder name is fixed at the first use of any of these values. The addresses and
+/// the folder name come from the settings, so they live with them (settings/AppConst.Settings.cs).
 /// </summary>
-public class AppConst
+public partial class AppConst
 {
     public const bool DebugMode = false;
     public const bool ExampleMode = false;
@@ -23,15 +24,6 @@ public class AppConst
     public const string ExtName = ".bdl";
     public const string AssetDir = "StreamingAssets";
 
-    private static string? _WebUrl;
-
-    // The static constructor makes the first use of any value below the moment the folder name is fixed: in the
-    // start-up order that is the settings load's request for WebUrl, after the packaged settings were parsed.
-    static AppConst() => Initialise();
-
-    /// <summary>This application's folder inside the persistent data directory: lower case of "Mornel_" + Platform.</summary>
-    public static string PersistentDataDirName { get; private set; } = null!;
-
     public static string UserId = string.Empty;
 
     /// <summary>The game server's port; set by the scripts, read by the socket client when it connects.</summary>
@@ -42,41 +34,5 @@ public class AppConst
 
     public static bool IsShowRedErrorPanel;
 
-    /// <summary>The setting "Platform": the client's folder on the update server.</summary>
-    public static string Platform => GameSettings.GetString("Platform");
-
-    /// <summary>The setting "WebRoot", the update server's root; read before the settings are loaded it logs an error first.</summary>
-    public static string WebRoot
-    {
-        get
-        {
-            if (!GameSettings.Inited) Log.Error("GameSettings初始化之前不能访问WebRoot");
-            return GameSettings.GetString("WebRoot");
-        }
-    }
-
-    /// <summary>The update URL, WebRoot + "/update/" + Platform + "/Android/", computed on first read and kept; writing replaces it.</summary>
-    public static string WebUrl
-    {
-        get => _WebUrl ??= WebRoot + "/update/" + Platform + "/Android/";
-        set => _WebUrl = value;
-    }
-
     public static string FrameworkRoot => Application.DataPath + "/" + AppName;
-
-    /// <summary>The setting "KeyServerIP": the host of the key service.</summary>
-    public static string GetKeyServerIP() => GameSettings.GetString("KeyServerIP");
-
-    /// <summary>Starts the constants over as in a fresh process: folder name recomputed, script values and update URL cleared (tests only).</summary>
-    internal static void ResetForTests() => Initialise();
-
-    private static void Initialise()
-    {
-        _WebUrl = null;
-        PersistentDataDirName = (AppPrefix + Platform).ToLowerInvariant();
-        UserId = string.Empty;
-        SocketPort = 0;
-        SocketAddress = string.Empty;
-        IsShowRedErrorPanel = false;
-    }
 }

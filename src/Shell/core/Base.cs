@@ -3,22 +3,18 @@ using Mornel;
 
 /// <summary>
 /// Base of the framework's components: the application facade and the managers, each found once by its registry
-/// name and cached until it is destroyed. A manager not registered yet is looked up again on the next call.
+/// name and cached until it is destroyed. A manager not registered yet is looked up again on the next call. The
+/// getter of a manager above the core sits in that manager's folder (luahost/Base.LuaManager.cs,
+/// network/Base.NetManager.cs), so the core names no subsystem.
 /// </summary>
-public class Base : Component
+public partial class Base : Component
 {
     private AppFacade? m_Facade;
-    private LuaManager? m_LuaMgr;
-    private NetworkManager? m_NetMgr;
     private TimerManager? m_TimerMgr;
     private ThreadManager? m_ThreadMgr;
     private ObjectPoolManager? m_ObjectPoolMgr;
 
     protected AppFacade facade => m_Facade ??= AppFacade.Instance;
-
-    protected LuaManager? LuaManager => Cached(ref m_LuaMgr, ManagerName.Lua);
-
-    protected NetworkManager? NetManager => Cached(ref m_NetMgr, ManagerName.Network);
 
     protected TimerManager? TimerManager => Cached(ref m_TimerMgr, ManagerName.Timer);
 

@@ -26,6 +26,12 @@ internal static class FileDownload
     internal readonly record struct Result(bool IsWhole, Exception? Error);
 
     /// <summary>
+    /// A transfer that receives nothing for this long fails like a broken one (and is tried again by the worker).
+    /// There is no limit on the whole transfer, since a large file on a slow line may take long; only silence ends it.
+    /// </summary>
+    internal static TimeSpan StallLimit { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
     /// Starts the download. <paramref name="progress"/> gets the bytes received after each piece and
     /// <paramref name="completed"/> the outcome, both on the transfer's I/O thread; the target is in place before
     /// <paramref name="completed"/> runs.
@@ -36,12 +42,13 @@ internal static class FileDownload
         await Task.Yield();
         var temporary = path + TemporarySuffix;
         Result result;
+        using var stall = new CancellationTokenSource(StallLimit);
         try
         {
-            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead);
+            using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token);
             response.EnsureSuccessStatusCode();
             var announced = response.Content.Headers.ContentLength;
-            var received = await CopyToFileAsync(response, temporary, progress);
+            var received = await CopyToFileAsync(response, temporary, progress, stall);
             File.Move(temporary, path, overwrite: true);
             result = new Result(announced == received, null);
         }
@@ -53,17 +60,18 @@ internal static class FileDownload
         Report(() => completed(result), "download completion");
     }
 
-    private static async Task<long> CopyToFileAsync(HttpResponseMessage response, string temporary, Action<long> progress)
+    private static async Task<long> CopyToFileAsync(HttpResponseMessage response, string temporary, Action<long> progress, CancellationTokenSource stall)
     {
         var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         try
         {
-            await using var body = await response.Content.ReadAsStreamAsync();
+            await using var body = await response.Content.ReadAsStreamAsync(stall.Token);
             await using var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true);
             long received = 0;
             int read;
-            while ((read = await body.ReadAsync(chunk.AsMemory(0, ChunkSize))) > 0)
+            while ((read = await body.ReadAsync(chunk.AsMemory(0, ChunkSize), stall.Token)) > 0)
             {
+                stall.CancelAfter(StallLimit);
                 await file.WriteAsync(chunk.AsMemory(0, read));
                 received += read;
                 Report(() => progress(received), "download progress");

@@ -84,10 +84,14 @@ public class ThreadManager : Manager
                         {
                             case NotiConst.UPDATE_EXTRACT:
                                 OnExtractResource(e.evParams);
+                                e.Finish(true);
                                 break;
                             case NotiConst.UPDATE_DOWNLOAD:
                                 currentFile = e.evParams;
-                                OnDownloadFile(e.evParams);
+                                OnDownloadFile(e);
+                                break;
+                            default:
+                                e.Finish(false);
                                 break;
                         }
                     }
@@ -95,6 +99,7 @@ public class ThreadManager : Manager
                     {
                         // The worker must outlive a bad event: the next one waits in the queue.
                         Log.Exception(ex, "ThreadManager " + e.Key);
+                        e.Finish(false);
                     }
                 }
             }
@@ -108,12 +113,12 @@ public class ThreadManager : Manager
         m_SyncEvent(new NotiData(NotiConst.UPDATE_DOWNLOAD, null));
     }
 
-    private void OnDownloadFile(List<object?> evParams)
+    private void OnDownloadFile(ThreadEvent e)
     {
-        var url = (string)evParams[0]!;
-        var path = (string)evParams[1]!;
+        var url = (string)e.evParams[0]!;
+        var path = (string)e.evParams[1]!;
         sw.Start();   // not reset: the speed figure spans the retries of one file
-        _ = FileDownload.RunAsync(url, path, OnProgress, completed => OnCompleted(evParams, path, completed));
+        _ = FileDownload.RunAsync(url, path, OnProgress, completed => OnCompleted(e, path, completed));
     }
 
     // On the download's I/O thread.
@@ -124,8 +129,9 @@ public class ThreadManager : Manager
     }
 
     // On the download's I/O thread, once the transfer has ended. Only a body of exactly the announced size counts
-    // as complete; it was moved to its final path before this runs, so the report always names a whole file.
-    private void OnCompleted(List<object?> evParams, string path, FileDownload.Result result)
+    // as complete; it was moved to its final path before this runs, so the report always names a whole file. The
+    // event's completion follows the report or the give-up line, so its waiter sees what they said.
+    private void OnCompleted(ThreadEvent e, string path, FileDownload.Result result)
     {
         if (result.Error is null)
         {
@@ -135,18 +141,24 @@ public class ThreadManager : Manager
                 m_SyncEvent(new NotiData(NotiConst.UPDATE_DOWNLOAD, path));
             }
             Volatile.Write(ref faildTime, 0);
+            e.Finish(result.IsWhole);
             return;
         }
-        if (currentFile is null) return;
+        if (currentFile is null)
+        {
+            e.Finish(false);
+            return;
+        }
         // The first try and five more. The count is reset only by a success, so after a file was given up every
         // failing file that follows is given up at its first failure until a download succeeds.
         if (Volatile.Read(ref faildTime) > 4)
         {
             Log.Error("Update Faild>>" + path);
+            e.Finish(false);
             return;
         }
         Interlocked.Increment(ref faildTime);
-        lock (m_lockObject) OnDownloadFile(evParams);
+        lock (m_lockObject) OnDownloadFile(e);
     }
 
     /// <summary>Calls the result callback, then sends the result's notification (on the calling thread).</summary>

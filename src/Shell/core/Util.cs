@@ -14,8 +14,8 @@ public partial class Util
     /// <summary>Calls the Lua function module.func with the arguments: its results, or null when there is no Lua manager or no such function.</summary>
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
-        var luaManager = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
-        return luaManager?.CallFunction(module + "." + func, args);
+        var scripts = AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua);
+        return scripts?.CallFunction(module + "." + func, args);
     }
 
     /// <summary>
@@ -29,7 +29,7 @@ public partial class Util
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.LuaGC();
+        AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua)?.LuaGC();
     }
 
     /// <summary>Always true: the start-up command asks it before attaching the managers.</summary>

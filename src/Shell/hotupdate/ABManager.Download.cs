@@ -7,23 +7,12 @@ public partial class ABManager
     /// <summary>Largest total fetched silently before play, without confirmation or progress (1 MiB).</summary>
     internal const long SilentDownloadLimit = 1048576;
 
-    /// <summary>
-    /// A silent download that the worker neither reports nor gives up on aloud (a server without a length, a
-    /// callback another caller replaced, a stalled transfer) counts as ended once the worker has said nothing about
-    /// it for this long; its file is then checked like a reported one.
-    /// </summary>
-    private static readonly TimeSpan SilentDownloadStall = TimeSpan.FromSeconds(60);
-
     // Downloads the worker writes go to a file beside the target; only a verified copy is renamed over the target.
     private const string StagingSuffix = ".new";
-    private const string WorkerGaveUp = "Update Faild>>";
 
     // A failed background or on-demand download stays at Web and may be tried once more; after that, this run gives up on it.
     private const int AttemptsPerRun = 2;
     private readonly Dictionary<string, int> failedDownloads = new(StringComparer.Ordinal);
-
-    private long lastWorkerReportTicks;
-    private readonly HashSet<string> abandonedByWorker = new(StringComparer.Ordinal);
 
     /// <summary>The update mode, a frame task: the before-play update, the local list written, the background download started.</summary>
     public IEnumerator CheckLocalABs()
@@ -152,8 +141,8 @@ public partial class ABManager
             QueueFlush(new HotUpdateFileFlushData { localFilePath = target, abInfo = info, data = request.Bytes });
         }
 
-        Log.Info("下载完成=>Flush: " + (FlushedCount + 1) + "/" + FlushQueueLength);
-        while (FlushedCount + 1 < FlushQueueLength) yield return null;
+        Log.Info("下载完成=>Flush: " + flushWriter.FinishedCount + "/" + flushWriter.QueuedCount);
+        yield return WaitForFlushThread();
         StopFlushThread();
         FlushFileListState();
         panel.UpdateProgress(1.0f, total, total);
@@ -170,9 +159,10 @@ public partial class ABManager
             var target = TargetPath(info.abName);
             checkAddDirectoryIfNotExist(target);
             var staging = target + StagingSuffix;
-            Interlocked.Exchange(ref lastWorkerReportTicks, Environment.TickCount64);
-            BeginDownload(AppConst.WebUrl + info.abName, staging);
-            while (!IsDownOK(staging) && !WorkerIsDoneWith(staging)) yield return Wait.EndOfFrame;
+            // The worker reports a whole file, or gives up on it, or ends without a whole body; its event's
+            // completion covers all three, so the wait ends and the file is checked whatever happened.
+            var download = BeginDownload(AppConst.WebUrl + info.abName, staging);
+            while (!IsDownOK(staging) && !download.IsCompleted) yield return Wait.EndOfFrame;
             if (!PutVerifiedCopyInPlace(staging, target, info)) continue;
             info.IsUpToDate = true;
             info.location = ABLocation.PersistantAssetPath;
@@ -228,26 +218,28 @@ public partial class ABManager
         return m_encryptIndex switch { 0 => ".  ", 1 => ".. ", _ => "..." };
     }
 
-    /// <summary>Hands one download to the worker thread: the event "UpdateDownload" with the URL and the file.</summary>
-    private void BeginDownload(string url, string file)
+    /// <summary>
+    /// Hands one download to the worker thread: the event "UpdateDownload" with the URL and the file. The task ends
+    /// when the worker is done with it (true when it reported the file whole).
+    /// </summary>
+    private Task<bool> BeginDownload(string url, string file)
     {
         var worker = AppFacade.Instance.GetManager<ThreadManager>(ManagerName.Thread);
         if (worker is null)
         {
             Log.Error("下载失败: no worker thread to fetch " + url);
-            lock (abandonedByWorker) abandonedByWorker.Add(file);
-            return;
+            return Task.FromResult(false);
         }
         var ev = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD };
         ev.evParams.Add(url);
         ev.evParams.Add(file);
         worker.AddEvent(ev, OnThreadCompleted);
+        return ev.Done;
     }
 
     // On the worker's or a download's thread.
     private void OnThreadCompleted(NotiData data)
     {
-        Interlocked.Exchange(ref lastWorkerReportTicks, Environment.TickCount64);
         if (data.evName != NotiConst.UPDATE_DOWNLOAD) return;
         lock (downloadFiles) downloadFiles.Add(data.evParam as string ?? "");
     }
@@ -255,14 +247,6 @@ public partial class ABManager
     private bool IsDownOK(string file)
     {
         lock (downloadFiles) return downloadFiles.Contains(file);
-    }
-
-    // The worker gives up on a file aloud (its fixed log line) or falls silent; either way the wait must end.
-    private bool WorkerIsDoneWith(string file)
-    {
-        lock (abandonedByWorker)
-            if (abandonedByWorker.Contains(file)) return true;
-        return Environment.TickCount64 - Interlocked.Read(ref lastWorkerReportTicks) > SilentDownloadStall.TotalMilliseconds;
     }
 
     // The worker wrote the staging file; only a copy with the listed digest and size replaces the target.
@@ -297,11 +281,4 @@ public partial class ABManager
     }
 
     private SceneObject CreateUpdatePanel() => PanelUpdate.CreatePanel();
-
-    // The worker gives up on a file with its fixed error line and reports nothing else; the line ends the wait for it.
-    private void OnLogMessage(string text, string stackTrace, LogType type)
-    {
-        if (type != LogType.Error || !text.StartsWith(WorkerGaveUp, StringComparison.Ordinal)) return;
-        lock (abandonedByWorker) abandonedByWorker.Add(text[WorkerGaveUp.Length..]);
-    }
 }

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Text;
 using Engine;
 
-// Lock order: none. m_lock guards the background write queue, m_lock_2 the before-play write queue and downloadFiles
-// guards itself; each is held only for one list operation, never while a file is written, and no code holds two.
+// Lock order: none. Each writer's lock guards its own queue and downloadFiles guards itself; each is held only for
+// one list operation, never while a file is written, and no code holds two.
 public partial class ABManager
 {
     /// <summary>After this many bytes written in the background the local list is written again (16 MiB).</summary>
@@ -12,36 +12,32 @@ public partial class ABManager
     /// <summary>The flush thread holds at most this many downloaded, unwritten bytes (64 MiB).</summary>
     internal const long FlushQueueByteLimit = 64L * 1024 * 1024;
 
-    private const int BackgroundWriterRhythmMs = 30;
+    /// <summary>The background writer's rest after every file: during play at most one file is written per 30 ms.</summary>
+    private static readonly TimeSpan BackgroundWriterRhythm = TimeSpan.FromMilliseconds(30);
 
-    // Before play: appended by the main thread, written in order by the flush thread.
-    internal readonly List<HotUpdateFileFlushData> m_hotUpdateToFlushToDisk = new();
-    private readonly object m_lock_2 = new();
-    private int m_hotUpdateDownloadedIndex = -1;
-    private long flushQueueBytes;
-    private Thread? flushThread;
-    private volatile bool flushThreadStopping;
-    private readonly SemaphoreSlim flushQueued = new(0);
+    // Before play: the flush thread writes behind the confirmed downloads, as fast as the disk takes them.
+    private readonly HotUpdateWriter<HotUpdateFileFlushData> flushWriter;
 
-    // During play: the background writer's queue, first in first out.
-    internal readonly List<BackgroundIOWriteHandler> m_backgroundWriteList = new();
-    private readonly object m_lock = new();
-    internal Thread? m_ioThread;
-    private int writerGeneration;
-    private Thread? lastWriterThread;   // the newest writer, running or finishing its last turn
-    private bool writerEverStarted;
+    // During play: the background writer, first in first out.
+    private readonly HotUpdateWriter<BackgroundIOWriteHandler> backgroundWriter;
+    private bool backgroundWriterStarted;
+    private long backgroundBytesSinceFlush;   // only the background writer's thread adds to it
     private int m_flushTag;
 
-    /// <summary>Index of the last record of the before-play queue that has been written (or refused).</summary>
-    internal int FlushedCount => Volatile.Read(ref m_hotUpdateDownloadedIndex);
+    public ABManager()
+    {
+        flushWriter = new HotUpdateWriter<HotUpdateFileFlushData>("HotUpdateFlush", TimeSpan.Zero, flushToDisk: false, OnFlushed);
+        backgroundWriter = new HotUpdateWriter<BackgroundIOWriteHandler>("HotUpdateWriter", BackgroundWriterRhythm, flushToDisk: true, OnBackgroundWritten);
+    }
+
+    /// <summary>The background writer's thread while it runs; null before it starts and once it was stopped.</summary>
+    internal Thread? m_ioThread => backgroundWriter.RunningThread;
+
+    /// <summary>The writes waiting for the background writer, oldest first (a copy).</summary>
+    internal IReadOnlyCollection<BackgroundIOWriteHandler> m_backgroundWriteList => backgroundWriter.Waiting;
 
     /// <summary>Downloaded bytes queued for the flush thread and not written yet.</summary>
-    internal long FlushQueueUnwrittenBytes => Interlocked.Read(ref flushQueueBytes);
-
-    internal int FlushQueueLength
-    {
-        get { lock (m_lock_2) return m_hotUpdateToFlushToDisk.Count; }
-    }
+    internal long FlushQueueUnwrittenBytes => flushWriter.UnwrittenBytes;
 
     /// <summary>
     /// Writes the local list ("files.txt" in the hot-update folder) from the records, then its backup. Returns 0 when
@@ -90,153 +86,68 @@ public partial class ABManager
 
     // ---- before play: the flush thread --------------------------------------------------------------------------
 
-    private void StartFlushThread()
+    private void StartFlushThread() => flushWriter.Start();
+
+    /// <summary>Waits, one frame at a time, until the flush thread has written every queued file.</summary>
+    private IEnumerator WaitForFlushThread()
     {
-        flushThreadStopping = false;
-        flushThread = new Thread(thread_FlushHotupdate) { IsBackground = true, Name = "HotUpdateFlush" };
-        flushThread.Start();
+        while (flushWriter.FinishedCount < flushWriter.QueuedCount) yield return null;
     }
 
     /// <summary>Stops the flush thread once it is idle; the records it marked are then safe to read here.</summary>
-    private void StopFlushThread()
-    {
-        flushThreadStopping = true;
-        flushQueued.Release();
-        flushThread?.Join();
-        flushThread = null;
-    }
+    private void StopFlushThread() => flushWriter.Stop(Timeout.InfiniteTimeSpan);
 
     private bool FlushQueueHasRoomFor(long size)
     {
-        var queued = Interlocked.Read(ref flushQueueBytes);
+        var queued = flushWriter.UnwrittenBytes;
         return queued == 0 || queued + size <= FlushQueueByteLimit;
     }
 
-    private void QueueFlush(HotUpdateFileFlushData data)
-    {
-        Interlocked.Add(ref flushQueueBytes, data.data?.Length ?? 0);
-        lock (m_lock_2) m_hotUpdateToFlushToDisk.Add(data);
-        flushQueued.Release();
-    }
+    private void QueueFlush(HotUpdateFileFlushData data) => flushWriter.Queue(data);
 
-    private void thread_FlushHotupdate()
+    // On the flush thread.
+    private void OnFlushed(HotUpdateFileFlushData data, bool written)
     {
-        while (true)
-        {
-            HotUpdateFileFlushData? next = null;
-            lock (m_lock_2)
-            {
-                var index = m_hotUpdateDownloadedIndex + 1;
-                if (index < m_hotUpdateToFlushToDisk.Count) next = m_hotUpdateToFlushToDisk[index];
-            }
-            if (next is null)
-            {
-                if (flushThreadStopping) return;
-                flushQueued.Wait();
-                continue;
-            }
-            var length = next.data?.Length ?? 0;
-            if (WriteDownloadedBundle(next.localFilePath, next.data, next.abInfo.md5, next.abInfo.size, flushToDisk: false, next.abInfo.abName))
-            {
-                next.abInfo.IsUpToDate = true;
-                next.abInfo.location = ABLocation.PersistantAssetPath;
-                lock (downloadFiles) downloadFiles.Add(next.localFilePath);
-            }
-            next.data = null;
-            Interlocked.Add(ref flushQueueBytes, -length);
-            Interlocked.Increment(ref m_hotUpdateDownloadedIndex);
-        }
+        if (!written) return;
+        data.abInfo.IsUpToDate = true;
+        data.abInfo.location = ABLocation.PersistantAssetPath;
+        lock (downloadFiles) downloadFiles.Add(data.localFilePath);
     }
 
     // ---- during play: the background writer ---------------------------------------------------------------------
 
     private void StartBackgroundWriter()
     {
-        writerEverStarted = true;
-        if (m_ioThread is not null) return;
-        var previous = Volatile.Read(ref lastWriterThread);
-        var generation = Interlocked.Increment(ref writerGeneration);
-        m_ioThread = new Thread(() => ioWrite(generation, previous)) { IsBackground = true, Name = "HotUpdateWriter" };
-        lastWriterThread = m_ioThread;
-        m_ioThread.Start();
+        backgroundWriterStarted = true;
+        backgroundWriter.Start();
     }
 
-    private void StopBackgroundWriter()
-    {
-        if (m_ioThread is null) return;
-        // The writer finishes the turn it is in and ends; nothing waits for it here.
-        Interlocked.Increment(ref writerGeneration);
-        m_ioThread = null;
-    }
+    // The writer finishes the turn it is in and ends; nothing waits for it here.
+    private void StopBackgroundWriter() => backgroundWriter.Stop(TimeSpan.Zero);
 
     private void QueueBackgroundWrite(BackgroundIOWriteHandler handler)
     {
-        lock (m_lock) m_backgroundWriteList.Add(handler);
+        backgroundWriter.Queue(handler);
         // On-demand downloads go on after the background download stopped its writer: the write starts it again.
-        if (writerEverStarted && m_ioThread is null) StartBackgroundWriter();
+        // Before the background download first started it, the write waits in the queue.
+        if (backgroundWriterStarted) backgroundWriter.Start();
     }
 
-    private void ioWrite(int generation, Thread? previous)
+    // On the background writer's thread. After every 16 MiB written the main thread is asked to write the list.
+    private void OnBackgroundWritten(BackgroundIOWriteHandler handler, bool written)
     {
-        // A writer started again waits for the one it replaces, so two never write at once.
-        previous?.Join();
-        long written = 0;
-        while (Volatile.Read(ref writerGeneration) == generation)
-        {
-            BackgroundIOWriteHandler? handler = null;
-            lock (m_lock)
-            {
-                if (m_backgroundWriteList.Count > 0)
-                {
-                    handler = m_backgroundWriteList[0];
-                    m_backgroundWriteList.RemoveAt(0);
-                }
-            }
-            if (handler is { complete: false })
-            {
-                var length = handler.bytes?.Length ?? 0;
-                var ok = WriteDownloadedBundle(handler.targetFilePath, handler.bytes, handler.md5, handler.size, flushToDisk: true, handler.targetFilePath);
-                handler.bytes = null;
-                handler.failed = !ok;
-                handler.complete = true;
-                if (ok && (written += length) > BackgroundFlushBytes)
-                {
-                    written = 0;
-                    Interlocked.Exchange(ref m_flushTag, 1);
-                }
-            }
-            Thread.Sleep(BackgroundWriterRhythmMs);
-        }
+        handler.failed = !written;
+        handler.complete = true;
+        if (!written || (backgroundBytesSinceFlush += handler.size) <= BackgroundFlushBytes) return;
+        backgroundBytesSinceFlush = 0;
+        Interlocked.Exchange(ref m_flushTag, 1);
     }
 
     /// <summary>Stops both writer threads (the manager goes away); waits briefly so no write outlives the manager's folder.</summary>
     private void StopWriterThreads()
     {
-        if (flushThread is not null) StopFlushThread();
-        var writer = lastWriterThread;
-        StopBackgroundWriter();
-        writer?.Join(TimeSpan.FromSeconds(5));
-    }
-
-    // Checks the bytes against the server list's digest and size, then puts them in place in one step. A mismatch
-    // or a failed write is logged with the path and the reason; nothing is written and the record stays at Web.
-    private static bool WriteDownloadedBundle(string path, byte[]? bytes, string md5, long size, bool flushToDisk, string what)
-    {
-        var mismatch = bytes is null ? "no bytes" : HotUpdateFiles.Mismatch(bytes, md5, size);
-        if (mismatch is not null)
-        {
-            Log.Error($"下载失败: {what} is damaged ({mismatch}); it was not written to {path}");
-            return false;
-        }
-        try
-        {
-            HotUpdateFiles.Replace(path, bytes, flushToDisk);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The downloaded bundle could not be written to {path}: {e.Message}");
-            return false;
-        }
+        var wait = TimeSpan.FromSeconds(5);
+        flushWriter.Stop(wait);
+        backgroundWriter.Stop(wait);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.Assets;
 using Mornel;
 
 /// <summary>
@@ -176,13 +177,11 @@ public partial class ABManager : Component, IBundleSource
     // From its creation on, the bundle loader asks this manager where bundles lie and whether to fetch them first.
     protected override void Awake()
     {
-        Log.MessageLogged += OnLogMessage;
         if (Resources is { } resources) resources.BundleSource = this;
     }
 
     protected override void OnDestroy()
     {
-        Log.MessageLogged -= OnLogMessage;
         if (Resources is { BundleSource: var source } resources && source == this) resources.BundleSource = new LocalBundleSource();
         StopWriterThreads();
         if (Instance == this) Instance = null;

@@ -3,7 +3,7 @@
 /// digest and size the server list gave before it writes them, and sets <see cref="complete"/> once it is done with
 /// the handler, written or not (<see cref="failed"/> then tells which).
 /// </summary>
-public class BackgroundIOWriteHandler
+public class BackgroundIOWriteHandler : IHotUpdateWrite
 {
     public string targetFilePath = "";
 
@@ -21,4 +21,18 @@ public class BackgroundIOWriteHandler
 
     /// <summary>Set with <see cref="complete"/> when the bytes did not match or could not be written: nothing was written at the target.</summary>
     public volatile bool failed;
+
+    string IHotUpdateWrite.TargetPath => targetFilePath;
+
+    byte[]? IHotUpdateWrite.Bytes
+    {
+        get => bytes;
+        set => bytes = value;
+    }
+
+    string IHotUpdateWrite.Md5 => md5;
+
+    long IHotUpdateWrite.Size => size;
+
+    string IHotUpdateWrite.Name => targetFilePath;
 }

@@ -1,5 +1,5 @@
 /// <summary>One bundle downloaded before play, waiting for the flush thread to write it.</summary>
-public class HotUpdateFileFlushData
+public class HotUpdateFileFlushData : IHotUpdateWrite
 {
     /// <summary>Full path of the target file.</summary>
     public string localFilePath = "";
@@ -9,4 +9,18 @@ public class HotUpdateFileFlushData
 
     /// <summary>The file's bytes; released once written.</summary>
     public byte[]? data;
+
+    string IHotUpdateWrite.TargetPath => localFilePath;
+
+    byte[]? IHotUpdateWrite.Bytes
+    {
+        get => data;
+        set => data = value;
+    }
+
+    string IHotUpdateWrite.Md5 => abInfo.md5;
+
+    long IHotUpdateWrite.Size => abInfo.size;
+
+    string IHotUpdateWrite.Name => abInfo.abName;
 }

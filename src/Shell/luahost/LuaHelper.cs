@@ -6,9 +6,10 @@ namespace Mornel;
 
 /// <summary>
 /// Helpers for scripts beyond the managers themselves: manager lookup, type lookup, button clicks with tags and
-/// pass-through calls of Lua functions. Main thread only.
+/// pass-through calls of Lua functions. Main thread only. The start-up room adds the game manager's lookup
+/// (startup/LuaHelper.GameManager.cs).
 /// </summary>
-public static class LuaHelper
+public static partial class LuaHelper
 {
     private static readonly Dictionary<SceneObject, ButtonCallback> buttons = new();
 
@@ -42,9 +43,6 @@ public static class LuaHelper
 
     /// <summary>The manager registered as "SoundManager", or null.</summary>
     public static SoundManager? GetSoundManager() => AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound);
-
-    /// <summary>The manager registered as "GameManager", or null.</summary>
-    public static GameManager? GetGameManager() => AppFacade.Instance.GetManager<GameManager>(ManagerName.Game);
 
     /// <summary>The manager registered as "VoiceManager", or null.</summary>
     public static Zanth.VoiceManager? GetVoiceManager() => AppFacade.Instance.GetManager<Zanth.VoiceManager>(ManagerName.Voice);

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using LuaRuntime;
 
 namespace Mornel;

@@ -9,7 +9,7 @@ namespace Mornel;
 /// native modules open, so scripts can run as soon as the start-up sequence starts them; it runs files, calls Lua
 /// functions by dotted name, collects garbage and closes the state.
 /// </summary>
-public class LuaManager : Manager
+public class LuaManager : Manager, IScriptHost
 {
     /// <summary>The native modules opened into the state, in this order, before the socket preload and cjson.</summary>
     private static readonly LuaNativeModule[] NativeModules =
@@ -44,6 +44,12 @@ public class LuaManager : Manager
     /// <summary>The application's Lua state; null once closed.</summary>
     public LuaState? State => lua;
 
+    /// <summary>
+    /// Binds the classes scripts see into a new state: the engine's, until the start-up room composes the shell's
+    /// bindings over it (startup/ShellComposition.cs).
+    /// </summary>
+    internal static Action<LuaState> Bindings { get; set; } = LuaEngineBindings.Bind;
+
     /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
     internal static long MemoryLimit { get; set; }
 
@@ -61,7 +67,7 @@ public class LuaManager : Manager
         lua = new LuaState(MemoryLimit) { FileReader = loader };
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
-        ShellBindings.Bind(lua);
+        Bindings(lua);
         Tasks = LuaTaskHost.Install(lua, this);
     }
 
@@ -115,11 +121,16 @@ public class LuaManager : Manager
     /// <summary>Waits one frame, then ends; the index is not used.</summary>
     public void StartRequestCmdWithIndex(int index) => StartTask(WaitOneFrame());
 
-    // With the managers on one object the game manager's destruction runs after this one and still needs the state
-    // (it calls Network.Unload first): it closes the state itself. Alone (./mornel lua) the manager closes it here.
+    /// <summary>
+    /// The component that closes the state itself when the manager object goes, because its destruction runs after
+    /// this one and still needs the state (the game manager: it calls Network.Unload first). While it lives, this
+    /// manager's destruction leaves the state open; without it (./mornel lua) the manager closes the state itself.
+    /// </summary>
+    internal Component? StateCloser { get; set; }
+
     protected override void OnDestroy()
     {
-        if (SceneObject.GetComponent<GameManager>() is { IsDestroyed: false }) return;
+        if (StateCloser is { IsDestroyed: false }) return;
         Close();
     }
 

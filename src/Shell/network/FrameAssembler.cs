@@ -26,9 +26,12 @@ internal sealed class FrameAssembler
     public int MaxFrameLength
     {
         get => maxFrameLength;
-        set => maxFrameLength = value >= 65536 ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "The frame length limit must be at least 65536 bytes (the longest short-form frame).");
+        set => maxFrameLength = ValidLimit(value);
     }
+
+    /// <summary><paramref name="value"/> when it can serve as <see cref="MaxFrameLength"/>, else an <see cref="ArgumentOutOfRangeException"/>.</summary>
+    public static int ValidLimit(int value) => value >= 65536 ? value
+        : throw new ArgumentOutOfRangeException(nameof(value), value, "The frame length limit must be at least 65536 bytes (the longest short-form frame).");
 
     /// <summary>Bytes received that do not yet form a whole frame.</summary>
     public int Buffered => end - start;

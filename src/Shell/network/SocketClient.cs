@@ -1,8 +1,16 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Net.Sockets;
 using Engine;
 using Mornel;
 using Zanth;
+
+// Locks of the connection to the game server, in the one order they may be taken:
+//   1. SocketClient.gate: held only to swap `client`, the current connection;
+//   2. SocketConnection.writeGate: held only around that connection's write queue;
+//   3. the network manager's event-queue lock (NetworkManager.AddEvent).
+// No code holds two of them today: events are queued, and a replaced connection is closed, after `gate` is let go;
+// the cipher runs before any lock is taken. The reassembly buffer needs no lock: the read loop alone owns it.
 
 /// <summary>
 /// The one TCP connection to the game server: connects asynchronously, cuts the incoming stream into frames,
@@ -17,22 +25,17 @@ public sealed class SocketClient
     /// <summary>Default for <see cref="MaxFrameLength"/>: 16 MiB.</summary>
     public const int DefaultMaxFrameLength = 16 * 1024 * 1024;
 
-    // Guards the current connection and the reassembly buffer. The receive path holds it while it cuts and
-    // queues frames, so it is taken before the event queue's lock, never after. Re-entrant, because Close runs
-    // inside the receive path's error handling.
-    private readonly object gate = new();
-    private readonly FrameHandler onFrame;
-    private readonly FrameAssembler reassembly = new(DefaultMaxFrameLength);
-    private Connection? client;
-    private bool registered;
+    // A lambda, not the method group: a delegate over a static method is called through an extra thunk, and this one
+    // runs for every frame received.
+    private static readonly FrameHandler onFrame = payload => OnReceivedMessage(payload);
 
-    public SocketClient() => onFrame = OnReceivedMessage;
+    private readonly Lock gate = new();
+    private volatile SocketConnection? client;   // swapped under gate, read anywhere
+    private volatile int maxFrameLength = DefaultMaxFrameLength;
+    private volatile bool registered;
 
     /// <summary>True while a connection exists or is being opened, and after a failed connect until <see cref="Close"/>.</summary>
-    public bool ClientExist
-    {
-        get { lock (gate) return client is not null; }
-    }
+    public bool ClientExist => client is not null;
 
     /// <summary>
     /// The largest payload a long length field may announce (at least 65536). A larger one ends the connection
@@ -40,24 +43,18 @@ public sealed class SocketClient
     /// </summary>
     public int MaxFrameLength
     {
-        get { lock (gate) return reassembly.MaxFrameLength; }
-        set { lock (gate) reassembly.MaxFrameLength = value; }
+        get => maxFrameLength;
+        set => maxFrameLength = FrameAssembler.ValidLimit(value);
     }
 
-    /// <summary>Readies the reassembly buffer; the network manager calls it once, when it is created.</summary>
-    public void OnRegister()
-    {
-        lock (gate) registered = true;
-    }
+    /// <summary>Readies the client for connecting; the network manager calls it once, when it is created.</summary>
+    public void OnRegister() => registered = true;
 
-    /// <summary>Closes the connection and empties the reassembly buffer; the network manager calls it when destroyed.</summary>
+    /// <summary>Closes the connection; the network manager calls it when it is destroyed.</summary>
     public void OnRemove()
     {
-        lock (gate)
-        {
-            Close();
-            registered = false;
-        }
+        Close();
+        registered = false;
     }
 
     /// <summary>Connects to the game server the scripts set: <see cref="AppConst.SocketAddress"/>:<see cref="AppConst.SocketPort"/>.</summary>
@@ -69,28 +66,26 @@ public sealed class SocketClient
     /// </summary>
     public void ConnectServer(string host, int port)
     {
-        lock (gate)
+        if (!registered) throw new InvalidOperationException("SocketClient.OnRegister must be called before connecting.");
+        var connection = new SocketConnection(NewSocket());
+        SocketConnection? previous;
+        lock (gate) previous = Swap(connection);
+        // Callers connect only when no client exists; a handle replaced anyway is closed, not leaked.
+        previous?.Close();
+        Task connecting;
+        try
         {
-            if (!registered) throw new InvalidOperationException("SocketClient.OnRegister must be called before connecting.");
-            // Callers connect only when no client exists; a handle replaced anyway is closed, not leaked.
-            client?.Close();
-            var connection = new Connection(NewSocket(), gate);
-            client = connection;
-            Task connecting;
-            try
-            {
-                connecting = connection.Socket.ConnectAsync(host, port);
-            }
-            catch (Exception e)
-            {
-                Log.Error("connect socket exception");
-                Log.Info($"connect to {host}:{port}: {e.Message}");
-                Close();
-                NetworkManager.AddEvent(Protocal.ConnectError, new ByteBuffer());
-                return;
-            }
-            _ = OnConnect(connection, connecting, $"{host}:{port}");
+            connecting = connection.Socket.ConnectAsync(host, port);
         }
+        catch (Exception e)
+        {
+            Log.Error("connect socket exception");
+            Log.Info($"connect to {host}:{port}: {e.Message}");
+            Close();
+            NetworkManager.AddEvent(Protocal.ConnectError, new ByteBuffer());
+            return;
+        }
+        _ = OnConnect(connection, connecting, $"{host}:{port}");
     }
 
     /// <summary>Sends the buffer's bytes as one frame, then closes the buffer.</summary>
@@ -111,23 +106,23 @@ public sealed class SocketClient
         var frame = new byte[FrameLength.ShortHeader + message.Length];
         BinaryPrimitives.WriteUInt16BigEndian(frame, FrameLength.ToShortField(message.Length));
         Crypt.CurrentKey().Apply(message, frame.AsSpan(FrameLength.ShortHeader));
-        lock (gate)
-        {
-            if (client is { IsConnected: true } connection) connection.Write(frame);
-            else Log.Error("client.connected----->>false");
-        }
+        if (client is { IsConnected: true } connection && connection.Write(frame)) return;
+        Log.Error("client.connected----->>false");
     }
 
-    /// <summary>Closes the connection, if any, and drops the buffered bytes. Safe to call repeatedly.</summary>
+    /// <summary>Closes the connection, if any; its read loop ends and drops the bytes it buffered. Safe to call repeatedly.</summary>
     public void Close()
     {
-        lock (gate)
-        {
-            client?.Close();
-            client = null;
-            reassembly.Clear();
-        }
+        SocketConnection? previous;
+        lock (gate) previous = Swap(null);
+        previous?.Close();
     }
+
+    /// <summary>
+    /// The receive path of one read: appends the bytes to the read loop's reassembly buffer, then deciphers and
+    /// queues every whole frame. Throws for a malformed frame or a key error, after queueing the frames before it.
+    /// </summary>
+    internal static void OnReceive(FrameAssembler reassembly, ReadOnlySpan<byte> bytes) => reassembly.Append(bytes, onFrame);
 
     private static Socket NewSocket() => new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
     {
@@ -136,7 +131,16 @@ public sealed class SocketClient
         NoDelay = true,
     };
 
-    private async Task OnConnect(Connection connection, Task connecting, string target)
+    // Makes next the current connection and returns the one it replaces, which the caller closes after letting go.
+    private SocketConnection? Swap(SocketConnection? next)
+    {
+        Debug.Assert(gate.IsHeldByCurrentThread, "the current connection is swapped only under the client's lock");
+        var previous = client;
+        client = next;
+        return previous;
+    }
+
+    private async Task OnConnect(SocketConnection connection, Task connecting, string target)
     {
         try
         {
@@ -149,25 +153,24 @@ public sealed class SocketClient
             NetworkManager.AddEvent(Protocal.ConnectError, new ByteBuffer());
             return;
         }
-        lock (gate)
+        if (client != connection)
         {
-            if (client != connection)
-            {
-                // Closed while connecting: this attempt did not yield a connection for the scripts.
-                connection.Close();
-                NetworkManager.AddEvent(Protocal.ConnectError, new ByteBuffer());
-                return;
-            }
-            connection.IsConnected = true;
-            NetworkManager.AddEvent(Protocal.Connect, new ByteBuffer());
+            // Closed while connecting: this attempt did not yield a connection for the scripts.
+            connection.Close();
+            NetworkManager.AddEvent(Protocal.ConnectError, new ByteBuffer());
+            return;
         }
-        // Outside the lock: a read that completes at once must not run ahead of the Connect event on this thread.
+        connection.MarkConnected();
+        NetworkManager.AddEvent(Protocal.Connect, new ByteBuffer());
+        // Only now: a read that completes at once must not run ahead of the Connect event.
         _ = OnRead(connection);
     }
 
-    // One read is pending at a time, so the reassembly is never entered twice at once.
-    private async Task OnRead(Connection connection)
+    // The read loop of one connection. One read is pending at a time, and the reassembly buffer lives and dies with
+    // this loop, so nothing else ever touches it and a new connection starts with an empty one.
+    private async Task OnRead(SocketConnection connection)
     {
+        var reassembly = new FrameAssembler(maxFrameLength);
         var target = connection.ReadBuffer;
         while (true)
         {
@@ -181,46 +184,31 @@ public sealed class SocketClient
                 OnDisconnected(connection, DisType.Exception, e.Message);
                 return;
             }
-            lock (gate)
+            if (count < 1)
             {
-                if (count < 1)
-                {
-                    OnDisconnected(connection, DisType.Disconnect, "the server closed the connection");
-                    return;
-                }
-                if (client != connection)
-                {
-                    OnDisconnected(connection, DisType.Exception, "the connection was closed while a read was pending");
-                    return;
-                }
-                try
-                {
-                    OnReceive(target.AsSpan(0, count));
-                }
-                catch (Exception e)
-                {
-                    OnDisconnected(connection, DisType.Exception, e.Message);
-                    return;
-                }
+                OnDisconnected(connection, DisType.Disconnect, "the server closed the connection");
+                return;
+            }
+            if (client != connection)
+            {
+                OnDisconnected(connection, DisType.Exception, "the connection was closed while a read was pending");
+                return;
+            }
+            try
+            {
+                reassembly.MaxFrameLength = maxFrameLength;   // a limit changed while connected applies from the next read
+                OnReceive(reassembly, target.AsSpan(0, count));
+            }
+            catch (Exception e)
+            {
+                OnDisconnected(connection, DisType.Exception, e.Message);
+                return;
             }
         }
     }
 
-    /// <summary>
-    /// The receive path of one read: appends the bytes to the reassembly buffer, then deciphers and queues every
-    /// whole frame. Throws for a malformed frame or a key error, after queueing the frames before it.
-    /// </summary>
-    internal void OnReceive(ReadOnlySpan<byte> bytes)
-    {
-        lock (gate)
-        {
-            if (!registered) throw new InvalidOperationException("SocketClient.OnRegister has not been called.");
-            reassembly.Append(bytes, onFrame);
-        }
-    }
-
-    // Runs under the lock, on the receive path.
-    private void OnReceivedMessage(ReadOnlySpan<byte> payload)
+    // On the receive path, with no lock held.
+    private static void OnReceivedMessage(ReadOnlySpan<byte> payload)
     {
         var bytes = new byte[payload.Length];
         Crypt.CurrentKey().Apply(payload, bytes);
@@ -229,79 +217,18 @@ public sealed class SocketClient
         NetworkManager.AddEvent(code, buffer);
     }
 
-    private void OnDisconnected(Connection connection, DisType dis, string msg)
+    private void OnDisconnected(SocketConnection connection, DisType dis, string msg)
     {
+        // A completion of a connection the scripts already replaced must not close the new one.
         lock (gate)
         {
-            // A completion of a connection the scripts already replaced must not close the new one.
-            if (client == connection) Close();
-            else connection.Close();
-            if (dis == DisType.Exception) Log.Info("socket closed: " + msg);
-            var code = dis == DisType.Exception ? Protocal.Exception : Protocal.Disconnect;
-            var buffer = new ByteBuffer();
-            buffer.WriteShort((short)code);
-            NetworkManager.AddEvent(code, buffer);
+            if (client == connection) Swap(null);
         }
-    }
-
-    /// <summary>One socket with its read buffer and its ordered writes.</summary>
-    private sealed class Connection(Socket socket, object gate)
-    {
-        public Socket Socket { get; } = socket;
-        public byte[] ReadBuffer { get; } = new byte[MAX_READ];
-        public bool IsConnected { get; set; }
-
-        // Guarded by the socket client's lock (the callers of Write and Close hold it).
-        private readonly Queue<byte[]> pendingWrites = new();
-        private bool writing, closed;
-
-        public void Write(byte[] frame)
-        {
-            if (writing)
-            {
-                pendingWrites.Enqueue(frame);
-                return;
-            }
-            writing = true;
-            // The first send starts on the caller's thread, so a frame written before Close has reached the socket.
-            _ = OnWrite(frame);
-        }
-
-        public void Close()
-        {
-            if (closed) return;
-            closed = true;
-            IsConnected = false;
-            pendingWrites.Clear();
-            Socket.Dispose();
-        }
-
-        private async Task OnWrite(byte[] frame)
-        {
-            while (true)
-            {
-                try
-                {
-                    for (var sent = 0; sent < frame.Length;)
-                        sent += await Socket.SendAsync(frame.AsMemory(sent), SocketFlags.None).ConfigureAwait(false);
-                }
-                catch (Exception e)
-                {
-                    // A write cut off by Close is expected; only a failure on an open connection is an error.
-                    lock (gate)
-                    {
-                        if (!closed) Log.Error("OnWrite--->>>" + e.Message);
-                    }
-                }
-                lock (gate)
-                {
-                    if (closed || !pendingWrites.TryDequeue(out frame!))
-                    {
-                        writing = false;
-                        return;
-                    }
-                }
-            }
-        }
+        connection.Close();
+        if (dis == DisType.Exception) Log.Info("socket closed: " + msg);
+        var code = dis == DisType.Exception ? Protocal.Exception : Protocal.Disconnect;
+        var buffer = new ByteBuffer();
+        buffer.WriteShort((short)code);
+        NetworkManager.AddEvent(code, buffer);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 
 /// <summary>The resource manager's record of one bundle: its manifest name, open handle, holder count and loading state.</summary>
 public class AssetBundleInfo

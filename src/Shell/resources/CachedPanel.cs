@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 
 /// <summary>A panel template kept by <see cref="ResourceCache"/>, with the bundle it came from.</summary>
 public class CachedPanel

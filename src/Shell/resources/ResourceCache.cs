@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 using Mornel;
 
 /// <summary>Panel templates by key, so a panel created again is made from its template without loading.</summary>
@@ -11,10 +12,13 @@ public class ResourceCache
 
     public static object? GetCachedResource(string name) => cache.GetValueOrDefault(name)?.asset;
 
+    /// <summary>The bundle of a panel and the key its template is cached under: lower case of the name + ".bdl".</summary>
+    internal static string PanelBundleKey(string name) => name.ToLowerInvariant() + ".bdl";
+
     /// <summary>The scripts are done with the panel: its bundle closes, its assets go and the template is forgotten.</summary>
     public static void PanelDestroyed(string name)
     {
-        var key = PanelManager.BundleKey(name);
+        var key = PanelBundleKey(name);
         if (!cache.ContainsKey(key)) return;
         AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)?.UnloadAssetBundleAndAsset(key);
         cache.Remove(key);

@@ -25,7 +25,7 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
     public const string SettingsFileName = "Settings.pirel";
 
     /// <summary>The download levels of the bundles not fetched at level 0: "name|level" lines, at the top of the content folder.</summary>
-    public const string LevelsFileName = "levels.txt";
+    public const string LevelsFileName = LevelSideFile.FileName;
 
     private const string VersionFile = "Resources/version.txt";
 
@@ -129,26 +129,17 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
         var sideFile = Path.Join(contentDir, LevelsFileName);
         if (File.Exists(sideFile))
         {
-            var lineNumber = 0;
-            foreach (var rawLine in File.ReadAllText(sideFile).Split('\n'))
+            List<(int Line, string Name, ABDownloadLevel Level)> entries;
+            try { entries = LevelSideFile.Parse(File.ReadAllText(sideFile)); }
+            catch (LevelSideFile.BadLineException e) { throw new PackException(Join(LevelsFileName), e.Line, e.Message); }
+            foreach (var (line, name, level) in entries)
             {
-                lineNumber++;
-                var line = rawLine.Trim();
-                if (line.Length == 0 || line.StartsWith('#')) continue;
-                var parts = line.Split('|');
-                if (parts.Length != 2) throw new PackException(Join(LevelsFileName), lineNumber, "a line reads BUNDLE|LEVEL (LEVEL 0 to 10, or a name such as Level2_3)");
-                var name = parts[0].Trim();
-                if (!levels.ContainsKey(name)) throw new PackException(Join(LevelsFileName), lineNumber, $"there is no bundle or script \"{name}\" in this release");
-                levels[name] = ParseLevel(parts[1].Trim(), lineNumber);
+                if (!levels.ContainsKey(name)) throw new PackException(Join(LevelsFileName), line, $"there is no bundle or script \"{name}\" in this release");
+                levels[name] = (int)level;
             }
         }
         return string.Join("\n", levels.Select(l => $"{l.Key}|{l.Value.ToString(CultureInfo.InvariantCulture)}"));
     }
-
-    private int ParseLevel(string text, int lineNumber) =>
-        Enum.TryParse<ABDownloadLevel>(text, out var level) && Enum.IsDefined(level)
-            ? (int)level
-            : throw new PackException(Join(LevelsFileName), lineNumber, $"\"{text}\" is not a download level (0 to 10, or Level0, Level1, Level2_1 to Level2_8, LevelMax)");
 
     // The container holds the scripts relative to the scripts folder ("/Logic/Game.lua"): unpacked into the
     // hot-update folder's "lua", they land where the list names them. It is packed from a staged copy of the folder,

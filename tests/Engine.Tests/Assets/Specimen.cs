@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 
 namespace Engine.Tests.Assets;
 

@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Bundles;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Bundles;

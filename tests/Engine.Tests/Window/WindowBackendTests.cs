@@ -43,7 +43,8 @@ public sealed class WindowBackendTests
             WindowScene.Quad(r, new Rect(270, 10, 40, 40), new Color32(255, 255, 255, 128));                     // half transparent
             TextDrawing.Draw(r, "正A", new Vector2(10, 120), 48, Color.White);
         };
-        var shot = scene.Capture();
+        var file = scene.CaptureFile();
+        var shot = Screenshots.Load(file);
 
         Assert.Equal((320, 240), (shot.Width, shot.Height));
         Assert.Equal(Background, shot.GetPixel(5, 5));
@@ -56,7 +57,7 @@ public sealed class WindowBackendTests
         Assert.Equal(Background, shot.GetPixel(120, 20));               // inside the quad, outside the clip
         Assert.Equal(Background, shot.GetPixel(160, 60));
         Assert.Equal(new Color32(255, 0, 255), shot.GetPixel(240, 30));
-        AssertNear(new Color32(138, 148, 157), shot.GetPixel(290, 30), 2);
+        Screenshots.AssertNear(new Color32(138, 148, 157), shot.GetPixel(290, 30), "the half transparent quad", tolerance: 2);
 
         // Both glyphs, one from each font of the chain, left ink in their own boxes and nothing between the lines.
         var chain = FontAsset.Default;
@@ -66,6 +67,8 @@ public sealed class WindowBackendTests
         Assert.True(Ink(shot, 10 + cjk.Offset.X, baseline + cjk.Offset.Y, cjk.Size) > 0.2, "正 is drawn");
         Assert.True(Ink(shot, MathF.Round(10 + cjk.Advance + latin.Offset.X), baseline + latin.Offset.Y, latin.Size) > 0.15, "A is drawn");
         Assert.Equal(0, Ink(shot, 10, 180, new Vector2(200, 50)));
+        // The glyphs' shapes and places, which shares of ink cannot tell, as the reference shows them.
+        Screenshots.AssertLooksLike(file, "window-known-scene");
     }
 
     [Fact]
@@ -170,19 +173,7 @@ public sealed class WindowBackendTests
         Assert.IsType<ArgumentOutOfRangeException>(thrown);
     }
 
-    private static void AssertNear(Color32 expected, Color32 actual, int tolerance)
-    {
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
-            $"expected about {expected}, got {actual}");
-    }
-
     /// <summary>The share of bright pixels in a box of the screenshot.</summary>
-    private static double Ink(Texture shot, float x, float y, Vector2 size)
-    {
-        int bright = 0, total = 0;
-        for (var py = (int)y; py < (int)(y + size.Y); py++)
-            for (var px = (int)x; px < (int)(x + size.X); px++, total++)
-                if (shot.GetPixel(px, py).R > 180) bright++;
-        return total == 0 ? 0 : (double)bright / total;
-    }
+    private static double Ink(Texture shot, float x, float y, Vector2 size) =>
+        Screenshots.Ink(shot, (int)x, (int)(x + size.X), (int)y, (int)(y + size.Y), p => p.R > 180);
 }

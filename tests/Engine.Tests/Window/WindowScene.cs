@@ -11,8 +11,7 @@ internal sealed class WindowScene : IDisposable
 
     public WindowScene(int width = 320, int height = 240)
     {
-        if (!WindowBackend.HasDisplay)
-            throw new InvalidOperationException("Window tests need a display: run them with ./mornel test (it starts Xvfb), or under xvfb-run.");
+        Screenshots.RequireDisplay();
         Backend = new WindowBackend(new WindowOptions("window test", width, height, Resizable: false));
         Engine = new EngineLoop(Backend) { TargetFrameRate = 0 };
         Engine.AddPhaseHandler(FramePhase.Render, () => Draw?.Invoke(Engine.Renderer));
@@ -26,13 +25,16 @@ internal sealed class WindowScene : IDisposable
     public Action<IRenderer>? Draw { get; set; }
 
     /// <summary>Runs one frame, saves it as PNG and decodes the file again.</summary>
-    public Texture Capture()
+    public Texture Capture() => Screenshots.Load(CaptureFile());
+
+    /// <summary>Runs one frame and saves it as PNG; the file's path (it lives as long as the scene).</summary>
+    public string CaptureFile()
     {
         var path = Path.Combine(folder, $"frame{++shots}.png");
         Engine.CaptureScreenshot(path);
         Engine.Step();
         Assert.True(File.Exists(path), "the screenshot was written");
-        return Texture.Decode(File.ReadAllBytes(path), path);
+        return path;
     }
 
     public static void Quad(IRenderer renderer, Rect rect, Color32 color, Texture? texture = null, Rect? clip = null, Material? material = null, Rect? uv = null)

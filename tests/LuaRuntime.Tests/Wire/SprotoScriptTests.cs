@@ -1,31 +1,20 @@
 namespace LuaRuntime.Tests.Wire;
 
-/// <summary>Runs the sproto.core test scripts (Wire/Sproto/*_test.lua) through the Lua runtime; a script fails by raising.</summary>
-public class SprotoScriptTests
+/// <summary>Runs the cases of the sproto.core test scripts (Wire/Sproto/*_test.lua), each case by itself in a fresh
+/// Lua state; a case fails by raising.</summary>
+public class SprotoScriptTests : LuaCaseTests<SprotoScriptTests.Folder>
 {
     private static readonly string ScriptDirectory = Path.Combine(AppContext.BaseDirectory, "Wire", "Sproto");
+
+    public sealed class Folder() : LuaCaseSuite("Sproto", "*_test.lua", lua => lua.OpenStandardModules());
 
     private static LuaState NewState()
     {
         var lua = new LuaState();
         lua.OpenStandardModules();
         lua.AddSearchPath(ScriptDirectory);
+        lua.AddSearchPath(Path.GetDirectoryName(ScriptDirectory)!);   // cases.lua, which sproto_helpers builds on
         return lua;
-    }
-
-    [Theory]
-    [InlineData("schema_test")]
-    [InlineData("encode_test")]
-    [InlineData("decode_test")]
-    [InlineData("pack_test")]
-    [InlineData("handles_test")]
-    [InlineData("rpc_test")]
-    [InlineData("dump_test")]
-    [InlineData("fuzz_test")]
-    public void Script_passes(string script)
-    {
-        using var lua = NewState();
-        lua.DoFile(script);
     }
 
     [Fact]

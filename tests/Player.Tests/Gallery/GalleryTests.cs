@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Mornel.Player.Gallery;
+using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests.Gallery;
 
@@ -21,9 +22,9 @@ public class GalleryTests
         var dir = Environment.GetEnvironmentVariable("MORNEL_GALLERY_PNG");
         if (dir is not null) raster.SavePng(dir);
         // The background, a panel and the confirm button show their colours at known places.
-        AssertNear(GalleryThemeColor(0.075f, 0.085f, 0.11f), raster[4, 700]);
+        AssertNear(GalleryThemeColor(0.075f, 0.085f, 0.11f), raster[4, 700], "the background", tolerance: 6);
         var confirm = PointIn(gallery.ConfirmButton, 0.1f, 0.5f);
-        AssertNear(new Color(0.22f, 0.52f, 0.86f).ToColor32(), raster[(int)confirm.X, (int)confirm.Y]);
+        AssertNear(new Color(0.22f, 0.52f, 0.86f).ToColor32(), raster[(int)confirm.X, (int)confirm.Y], "the confirm button", tolerance: 6);
 
         Click(engine, PointIn(gallery.ConfirmButton, 0.5f, 0.5f));
         Assert.Contains(">1<", gallery.ClickLabel.Text);
@@ -41,12 +42,6 @@ public class GalleryTests
     }
 
     private static Color32 GalleryThemeColor(float r, float g, float b) => new Color(r, g, b).ToColor32();
-
-    private static void AssertNear(Color32 expected, Color32 actual)
-    {
-        Assert.True(Math.Abs(expected.R - actual.R) <= 6 && Math.Abs(expected.G - actual.G) <= 6 && Math.Abs(expected.B - actual.B) <= 6,
-            $"expected about {expected}, got {actual}");
-    }
 
     // The screen point at (fx, fy) of an element's rectangle (0, 0 its bottom left; 1, 1 its top right).
     private static Vector2 PointIn(Component element, float fx, float fy)

@@ -25,6 +25,21 @@ public sealed class Mp3ConversionTests : IDisposable
         Assert.InRange(probe.Duration, seconds * 0.9, seconds * 1.1 + 0.1);
     }
 
+    // Without the information frame players estimate a variable-rate stream's length from its first frames
+    // (27.18 s for this one); with it they count the frames.
+    [Fact]
+    public void A_long_voice_message_tells_its_exact_length()
+    {
+        var wav = Path.Join(folder, "in.wav");
+        var mp3 = Path.Join(folder, "out.mp3");
+        TestWave.WriteTone(wav, 1, 1, 22050, 30.02);
+
+        VoiceManager.WaveToMP3(wav, mp3, LAMEPreset.ABR_128);
+
+        Assert.InRange(FfProbe.Read(mp3).Duration, 30.02 - 0.03, 30.02 + 0.15);   // up to the encoder's delay and a frame more
+        Assert.Matches("Info|Xing", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(mp3), 0, 200));   // LAME's information frame
+    }
+
     [Fact]
     public void Converting_the_same_recording_twice_gives_the_same_bytes()
     {

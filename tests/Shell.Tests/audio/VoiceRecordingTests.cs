@@ -33,6 +33,19 @@ public sealed class VoiceRecordingTests : VoiceTest
         Assert.Equal(0f, Voice.recorderTime);
     }
 
+    // Frame times add up in floating point; a recording of whole seconds must not be reported a second short.
+    [Theory]
+    [InlineData(1.0, 1)]
+    [InlineData(2.0, 2)]
+    [InlineData(7.0, 7)]
+    [InlineData(2.98, 2)]
+    public void A_recording_reports_its_whole_seconds_cut_off(double seconds, int reported)
+    {
+        Record(seconds);
+
+        Assert.Equal(reported, Assert.Single(Service.Messages).Time);
+    }
+
     [Fact]
     public void A_recording_under_one_second_is_converted_but_not_uploaded()
     {

@@ -109,6 +109,47 @@ public sealed class ThreadManagerTests : ShellTest
         Assert.Empty(Downloads());
     }
 
+    [Theory]
+    [InlineData("whole", true, false)]
+    [InlineData("failing", false, true)]      // given up after six tries, with the fixed error line
+    [InlineData("stalled", false, true)]      // a body that stops coming fails like a broken one
+    [InlineData("no-length", false, false)]   // in place, but never reported: the size was not announced
+    public async Task A_download_event_ends_once_the_worker_is_done_with_it_and_says_whether_it_was_reported(string kind, bool reported, bool givenUp)
+    {
+        using var server = LoopbackServer.Start(app => app.MapGet("/{kind}.bdl", async (string kind, HttpContext context) =>
+        {
+            if (kind == "failing")
+            {
+                context.Response.StatusCode = 500;
+                return;
+            }
+            if (kind != "no-length") context.Response.ContentLength = Payload.Length;
+            var half = kind == "stalled" ? Payload.Length / 2 : Payload.Length;
+            await context.Response.Body.WriteAsync(Payload.AsMemory(0, half));
+            await context.Response.Body.FlushAsync();
+            if (kind == "stalled") await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        }));
+        var path = TempPath(kind + ".bdl");
+        var ev = Download(server.Url($"/{kind}.bdl"), path);
+        var limit = FileDownload.StallLimit;
+        if (kind == "stalled") FileDownload.StallLimit = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            manager.AddEvent(ev, NoCallback);
+            StepUntil(() => ev.Done.IsCompleted);
+        }
+        finally
+        {
+            FileDownload.StallLimit = limit;
+        }
+
+        Assert.True(ev.Done.IsCompletedSuccessfully);
+        Assert.Equal(reported, await ev.Done);
+        Assert.Equal(reported ? [path] : [], Downloads());
+        Assert.Equal(givenUp ? ["Update Faild>>" + path] : [], Logs.Texts(LogType.Error, "Update Faild>>"));
+        Assert.Equal(!givenUp, File.Exists(path));
+    }
+
     [Fact]
     public void Extract_events_report_an_empty_download_and_every_result_goes_to_the_latest_callback()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Engine;
 using Shell.Tests.Support;
@@ -63,12 +64,20 @@ public sealed class DownloadTests : ShellTest
             Assert.DoesNotContain(world.Server.Requests, r => r.EndsWith(".bdl"));
             panel.Yes();
         }
+        // The last progress shows in the frame that ends the update, whose end destroys the panel: it is read at the
+        // end of every frame, before the deferred destruction.
         var progress = new List<string>();
-        StepUntil(() =>
+        Engine.CreateObject("ProgressReader").AddComponent<FrameEndReader>().StartTask(ReadProgress());
+        StepUntil(() => update.IsDone);
+
+        IEnumerator ReadProgress()
         {
-            if (!panel.IsDestroyed && (progress.Count == 0 || progress[^1] != panel.Progress)) progress.Add(panel.Progress);
-            return update.IsDone;
-        });
+            while (!panel.IsDestroyed)
+            {
+                yield return Wait.EndOfFrame;
+                if (!panel.IsDestroyed && (progress.Count == 0 || progress[^1] != panel.Progress)) progress.Add(panel.Progress);
+            }
+        }
 
         Assert.Equal(asks, Logs.Texts(LogType.Log, "silent dl:").Count == 0);
         Assert.Equal(asks ? "更新進度：100% [1.0MB/1.0MB]" : "", progress[^1]);
@@ -294,4 +303,6 @@ public sealed class DownloadTests : ShellTest
     private List<string> FilesOutside(string folder) =>
         Directory.GetFiles(TempPath(""), "*", SearchOption.AllDirectories).Where(f => !f.StartsWith(folder, StringComparison.Ordinal))
             .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):o}").Order().ToList();
+
+    private sealed class FrameEndReader : Component;
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Engine;
+using Engine.Assets;
 using Mornel;
 using Mornel.DevServer;
 using Mornel.Pack;

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net.Sockets;
 using Engine;
 using Mornel;
@@ -173,6 +174,42 @@ public class SocketClientTests : NetworkStateTest
     }
 
     [Fact]
+    public async Task Frames_written_from_several_threads_at_once_leave_whole_each_thread_in_its_order()
+    {
+        var server = await ConnectAsync();
+        var errors = new List<string>();
+        Action<string, string, LogType> onLog = (text, _, type) => { if (type == LogType.Error) lock (errors) errors.Add(text); };
+        Log.MessageLogged += onLog;
+        try
+        {
+            const int threads = 4, perThread = 300;
+            // Thread t sends bodies of 100 + t bytes whose first two bytes count its frames.
+            var writers = Enumerable.Range(0, threads).Select(t => Task.Run(() =>
+            {
+                for (var i = 0; i < perThread; i++) client.WriteMessage([(byte)(i >> 8), (byte)i, .. WireFrames.Body(98 + t, t)]);
+            })).ToArray();
+
+            var next = new int[threads];
+            for (var n = 0; n < threads * perThread; n++)
+            {
+                var field = BinaryPrimitives.ReadUInt16BigEndian(await LoopbackPeer.ReadExactlyAsync(server, 2));
+                var t = field - 100;
+                Assert.InRange(t, 0, threads - 1);
+                var plain = Deciphered(await LoopbackPeer.ReadExactlyAsync(server, field));
+                Assert.Equal(next[t]++, plain[0] << 8 | plain[1]);
+                Assert.Equal(WireFrames.Body(98 + t, t), plain[2..]);
+            }
+            await Task.WhenAll(writers);
+            Assert.Equal(Enumerable.Repeat(perThread, threads), next);
+        }
+        finally
+        {
+            Log.MessageLogged -= onLog;
+        }
+        lock (errors) Assert.Empty(errors);
+    }
+
+    [Fact]
     public async Task SendMessage_sends_the_buffer_unenciphered_when_the_key_is_off_and_closes_it()
     {
         Crypt.KeyString = "1";
@@ -285,4 +322,6 @@ public class SocketClientTests : NetworkStateTest
         Assert.Throws<InvalidOperationException>(() => new SocketClient().ConnectServer("127.0.0.1", 1));
 
     private static byte[] Enciphered(byte[] message) => message.Select((b, i) => (byte)(b ^ key[i % 20])).ToArray();
+
+    private static byte[] Deciphered(byte[] payload) => Enciphered(payload);
 }

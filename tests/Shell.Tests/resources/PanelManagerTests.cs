@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 using Mornel;
 
 namespace Shell.Tests.Resources;

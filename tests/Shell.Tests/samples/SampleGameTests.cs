@@ -35,6 +35,16 @@ public sealed class SampleGameTests : SampleGameWorld
         StepUntil(() => ChatLines().Count == 2);
         Assert.Equal("<color=#F2B84D>bob</color>：hi from bob, 你好 ＜b＞", ChatLines()[1]);
 
+        // A message as long as the input takes wraps: its row grows to show every line, and the next row follows it.
+        bob.Say("远方的旅人，欢迎来到晨曦之地！今晚八点在主城广场集合，一起去挑战深渊之门的守护者吧！");
+        StepUntil(() => ChatLines().Count == 3);
+        Engine.Step();
+        var rows = ChatRows();
+        var longText = rows[2].Transform.Find("Text")!.GetComponent<TextElement>()!;
+        Assert.True(longText.PreferredHeight > 40, "the long message wraps onto a second line");
+        Assert.True(((RectLayout)rows[2].Transform).Size.Y >= longText.PreferredHeight, "its row is as tall as its lines");
+        Assert.Equal(34, ((RectLayout)rows[1].Transform).Size.Y, 1);
+
         Click("LobbyPanel/ChatWindow/InputField");
         Engine.Input.AddTypedText("hello 你好");
         Engine.Step();
@@ -43,8 +53,12 @@ public sealed class SampleGameTests : SampleGameWorld
         Engine.Input.SetKey(Key.Backspace, false);
         Click("LobbyPanel/ChatWindow/SendButton");
         StepUntil(() => bob.Heard.Contains((Account, "hello 你")));   // Backspace takes back a whole character
-        StepUntil(() => ChatLines().Count == 3);
-        Assert.Equal($"<color=#7FD6C8>{Account}</color>：hello 你", ChatLines()[2]);
+        StepUntil(() => ChatLines().Count == 4);
+        Assert.Equal($"<color=#7FD6C8>{Account}</color>：hello 你", ChatLines()[3]);
+        var (tall, next) = ((RectLayout)ChatRows()[2].Transform, (RectLayout)ChatRows()[3].Transform);
+        var tallBottom = tall.AnchoredPosition.Y - tall.Size.Y * tall.Pivot.Y;
+        var nextTop = next.AnchoredPosition.Y + next.Size.Y * (1 - next.Pivot.Y);
+        Assert.Equal(tallBottom - 2, nextTop, 1);   // right below the tall row, after the spacing
         Assert.Equal("", TextOf("LobbyPanel/ChatWindow/InputField/Text").TrimEnd('|'));   // a new line starts
 
         // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns

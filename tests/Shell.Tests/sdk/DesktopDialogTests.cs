@@ -15,15 +15,8 @@ public sealed class DesktopDialogTests : SdkTest
     public DesktopDialogTests() : base(options: new DesktopSdkOptions())
     {
         DesktopPrompts.DialogsWhenHeadless = true;
-        bench = BuildBench();
-    }
-
-    // The bench starts the framework itself, as the player's scene does; the test's own framework is already there.
-    private DesktopSdkBench BuildBench()
-    {
-        using var script = typeof(DesktopSdkBench).Assembly.GetManifestResourceStream("SdkBench.lua")!;
-        Script.DoString(new StreamReader(script).ReadToEnd(), "@SdkBench.lua");
-        return DesktopSdkBench.Attach(Engine, Script);
+        // In the test's own framework, as the player's scene builds it in the one it starts.
+        bench = DesktopSdkBench.Build(Engine, Script);
     }
 
     private DesktopLoginDialog Login => SceneObject.Find(DesktopOverlay.ObjectName)!.GetComponent<DesktopLoginDialog>()!;

@@ -168,6 +168,27 @@ public sealed class DispatcherTests : SdkTest
     }
 
     [Fact]
+    public void Listeners_made_from_the_delegate_types_subscribe_and_unsubscribe_like_functions()
+    {
+        Script.DoString("""
+            heard = {}
+            local login = TGImpl.OnLogin(function(ok, ld) heard[#heard + 1] = 'login ' .. tostring(ok) end)
+            local logout = TGImpl.OnLogout(function(ok) heard[#heard + 1] = 'logout ' .. tostring(ok) end)
+            TGImpl.LoginEventListener:Add(login)
+            TGImpl.LogoutEventListener:Add(logout)
+            TGImpl.Instance:FireLoginEvent(true, nil)
+            TGImpl.Instance:OnLoginoutSuccess()
+            TGImpl.LoginEventListener:Remove(login)
+            TGImpl.LogoutEventListener:Remove(logout)
+            TGImpl.Instance:FireLoginEvent(false, nil)
+            TGImpl.Instance:OnLoginoutFailed()
+            ok, wrong = pcall(function() TGImpl.LoginEventListener:Add(logout) end)
+            """);
+        Assert.Equal("login true,logout true", Script.Eval<string>("return table.concat(heard, ',')"));
+        Assert.Contains("takes OnLogin listeners, not OnLogout", Script.Eval<string>("return wrong"));
+    }
+
+    [Fact]
     public void Java_messages_to_TG_reach_the_dispatcher_on_the_next_frame()
     {
         var messenger = new JavaMessenger(Engine);

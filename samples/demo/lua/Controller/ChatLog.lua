@@ -5,6 +5,9 @@ local Ui = require "Common.Ui"
 local ChatLog = {}
 
 local MAX_ROWS = 60
+local ROW_HEIGHT = 34    -- a row of one line
+local ROW_PADDING = 14   -- the content's padding on the left and on the right
+local TEXT_MARGIN = 6    -- around the lines of a wrapped message
 local VOICE_PATTERN = "^#voice#(%d+)#(%S+)$"
 
 local content, template, scroll, tag, onVoice
@@ -23,6 +26,15 @@ end
 function ChatLog.ParseVoice(text)
   local seconds, url = text:match(VOICE_PATTERN)
   if seconds then return tonumber(seconds), url end
+end
+
+-- A long message wraps: its row grows to the text's height (the content stacks rows by their heights).
+local function fitHeight(row)
+  local rect = row.Transform
+  local width = content.Transform.Size.X - 2 * ROW_PADDING
+  rect.SizeDelta = Engine.Vector2.New(width, ROW_HEIGHT)
+  local needed = Ui.Text(row, "Text").PreferredHeight + TEXT_MARGIN
+  if needed > ROW_HEIGHT then rect.SizeDelta = Engine.Vector2.New(width, needed) end
 end
 
 local function scrollToNewest()
@@ -55,6 +67,7 @@ function ChatLog.Add(sender, text, mine)
   else
     Ui.SetText(row, "Text", who .. Ui.Plain(text))
   end
+  fitHeight(row)
   rows[#rows + 1] = row
   scrollToNewest()
   return row

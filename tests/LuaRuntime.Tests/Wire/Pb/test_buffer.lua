@@ -1,7 +1,7 @@
 -- pb.buffer: every format character's bytes, nesting, length insertion, the buffer object, errors.
 local pb = require "pb"
 local buffer = require "pb.buffer"
-local T = require "harness"
+local T = require "pb_cases"
 
 T.case("each format character writes its wire bytes", function()
   T.rows({
@@ -140,5 +140,3 @@ T.case("format errors", function()
   T.raises("bad argument #2 to 'pack' (number/'#number' expected for type 'int32', got table)",
     function() buffer.new():pack("i", {}) end)
 end)
-
-return T.run()

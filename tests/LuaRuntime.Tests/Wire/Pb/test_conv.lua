@@ -1,7 +1,7 @@
 -- pb.conv: the integer and float conversions, in number and string int64 modes.
 local pb = require "pb"
 local conv = require "pb.conv"
-local T = require "harness"
+local T = require "pb_cases"
 
 T.case("32-bit conversions", function()
   T.rows({
@@ -59,5 +59,3 @@ T.case("integer reader errors", function()
   T.raises("number has no integer representation", conv.encode_sint64, 0 / 0)
   T.raises("number expected, got string", conv.encode_float, "x")
 end)
-
-return T.run()

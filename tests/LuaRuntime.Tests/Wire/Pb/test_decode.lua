@@ -4,7 +4,7 @@ local pb = require "pb"
 local buffer = require "pb.buffer"
 local slice = require "pb.slice"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function setup()
   S.load(S.file { package = "d", enums = { S.enum("E", { { "A", 0 }, { "LOW", 1 }, { "MIN", 1 }, { "NEG", -1 } }) },
@@ -52,10 +52,10 @@ end)
 
 T.case("enums decode to names, the last alias, or numbers", function()
   setup()
-  T.eq(pb.decode("d.M", T.bytes("30 01")).e, "MIN")
-  T.eq(pb.decode("d.M", T.bytes("30 07")).e, 7)
+  T.eq(pb.decode("d.M", T.unhex("30 01")).e, "MIN")
+  T.eq(pb.decode("d.M", T.unhex("30 07")).e, 7)
   pb.option("enum_as_value")
-  T.eq(pb.decode("d.M", T.bytes("30 01")).e, 1)
+  T.eq(pb.decode("d.M", T.unhex("30 01")).e, 1)
 end)
 
 T.case("input that forms no known field decodes to an empty table", function()
@@ -65,37 +65,37 @@ T.case("input that forms no known field decodes to an empty table", function()
     { "FA 7F 05 01" }, { "FA 7F FF FF FF FF 0F" }, { "F9 7F 01 02" }, { "FD 7F 01" },
     { "80 80 80 80 80 80 80 80 80 80 01" },
   }, function(hex)
-    T.eq(pb.decode("d.M", T.bytes(hex)), {}, hex)
+    T.eq(pb.decode("d.M", T.unhex(hex)), {}, hex)
   end)
 end)
 
 T.case("unknown fields are skipped and known ones after them read", function()
   setup()
-  T.eq(pb.decode("d.M", T.bytes("F8 7F 05 08 07")), { a = 7 })
-  T.eq(pb.decode("d.M", T.bytes("FB 7F 08 01 FC 7F 08 02")), { a = 2 })
-  T.eq(pb.decode("d.M", T.bytes("FA 7F 02 08 09 08 03")), { a = 3 })
+  T.eq(pb.decode("d.M", T.unhex("F8 7F 05 08 07")), { a = 7 })
+  T.eq(pb.decode("d.M", T.unhex("FB 7F 08 01 FC 7F 08 02")), { a = 2 })
+  T.eq(pb.decode("d.M", T.unhex("FA 7F 02 08 09 08 03")), { a = 3 })
   -- A group with no end cannot be skipped: decoding resumes right after its tag.
-  T.eq(pb.decode("d.M", T.bytes("FB 7F 08 01")), { a = 1 })
+  T.eq(pb.decode("d.M", T.unhex("FB 7F 08 01")), { a = 1 })
 end)
 
 T.case("singular fields: the last occurrence wins, sub-messages are not merged", function()
   setup()
-  T.eq(pb.decode("d.M", T.bytes("08 01 08 02")), { a = 2 })
-  T.eq(pb.decode("d.M", T.bytes("1A 02 08 01 1A 02 12 00")), { kid = { s = "" } })
+  T.eq(pb.decode("d.M", T.unhex("08 01 08 02")), { a = 2 })
+  T.eq(pb.decode("d.M", T.unhex("1A 02 08 01 1A 02 12 00")), { kid = { s = "" } })
 end)
 
 T.case("repeated scalars accept packed and unpacked input", function()
   setup()
-  T.eq(pb.decode("d.M", T.bytes("90 01 01 92 01 02 02 03 90 01 04")).nums, { 1, 2, 3, 4 })
-  T.eq(pb.decode("d.M", T.bytes("92 01 00")), { nums = {} })
-  T.eq(pb.decode("d.M", T.bytes("D0 01 01 D2 01 01 03")).packed, { -1, -2 })
-  T.eq(pb.decode("d.M", T.bytes("9A 01 00 9A 01 02 08 05")).kids, { {}, { a = 5 } })
+  T.eq(pb.decode("d.M", T.unhex("90 01 01 92 01 02 02 03 90 01 04")).nums, { 1, 2, 3, 4 })
+  T.eq(pb.decode("d.M", T.unhex("92 01 00")), { nums = {} })
+  T.eq(pb.decode("d.M", T.unhex("D0 01 01 D2 01 01 03")).packed, { -1, -2 })
+  T.eq(pb.decode("d.M", T.unhex("9A 01 00 9A 01 02 08 05")).kids, { {}, { a = 5 } })
 end)
 
 T.case("oneof members record the member's name under the oneof", function()
   setup()
-  T.eq(pb.decode("d.M", T.bytes("A0 01 00")), { n = 0, choice = "n" })
-  T.eq(pb.decode("d.M", T.bytes("A0 01 05 AA 01 01 78")), { n = 5, t = "x", choice = "t" })
+  T.eq(pb.decode("d.M", T.unhex("A0 01 00")), { n = 0, choice = "n" })
+  T.eq(pb.decode("d.M", T.unhex("A0 01 05 AA 01 01 78")), { n = 5, t = "x", choice = "t" })
 end)
 
 T.case("map entries: missing parts take defaults, unknown parts are skipped", function()
@@ -108,19 +108,19 @@ T.case("map entries: missing parts take defaults, unknown parts are skipped", fu
     { "B2 01 04 08 01 08 02 B2 01 02 08 02", { [2] = "" } },
     { "B2 01 07 1A 03 61 62 63 08 04", { [4] = "" } },
   }, function(hex, tags)
-    T.eq(pb.decode("d.M", T.bytes(hex)).tags, tags, hex)
+    T.eq(pb.decode("d.M", T.unhex(hex)).tags, tags, hex)
   end)
-  T.eq(pb.decode("d.M", T.bytes("BA 01 03 0A 01 6B")).objs, { k = {} })
-  T.eq(pb.decode("d.M", T.bytes("BA 01 00")).objs, { [""] = {} })
+  T.eq(pb.decode("d.M", T.unhex("BA 01 03 0A 01 6B")).objs, { k = {} })
+  T.eq(pb.decode("d.M", T.unhex("BA 01 00")).objs, { [""] = {} })
 end)
 
 T.case("decoding into a given table overwrites and appends, adding no defaults", function()
   setup()
   local target = { a = 1, nums = { 7 }, keep = true }
-  T.eq(pb.decode("d.M", T.bytes("08 05 90 01 08"), target), target)
+  T.eq(pb.decode("d.M", T.unhex("08 05 90 01 08"), target), target)
   T.eq(target, { a = 5, nums = { 7, 8 }, keep = true })
   local odd = { nums = "not a table" }
-  T.eq(pb.decode("d.M", T.bytes("90 01 08"), odd).nums, { 8 })
+  T.eq(pb.decode("d.M", T.unhex("90 01 08"), odd).nums, { 8 })
 end)
 
 T.case("data may be a buffer or a slice; slice offsets count from its view", function()
@@ -160,7 +160,7 @@ T.case("decode errors and their offsets", function()
     { "CB 01 01", "type mismatch for field 'g' at offset 3, <unknown> expected for type group, got gstart" },
     { "CE 01 01", "unknown type group (10)" },
   }, function(hex, message)
-    T.raises(message, pb.decode, "d.M", T.bytes(hex))
+    T.raises(message, pb.decode, "d.M", T.unhex(hex))
   end)
   T.raises("bad argument #2 to 'decode' (string/buffer/slice expected, got number)", function() pb.decode("d.M", 5) end)
   T.raises("bad argument #1 to 'decode' (type 'd.Q' does not exists)", function() pb.decode("d.Q", "") end)
@@ -179,5 +179,3 @@ T.case("nesting deeper than the limit raises instead of exhausting the stack", f
   T.raises("stack overflow (message too many levels)", pb.decode, "d.M", wrapped)
   T.raises("unfinished bytes", pb.decode, "d.M", string.rep("\26\255\255\255\255\7", 200))
 end)
-
-return T.run()

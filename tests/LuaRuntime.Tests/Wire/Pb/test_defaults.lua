@@ -2,7 +2,7 @@
 -- sub-messages, the default metatable, and the *array / *map list metatables.
 local pb = require "pb"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function setup()
   S.load(S.file { syntax = "proto3", package = "d3", enums = { S.enum("Color", { { "RED", 0 }, { "BLUE", 1 } }) },
@@ -126,5 +126,3 @@ T.case("*array and *map metatables mark list tables that have none", function()
   T.eq(getmetatable(pb.decode("d3.M", "").arr), nil)
   T.eq(pb.defaults("*M"), map)
 end)
-
-return T.run()

@@ -3,7 +3,7 @@
 local pb = require "pb"
 local buffer = require "pb.buffer"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 -- One field per scalar type, numbered by the type's id, in a proto2 and a proto3 package.
 local function all_types(syntax, package)
@@ -290,5 +290,3 @@ T.case("nesting deeper than the limit raises instead of exhausting the stack", f
   cyclic.next = cyclic
   T.raises("stack overflow", function() pb.encode("n.Node", cyclic) end)
 end)
-
-return T.run()

@@ -5,7 +5,7 @@
 local pb = require "pb"
 local slice = require "pb.slice"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local rounds = tonumber(os.getenv("PB_FUZZ_ROUNDS") or "") or 1500
 
@@ -128,5 +128,3 @@ T.case("slice unpack over random bytes and formats", function()
     survives(s.leave, s, random(4))
   end
 end)
-
-return T.run()

@@ -2,7 +2,7 @@
 -- own arguments, and errors and schema changes coming from inside a hook.
 local pb = require "pb"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function setup()
   S.load(S.file { syntax = "proto3", package = "h", enums = { S.enum("Kind", { { "ZERO", 0 }, { "ONE", 1 } }) },
@@ -149,9 +149,7 @@ T.case("a hook growing the type being decoded leaves a consistent table", functi
     return t
   end)
   -- Field 700 follows the items: unknown when decoding starts, known once the first item's hook ran.
-  local bytes = pb.encode("h.Box", { items = { { n = 1 }, { n = 2 } }, name = "n" }) .. T.bytes("E0 2B 05")
+  local bytes = pb.encode("h.Box", { items = { { n = 1 }, { n = 2 } }, name = "n" }) .. T.unhex("E0 2B 05")
   local box = pb.decode("h.Box", bytes)
   T.eq({ #box.items, box.name, box.x10, box.x700 }, { 2, "n", 0, 5 })
 end)
-
-return T.run()

@@ -3,7 +3,7 @@ local pb = require "pb"
 local pbio = require "pb.io"
 local buffer = require "pb.buffer"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function temp_name()
   local name = os.tmpname()
@@ -51,5 +51,3 @@ T.case("write with nothing to write succeeds", function()
   T.eq(pbio.write(), true)
   T.eq(pbio.write(""), true)
 end)
-
-return T.run()

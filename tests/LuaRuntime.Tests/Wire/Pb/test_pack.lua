@@ -4,7 +4,7 @@ local pb = require "pb"
 local buffer = require "pb.buffer"
 local slice = require "pb.slice"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function pack(...) return { n = select("#", ...), ... } end
 
@@ -60,8 +60,8 @@ T.case("unpack returns one value per field", function()
   T.eq(pack(pb.unpack("q.M", slice.new(pb.pack("q.M", "z")))), pack("z", nil, nil))
   T.eq(pack(pb.unpack("q.M", buffer.new(pb.pack("q.M", nil, 3)))), pack(nil, 3, nil))
   -- Unknown fields are skipped; a list split by other fields still collects every element.
-  T.eq(pack(pb.unpack("q.M", T.bytes("18 01 F8 7F 00 10 02 18 03"))), pack(nil, 2, { 1, 3 }))
-  T.eq(pack(pb.unpack("q.M", T.bytes("10 01 10 02"))), pack(nil, 2, nil))
+  T.eq(pack(pb.unpack("q.M", T.unhex("18 01 F8 7F 00 10 02 18 03"))), pack(nil, 2, { 1, 3 }))
+  T.eq(pack(pb.unpack("q.M", T.unhex("10 01 10 02"))), pack(nil, 2, nil))
   T.raises("type mismatch for field 'a' at offset 2, varint expected for type int32, got bytes", pb.unpack, "q.M", "\18\0")
 end)
 
@@ -106,5 +106,3 @@ T.case("unpack of old bytes after the schema lost fields", function()
     S.message("M", { S.field("a", 2, "int32"), S.field("x", 10, "int32") }) } })
   T.eq(pack(pb.unpack("q.M", bytes)), pack("s", 7, { 1 }, nil))
 end)
-
-return T.run()

@@ -2,7 +2,7 @@
 -- (fixtures.lua) load, decode and re-encode to the same bytes.
 local pb = require "pb"
 local F = require "fixtures"
-local T = require "harness"
+local T = require "pb_cases"
 
 local FDS = ".google.protobuf.FileDescriptorSet"
 
@@ -77,13 +77,11 @@ T.case("messages protoc writes decode to their values", function()
   local expected = {}
   for k, v in pairs(person) do expected[k] = v end
   expected.contact, expected._age = "email", "age"
-  T.eq(pb.decode("fx.Person", T.bytes(F.person)), expected)
+  T.eq(pb.decode("fx.Person", T.unhex(F.person)), expected)
   -- protoc writes zero keys and values in map entries; pb reads them back the same way it reads their absence.
   pb.option("int64_as_string")
-  T.eq(pb.decode("fx.Person", T.bytes(F.zeros)),
+  T.eq(pb.decode("fx.Person", T.unhex(F.zeros)),
     { phone = "#18446744073709551615", id = -1, counts = { [""] = 0 }, pets = { [0] = {} }, contact = "phone" })
-  T.eq(pb.decode("fx2.Base", T.bytes(F.base)),
+  T.eq(pb.decode("fx2.Base", T.unhex(F.base)),
     { a = 0, s = "", flag = false, nums = { 1, 0 }, packed = { 0, -1 }, c = "RED", ext = 5, note = "n" })
 end)
-
-return T.run()

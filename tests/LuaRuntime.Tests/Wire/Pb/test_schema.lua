@@ -3,7 +3,7 @@
 local pb = require "pb"
 local buffer = require "pb.buffer"
 local S = require "schema"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function pack(...) return { n = select("#", ...), ... } end
 
@@ -31,7 +31,7 @@ T.case("load results and positions", function()
     { "0A 01 0F", false, 4 },                  -- wire type 7: the skip after its tag fails
     { "FF FF FF FF FF FF FF FF FF FF", true, 1 },
   }, function(hex, ok, pos)
-    T.eq(pack(pb.load(T.bytes(hex))), pack(ok, pos), hex)
+    T.eq(pack(pb.load(T.unhex(hex))), pack(ok, pos), hex)
   end)
   T.raises("bad argument #1 to 'load' (string/buffer/slice expected, got number)", function() pb.load(1) end)
   T.eq(pack(pb.load(buffer.new(""))), pack(true, 1))
@@ -125,7 +125,7 @@ T.case("loading a type again merges into it", function()
   T.eq(collect(pb.fields("m.M")), { "a", "z", "b" })
   T.eq(pack(pb.field("m.M", "c")), pack())
   T.eq(pack(pb.field("m.M", 2)), pack())
-  T.eq(pb.decode("m.M", T.bytes("28 07 18 01")), { b = 7, z = true })
+  T.eq(pb.decode("m.M", T.unhex("28 07 18 01")), { b = 7, z = true })
 end)
 
 T.case("extensions declared before their extendee stay when it loads", function()
@@ -161,7 +161,7 @@ T.case("clearing types and fields", function()
   T.eq(collect(pb.types()), {})
   S.ensure_descriptor()
   S.load(S.file { package = "c", messages = { S.message("Big", { S.field("v", 1, "uint64") }) } })
-  T.eq(pb.decode("c.Big", T.bytes("08 FF FF FF FF FF FF FF FF FF 01")).v, "#18446744073709551615")
+  T.eq(pb.decode("c.Big", T.unhex("08 FF FF FF FF FF FF FF FF FF 01")).v, "#18446744073709551615")
 end)
 
 T.case("typefmt maps type names, format characters and wire types", function()
@@ -206,7 +206,7 @@ T.case("states hold types and options apart", function()
   T.eq(pb.state(), pb.state())
   S.ensure_descriptor()
   S.load(S.file { package = "s", messages = { S.message("M", { S.field("v", 1, "uint64") }) } })
-  local big = T.bytes("08 FF FF FF FF FF FF FF FF FF 01")
+  local big = T.unhex("08 FF FF FF FF FF FF FF FF FF 01")
   T.eq(pb.decode("s.M", big).v, -1)
   local fresh = pb.state(old)
   T.eq(pb.decode("s.M", big).v, "#18446744073709551615")
@@ -216,5 +216,3 @@ T.case("states hold types and options apart", function()
   T.raises("bad argument #1 to 'state' (pb.State expected, got number)", function() pb.state(5) end)
   T.raises("bad argument #1 to 'option' (invalid option 'bogus')", function() pb.option("bogus") end)
 end)
-
-return T.run()

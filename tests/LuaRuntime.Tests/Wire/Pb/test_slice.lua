@@ -2,7 +2,7 @@
 local pb = require "pb"
 local slice = require "pb.slice"
 local buffer = require "pb.buffer"
-local T = require "harness"
+local T = require "pb_cases"
 
 local function pack(...) return { n = select("#", ...), ... } end
 
@@ -149,5 +149,3 @@ T.case("result, tohex and fromhex work on the unread bytes", function()
   T.eq(slice.new("x41y42"):fromhex(), "AB")
   T.eq(pb.tohex(s), "02 03 04")
 end)
-
-return T.run()

@@ -1,7 +1,7 @@
 -- Helpers shared by the protobuf.c test scripts: an encoder of FileDescriptorSets, so every script
--- builds the schema it needs in a few lines, raw wire records for hand-made inputs, hex dumps and
--- assertions that report what differed.
-local S = {}
+-- builds the schema it needs in a few lines, and raw wire records for hand-made inputs; cases,
+-- hex dumps and assertions come from the shared case helper.
+local S = setmetatable({}, { __index = require "cases" })
 
 local floor = math.floor
 
@@ -24,14 +24,6 @@ function S.vint(number, v) return varint(number * 8) .. varint(v) end
 function S.lenrec(number, bytes) return varint(number * 8 + 2) .. varint(#bytes) .. bytes end
 function S.fix32(number, bytes) return varint(number * 8 + 5) .. bytes end
 function S.fix64(number, bytes) return varint(number * 8 + 1) .. bytes end
-
-function S.hex(s)
-  return (s:gsub(".", function(ch) return string.format("%02x ", ch:byte()) end):gsub(" $", ""))
-end
-
-function S.unhex(h)
-  return (h:gsub("%s", ""):gsub("..", function(b) return string.char(tonumber(b, 16)) end))
-end
 
 -- ---- descriptor sets ----
 
@@ -82,56 +74,25 @@ function S.file(f)
   return out .. each(f.messages, 4, message) .. each(f.enums, 5, enum) .. each(f.extensions, 7, field)
 end
 
+-- One field of every type, numbered 1 to 17 (the enum and the message ones of type .t.E and .t.Sub),
+-- then the fields `more`: the message t.All the encode and decode scripts write and read.
+function S.every_type(more)
+  local fields = {
+    { "i32", 1, "int32" }, { "i64", 2, "int64" }, { "u32", 3, "uint32" }, { "u64", 4, "uint64" },
+    { "s32", 5, "sint32" }, { "s64", 6, "sint64" }, { "f32", 7, "fixed32" }, { "f64", 8, "fixed64" },
+    { "sf32", 9, "sfixed32" }, { "sf64", 10, "sfixed64" }, { "fl", 11, "float" }, { "db", 12, "double" },
+    { "b", 13, "bool" }, { "str", 14, "string" }, { "by", 15, "bytes" },
+    { "e", 16, "enum", type_name = ".t.E" }, { "sub", 17, "message", type_name = ".t.Sub" },
+  }
+  for _, f in ipairs(more or {}) do fields[#fields + 1] = f end
+  return fields
+end
+
 -- A FileDescriptorSet of the given files (tables for S.file, or already encoded strings).
 function S.set(...)
   local out = {}
   for _, f in ipairs({ ... }) do out[#out + 1] = S.lenrec(1, type(f) == "string" and f or S.file(f)) end
   return table.concat(out)
 end
-
--- ---- assertions ----
-
-local function same(a, b)
-  if type(a) ~= "table" or type(b) ~= "table" then
-    return a == b or (a ~= a and b ~= b)
-  end
-  for k, v in pairs(a) do if not same(v, b[k]) then return false end end
-  for k in pairs(b) do if a[k] == nil then return false end end
-  return true
-end
-S.same = same
-
-local function show(v)
-  if type(v) ~= "table" then
-    return type(v) == "string" and string.format("%q", v) or tostring(v)
-  end
-  local keys = {}
-  for k in pairs(v) do keys[#keys + 1] = k end
-  table.sort(keys, function(x, y) return tostring(x) < tostring(y) end)
-  local parts = {}
-  for _, k in ipairs(keys) do parts[#parts + 1] = tostring(k) .. "=" .. show(v[k]) end
-  return "{" .. table.concat(parts, ", ") .. "}"
-end
-S.show = show
-
-function S.eq(actual, expected, what)
-  if not same(actual, expected) then
-    error(string.format("%s: expected %s, got %s", what or "value", show(expected), show(actual)), 2)
-  end
-end
-
--- Calls f(...) and checks that it raises an error whose text ends with the given message.
-function S.raises(message, f, ...)
-  local ok, err = pcall(f, ...)
-  if ok then error("expected the error '" .. message .. "', but the call succeeded", 2) end
-  err = tostring(err)
-  if err:sub(-#message) ~= message then
-    error(string.format("expected the error '%s', got '%s'", message, err), 2)
-  end
-  return err
-end
-
--- The results of a call as a table with n, so "no values" and nil results can be told apart.
-function S.pack(...) return { n = select("#", ...), ... } end
 
 return S

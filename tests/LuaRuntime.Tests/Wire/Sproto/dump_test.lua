@@ -41,47 +41,53 @@ local function contains(text, expected, what)
   end
 end
 
-local sp = T.load {
-  types = {
-    { name = "P", fields = {
-      { name = "a", tag = 0, type = "Q", array = true, key = 0 },
-      { name = "b", tag = 3, type = "integer", decimal = 2 },
-      { name = "m", tag = 4, type = "Q", array = true, map = true },
-      { name = "z", tag = 5, type = "integer", decimal = 0 },
-      { name = "bin", tag = 6, type = "binary" },
-      { name = "ds", tag = 7, type = "double", array = true },
-      { name = "flag", tag = 8, type = "boolean" },
-      { name = "next", tag = 9, type = "P" },
-    } },
-    { name = "Q", fields = { { name = "k", tag = 0, type = "string" }, { name = "v", tag = 1, type = "integer" } } },
-    { name = "Empty" },
-  },
-  protocols = {
-    { name = "get", tag = 1, request = "Q", response = "P" },
-    { name = "bye", tag = 2, confirm = true },
-    { name = "ping", tag = 3 },
-  },
-}
-contains(stdout_of(core.dumpproto, sp), table.concat({
-  "=== 3 types ===",
-  "Empty",
-  "P",
-  "\ta (0) *Q key[0]",
-  "\tb (3) decimal(100)",
-  "\tm (4) *Q key[0] value[1]",
-  "\tz (5) decimal(1)",
-  "\tbin (6) binary",
-  "\tds (7) *double",
-  "\tflag (8) boolean",
-  "\tnext (9) P",
-  "Q",
-  "\tk (0) string",
-  "\tv (1) integer",
-  "=== 3 protocol ===",
-  "\tget (1) request:Q response:P",
-  "\tbye (2) request:(null) response nil",
-  "\tping (3) request:(null)",
-  "",
-}, "\n"), "rich schema")
-contains(stdout_of(core.dumpproto, core.newproto("\0\0\0\0")), "=== 0 types ===\n=== 0 protocol ===\n", "empty schema")
-T.fails("bad argument #1 to '?' (Need a sproto_type object)", core.dumpproto, {})
+T.case("a schema with every kind of field and protocol is listed in full", function()
+  local sp = T.load {
+    types = {
+      { name = "P", fields = {
+        { name = "a", tag = 0, type = "Q", array = true, key = 0 },
+        { name = "b", tag = 3, type = "integer", decimal = 2 },
+        { name = "m", tag = 4, type = "Q", array = true, map = true },
+        { name = "z", tag = 5, type = "integer", decimal = 0 },
+        { name = "bin", tag = 6, type = "binary" },
+        { name = "ds", tag = 7, type = "double", array = true },
+        { name = "flag", tag = 8, type = "boolean" },
+        { name = "next", tag = 9, type = "P" },
+      } },
+      { name = "Q", fields = { { name = "k", tag = 0, type = "string" }, { name = "v", tag = 1, type = "integer" } } },
+      { name = "Empty" },
+    },
+    protocols = {
+      { name = "get", tag = 1, request = "Q", response = "P" },
+      { name = "bye", tag = 2, confirm = true },
+      { name = "ping", tag = 3 },
+    },
+  }
+  contains(stdout_of(core.dumpproto, sp), table.concat({
+    "=== 3 types ===",
+    "Empty",
+    "P",
+    "\ta (0) *Q key[0]",
+    "\tb (3) decimal(100)",
+    "\tm (4) *Q key[0] value[1]",
+    "\tz (5) decimal(1)",
+    "\tbin (6) binary",
+    "\tds (7) *double",
+    "\tflag (8) boolean",
+    "\tnext (9) P",
+    "Q",
+    "\tk (0) string",
+    "\tv (1) integer",
+    "=== 3 protocol ===",
+    "\tget (1) request:Q response:P",
+    "\tbye (2) request:(null) response nil",
+    "\tping (3) request:(null)",
+    "",
+  }, "\n"), "rich schema")
+end)
+T.case("an empty schema lists no types and no protocols", function()
+  contains(stdout_of(core.dumpproto, core.newproto("\0\0\0\0")), "=== 0 types ===\n=== 0 protocol ===\n", "empty schema")
+end)
+T.case("only a schema handle is listed", function()
+  T.fails("bad argument #1 to '?' (Need a sproto_type object)", core.dumpproto, {})
+end)

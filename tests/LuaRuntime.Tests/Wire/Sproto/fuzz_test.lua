@@ -113,63 +113,78 @@ local function expect_decode_failure(err, input)
   error("unexpected decode failure " .. tostring(err) .. " for " .. T.hex(input))
 end
 
--- Random values: whatever encodes must decode, and pack/unpack keeps it.
-local samples = {}
-for _ = 1, math.max(20, rounds / 10) do
-  local v = random_value(0)
-  local ok, bin = pcall(core.encode, node, v)
-  if ok then
-    samples[#samples + 1] = bin
-    local decoded, used = core.decode(node, core.unpack(core.pack(bin)))
-    assert(type(decoded) == "table" and used == #bin, "round trip")
+-- Random values: whatever encodes must decode, and pack/unpack keeps it. The messages are the
+-- seeds of the mutations below.
+local function encoded_samples()
+  local samples = {}
+  for _ = 1, math.max(20, rounds / 10) do
+    local v = random_value(0)
+    local ok, bin = pcall(core.encode, node, v)
+    if ok then
+      samples[#samples + 1] = bin
+      local decoded, used = core.decode(node, core.unpack(core.pack(bin)))
+      assert(type(decoded) == "table" and used == #bin, "round trip")
+    end
   end
+  assert(#samples >= 10, "too few random values encoded")
+  return samples
 end
-assert(#samples >= 10, "too few random values encoded")
+
+T.case("random values that encode decode again, also after pack and unpack", encoded_samples)
 
 -- Mutated messages, as strings and through a target table.
-for _ = 1, rounds do
-  local input = mutate(samples[rand(#samples) + 1])
-  local ok, err = pcall(core.decode, node, input, {})
-  if not ok then expect_decode_failure(err, input) end
-end
+T.case("mutated messages decode or fail with the module's own errors", function()
+  local samples = encoded_samples()
+  for _ = 1, rounds do
+    local input = mutate(samples[rand(#samples) + 1])
+    local ok, err = pcall(core.decode, node, input, {})
+    if not ok then expect_decode_failure(err, input) end
+  end
+end)
 
 -- Mutated and random packed streams.
-for _ = 1, rounds do
-  local input = rand(2) == 0 and mutate(core.pack(samples[rand(#samples) + 1])) or random_string() .. random_string()
-  local ok, out = pcall(core.unpack, input)
-  if ok then
-    assert(#out % 8 == 0, "unpacked length")
-    local decoded_ok, err = pcall(core.decode, node, out)
-    if not decoded_ok then expect_decode_failure(err, out) end
-  elseif out ~= "Invalid unpack stream" then
-    error("unexpected unpack failure " .. tostring(out))
+T.case("mutated and random packed streams unpack or fail with the module's own errors", function()
+  local samples = encoded_samples()
+  for _ = 1, rounds do
+    local input = rand(2) == 0 and mutate(core.pack(samples[rand(#samples) + 1])) or random_string() .. random_string()
+    local ok, out = pcall(core.unpack, input)
+    if ok then
+      assert(#out % 8 == 0, "unpacked length")
+      local decoded_ok, err = pcall(core.decode, node, out)
+      if not decoded_ok then expect_decode_failure(err, out) end
+    elseif out ~= "Invalid unpack stream" then
+      error("unexpected unpack failure " .. tostring(out))
+    end
   end
-end
+end)
 
 -- Mutated schemas: rejected, or usable for everything the module offers.
-local loaded = 0
-for _ = 1, rounds do
-  local s = core.newproto(mutate(schema))
-  if s then
-    loaded = loaded + 1
-    local types = {}
-    for _, name in ipairs { "Pair", "Node", "DPair" } do types[#types + 1] = core.querytype(s, name) end
-    for tag = 0, 3 do
-      local _, request, response = core.protocol(s, tag)
-      types[#types + 1] = request
-      if response ~= nulltype then types[#types + 1] = response end
-    end
-    for _, t in ipairs(types) do
-      core.default(t)
-      local ok, bin = pcall(core.encode, t, random_value(0))
-      if ok then
-        local decoded_ok, err = pcall(core.decode, t, bin)
-        if not decoded_ok then expect_decode_failure(err, bin) end
+T.case("mutated schemas are rejected or usable for everything the module offers", function()
+  local samples = encoded_samples()
+  local loaded = 0
+  for _ = 1, rounds do
+    local s = core.newproto(mutate(schema))
+    if s then
+      loaded = loaded + 1
+      local types = {}
+      for _, name in ipairs { "Pair", "Node", "DPair" } do types[#types + 1] = core.querytype(s, name) end
+      for tag = 0, 3 do
+        local _, request, response = core.protocol(s, tag)
+        types[#types + 1] = request
+        if response ~= nulltype then types[#types + 1] = response end
       end
-      local input = mutate(samples[rand(#samples) + 1])
-      local decoded_ok, err = pcall(core.decode, t, input)
-      if not decoded_ok then expect_decode_failure(err, input) end
+      for _, t in ipairs(types) do
+        core.default(t)
+        local ok, bin = pcall(core.encode, t, random_value(0))
+        if ok then
+          local decoded_ok, err = pcall(core.decode, t, bin)
+          if not decoded_ok then expect_decode_failure(err, bin) end
+        end
+        local input = mutate(samples[rand(#samples) + 1])
+        local decoded_ok, err = pcall(core.decode, t, input)
+        if not decoded_ok then expect_decode_failure(err, input) end
+      end
     end
   end
-end
-assert(loaded > 0, "no mutated schema loaded")
+  assert(loaded > 0, "no mutated schema loaded")
+end)

@@ -1,9 +1,9 @@
 -- Shared by the sproto.core test scripts (loaded with require; the runner puts this folder on
--- package.path). Builds binary schemas the way the schema parser lays them out, writes messages
--- by hand, and checks results.
+-- package.path). Builds binary schemas the way the schema parser lays them out and writes messages
+-- by hand; cases and assertions come from the shared case helper.
 local core = require "sproto.core"
 
-local T = { core = core }
+local T = setmetatable({ core = core }, { __index = require "cases" })
 
 function T.u16(v)
   return string.char(v % 256, math.floor(v / 256) % 256)
@@ -22,14 +22,6 @@ function T.blocks(list)
   local out = {}
   for i, bytes in ipairs(list) do out[i] = T.block(bytes) end
   return table.concat(out)
-end
-
-function T.hex(s)
-  return (s:gsub(".", function(c) return string.format("%02x ", c:byte()) end):gsub(" $", ""))
-end
-
-function T.unhex(h)
-  return (h:gsub("%s+", ""):gsub("..", function(b) return string.char(tonumber(b, 16)) end))
 end
 
 -- A struct on the wire from a list of { tag = t, value = v } (inline) or { tag = t, data = bytes }
@@ -132,67 +124,6 @@ end
 function T.load(desc)
   local sp = assert(core.newproto(T.schema(desc)), "schema rejected")
   return sp, function(name) return assert(core.querytype(sp, name), name) end
-end
-
-local function show(v)
-  if type(v) == "string" then return string.format("%q", v) end
-  return tostring(v)
-end
-
-function T.eq(actual, expected, what)
-  if actual ~= expected then
-    error(string.format("%s: expected %s, got %s", what or "value", show(expected), show(actual)), 2)
-  end
-end
-
--- Deep comparison of plain values and tables.
-local function same(a, b)
-  if type(a) ~= "table" or type(b) ~= "table" then
-    return a == b or (a ~= a and b ~= b)
-  end
-  for k, v in pairs(a) do if not same(v, b[k]) then return false end end
-  for k in pairs(b) do if a[k] == nil then return false end end
-  return true
-end
-
-local function dump(v, depth)
-  if type(v) ~= "table" then return show(v) end
-  if (depth or 0) > 8 then return "{...}" end
-  local keys = {}
-  for k in pairs(v) do keys[#keys + 1] = k end
-  table.sort(keys, function(x, y) return tostring(x) < tostring(y) end)
-  local parts = {}
-  for _, k in ipairs(keys) do parts[#parts + 1] = "[" .. show(k) .. "]=" .. dump(v[k], (depth or 0) + 1) end
-  return "{" .. table.concat(parts, ", ") .. "}"
-end
-
-T.dump = dump
-
-function T.same(actual, expected, what)
-  if not same(actual, expected) then
-    error(string.format("%s: expected %s, got %s", what or "table", dump(expected), dump(actual)), 2)
-  end
-end
-
--- Calls f(...) and checks that it raised exactly `message`.
-function T.fails(message, f, ...)
-  local ok, err = pcall(f, ...)
-  if ok then error("expected error " .. show(message) .. ", call succeeded", 2) end
-  if err ~= message then error("expected error " .. show(message) .. ", got " .. show(err), 2) end
-end
-
--- A deterministic generator (Park-Miller: exact in doubles); returns rand(n) -> 0 .. n-1.
-function T.random(seed)
-  local state = seed % 2147483646 + 1
-  return function(n)
-    state = state * 16807 % 2147483647
-    return state % n
-  end
-end
-
--- The number of values f(...) returned.
-function T.count(f, ...)
-  return select("#", f(...))
 end
 
 return T

@@ -80,20 +80,15 @@ static int buffer_delete(lua_State *L) {
     return 0;
 }
 
-static int buffer_result(lua_State *L) {
+/* b:result(i, j), b:tohex(i, j) and b:fromhex(i, j) over the buffer's content. */
+static int read_buffer(lua_State *L, mpb_Reader *read) {
     mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_result(L, b->data != NULL ? b->data : "", b->len, 2);
+    return read(L, b->data != NULL ? b->data : "", b->len, 2);
 }
 
-static int buffer_tohex(lua_State *L) {
-    mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_hex(L, b->data != NULL ? b->data : "", b->len, 2);
-}
-
-static int buffer_fromhex(lua_State *L) {
-    mpb_Buf *b = check_buffer(L, 1);
-    return mpb_push_fromhex(L, b->data != NULL ? b->data : "", b->len, 2);
-}
+static int buffer_result(lua_State *L) { return read_buffer(L, mpb_push_result); }
+static int buffer_tohex(lua_State *L) { return read_buffer(L, mpb_push_hex); }
+static int buffer_fromhex(lua_State *L) { return read_buffer(L, mpb_push_fromhex); }
 
 /* Inserts a varint at offset `at`, moving what follows. */
 static void insert_varint(lua_State *L, mpb_Buf *b, size_t at, uint64_t v) {

@@ -188,23 +188,16 @@ static int l_encode_hook(lua_State *L) {
     return set_hook(L, MPB_ENV_ENCHOOKS);
 }
 
-static int l_tohex(lua_State *L) {
+/* pb.result(data, i, j), pb.tohex(data, i, j) and pb.fromhex(data, i, j) over any data argument. */
+static int read_data(lua_State *L, mpb_Reader *read) {
     size_t len;
     const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_hex(L, p, len, 2);
+    return read(L, p, len, 2);
 }
 
-static int l_fromhex(lua_State *L) {
-    size_t len;
-    const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_fromhex(L, p, len, 2);
-}
-
-static int l_result(lua_State *L) {
-    size_t len;
-    const char *p = mpb_checkdata(L, 1, &len);
-    return mpb_push_result(L, p, len, 2);
-}
+static int l_tohex(lua_State *L) { return read_data(L, mpb_push_hex); }
+static int l_fromhex(lua_State *L) { return read_data(L, mpb_push_fromhex); }
+static int l_result(lua_State *L) { return read_data(L, mpb_push_result); }
 
 static void preload(lua_State *L, const char *name, lua_CFunction open) {
     lua_getglobal(L, "package");

@@ -158,9 +158,10 @@ int mpb_data_error(lua_State *L, int idx);                  /* raises the standa
 /* Clamps the Lua range (i, j) at i_idx, i_idx + 1 over len bytes into [*from, *to); returns 0 when
  * it is empty (then *from == *to, the clamped start). */
 int mpb_range(lua_State *L, int i_idx, size_t len, size_t *from, size_t *to);
-int mpb_push_hex(lua_State *L, const char *p, size_t len, int i_idx);
-int mpb_push_fromhex(lua_State *L, const char *p, size_t len, int i_idx);
-int mpb_push_result(lua_State *L, const char *p, size_t len, int i_idx);
+/* The readers every holder of bytes offers (pb, pb.Buffer and pb.Slice): result(i, j) the bytes,
+ * tohex(i, j) and fromhex(i, j), each over the range at i_idx. */
+typedef int mpb_Reader(lua_State *L, const char *p, size_t len, int i_idx);
+mpb_Reader mpb_push_hex, mpb_push_fromhex, mpb_push_result;
 
 /* Pushes the class table of a userdata type: its metatable (made on first use) holding the methods,
  * its own __index, and a metatable whose __call is `ctor`; the registry keeps it under `key` too. */

@@ -353,20 +353,15 @@ static int slice_unpack(lua_State *L) {
     return unpack_view(L, &tmp, fmt, 3);
 }
 
-static int slice_result(lua_State *L) {
+/* s:result(i, j), s:tohex(i, j) and s:fromhex(i, j) over the unread bytes of the current view. */
+static int read_slice(lua_State *L, mpb_Reader *read) {
     Slice *s = check_slice(L, 1);
-    return mpb_push_result(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
+    return read(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
 }
 
-static int slice_tohex(lua_State *L) {
-    Slice *s = check_slice(L, 1);
-    return mpb_push_hex(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
-}
-
-static int slice_fromhex(lua_State *L) {
-    Slice *s = check_slice(L, 1);
-    return mpb_push_fromhex(L, s->view.cur, (size_t)(s->view.end - s->view.cur), 2);
-}
+static int slice_result(lua_State *L) { return read_slice(L, mpb_push_result); }
+static int slice_tohex(lua_State *L) { return read_slice(L, mpb_push_hex); }
+static int slice_fromhex(lua_State *L) { return read_slice(L, mpb_push_fromhex); }
 
 int luaopen_pb_slice(lua_State *L) {
     static const luaL_Reg methods[] = {

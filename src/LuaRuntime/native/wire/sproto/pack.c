@@ -36,6 +36,39 @@ static uint64_t nonzero_flags(uint64_t w)
     return ((((w & low7) + low7) | w) >> 7) & 0x0101010101010101ull;
 }
 
+/* The raw run a packer has open: its count byte, NULL while none is open, and its groups so far. */
+typedef struct raw_run {
+    uint8_t *count;
+    int groups;
+} raw_run;
+
+/* Whether a group with `nonzero` non-zero bytes goes verbatim: it joins the open run, or opens one
+ * at *o (its ff and count byte written); either way the caller then copies its 8 bytes to *o.
+ * Closes a run the group does not join. Both packers decide the same way through this. */
+static inline int goes_raw(raw_run *run, uint8_t **o, unsigned nonzero)
+{
+    if (run->count != NULL) {
+        if (nonzero >= 6 && run->groups < RUN_LIMIT) {
+            run->groups++;
+            return 1;
+        }
+        *run->count = (uint8_t)(run->groups - 1);
+        run->count = NULL;
+    }
+    if (nonzero != 8)
+        return 0;
+    *(*o)++ = 0xff;
+    run->count = (*o)++;
+    run->groups = 1;
+    return 1;
+}
+
+static void close_run(raw_run *run)
+{
+    if (run->count != NULL)
+        *run->count = (uint8_t)(run->groups - 1);
+}
+
 #define PLACE(shift) (o[(counts >> (shift)) & 0xff] = (uint8_t)(w >> (shift)))
 
 /* `out` needs 8 bytes of room past sproto_pack_bound(size): groups are copied whole and only the
@@ -43,8 +76,7 @@ static uint64_t nonzero_flags(uint64_t w)
 static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
 {
     uint8_t *o = out;
-    uint8_t *run_count = NULL;   /* count byte of the open run */
-    int run_groups = 0;
+    raw_run run = { NULL, 0 };
     size_t i;
     for (i = 0; i < size; i += 8) {
         uint8_t g[8];
@@ -62,22 +94,9 @@ static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
         tag = (unsigned)((flags * 0x0102040810204080ull) >> 56);   /* gathers byte i's flag to bit i */
         counts = flags * 0x0101010101010101ull;                   /* byte i: non-zero bytes in 0..i */
         nonzero = (unsigned)(counts >> 56);
-        if (run_count != NULL) {
-            if (nonzero >= 6 && run_groups < RUN_LIMIT) {
-                memcpy(o, g, 8);
-                o += 8;
-                run_groups++;
-                continue;
-            }
-            *run_count = (uint8_t)(run_groups - 1);
-            run_count = NULL;
-        }
-        if (nonzero == 8) {
-            *o++ = 0xff;
-            run_count = o++;
+        if (goes_raw(&run, &o, nonzero)) {
             memcpy(o, g, 8);
             o += 8;
-            run_groups = 1;
             continue;
         }
         /* Byte i goes after the non-zero bytes before it. A zero byte lands where the next
@@ -87,8 +106,7 @@ static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
         PLACE(0); PLACE(8); PLACE(16); PLACE(24); PLACE(32); PLACE(40); PLACE(48); PLACE(56);
         o += nonzero;
     }
-    if (run_count != NULL)
-        *run_count = (uint8_t)(run_groups - 1);
+    close_run(&run);
     return (size_t)(o - out);
 }
 
@@ -119,8 +137,7 @@ __attribute__((target("ssse3"))) static size_t pack_shuffle(const uint8_t *src, 
 {
     const __m128i zero = _mm_setzero_si128();
     uint8_t *o = out;
-    uint8_t *run_count = NULL;
-    int run_groups = 0;
+    raw_run run = { NULL, 0 };
     size_t i;
     for (i = 0; i < size; i += 8) {
         __m128i v;
@@ -134,30 +151,16 @@ __attribute__((target("ssse3"))) static size_t pack_shuffle(const uint8_t *src, 
         }
         tag = ~(unsigned)_mm_movemask_epi8(_mm_cmpeq_epi8(v, zero)) & 0xff;
         nonzero = bit_counts[tag];
-        if (run_count != NULL) {
-            if (nonzero >= 6 && run_groups < RUN_LIMIT) {
-                _mm_storel_epi64((__m128i *)o, v);
-                o += 8;
-                run_groups++;
-                continue;
-            }
-            *run_count = (uint8_t)(run_groups - 1);
-            run_count = NULL;
-        }
-        if (nonzero == 8) {
-            *o++ = 0xff;
-            run_count = o++;
+        if (goes_raw(&run, &o, nonzero)) {
             _mm_storel_epi64((__m128i *)o, v);
             o += 8;
-            run_groups = 1;
             continue;
         }
         *o++ = (uint8_t)tag;
         _mm_storel_epi64((__m128i *)o, _mm_shuffle_epi8(v, _mm_loadl_epi64((const __m128i *)shuffle_masks[tag])));
         o += nonzero;
     }
-    if (run_count != NULL)
-        *run_count = (uint8_t)(run_groups - 1);
+    close_run(&run);
     return (size_t)(o - out);
 }
 #endif

@@ -100,6 +100,24 @@ static int count_elements(const uint8_t *p, size_t len)
     return r < 0 ? -1 : count;
 }
 
+/* A record's name: a data block, copied into the schema's memory. */
+static int load_name(struct sproto_schema *s, const sproto_item *it, const char **name, size_t *len)
+{
+    if (it->value >= 0)
+        return -1;
+    *name = arena_string(s, it->block, it->block_len);
+    if (*name == NULL)
+        return -1;
+    *len = it->block_len;
+    return 0;
+}
+
+/* The memory of a list of n records, at least one so that an empty list is no failure. */
+static void *arena_list(struct sproto_schema *s, int n, size_t record_size)
+{
+    return arena_alloc(s, record_size * (size_t)(n > 0 ? n : 1));
+}
+
 static int load_field(struct sproto_schema *s, struct sproto_field *f, const uint8_t *p, size_t len)
 {
     sproto_reader r;
@@ -112,12 +130,8 @@ static int load_field(struct sproto_schema *s, struct sproto_field *f, const uin
         return -1;
     while ((r_next = sproto_reader_next(&r, &it)) == 1) {
         if (it.tag == 0) {
-            if (it.value >= 0)
+            if (load_name(s, &it, &f->name, &f->name_len) < 0)
                 return -1;
-            f->name = arena_string(s, it.block, it.block_len);
-            if (f->name == NULL)
-                return -1;
-            f->name_len = it.block_len;
             has_name = 1;
             continue;
         }
@@ -189,12 +203,8 @@ static int load_type(struct sproto_schema *s, struct sproto_type *t, const uint8
     /* One entry (a type without fields) or two, both data blocks. */
     if (sproto_reader_open(&r, p, len) < 0 || r.count < 1 || r.count > 2)
         return -1;
-    if (sproto_reader_next(&r, &name) != 1 || name.tag != 0 || name.value >= 0)
+    if (sproto_reader_next(&r, &name) != 1 || name.tag != 0 || load_name(s, &name, &t->name, &t->name_len) < 0)
         return -1;
-    t->name = arena_string(s, name.block, name.block_len);
-    if (t->name == NULL)
-        return -1;
-    t->name_len = name.block_len;
     if (r.count == 1)
         return 0;
     if (sproto_reader_next(&r, &fields) != 1 || fields.tag != 1 || fields.value >= 0)
@@ -202,7 +212,7 @@ static int load_type(struct sproto_schema *s, struct sproto_type *t, const uint8
     n = count_elements(fields.block, fields.block_len);
     if (n <= 0)
         return -1;
-    t->fields = arena_alloc(s, sizeof(struct sproto_field) * (size_t)n);
+    t->fields = arena_list(s, n, sizeof(struct sproto_field));
     if (t->fields == NULL)
         return -1;
     t->field_count = n;
@@ -237,12 +247,8 @@ static int load_protocol(struct sproto_schema *s, struct sproto_protocol *proto,
      * here, so this reads its output exactly as position would. */
     while ((r_next = sproto_reader_next(&r, &it)) == 1) {
         if (it.tag == 0) {
-            if (it.value >= 0)
+            if (load_name(s, &it, &proto->name, &proto->name_len) < 0)
                 return -1;
-            proto->name = arena_string(s, it.block, it.block_len);
-            if (proto->name == NULL)
-                return -1;
-            proto->name_len = it.block_len;
             continue;
         }
         if (it.value < 0)
@@ -289,12 +295,13 @@ static int check_maps(const struct sproto_schema *s)
 static int load_group(struct sproto_schema *s, const uint8_t *data, size_t size)
 {
     sproto_reader r;
-    sproto_item parts[2];
+    sproto_item parts[2];   /* types, then protocols; a part the group does not have is an empty list */
     element_walk w;
     const uint8_t *e;
     size_t elen;
     int i;
 
+    memset(parts, 0, sizeof(parts));
     /* The group has up to two entries, types then protocols, both data blocks and no skips. */
     if (size < 4 || sproto_reader_open(&r, data, size) < 0 || r.count > 2)
         return -1;
@@ -302,35 +309,25 @@ static int load_group(struct sproto_schema *s, const uint8_t *data, size_t size)
         if (sproto_reader_next(&r, &parts[i]) != 1 || parts[i].tag != i || parts[i].value >= 0)
             return -1;
     }
-    if (r.count > 0) {
-        int n = count_elements(parts[0].block, parts[0].block_len);
-        if (n < 0)
+    /* Both lists are counted and given their memory before any record is read: a field may name any
+     * type of the schema, a later one too. */
+    s->type_count = count_elements(parts[0].block, parts[0].block_len);
+    s->protocol_count = count_elements(parts[1].block, parts[1].block_len);
+    if (s->type_count < 0 || s->protocol_count < 0)
+        return -1;
+    s->types = arena_list(s, s->type_count, sizeof(struct sproto_type));
+    s->protocols = arena_list(s, s->protocol_count, sizeof(struct sproto_protocol));
+    if (s->types == NULL || s->protocols == NULL)
+        return -1;
+    w = (element_walk){ parts[0].block, parts[0].block_len };
+    for (i = 0; i < s->type_count; i++) {
+        if (next_element(&w, &e, &elen) != 1 || load_type(s, &s->types[i], e, elen) < 0)
             return -1;
-        s->type_count = n;
-        s->types = arena_alloc(s, sizeof(struct sproto_type) * (size_t)(n ? n : 1));
-        if (s->types == NULL)
-            return -1;
-        w.p = parts[0].block;
-        w.left = parts[0].block_len;
-        for (i = 0; i < n; i++) {
-            if (next_element(&w, &e, &elen) != 1 || load_type(s, &s->types[i], e, elen) < 0)
-                return -1;
-        }
     }
-    if (r.count > 1) {
-        int n = count_elements(parts[1].block, parts[1].block_len);
-        if (n < 0)
+    w = (element_walk){ parts[1].block, parts[1].block_len };
+    for (i = 0; i < s->protocol_count; i++) {
+        if (next_element(&w, &e, &elen) != 1 || load_protocol(s, &s->protocols[i], e, elen) < 0)
             return -1;
-        s->protocol_count = n;
-        s->protocols = arena_alloc(s, sizeof(struct sproto_protocol) * (size_t)(n ? n : 1));
-        if (s->protocols == NULL)
-            return -1;
-        w.p = parts[1].block;
-        w.left = parts[1].block_len;
-        for (i = 0; i < n; i++) {
-            if (next_element(&w, &e, &elen) != 1 || load_protocol(s, &s->protocols[i], e, elen) < 0)
-                return -1;
-        }
     }
     return check_maps(s);
 }

@@ -1,10 +1,12 @@
+using Mornel;
 using Zanth;
 
-namespace Mornel;
+namespace Mornel.TestSupport;
 
 /// <summary>
 /// The shell's process-wide state in one place: the controller, the facade and its registry, the queues and the
-/// settings. Tests reset it between cases, as a fresh process would start.
+/// settings of every subsystem. Tests and benchmarks reset it between cases, as a fresh process would start. It lives
+/// with the tests, not in the shell, because naming every subsystem is what the shell's lowest folder must not do.
 /// </summary>
 internal static class ShellState
 {

@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine;
+using Engine.Assets;
+using Engine.Bundles;
 using LuaRuntime;
 
 namespace Mornel;
@@ -22,15 +24,12 @@ public class PanelManager : Manager
         }
     }
 
-    /// <summary>The bundle of a panel and the key its template is cached under: lower case of the name + ".bdl".</summary>
-    internal static string BundleKey(string name) => name.ToLowerInvariant() + ".bdl";
-
     /// <summary>Creates the panel unless the UI root already has it; <paramref name="func"/> gets the new panel.</summary>
     public void CreatePanel(string name, LuaFunction? func)
     {
         var assetName = name + "Panel";
         if (Parent.Find(assetName) is not null) return;
-        StartTask(DelayOneFrame(BundleKey(name), assetName, func));
+        StartTask(DelayOneFrame(ResourceCache.PanelBundleKey(name), assetName, func));
     }
 
     public void ClosePanel(string name)

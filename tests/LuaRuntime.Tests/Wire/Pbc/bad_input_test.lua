@@ -127,24 +127,26 @@ local function unpack_all(bytes)
   if sub[2] > 0 then c._pattern_unpack(pattern, chars, 0, sub[1], sub[2]) end
 end
 
-local samples = { sample(), sample(), sample(), "" }
-local registered = 0
-for round = 1, rounds do
-  local base = samples[1 + rand(#samples)]
-  local bytes = mutate(base)
-  if rand(3) == 0 then bytes = mutate(bytes) end
-  decode_all(bytes, 0)
-  local m = c._rmessage_new(P, "f.M", bytes)
-  if m then read_all(m, 0); c._rmessage_delete(m) end
-  unpack_all(bytes)
-  if round % 5 == 0 then
-    local E = c._env_new()
-    local owner = c._gc(E) -- collected with the next cycles, freeing E
-    local ok, err = pcall(c._env_register, E, mutate(set))
-    if ok then registered = registered + 1 else assert(tostring(err):match("register fail$"), err) end
-    c._last_error(E)
-    owner = nil
+S.case("mutated buffers and descriptor sets decode, read, unpack and register or fail the documented way", function()
+  local samples = { sample(), sample(), sample(), "" }
+  local registered = 0
+  for round = 1, rounds do
+    local base = samples[1 + rand(#samples)]
+    local bytes = mutate(base)
+    if rand(3) == 0 then bytes = mutate(bytes) end
+    decode_all(bytes, 0)
+    local m = c._rmessage_new(P, "f.M", bytes)
+    if m then read_all(m, 0); c._rmessage_delete(m) end
+    unpack_all(bytes)
+    if round % 5 == 0 then
+      local E = c._env_new()
+      local owner = c._gc(E) -- collected with the next cycles, freeing E
+      local ok, err = pcall(c._env_register, E, mutate(set))
+      if ok then registered = registered + 1 else assert(tostring(err):match("register fail$"), err) end
+      c._last_error(E)
+      owner = nil
+    end
   end
-end
-assert(registered > 0, "some mutated schemas still register")
-c._last_error(P)
+  assert(registered > 0, "some mutated schemas still register")
+  c._last_error(P)
+end)

@@ -18,19 +18,16 @@ public sealed class DesktopSdkBench : Component
 
     private LuaState? lua;
 
-    /// <summary>Starts the framework in <paramref name="engine"/>, runs the bench's script and adds its panel.</summary>
-    public static DesktopSdkBench Build(EngineLoop engine)
+    /// <summary>
+    /// Runs the bench's script in <paramref name="lua"/>, the state of a started framework (the player starts it for
+    /// the scene), and adds the bench's panel.
+    /// </summary>
+    public static DesktopSdkBench Build(EngineLoop engine, LuaState lua)
     {
-        var framework = ScriptFramework.Start(engine);
+        ArgumentNullException.ThrowIfNull(lua);
         using var script = typeof(DesktopSdkBench).Assembly.GetManifestResourceStream("SdkBench.lua")
             ?? throw new InvalidOperationException("The SDK bench's script is missing from the build.");
-        framework.Lua.DoString(new StreamReader(script).ReadToEnd(), "@SdkBench.lua");
-        return Attach(engine, framework.Lua);
-    }
-
-    /// <summary>The bench's panel over a state that already ran the bench's script.</summary>
-    internal static DesktopSdkBench Attach(EngineLoop engine, LuaState lua)
-    {
+        lua.DoString(new StreamReader(script).ReadToEnd(), "@SdkBench.lua");
         var bench = engine.CreateObject("SdkBench").AddComponent<DesktopSdkBench>();
         bench.lua = lua;
         return bench;

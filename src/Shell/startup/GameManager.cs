@@ -96,6 +96,8 @@ public class GameManager : Manager
     protected override void Awake()
     {
         LogCurrentTime("GameManager.Awake");
+        // This manager's destruction closes the Lua state, after it has told the scripts (below).
+        if (LuaManager is { } lua) lua.StateCloser = this;
         Application.LowMemory += OnLowMemory;
     }
 
