@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Assets;
+using Engine.Bundles;
 using Engine.Tests.Support;
 
 namespace Mornel.Pack.Tests;
