@@ -37,7 +37,7 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect)")]
+    [InlineData("--scene login", "unknown scene \"login\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect, stage)")]
     [InlineData("--mic", "--mic needs a value")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]

@@ -50,7 +50,11 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.11f, 0.12f, 0.15f);
 
-    /// <summary>Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing.</summary>
+    /// <summary>
+    /// Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing: a camera drawing into
+    /// a texture fills its texture, and of the cameras drawing to the screen only the lowest fills it (the others draw
+    /// over its picture, clearing only the depth).
+    /// </summary>
     public bool ClearsBackground { get; set; } = true;
 
     /// <summary>Layers the camera draws, one bit per layer (bit 5: layer 5); every layer by default.</summary>

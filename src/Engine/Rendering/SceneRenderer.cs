@@ -40,12 +40,17 @@ internal sealed class SceneRenderer
         var renderer = engine.Renderer;
         var lighting = Lighting();
         PrepareProjectors();
+        var screenCleared = false;
         foreach (var camera in cameras.InDrawOrder)
         {
             var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
             var view = camera.WorldToCameraMatrix;
             var projection = camera.ProjectionMatrix;
-            renderer.BeginScenePass(new ScenePass(camera.SceneObject.Name, target, camera.PixelRect, camera.ClearsBackground, camera.BackgroundColor, view, projection, lighting));
+            // Of the cameras drawing to the screen only the lowest fills it with its background; the others draw over
+            // its picture, clearing only the depth. A camera drawing into a texture clears its own texture.
+            var clear = camera.ClearsBackground && (target is not null || !screenCleared);
+            if (target is null) screenCleared = true;
+            renderer.BeginScenePass(new ScenePass(camera.SceneObject.Name, target, camera.PixelRect, clear, camera.BackgroundColor, view, projection, lighting));
             try
             {
                 Gather(camera, new Frustum(view * projection), view);

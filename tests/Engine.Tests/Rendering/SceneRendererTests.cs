@@ -68,8 +68,10 @@ public sealed class SceneRendererTests
         Assert.Equal(["Back", "Front"], passes.Select(p => p.Pass.CameraName));
         Assert.Equal(["OnLayer8"], passes[0].Items.Select(i => i.Source.SceneObject.Name));
         Assert.Equal(["InView", "OnLayer8"], passes[1].Items.Select(i => i.Source.SceneObject.Name).Order());
-        Assert.Equal(front.BackgroundColor, Renderer(engine).ClearColor);
-        _ = inView;
+        // The lowest camera fills the screen; the one above draws over its picture, clearing only the depth.
+        Assert.Equal(back.BackgroundColor, Renderer(engine).ClearColor);
+        Assert.Equal([true, false], passes.Select(p => p.Pass.ClearColor));
+        _ = (inView, front);
     }
 
     [Fact]
