@@ -62,8 +62,9 @@ function hud.build(animator, sparks, handSparks)
   Task.Run(function()
     while true do
       local info = animator:GetCurrentAnimatorStateInfo(0)
-      status.Text = string.format("状态 %s  ·  火花 %d", info.Name, sparks.ParticleCount + handSparks.ParticleCount)
-      Task.WaitFrames(10)
+      local line = string.format("状态 %s  ·  火花 %d", info.Name, sparks.ParticleCount + handSparks.ParticleCount)
+      if line ~= status.Text then status.Text = line end
+      Task.WaitFrames(1)
     end
   end)
 end
