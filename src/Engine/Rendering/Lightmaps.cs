@@ -1,20 +1,20 @@
 namespace Engine;
 
 /// <summary>
-/// The lightmaps of the loaded scenes: pictures of baked light that the lit shader uses instead of the live light for
+/// The lightmaps of the loaded scenes: pictures of baked light (<see cref="LightmapData"/>) that the lit shader uses instead of the live light for
 /// renderers with a <see cref="Renderable.LightmapIndex"/>, read at their lightmap coordinates scaled and offset by
 /// <see cref="Renderable.LightmapScaleOffset"/>. Kept per engine, for the engine of the calling thread.
 /// </summary>
 public static class Lightmaps
 {
-    /// <summary>The lightmap textures by index; setting copies the list. A renderer whose index lies outside it is lit live.</summary>
-    public static IReadOnlyList<Texture> Textures
+    /// <summary>The lightmaps by index; setting copies the list. A renderer whose index lies outside it, or whose lightmap has no colour map, is lit live.</summary>
+    public static IReadOnlyList<LightmapData> Maps
     {
         get => SceneRenderer.Of(EngineLoop.Current).Lightmaps;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Any(t => t is null)) throw new ArgumentException("A lightmap list cannot hold an empty slot.", nameof(value));
+            if (value.Any(t => t is null)) throw new ArgumentException("A lightmap list cannot hold an empty slot; give a lightmap without maps instead.", nameof(value));
             SceneRenderer.Of(EngineLoop.Current).Lightmaps = value.ToArray();
         }
     }

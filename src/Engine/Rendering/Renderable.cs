@@ -13,7 +13,7 @@ public abstract class Renderable : Component
     /// <summary>The material it is drawn with (null: the built-in lit material).</summary>
     public Material? Material { get; set; }
 
-    /// <summary>Which of the scene's lightmaps (<see cref="Lightmaps.Textures"/>) lights it; -1 (the default) for none.</summary>
+    /// <summary>Which of the scene's lightmaps (<see cref="Lightmaps.Maps"/>) lights it; -1 (the default) for none.</summary>
     public int LightmapIndex { get; set; } = -1;
 
     /// <summary>Scale (x, y) and offset (z, w) of its lightmap coordinates within the lightmap.</summary>

@@ -11,7 +11,7 @@ public readonly record struct ScenePass(
     Matrix4x4 View, Matrix4x4 Projection, SceneLighting Lighting);
 
 /// <summary>The scene's light for one pass: one directional light (the way its light travels), its colour, the ambient light and the lightmaps.</summary>
-public readonly record struct SceneLighting(Vector3 Direction, Color Color, Color Ambient, IReadOnlyList<Texture> Lightmaps);
+public readonly record struct SceneLighting(Vector3 Direction, Color Color, Color Ambient, IReadOnlyList<LightmapData> Lightmaps);
 
 /// <summary>
 /// One mesh to draw in a scene pass: a stored <see cref="Mesh"/> or a <see cref="SceneGeometry"/> built this frame

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer
     internal readonly List<Renderable> Renderables = new();
     internal readonly List<Light> Lights = new();
     internal readonly List<Projector> Projectors = new();
-    internal Texture[] Lightmaps = [];
+    internal LightmapData[] Lightmaps = [];
     internal Color AmbientColor = new(0.34f, 0.36f, 0.42f);
 
     private SceneRenderer(EngineLoop engine)

@@ -114,7 +114,7 @@ internal sealed unsafe class WindowScenePainter : IDisposable
         Rlgl.EnableTexture(owner.TextureId(item.Material.MainTexture ?? Texture.WhiteTexture));
         ShaderProgram.SetInt(program.Texture0, 0);
 
-        var lightmap = (uint)item.LightmapIndex < (uint)lighting.Lightmaps.Count ? lighting.Lightmaps[item.LightmapIndex] : null;
+        var lightmap = (uint)item.LightmapIndex < (uint)lighting.Lightmaps.Count && lighting.Lightmaps[item.LightmapIndex].Color is { IsDestroyed: false } map ? map : null;
         ShaderProgram.SetInt(program.Location("useLightmap"), lightmap is null ? 0 : 1);
         if (lightmap is not null)
         {

@@ -138,7 +138,7 @@ public sealed class SceneRendererTests
         using var engine = HeadlessEngine.Start();
         Camera(engine, "Eye", depth: 0);
         var map = Texture.Solid(2, 2, new Color32(90, 90, 90), "lightmap-0");
-        Lightmaps.Textures = [map];
+        Lightmaps.Maps = [new LightmapData(map)];
         var baked = Box(engine, "Baked", Vector3.Zero);
         var copy = Box(engine, "Copy", new Vector3(1, 0, 0));
         Lightmaps.Assign(baked, 0, new Vector4(0.5f, 0.5f, 0.25f, 0));
@@ -147,7 +147,7 @@ public sealed class SceneRendererTests
 
         Assert.Equal((0, new Vector4(0.5f, 0.5f, 0.25f, 0)), (copy.LightmapIndex, copy.LightmapScaleOffset));
         var pass = Renderer(engine).ScenePasses.Single();
-        Assert.Same(map, pass.Pass.Lighting.Lightmaps[0]);
+        Assert.Same(map, pass.Pass.Lighting.Lightmaps[0].Color);
         Assert.All(pass.Items, i => Assert.Equal(0, i.LightmapIndex));
         Assert.Throws<ArgumentOutOfRangeException>(() => Lightmaps.Assign(copy, -2, Vector4.One));
     }

@@ -95,7 +95,7 @@ public sealed class SceneWindowTests
         Camera(scene.Engine, "Eye", new Vector3(0, 0, -5));
         Sun(scene.Engine, new Vector3(0, 0, 1));
         var baked = Texture.Solid(4, 4, new Color32(128, 0, 0), "baked");
-        Lightmaps.Textures = [baked];
+        Lightmaps.Maps = [new LightmapData(baked)];
         var left = Box(scene.Engine, "Baked", new Vector3(-1.5f, 0, 0), Vector3.One, Color.White);
         Lightmaps.Assign(left, 0, new Vector4(1, 1, 0, 0));
         var right = Box(scene.Engine, "Live", new Vector3(1.5f, 0, 0), Vector3.One, Color.White);

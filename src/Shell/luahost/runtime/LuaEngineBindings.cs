@@ -70,6 +70,7 @@ public static class LuaEngineBindings
         (typeof(RenderTexture), "Engine.RenderTexture"),
         (typeof(Projector), "Engine.Projector"),
         (typeof(Lightmaps), "Engine.Lightmaps"),
+        (typeof(LightmapData), "Engine.LightmapData"),
         (typeof(Engine.Effects.ParticleSystem), "Engine.ParticleSystem"),
         (typeof(Engine.Effects.ParticleShape), "Engine.ParticleShape"),
         (typeof(Engine.Effects.ParticleBurst), "Engine.ParticleBurst"),
