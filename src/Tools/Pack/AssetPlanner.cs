@@ -130,7 +130,10 @@ public static class AssetPlanner
             }
             case SourceKind.Mesh:
             {
-                var mesh = ObjMeshReader.Read(File.ReadAllText(file.FullPath), file.AssetName, file.ShownPath);
+                var text = File.ReadAllText(file.FullPath);
+                var mesh = file.FullPath.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase)
+                    ? GltfMeshReader.Read(text, file.AssetName, file.ShownPath)
+                    : ObjMeshReader.Read(text, file.AssetName, file.ShownPath);
                 asset.Encode = () => AssetPayloads.Mesh(mesh);
                 break;
             }

@@ -32,7 +32,7 @@ public static class ContentScanner
     {
         [".png"] = SourceKind.Image, [".jpg"] = SourceKind.Image, [".jpeg"] = SourceKind.Image,
         [".wav"] = SourceKind.Sound, [".ogg"] = SourceKind.Sound, [".mp3"] = SourceKind.Sound,
-        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font, [".obj"] = SourceKind.Mesh,
+        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font, [".obj"] = SourceKind.Mesh, [".gltf"] = SourceKind.Mesh,
         [".bytes"] = SourceKind.Text, [".txt"] = SourceKind.Text, [".json"] = SourceKind.Text, [".xml"] = SourceKind.Text,
         [".csv"] = SourceKind.Text, [".lua"] = SourceKind.Text, [".yaml"] = SourceKind.Text, [".yml"] = SourceKind.Text,
         [".md"] = SourceKind.Text, [".html"] = SourceKind.Text, [ProtoSchemas.Extension] = SourceKind.Proto,

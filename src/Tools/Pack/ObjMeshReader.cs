@@ -7,9 +7,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// Reads a Wavefront OBJ mesh: positions ("v"), texture coordinates ("vt"), normals ("vn") and faces ("f", polygons
 /// split into fans; indices from 1, or negative from the end). Each distinct position/coordinate/normal triple becomes one
-/// vertex. OBJ files are right-handed with counter-clockwise fronts and texture rows from the bottom; the engine is
-/// left-handed with clockwise fronts and rows from the top, so z and v are mirrored and every triangle turned over
-/// (a mirror turns a counter-clockwise front into a back).
+/// vertex. OBJ's texture rows run from the bottom, so v is mirrored; the rest turns into the engine's space as every
+/// right-handed file does (<see cref="ImportedMesh"/>).
 /// </summary>
 public static class ObjMeshReader
 {
@@ -29,27 +28,20 @@ public static class ObjMeshReader
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             switch (parts[0])
             {
-                case "v": positions.Add(Mirror(Vector(parts, 3))); break;
+                case "v": positions.Add(Vector(parts, 3)); break;
                 case "vt": var t = Vector(parts, 2); uvs.Add(new Vector2(t.X, 1 - t.Y)); break;
-                case "vn": normals.Add(Mirror(Vector(parts, 3))); break;
+                case "vn": normals.Add(Vector(parts, 3)); break;
                 case "f":
                 {
                     if (parts.Length < 4) throw Fault("a face needs at least three corners");
                     var corners = parts.Skip(1).Select(Corner).ToArray();
-                    for (var i = 1; i + 1 < corners.Length; i++) { triangles.Add(corners[0]); triangles.Add(corners[i + 1]); triangles.Add(corners[i]); }
+                    for (var i = 1; i + 1 < corners.Length; i++) { triangles.Add(corners[0]); triangles.Add(corners[i]); triangles.Add(corners[i + 1]); }
                     break;
                 }
                 default: break;   // groups, objects, materials and smoothing do not change the mesh
             }
         }
-        if (triangles.Count == 0) throw new PackException(shownPath, 0, "the mesh has no faces");
-        if (outPositions.Count > Mesh.MaxVertices) throw new PackException(shownPath, 0, $"the mesh has {outPositions.Count} vertices; a mesh has at most {Mesh.MaxVertices}");
-        var mesh = new Mesh(name) { Vertices = outPositions.ToArray() };
-        if (outUvs.Count > 0) mesh.Uv = outUvs.ToArray();
-        mesh.Triangles = triangles.ToArray();
-        if (normals.Count > 0) mesh.Normals = outNormals.ToArray();
-        else mesh.RecalculateNormals();
-        return mesh;
+        return ImportedMesh.FromRightHanded(name, shownPath, outPositions, triangles, outNormals, outUvs);
 
         PackException Fault(string message) => new(shownPath, lineNumber, message);
 
@@ -72,7 +64,7 @@ public static class ObjMeshReader
             index = outPositions.Count;
             outPositions.Add(positions[p]);
             if (uvs.Count > 0) outUvs.Add(uv >= 0 ? uvs[uv] : Vector2.Zero);
-            if (normals.Count > 0) outNormals.Add(n >= 0 ? Vector3.Normalize(normals[n]) : Vector3.UnitY);
+            if (normals.Count > 0) outNormals.Add(n >= 0 ? normals[n] : Vector3.UnitY);
             vertexOf.Add((p, uv, n), index);
             return index;
         }
@@ -84,6 +76,4 @@ public static class ObjMeshReader
             return (uint)at < (uint)count ? at : throw Fault($"the {what} {field} is not defined (there are {count})");
         }
     }
-
-    private static Vector3 Mirror(Vector3 v) => v with { Z = -v.Z };
 }
