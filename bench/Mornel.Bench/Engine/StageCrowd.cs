@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Effects;
 
 namespace Mornel.Bench.Engine;
 

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>
 /// The values of one animated property over a clip: numbers between keys (linear), or sprites (each holds until the
@@ -9,6 +9,20 @@ namespace Engine.Animation;
 /// </summary>
 public sealed record AnimationCurve(string Path, string Property, IReadOnlyList<(float Time, float Value)> Keys, IReadOnlyList<(float Time, Sprite? Sprite)>? SpriteKeys = null)
 {
+    /// <summary>The properties a clip animates, as fault messages list them.</summary>
+    public const string KnownProperties = "Transform.LocalPosition.x|y|z, Transform.LocalEulerAngles.x|y|z, Transform.LocalScale.x|y|z, " +
+        "Graphic.Color.r|g|b|a, ImageElement.Sprite, Material.NAME, Material.NAME.r|g|b|a";
+
+    public static bool IsKnownProperty(string property) => property.Split('.') switch
+    {
+        ["Transform", "LocalPosition" or "LocalEulerAngles" or "LocalScale", "x" or "y" or "z"] => true,
+        ["Graphic", "Color", "r" or "g" or "b" or "a"] => true,
+        ["ImageElement", "Sprite"] => true,
+        ["Material", { Length: > 0 }] => true,
+        ["Material", { Length: > 0 }, "r" or "g" or "b" or "a"] => true,
+        _ => false,
+    };
+
     /// <summary>The number at <paramref name="time"/>: the first or last key's before and after them, linear between.</summary>
     public float Evaluate(float time)
     {

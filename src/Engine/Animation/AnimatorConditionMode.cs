@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>How a transition's condition tests its parameter.</summary>
 public enum AnimatorConditionMode

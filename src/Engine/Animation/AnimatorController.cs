@@ -1,11 +1,9 @@
-using Engine.Assets;
-
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>
 /// The states an animator moves between: its parameters, its states with their clips, the state it starts in, and the
-/// transitions between states. Written in the layout format (a ".controller.yaml" file, see docs/engine-3d.md), packed
-/// into bundles, or built in code.
+/// transitions between states. Written in the layout format (a ".controller.yaml" file, see docs/engine-3d.md),
+/// packed into bundles, or built in code.
 /// </summary>
 public sealed class AnimatorController : EngineObject
 {
@@ -49,9 +47,6 @@ public sealed class AnimatorController : EngineObject
             if (p.Name == name) return p;
         return null;
     }
-
-    /// <summary>Reads a controller from its layout (see docs/engine-3d.md); faults fail with the line they are on.</summary>
-    public static AnimatorController FromLayout(DataMap layout, string name) => AnimatorControllerLayout.Read(layout, name);
 
     private protected override void ScheduleDestroy() => DestroyNow();
 

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>The kinds of value an animator's transitions test.</summary>
 public enum AnimatorParameterType

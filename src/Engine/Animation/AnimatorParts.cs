@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>A parameter of a controller, with the value an animator starts with.</summary>
 public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue = 0);

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>
 /// Where an animator is: its current state, how far it has played (normalised: the integer part counts the loops,

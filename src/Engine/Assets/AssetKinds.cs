@@ -18,7 +18,7 @@ public static class AssetKinds
         (AssetKind.Scene, typeof(SceneAsset)),
         (AssetKind.BundleManifest, typeof(BundleManifest)),
         (AssetKind.Mesh, typeof(Mesh)),
-        (AssetKind.AnimatorController, typeof(Animation.AnimatorController)),
+        (AssetKind.AnimatorController, typeof(AnimatorController)),
     ];
 
     /// <summary>The engine type an asset of <paramref name="kind"/> loads as.</summary>

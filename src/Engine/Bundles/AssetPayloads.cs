@@ -288,7 +288,7 @@ public static class AssetPayloads
         var layout = DataCodec.Read(cursor) as DataMap ?? throw cursor.Damaged("a controller's layout is not a mapping");
         return new DecodedEntry([null], (bundle, decoded) =>
         {
-            try { decoded.Objects[0] = Animation.AnimatorController.FromLayout((DataMap)Link(layout, bundle), entry.Name); }
+            try { decoded.Objects[0] = AnimatorControllerLayout.Read((DataMap)Link(layout, bundle), entry.Name); }
             catch (DataValueException e) { Log.Error($"The controller \"{entry.Name}\" of the bundle \"{bundle.BundleName}\" cannot be read: {e.Message}"); }
         });
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Effects;
+namespace Engine;
 
 /// <summary>One live particle: where it is (world space, or the system's space when it simulates locally), how it moves, its age and its look at birth.</summary>
 public record struct Particle(Vector3 Position, Vector3 Velocity, float Age, float Lifetime, float StartSize, Color StartColor)

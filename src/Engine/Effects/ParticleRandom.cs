@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Effects;
+namespace Engine;
 
 /// <summary>The seeded random numbers of one particle system (xorshift), so a seed always gives the same particles.</summary>
 internal struct ParticleRandom

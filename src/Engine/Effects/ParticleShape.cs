@@ -1,4 +1,4 @@
-namespace Engine.Effects;
+namespace Engine;
 
 /// <summary>Where a particle system's particles start and which way they fly.</summary>
 public enum ParticleShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Effects;
+namespace Engine;
 
 /// <summary>
 /// Emits, moves and draws particles: from a point, a sphere or a cone, at a rate per second and in bursts, each living

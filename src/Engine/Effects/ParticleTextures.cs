@@ -1,4 +1,4 @@
-namespace Engine.Effects;
+namespace Engine;
 
 /// <summary>The pictures particles use unless their material has its own.</summary>
 public static class ParticleTextures

@@ -62,7 +62,7 @@ public partial class Util
     }
 
     /// <summary>Sets how fast the particle system plays, as a multiple of game time.</summary>
-    public static void SetParticleSystemSpeed(Engine.Effects.ParticleSystem ps, float speed)
+    public static void SetParticleSystemSpeed(Engine.ParticleSystem ps, float speed)
     {
         ArgumentNullException.ThrowIfNull(ps);
         ps.SimulationSpeed = speed;

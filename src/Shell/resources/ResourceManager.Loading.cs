@@ -128,7 +128,7 @@ public partial class ResourceManager
         LoadAsset<Material>(abName, [assetName], func, null, false, onFail);
 
     public void LoadRuntimeAnimatorController(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
-        LoadAsset<Engine.Animation.AnimatorController>(abName, [assetName], func, null, false, onFail);
+        LoadAsset<Engine.AnimatorController>(abName, [assetName], func, null, false, onFail);
 
     public void LoadTexture2D(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<Texture>(abName, [assetName], func, null, false, onFail);

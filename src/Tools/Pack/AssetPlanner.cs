@@ -287,7 +287,7 @@ public static class AssetPlanner
         if (YamlReader.ReadFile(file.FullPath, file.ShownPath) is not DataMap layout)
             throw new PackException(file.ShownPath, 1, "a controller is one mapping: parameters, states, defaultState, transitions, clips");
         var resolved = (DataMap)Resolve(layout);
-        try { Engine.Animation.AnimatorController.FromLayout((DataMap)ForChecking(resolved), file.AssetName); }
+        try { AnimatorControllerLayout.Read((DataMap)ForChecking(resolved), file.AssetName); }
         catch (DataValueException e) { throw new PackException(file.ShownPath, e.Line, e.Message); }
         return resolved;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Animation;
-using C = Engine.Animation.AnimatorConditionMode;
+using C = Engine.AnimatorConditionMode;
 
 namespace Engine.Tests.Animation;
 

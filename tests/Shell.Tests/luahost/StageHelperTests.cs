@@ -52,7 +52,7 @@ public sealed class StageHelperTests : ShellTest
     public void The_animator_state_of_no_animator_is_all_zero_and_particle_speed_is_set()
     {
         StartFramework();
-        var system = new SceneObject("Sparks").AddComponent<Engine.Effects.ParticleSystem>();
+        var system = new SceneObject("Sparks").AddComponent<Engine.ParticleSystem>();
         Lua.DoString("""
             info = Mornel.LuaHelper.GetCurrentAnimatorStateInfo(nil, 0)
             Mornel.Util.SetParticleSystemSpeed(Engine.SceneObject.Find("Sparks"):GetComponent("ParticleSystem"), 0.25)

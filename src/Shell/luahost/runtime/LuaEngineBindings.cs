@@ -71,13 +71,13 @@ public static class LuaEngineBindings
         (typeof(Projector), "Engine.Projector"),
         (typeof(Lightmaps), "Engine.Lightmaps"),
         (typeof(LightmapData), "Engine.LightmapData"),
-        (typeof(Engine.Effects.ParticleSystem), "Engine.ParticleSystem"),
-        (typeof(Engine.Effects.ParticleShape), "Engine.ParticleShape"),
-        (typeof(Engine.Effects.ParticleBurst), "Engine.ParticleBurst"),
-        (typeof(Engine.Effects.ParticleTextures), "Engine.ParticleTextures"),
-        (typeof(Engine.Animation.Animator), "Engine.Animator"),
-        (typeof(Engine.Animation.AnimatorController), "Engine.AnimatorController"),
-        (typeof(Engine.Animation.AnimatorStateInfo), "Engine.AnimatorStateInfo"),
+        (typeof(Engine.ParticleSystem), "Engine.ParticleSystem"),
+        (typeof(Engine.ParticleShape), "Engine.ParticleShape"),
+        (typeof(Engine.ParticleBurst), "Engine.ParticleBurst"),
+        (typeof(Engine.ParticleTextures), "Engine.ParticleTextures"),
+        (typeof(Engine.Animator), "Engine.Animator"),
+        (typeof(Engine.AnimatorController), "Engine.AnimatorController"),
+        (typeof(Engine.AnimatorStateInfo), "Engine.AnimatorStateInfo"),
     ];
 
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>

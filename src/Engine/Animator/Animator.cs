@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object and the objects below it: starts in the default state,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Ui;
 
-namespace Engine.Animation;
+namespace Engine;
 
 /// <summary>
 /// A clip's curves tied to the objects and properties they move below one animator, found once when the clip first
@@ -10,9 +10,6 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class AnimationBinding
 {
-    internal const string KnownProperties = "Transform.LocalPosition.x|y|z, Transform.LocalEulerAngles.x|y|z, Transform.LocalScale.x|y|z, " +
-        "Graphic.Color.r|g|b|a, ImageElement.Sprite, Material.NAME, Material.NAME.r|g|b|a";
-
     private readonly List<Action<float>> writers = new();
 
     public AnimationBinding(AnimationClip clip, Transform root)
@@ -28,20 +25,6 @@ internal sealed class AnimationBinding
             if (Bind(group.Key.Target, group.ToArray(), target) is { } writer) writers.Add(writer);
             else Log.Warning($"The clip \"{clip.Name}\" animates {group.Key.Target} of \"{target.HierarchyPath}\", which has none.");
         }
-    }
-
-    public static bool IsKnownProperty(string property)
-    {
-        var parts = property.Split('.');
-        return parts switch
-        {
-            ["Transform", "LocalPosition" or "LocalEulerAngles" or "LocalScale", "x" or "y" or "z"] => true,
-            ["Graphic", "Color", "r" or "g" or "b" or "a"] => true,
-            ["ImageElement", "Sprite"] => true,
-            ["Material", { Length: > 0 }] => true,
-            ["Material", { Length: > 0 }, "r" or "g" or "b" or "a"] => true,
-            _ => false,
-        };
     }
 
     /// <summary>Writes every bound property's value at <paramref name="time"/> seconds into the clip.</summary>

@@ -1,13 +1,12 @@
-using Engine.Assets;
-
-namespace Engine.Animation;
+namespace Engine.Assets;
 
 /// <summary>
-/// Reads a controller's layout: "parameters", "states", "defaultState", "transitions" and "clips" (see
+/// Reads an animator controller's layout (a ".controller.yaml" file): "parameters", "states", "defaultState", "transitions" and "clips" (see
 /// docs/engine-3d.md). Sprite keys hold sprites already linked from their bundle (or nothing).
 /// </summary>
-internal static class AnimatorControllerLayout
+public static class AnimatorControllerLayout
 {
+    /// <summary>The controller the layout describes; a fault fails with <see cref="DataValueException"/> and its line.</summary>
     public static AnimatorController Read(DataMap layout, string name)
     {
         Keys(layout, "parameters", "states", "defaultState", "transitions", "clips");
@@ -66,7 +65,7 @@ internal static class AnimatorControllerLayout
             var other => throw new DataValueException("a sprite key holds {asset: NAME} (a sprite of the content)", other.Line),
         })).ToArray();
         if (keys.Length == 0 && sprites.Length == 0) throw new DataValueException($"the curve of \"{property}\" has no keys", c.Line);
-        if (!AnimationBinding.IsKnownProperty(property)) throw new DataValueException($"\"{property}\" is no property a clip animates ({AnimationBinding.KnownProperties})", c.Line);
+        if (!AnimationCurve.IsKnownProperty(property)) throw new DataValueException($"\"{property}\" is no property a clip animates ({AnimationCurve.KnownProperties})", c.Line);
         return new AnimationCurve(c.Find("path") is DataText p ? p.Value : "", property, keys, sprites.Length > 0 ? sprites : null);
     }
 
