@@ -218,10 +218,10 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
     /// <summary>Sets the material's values on a program, its extra textures from the slot after <paramref name="lastUsedSlot"/>; returns the last slot bound.</summary>
     internal int ApplyMaterial(ShaderProgram program, Material material, int lastUsedSlot)
     {
-        foreach (var (name, value) in material.Floats) ShaderProgram.SetFloat(program.Location(name), value);
-        foreach (var (name, value) in material.Vectors) ShaderProgram.SetVector(program.Location(name), value);
+        foreach (var (name, value) in material.FloatValues) ShaderProgram.SetFloat(program.Location(name), value);
+        foreach (var (name, value) in material.VectorValues) ShaderProgram.SetVector(program.Location(name), value);
         var slot = lastUsedSlot;
-        foreach (var (name, texture) in material.Textures)
+        foreach (var (name, texture) in material.TextureValues)
         {
             var location = program.Location(name);
             if (name == Material.MainTextureProperty) { ShaderProgram.SetInt(location, 0); continue; }
