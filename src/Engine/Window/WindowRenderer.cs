@@ -109,6 +109,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         var c = color.ToColor32();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         Rlgl.ClearScreenBuffers();
+        GlStencil.Clear();   // the library clears colour and depth only; shape masks start from an empty stencil
     }
 
     public void BeginScenePass(in ScenePass pass)
@@ -141,6 +142,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         while (released.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
         if (++framesSinceSweep >= SweepInterval) Sweep();
         Rlgl.DisableBackfaceCulling();   // meshes come in either winding (a mirrored sprite, a flipped quad)
+        GlStencil.Clear();
         drawCalls = meshes = 0;
         drawing = true;
     }
@@ -151,6 +153,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         if (scene.IsOpen) scene.End();
         Flush();
         Rlgl.DisableScissorTest();
+        GlStencil.Apply(null);
         drawing = false;
         DrawCallsLastFrame = drawCalls;
         MeshesLastFrame = meshes;
@@ -200,6 +203,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         ShaderProgram.SetInt(program.Texture0, 0);
         var extraSlots = batchMaterial is null ? 0 : ApplyMaterial(program, batchMaterial, 0);
         SetScissor(batchClip);
+        GlStencil.Apply(batchMaterial?.Stencil);
 
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
 

@@ -52,10 +52,6 @@ public static class LuaEngineBindings
         (typeof(Engine.Ui.Canvas), "Engine.Canvas"),
         (typeof(Engine.Ui.CanvasScaleMode), "Engine.CanvasScaleMode"),
         (typeof(Engine.Ui.RectLayout), "Engine.RectLayout"),
-        (typeof(Engine.Ui.EventSystem), "Engine.EventSystem"),
-        (typeof(Engine.Ui.UiEvent), "Engine.UiEvent"),
-        (typeof(Engine.Ui.ImageType), "Engine.ImageType"),
-        (typeof(Engine.Ui.TextAnchor), "Engine.TextAnchor"),
         // The 3D stage: meshes, renderers, light, projectors, lightmaps, particles and animators.
         (typeof(Vector4), "Engine.Vector4"),
         (typeof(Color32), "Engine.Color32"),
