@@ -60,4 +60,11 @@ public partial class Util
         trans.SceneObject.Layer = targetLayer;
         foreach (var child in trans.Children) ChangeLayer(child, targetLayer);
     }
+
+    /// <summary>Sets how fast the particle system plays, as a multiple of game time.</summary>
+    public static void SetParticleSystemSpeed(Engine.ParticleSystem ps, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(ps);
+        ps.SimulationSpeed = speed;
+    }
 }

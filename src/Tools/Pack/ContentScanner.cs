@@ -25,13 +25,14 @@ public static class ContentScanner
         (".layout.yaml", SourceKind.Template), (".layout.yml", SourceKind.Template), (".layout.json", SourceKind.Template),
         (".scene.yaml", SourceKind.Scene), (".scene.yml", SourceKind.Scene), (".scene.json", SourceKind.Scene),
         (".shader.yaml", SourceKind.Shader), (".material.yaml", SourceKind.Material), (".font.yaml", SourceKind.FontLink),
+        (".controller.yaml", SourceKind.AnimatorController), (".controller.json", SourceKind.AnimatorController),
     ];
 
     private static readonly Dictionary<string, SourceKind> byExtension = new(StringComparer.OrdinalIgnoreCase)
     {
         [".png"] = SourceKind.Image, [".jpg"] = SourceKind.Image, [".jpeg"] = SourceKind.Image,
         [".wav"] = SourceKind.Sound, [".ogg"] = SourceKind.Sound, [".mp3"] = SourceKind.Sound,
-        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font,
+        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font, [".obj"] = SourceKind.Mesh, [".gltf"] = SourceKind.Mesh,
         [".bytes"] = SourceKind.Text, [".txt"] = SourceKind.Text, [".json"] = SourceKind.Text, [".xml"] = SourceKind.Text,
         [".csv"] = SourceKind.Text, [".lua"] = SourceKind.Text, [".yaml"] = SourceKind.Text, [".yml"] = SourceKind.Text,
         [".md"] = SourceKind.Text, [".html"] = SourceKind.Text, [ProtoSchemas.Extension] = SourceKind.Proto,
@@ -155,7 +156,7 @@ public static class ContentScanner
                 return new SourceFile(fullPath, relative, shown, kind, name[..^suffix.Length], null);
         var extension = Path.GetExtension(lower);
         if (!byExtension.TryGetValue(extension, out var plain))
-            throw new PackException(shown, 0, $"files of the kind \"{extension}\" cannot go into a bundle (known: {string.Join(", ", byExtension.Keys)}, and .layout.yaml, .scene.yaml, .shader.yaml, .material.yaml, .font.yaml)");
+            throw new PackException(shown, 0, $"files of the kind \"{extension}\" cannot go into a bundle (known: {string.Join(", ", byExtension.Keys)}, and .layout.yaml, .scene.yaml, .shader.yaml, .material.yaml, .font.yaml, .controller.yaml)");
         var assetName = plain == SourceKind.Proto ? ProtoSchemas.CompiledName(name) : Path.GetFileNameWithoutExtension(name);
         return new SourceFile(fullPath, relative, shown, plain, assetName, side);
     }

@@ -43,6 +43,8 @@ public sealed class PackBuild(string contentDir, string outputDir)
             declared[source] = assets;
         }
 
+        NumberScenes(sources, declared);
+
         var assemblies = ComponentAssemblies().Select(a => a.ManifestModule.ModuleVersionId.ToString()).ToArray();
         var plans = new List<BundlePlan>();
         var schemas = new ProtoSchemas(contentDir, Shown);
@@ -149,7 +151,20 @@ public sealed class PackBuild(string contentDir, string outputDir)
         foreach (var d in dependencies)
             foreach (var a in catalog.AssetsOf(d)) Add($"{d}:{a.Kind}:{a.Name}:{string.Join(",", a.SubAssets.Select(s => s.Name))}");
         foreach (var version in assemblyVersions) Add(version);
+        foreach (var scene in assets.Where(a => a.BuildIndex >= 0)) Add($"scene {scene.Name} {scene.BuildIndex}");
         return md5.GetHashAndReset();
+    }
+
+    /// <summary>
+    /// The builder's scene order, which loading by build index follows: the built-in resources' scenes (the first
+    /// scene is build index 0), then the scenes of each bundle in name order, each bundle's in file order.
+    /// </summary>
+    private static void NumberScenes(List<BundleSource> sources, Dictionary<BundleSource, List<PlannedAsset>> declared)
+    {
+        var next = 0;
+        foreach (var source in sources.OrderBy(s => !s.IsBuiltinResources).ThenBy(s => s.Name, StringComparer.Ordinal))
+            foreach (var scene in declared[source].Where(a => a.Kind == AssetKind.Scene).OrderBy(a => a.Source.RelativePath, StringComparer.Ordinal))
+                scene.BuildIndex = next++;
     }
 
     private static IEnumerable<string> LinkedFont(SourceFile file)
