@@ -170,7 +170,8 @@ public sealed class UtilTests : ShellTest
         Assert.All(new[] { root, a, b, c }, o => Assert.Equal(5, o.Layer));
 
         Util.ClearChild(root.Transform);
-        Util.ClearChild(null);
+        Util.ClearChild((Transform?)null);
+        Util.ClearChild((SceneObject?)null);
         Engine.Step();
         Assert.True(a.IsDestroyed && b.IsDestroyed && c.IsDestroyed);
         Assert.False(root.IsDestroyed);
