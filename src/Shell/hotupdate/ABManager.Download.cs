@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Assets;
 using Mornel;
 
 public partial class ABManager
@@ -87,8 +88,19 @@ public partial class ABManager
     /// <summary>
     /// The before-play update over <paramref name="list"/>: the update panel, its package check, then the downloads:
     /// silently up to <see cref="SilentDownloadLimit"/> bytes, above it after the user's confirmation and with progress.
+    /// Once the panel is gone, the engine unloads the assets nothing holds any more (the panel's pictures among them).
     /// </summary>
     internal IEnumerator BeforePlayUpdate(List<LocalABInfo> list)
+    {
+        yield return UpdateWithPanel(list);
+        // The panel is destroyed at the end of this frame (the finished task above no longer holds it); the next frame
+        // is drawn without it, and after that drawing nothing holds its pictures.
+        yield return null;
+        yield return Wait.EndOfFrame;
+        AssetMemory.UnloadUnusedAssets();
+    }
+
+    private IEnumerator UpdateWithPanel(List<LocalABInfo> list)
     {
         var panelObject = CreateUpdatePanel();
         var panel = panelObject.GetComponentInChildren<PanelUpdate>(includeInactive: true)
@@ -111,7 +123,6 @@ public partial class ABManager
             yield return panel.WaitforConfirm(sizeText);
             yield return ConfirmedDownload(list, panel, total);
         }
-
         Destroy(panelObject);
     }
 
