@@ -9,7 +9,7 @@ public partial class ABManager
     internal const long SilentDownloadLimit = 1048576;
 
     // Downloads the worker writes go to a file beside the target; only a verified copy is renamed over the target.
-    private const string StagingSuffix = ".new";
+    internal const string StagingSuffix = ".new";
 
     // A failed background or on-demand download stays at Web and may be tried once more; after that, this run gives up on it.
     private const int AttemptsPerRun = 2;

@@ -4,7 +4,7 @@
 /// </summary>
 internal static class HotUpdateFiles
 {
-    private const string WritingSuffix = ".writing";
+    internal const string WritingSuffix = ".writing";
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; <paramref name="flushToDisk"/> also survives a power loss.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> content, bool flushToDisk)
