@@ -269,7 +269,10 @@ public partial class ABManager
             var mismatch = bytes is null ? "nothing was downloaded" : HotUpdateFiles.Mismatch(bytes, info.md5, info.size);
             if (mismatch is null)
             {
+                // The worker wrote the copy without flushing it; it must be on the disk before a flushed list says so.
+                using (var copy = new FileStream(staging, FileMode.Open, FileAccess.ReadWrite)) copy.Flush(flushToDisk: true);
                 File.Move(staging, target, overwrite: true);
+                FolderFlush.OfFile(target);
                 return true;
             }
             Log.Error($"下载失败: {info.abName} ({mismatch}); it stays on the server list and is fetched again at the next start");

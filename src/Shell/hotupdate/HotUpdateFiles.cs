@@ -18,6 +18,8 @@ internal static class HotUpdateFiles
                 if (flushToDisk) stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
+            // Without the folder's flush a power loss may bring back the old name with the old content.
+            if (flushToDisk) Engine.FolderFlush.OfFile(path);
         }
         catch
         {
