@@ -155,6 +155,8 @@ public partial class ABManager
         Log.Info("下载完成=>Flush: " + flushWriter.FinishedCount + "/" + flushWriter.QueuedCount);
         yield return WaitForFlushThread();
         StopFlushThread();
+        // The flush thread writes without waiting for the disk; the list below must not get there before the bundles.
+        HotUpdateFiles.FlushReplaced(list.Where(i => i.IsUpToDate && i.location == ABLocation.PersistantAssetPath).Select(i => TargetPath(i.abName)));
         FlushFileListState();
         panel.UpdateProgress(1.0f, total, total);
         yield return Wait.EndOfFrame;
@@ -269,10 +271,9 @@ public partial class ABManager
             var mismatch = bytes is null ? "nothing was downloaded" : HotUpdateFiles.Mismatch(bytes, info.md5, info.size);
             if (mismatch is null)
             {
-                // The worker wrote the copy without flushing it; it must be on the disk before a flushed list says so.
-                using (var copy = new FileStream(staging, FileMode.Open, FileAccess.ReadWrite)) copy.Flush(flushToDisk: true);
                 File.Move(staging, target, overwrite: true);
-                FolderFlush.OfFile(target);
+                // The worker wrote the copy without flushing it; it must be on the disk before a flushed list says so.
+                HotUpdateFiles.FlushReplaced([target]);
                 return true;
             }
             Log.Error($"下载失败: {info.abName} ({mismatch}); it stays on the server list and is fetched again at the next start");

@@ -28,6 +28,28 @@ internal static class HotUpdateFiles
         }
     }
 
+    /// <summary>
+    /// Puts files that were replaced without a flush on the disk after all, content and name, so that a list written
+    /// next may count them as current through a power loss. One pass at the end costs far less than one per file.
+    /// </summary>
+    public static void FlushReplaced(IEnumerable<string> paths)
+    {
+        var folders = new HashSet<string>();
+        foreach (var path in paths)
+        {
+            try
+            {
+                using (var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) file.Flush(flushToDisk: true);
+                folders.Add(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Warning($"Could not flush {path} to the disk: {e.Message}");
+            }
+        }
+        foreach (var folder in folders) Engine.FolderFlush.Flush(folder);
+    }
+
     /// <summary>Null when <paramref name="bytes"/> have the listed digest and size, else what differs.</summary>
     public static string? Mismatch(ReadOnlySpan<byte> bytes, string md5, long size)
     {
