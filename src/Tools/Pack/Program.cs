@@ -10,6 +10,7 @@ public static class Program
           CONTENT            the content folder: one folder per bundle (or a bundles.yaml map), Resources/ for
                              the built-in resources (docs/bundle-format.md, docs/layout-format.md)
           OUT                where the bundles and the manifest bundle "StreamingAssets" are written
+                             CONTENT/StreamingAssets holds loose files copied into OUT as they are
           --release          build a release (docs/hot-update.md): OUT/package is the installation package and
                              OUT/server the update server's folder; CONTENT also holds Settings.pirel (with
                              Platform), Resources/version.txt, the scripts under lua/ and optionally levels.txt
@@ -54,7 +55,7 @@ public static class Program
             };
             var result = build.Run();
             if (!quiet)
-                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, manifest {result.ManifestPath}");
+                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, {result.LooseFiles.Count} loose files, manifest {result.ManifestPath}");
             return 0;
         }
         catch (PackException e) { return Fail(e.Message); }
