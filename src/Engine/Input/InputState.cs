@@ -4,14 +4,16 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// The input of one engine for the current frame: pointer position and buttons, scroll, keys and typed text. The
-/// window backend writes it at the start of each frame; headless tests write it through the same methods.
+/// The input of one engine for the current frame: pointer position and buttons, scroll, keys and typed text, and the
+/// presses and releases in their order. The window backend writes it at the start of each frame, replaying what
+/// happened since the last one in order; headless tests write it through the same methods.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
     private readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysReleased = new();
     private readonly StringBuilder typed = new();
+    private readonly List<InputTransition> transitions = new();
 
     /// <summary>Pointer position in screen pixels, origin top left, y down.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -24,6 +26,12 @@ public sealed class InputState
 
     /// <summary>Text typed this frame, in order.</summary>
     public string TypedText => typed.ToString();
+
+    /// <summary>
+    /// Every press and release of this frame in the order they happened, each with the pointer's position then. The
+    /// pressed and released flags say only that one happened; a tap within one frame, or two, needs the order.
+    /// </summary>
+    public IReadOnlyList<InputTransition> Transitions => transitions;
 
     public bool IsButtonDown(PointerButton b) => buttonsDown[(int)b];
 
@@ -52,6 +60,7 @@ public sealed class InputState
         keysPressed.Clear();
         keysReleased.Clear();
         typed.Clear();
+        transitions.Clear();
         ScrollDelta = Vector2.Zero;
         PointerDelta = Vector2.Zero;
     }
@@ -62,6 +71,7 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    /// <summary>Sets a button's state; a change is a transition at the pointer's present position.</summary>
     public void SetButton(PointerButton b, bool down)
     {
         var i = (int)b;
@@ -69,14 +79,17 @@ public sealed class InputState
         buttonsDown[i] = down;
         if (down) buttonsPressed[i] = true;
         else buttonsReleased[i] = true;
+        transitions.Add(InputTransition.ForButton(b, down, PointerPosition));
     }
 
     public void AddScroll(Vector2 delta) => ScrollDelta += delta;
 
+    /// <summary>Sets a key's state; a change is a transition.</summary>
     public void SetKey(Key key, bool down)
     {
-        if (down ? keysDown.Add(key) : keysDown.Remove(key))
-            (down ? keysPressed : keysReleased).Add(key);
+        if (!(down ? keysDown.Add(key) : keysDown.Remove(key))) return;
+        (down ? keysPressed : keysReleased).Add(key);
+        transitions.Add(InputTransition.ForKey(key, down, PointerPosition));
     }
 
     public void AddTypedText(string text) => typed.Append(text);
