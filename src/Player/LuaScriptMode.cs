@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Engine;
 using LuaRuntime;
 using Mornel.Sdk.Desktop;
@@ -13,131 +12,57 @@ namespace Mornel.Player;
 /// </summary>
 public static class LuaScriptMode
 {
-    private const string Usage = """
-        usage: ./mornel lua FILE [--frames N] [--realtime] [--window] [--screenshot FILE] [--data-dir DIR]
-                                 [--package DIR] [--settings FILE] [--trust-root FILE] [--memory-limit MB]
-                                 [--sdk-account NAME] [--sdk-pay ANSWER] [--mic none|tone|stalled|FILE.wav]
-
-          FILE               the Lua script; scripts next to it are found by require
-          --frames N         run at most N frames, whether tasks still run or not
-                             (default: while tasks run, at most one hour of game time)
-          --realtime         pace the frames by the wall clock (60 a second), so that game time passes as real time:
-                             for scripts that wait for servers (default: frames run as fast as they can)
-          --window           open the player's window and draw every frame (paced as with --realtime); without a
-                             display ./mornel lua runs it under xvfb-run
-          --screenshot FILE  with --window: save the last frame as a PNG picture
-          --data-dir DIR     the persistent data directory (Engine.Application.PersistentDataPath)
-          --package DIR      the installation package folder, whose StreamingAssets/ the resource manager loads from
-                             (default: the player's own folder)
-          --settings FILE    load the settings (GameSettings) from FILE, in the format of "Settings.pirel":
-                             KeyServerIP, WebRoot, ...
-          --trust-root FILE  also trust this root certificate (PEM or DER) for HTTPS: the development servers' authority
-          --memory-limit MB  cap the Lua state's memory; beyond it allocations fail with "not enough memory"
-          --sdk-account NAME the desktop publisher SDK logs in as NAME (headless, a login fails without it)
-          --sdk-pay ANSWER   the desktop publisher SDK approves or declines payments (default: decline)
-          --mic INPUT        the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers
-                             (stalled) or a WAV file's samples (default: the system's capture devices)
-
-        Exit code: the one given to Engine.Application.Quit, 0 when the script ends otherwise,
-        1 when the script's chunk fails (its Lua message is printed).
-        """;
-
     private const int DefaultFrameLimit = 60 * 60 * 60;
 
     /// <summary>Runs the mode with the arguments after "lua"; returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args)
     {
-        string? file = null, dataDirectory = null, settingsFile = null, trustRoot = null, packageDirectory = null, screenshot = null;
-        int? frameLimit = null;
-        long memoryLimit = 0;
-        bool realtime = false, window = false;
-        var sdk = new DesktopSdkOptions();
-        for (var i = 0; i < args.Count; i++)
+        LuaScriptOptions options;
+        try { options = LuaScriptOptions.Parse(args); }
+        catch (PlayerUsageException e) { return Fail(e.Message); }
+        if (options.ShowHelp)
         {
-            switch (args[i])
-            {
-                case "-h" or "--help":
-                    Console.WriteLine(Usage);
-                    return 0;
-                case "--frames" when i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var frames) && frames > 0:
-                    frameLimit = frames;
-                    i++;
-                    break;
-                case "--realtime":
-                    realtime = true;
-                    break;
-                case "--window":
-                    window = true;
-                    break;
-                case "--screenshot" when i + 1 < args.Count:
-                    screenshot = args[++i];
-                    break;
-                case "--package" when i + 1 < args.Count:
-                    packageDirectory = args[++i];
-                    break;
-                case "--mic" when i + 1 < args.Count:
-                    try { Microphone.Input = MicrophoneInput.Parse(args[++i]); }
-                    catch (Exception e) when (e is ArgumentException or FileNotFoundException or InvalidDataException) { return Fail("--mic: " + e.Message); }
-                    break;
-                case "--data-dir" when i + 1 < args.Count:
-                    dataDirectory = args[++i];
-                    break;
-                case "--settings" when i + 1 < args.Count:
-                    settingsFile = args[++i];
-                    break;
-                case "--trust-root" when i + 1 < args.Count:
-                    trustRoot = args[++i];
-                    break;
-                case "--memory-limit" when i + 1 < args.Count && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var megabytes) && megabytes > 0:
-                    memoryLimit = megabytes << 20;
-                    i++;
-                    break;
-                case "--sdk-account" when i + 1 < args.Count:
-                    try { sdk = sdk with { Account = DesktopAccount.Check(args[++i]) }; }
-                    catch (ArgumentException e) { return Fail("--sdk-account: " + e.Message); }
-                    break;
-                case "--sdk-pay" when i + 1 < args.Count:
-                    try { sdk = sdk with { ApprovePayments = DesktopSdkOptions.ParsePaymentAnswer(args[++i]) }; }
-                    catch (ArgumentException e) { return Fail("--sdk-pay: " + e.Message); }
-                    break;
-                case var argument when argument.StartsWith('-'):
-                    return Fail($"unknown or incomplete option \"{argument}\" (see ./mornel lua --help)");
-                case var argument when file is null:
-                    file = argument;
-                    break;
-                default:
-                    return Fail($"only one script can run, got \"{file}\" and \"{args[i]}\"");
-            }
+            Console.WriteLine(LuaScriptOptions.Usage);
+            return 0;
         }
-        if (file is null) return Fail("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
-        var path = Path.GetFullPath(file);
-        if (!File.Exists(path)) return Fail($"cannot open {file}: No such file or directory");
-        if (settingsFile is not null && !File.Exists(settingsFile)) return Fail($"--settings: cannot open {settingsFile}: No such file or directory");
-        if (packageDirectory is not null && !Directory.Exists(packageDirectory)) return Fail($"--package: there is no folder \"{packageDirectory}\"");
-        if (screenshot is not null)
-        {
-            if (!window) return Fail("--screenshot needs --window: a headless run draws no pixels");
-            screenshot = Path.GetFullPath(screenshot);
-            if (!Directory.Exists(Path.GetDirectoryName(screenshot))) return Fail($"--screenshot: there is no folder \"{Path.GetDirectoryName(screenshot)}\"");
-        }
-        if (trustRoot is not null)
-        {
-            try { WebRequest.TrustRootCertificateFile(trustRoot); }
-            catch (Exception e) when (e is IOException or InvalidDataException) { return Fail("--trust-root: " + e.Message); }
-        }
-        if (dataDirectory is not null) Application.PersistentDataPath = Path.GetFullPath(dataDirectory);
-        if (packageDirectory is not null) Application.DataPath = Path.GetFullPath(packageDirectory);
-        DesktopJavaSide.Options = sdk;
+        var path = Path.GetFullPath(options.ScriptFile);
+        if (!File.Exists(path)) return Fail($"cannot open {options.ScriptFile}: No such file or directory");
+        if (options.SettingsFile is { } settings && !File.Exists(settings)) return Fail($"--settings: cannot open {settings}: No such file or directory");
+        if (options.PackageDirectory is { } package && !Directory.Exists(package)) return Fail($"--package: there is no folder \"{package}\"");
+        var screenshot = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null;
+        if (screenshot is not null && !Directory.Exists(Path.GetDirectoryName(screenshot)))
+            return Fail($"--screenshot: there is no folder \"{Path.GetDirectoryName(screenshot)}\"");
+        if (Apply(options) is { } failure) return Fail(failure);
         IEngineBackend backend;
-        try { backend = window ? new WindowBackend(new WindowOptions(PlayerSession.WindowTitle)) : new HeadlessBackend(); }
+        try { backend = options.Window ? new WindowBackend(new WindowOptions(PlayerSession.WindowTitle)) : new HeadlessBackend(); }
         catch (WindowUnavailableException e) { return Fail("--window: " + e.Message); }
-        return RunScript(new EngineLoop(backend), path, frameLimit, memoryLimit, settingsFile, realtime, screenshot);
+        return RunScript(new EngineLoop(backend), path, options, screenshot);
     }
 
-    private static int RunScript(EngineLoop loop, string path, int? frameLimit, long memoryLimit, string? settingsFile, bool realtime, string? screenshot)
+    // Everything was read and checked; now the process-wide settings take the options. Returns why one cannot, or null.
+    private static string? Apply(LuaScriptOptions options)
+    {
+        if (options.TrustRootFile is { } trustRoot)
+        {
+            try { WebRequest.TrustRootCertificateFile(trustRoot); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { return "--trust-root: " + e.Message; }
+        }
+        if (options.Microphone is { } microphone)
+        {
+            try { Microphone.Input = MicrophoneInput.Parse(microphone); }
+            catch (Exception e) when (e is ArgumentException or FileNotFoundException or InvalidDataException) { return "--mic: " + e.Message; }
+        }
+        if (options.DataDirectory is { } data) Application.PersistentDataPath = Path.GetFullPath(data);
+        if (options.PackageDirectory is { } package) Application.DataPath = Path.GetFullPath(package);
+        DesktopJavaSide.Options = options.Sdk;
+        return null;
+    }
+
+    private static int RunScript(EngineLoop loop, string path, LuaScriptOptions options, string? screenshot)
     {
         using var engine = loop;
-        var framework = ScriptFramework.Start(engine, memoryLimit, settingsFile);
+        var frameLimit = options.Frames;
+        var framework = ScriptFramework.Start(engine, options.MemoryLimit, options.SettingsFile);
         LuaScenes.Prepare(framework.Lua, path);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
@@ -163,7 +88,7 @@ public static class LuaScriptMode
         {
             // In the window the frames keep the wall clock's pace; the user closing it ends the run as a quit would.
             if (window) engine.Backend.PaceFrame(engine.TargetFrameRate);
-            else if (realtime) WaitForFrame(clock, frame, engine.TargetFrameRate);
+            else if (options.Realtime) WaitForFrame(clock, frame, engine.TargetFrameRate);
             if (window && engine.Backend.CloseRequested) break;
             engine.Step();
         }

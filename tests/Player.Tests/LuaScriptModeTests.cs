@@ -178,4 +178,12 @@ public sealed class LuaScriptModeTests : IDisposable
         Assert.Equal(1, exitCode);
         Assert.StartsWith(expected, errors);
     }
+
+    [Fact]
+    public void A_command_line_that_fails_applies_none_of_the_options_read_before_the_fault()
+    {
+        var before = (Engine.Microphone.Input, Sdk.Desktop.DesktopJavaSide.Options);
+        Assert.Equal(1, LuaScriptMode.Run([Path.Combine(directory, "x.lua"), "--mic", "tone", "--sdk-account", "ada", "--frames", "zero"]));
+        Assert.Equal(before, (Engine.Microphone.Input, Sdk.Desktop.DesktopJavaSide.Options));
+    }
 }

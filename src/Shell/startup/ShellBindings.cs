@@ -21,6 +21,7 @@ internal static class ShellBindings
         .. ResourceBindings.Types,
         .. HotUpdateBindings.Types,
         .. LuaHostBindings.Types,
+        .. UiWidgetBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),

@@ -21,6 +21,18 @@ public sealed class BundleSizeTotals
         return BundleCategory.Others;
     }
 
+    /// <summary>The totals of the named bundles of a streaming assets folder and of its map files, measured at once.</summary>
+    public static BundleSizeTotals Of(string streamingFolder, IEnumerable<string> bundleNames)
+    {
+        var totals = new BundleSizeTotals();
+        foreach (var name in bundleNames) totals.Add(Classify(name), new FileInfo(Path.Join(streamingFolder, name)).Length);
+        totals.AddMapFiles(streamingFolder);
+        return totals;
+    }
+
+    /// <summary>Every line the inspection scene logs, in its order.</summary>
+    public IEnumerable<string> AllLines() => BundleLines().Append(MapLine()).Append(TotalLine());
+
     /// <summary>Adds the files of the streaming assets folder that hold map data ("map_*") to the map total.</summary>
     public void AddMapFiles(string streamingFolder)
     {

@@ -1,30 +1,37 @@
 using System.Net;
+using Mornel.CommandLine;
 
 namespace Mornel.DevServer;
 
 /// <summary>The command line of the development servers.</summary>
 public sealed record DevServerOptions
 {
-    public const string Usage = """
-        usage: DevServer [OPTIONS] [RELEASE]
+    private static readonly FlagOption help = FlagOption.HelpFlag("show this help");
+    private static readonly ValueOption<IPAddress> address = new("--address", "ADDR", "loopback address to bind (default 127.0.0.1)", ReadLoopback);
+    private static readonly ValueOption<int?> keyPort = Port("--key-port", "port of the HTTPS key service (default 443)");
+    private static readonly ValueOption<int?> gamePort = Port("--game-port", "port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)");
+    private static readonly ValueOption<string[]> zones = new("--zones", "LIST", "comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)",
+        list => list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    private static readonly ValueOption<int?> updatePort = Port("--update-port", "port of the update server, with RELEASE (default 8088; 0: a free port)");
+    private static readonly ValueOption<string> caCertificate = new("--ca-cert", "FILE", "where to write the development root certificate (default dev-ca.crt)", ValueReaders.Text);
+    private static readonly ValueOption<int?> voicePort = Port("--voice-port", "port of the HTTP voice service (default 9200; 0: a free port)");
+    private static readonly ValueOption<string> voiceFolder = new("--voice-dir", "DIR", "where the voice service stores uploaded messages (default: a new temporary folder)", ValueReaders.Text);
 
-          RELEASE            a server release folder (update/<Platform>/Android/...): also serve it over HTTP
-          --address ADDR     loopback address to bind (default 127.0.0.1)
-          --key-port N       port of the HTTPS key service (default 443)
-          --game-port N      port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)
-          --zones LIST       comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)
-          --update-port N    port of the update server, with RELEASE (default 8088; 0: a free port)
-          --ca-cert FILE     where to write the development root certificate (default dev-ca.crt)
-          --voice-port N     port of the HTTP voice service (default 9200; 0: a free port)
-          --voice-dir DIR    where the voice service stores uploaded messages (default: a new temporary folder)
-          -h, --help         show this help
+    private static readonly CommandSyntax syntax = new("usage: ./mornel serve [OPTIONS] [RELEASE]",
+        [address, keyPort, gamePort, zones, updatePort, caCertificate, voicePort, voiceFolder, help])
+    {
+        Arguments = [("RELEASE", "a server release folder (update/<Platform>/Android/...): also serve it over HTTP")],
+        Epilogue = """
+            The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
+            when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
+            POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
+            server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
+            client's settings).
+            """,
+    };
 
-        The key service answers GET https://ADDR:KEYPORT/voice/getKeys.action?zoneId=Z. A client trusts it only
-        when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
-        POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
-        server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
-        client's settings).
-        """;
+    /// <summary>The help text, written from the options <see cref="Parse"/> reads.</summary>
+    public static string Usage => syntax.HelpText;
 
     public IPAddress Address { get; init; } = IPAddress.Loopback;
     public int KeyPort { get; init; } = 443;
@@ -40,47 +47,39 @@ public sealed record DevServerOptions
     public string? VoiceFolder { get; init; }
     public bool ShowHelp { get; init; }
 
-    /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
+    /// <summary>Reads the options completely; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
     public static DevServerOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new DevServerOptions();
-        for (var i = 0; i < args.Count; i++)
+        CommandLineValues line;
+        try { line = syntax.Read(args); }
+        catch (CommandLineException e) { throw new ArgumentException(e.Message); }
+        if (line.Has(help)) return new DevServerOptions { ShowHelp = true };
+        if (line.Arguments.Count > 1) throw new ArgumentException($"only one release folder can be served, got \"{line.Arguments[0]}\" and \"{line.Arguments[1]}\"");
+        var defaults = new DevServerOptions();
+        var options = new DevServerOptions
         {
-            var name = args[i];
-            if (name is "-h" or "--help") return options with { ShowHelp = true };
-            if (!name.StartsWith('-'))
-            {
-                if (options.ReleaseFolder is not null) throw new ArgumentException($"only one release folder can be served, got \"{options.ReleaseFolder}\" and \"{name}\"");
-                options = options with { ReleaseFolder = name };
-                continue;
-            }
-            if (name is not ("--address" or "--key-port" or "--game-port" or "--update-port" or "--zones" or "--ca-cert" or "--voice-port" or "--voice-dir"))
-                throw new ArgumentException($"unknown option \"{name}\" (see --help)");
-            var value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value");
-            options = name switch
-            {
-                "--address" => options with { Address = ParseLoopback(value) },
-                "--key-port" => options with { KeyPort = ParsePort(name, value) },
-                "--game-port" => options with { GamePort = ParsePort(name, value) },
-                "--update-port" => options with { UpdatePort = ParsePort(name, value) },
-                "--zones" => options with { Zones = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) },
-                "--voice-port" => options with { VoicePort = ParsePort(name, value) },
-                "--voice-dir" => options with { VoiceFolder = value },
-                _ => options with { CaCertificatePath = value },
-            };
-        }
+            Address = line.Get(address) ?? defaults.Address,
+            KeyPort = line.Get(keyPort) ?? defaults.KeyPort,
+            GamePort = line.Get(gamePort) ?? defaults.GamePort,
+            Zones = line.Get(zones) ?? defaults.Zones,
+            CaCertificatePath = line.Get(caCertificate) ?? defaults.CaCertificatePath,
+            ReleaseFolder = line.Arguments.Count == 1 ? line.Arguments[0] : null,
+            UpdatePort = line.Get(updatePort) ?? defaults.UpdatePort,
+            VoicePort = line.Get(voicePort) ?? defaults.VoicePort,
+            VoiceFolder = line.Get(voiceFolder),
+        };
         if (options.Zones.Count == 0) throw new ArgumentException("--zones names no zone");
         return options;
     }
 
     // The development servers never listen beyond this machine.
-    private static IPAddress ParseLoopback(string value) =>
+    private static IPAddress ReadLoopback(string value) =>
         IPAddress.TryParse(value, out var address) && IPAddress.IsLoopback(address)
             ? address
-            : throw new ArgumentException($"--address must be a loopback address, not \"{value}\"");
+            : throw new FormatException($"--address must be a loopback address, not \"{value}\"");
 
-    private static int ParsePort(string name, string value) =>
-        int.TryParse(value, out var port) && port is >= 0 and <= 65535
-            ? port
-            : throw new ArgumentException($"{name} must be a port number, not \"{value}\"");
+    private static ValueOption<int?> Port(string name, string help) => new(name, "N", help, value =>
+        ValueReaders.TryReadWhole(value, 0, 65535, out var port)
+            ? (int)port
+            : throw new FormatException($"{name} must be a port number, not \"{value}\""));
 }

@@ -1,61 +1,64 @@
+using Mornel.CommandLine;
+
 namespace Mornel.Pack;
 
 /// <summary>The content builder's command line: mornel-pack CONTENT OUT [options].</summary>
 public static class Program
 {
-    private const string Usage = """
-        usage: ./mornel pack CONTENT OUT [--resources FILE] [--force] [--quiet]
-               ./mornel pack CONTENT OUT --release [--force] [--quiet]
+    private static readonly ValueOption<string> resources = new("--resources", "FILE", "where the built-in resources go (default: OUT/Resources.bdl)", ValueReaders.Text);
+    private static readonly FlagOption release = new("--release",
+        "build a release (docs/hot-update.md): OUT/package is the installation package and OUT/server the update server's folder; " +
+        "CONTENT also holds Settings.pirel (with Platform), Resources/version.txt, the scripts under lua/ and optionally levels.txt");
+    private static readonly FlagOption force = new("--force", "rewrite every bundle, also those whose inputs did not change");
+    private static readonly FlagOption quiet = new("--quiet", "no progress output");
+    private static readonly FlagOption totals = new("--totals",
+        "print the size totals per kind of bundle that the inspection scene logs (./mornel play --scene inspect, docs/hot-update.md)");
+    private static readonly FlagOption help = FlagOption.HelpFlag();
 
-          CONTENT            the content folder: one folder per bundle (or a bundles.yaml map), Resources/ for
-                             the built-in resources (docs/bundle-format.md, docs/layout-format.md)
-          OUT                where the bundles and the manifest bundle "StreamingAssets" are written
-                             CONTENT/StreamingAssets holds loose files copied into OUT as they are
-          --release          build a release (docs/hot-update.md): OUT/package is the installation package and
-                             OUT/server the update server's folder; CONTENT also holds Settings.pirel (with
-                             Platform), Resources/version.txt, the scripts under lua/ and optionally levels.txt
-          --resources FILE   where the built-in resources go (default: OUT/Resources.bdl)
-          --force            rewrite every bundle, also those whose inputs did not change
-          --quiet            no progress output
-        """;
+    private static readonly CommandSyntax syntax = new("""
+        usage: ./mornel pack CONTENT OUT [--resources FILE] [--force] [--quiet] [--totals]
+               ./mornel pack CONTENT OUT --release [--force] [--quiet] [--totals]
+        """, [release, resources, force, quiet, totals, help])
+    {
+        Arguments =
+        [
+            ("CONTENT", "the content folder: one folder per bundle (or a bundles.yaml map), Resources/ for the built-in resources (docs/bundle-format.md, docs/layout-format.md)"),
+            ("OUT", "where the bundles and the manifest bundle \"StreamingAssets\" are written, with the loose files of CONTENT/StreamingAssets as they are"),
+        ],
+    };
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args.Contains("--help") || args.Contains("-h"))
+        if (args.Length == 0)
         {
-            Console.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
+            Console.WriteLine(syntax.HelpText);
+            return 2;
         }
-        var positional = new List<string>();
-        string? resources = null;
-        bool force = false, quiet = false, release = false;
-        for (var i = 0; i < args.Length; i++)
+        CommandLineValues line;
+        try { line = syntax.Read(args); }
+        catch (CommandLineException e) { return Fail(e.Message); }
+        if (line.Has(help))
         {
-            switch (args[i])
-            {
-                case "--resources" when i + 1 < args.Length: resources = args[++i]; break;
-                case "--force": force = true; break;
-                case "--release": release = true; break;
-                case "--quiet": quiet = true; break;
-                case var option when option.StartsWith("--", StringComparison.Ordinal): return Fail($"unknown option \"{option}\" (see --help)");
-                default: positional.Add(args[i]); break;
-            }
+            Console.WriteLine(syntax.HelpText);
+            return 0;
         }
-        if (positional.Count != 2) return Fail("give the content folder and the output folder (see --help)");
-        if (release && resources is not null) return Fail("a release puts the built-in resources into OUT/package; --resources does not go with --release");
+        if (line.Arguments is not [var content, var output]) return Fail("give the content folder and the output folder (see --help)");
+        var resourcesPath = line.Get(resources);
+        if (line.Has(release) && resourcesPath is not null) return Fail("a release puts the built-in resources into OUT/package; --resources does not go with --release");
         try
         {
-            if (release) return Release(positional[0], positional[1], force, quiet);
-            var build = new PackBuild(positional[0], positional[1])
+            if (line.Has(release)) return Release(content, output, line.Has(force), line.Has(quiet), line.Has(totals));
+            var build = new PackBuild(content, output)
             {
-                ShownRoot = positional[0].TrimEnd('/'),
-                ResourcesPath = resources,
-                Force = force,
-                Progress = quiet ? null : new ProgressBar(Console.Error, interactive: !Console.IsErrorRedirected),
+                ShownRoot = content.TrimEnd('/'),
+                ResourcesPath = resourcesPath,
+                Force = line.Has(force),
+                Progress = line.Has(quiet) ? null : new ProgressBar(Console.Error, interactive: !Console.IsErrorRedirected),
             };
             var result = build.Run();
-            if (!quiet)
+            if (!line.Has(quiet))
                 Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, {result.LooseFiles.Count} loose files, manifest {result.ManifestPath}");
+            if (line.Has(totals)) PrintTotals(output, result);
             return 0;
         }
         catch (PackException e) { return Fail(e.Message); }
@@ -63,7 +66,7 @@ public static class Program
         catch (UnauthorizedAccessException e) { return Fail(e.Message); }
     }
 
-    private static int Release(string content, string output, bool force, bool quiet)
+    private static int Release(string content, string output, bool force, bool quiet, bool withTotals)
     {
         var build = new ReleaseBuild(content, output)
         {
@@ -74,7 +77,14 @@ public static class Program
         var result = build.Run();
         if (!quiet)
             Console.Error.WriteLine($"mornel pack: release of {result.ListedFiles} files ({result.Scripts} scripts): package {result.PackageFolder}, server {result.ServerFolder}");
+        if (withTotals) PrintTotals(Path.Join(result.PackageFolder, "StreamingAssets"), result.Bundles);
         return 0;
+    }
+
+    private static void PrintTotals(string streamingFolder, PackResult result)
+    {
+        var bundles = result.Written.Concat(result.Unchanged).Where(name => name != ContentScanner.ResourcesBundleName);
+        foreach (var text in Tools.BundleSizeTotals.Of(streamingFolder, bundles).AllLines()) Console.WriteLine(text);
     }
 
     private static int Fail(string reason)

@@ -1,32 +1,42 @@
 using System.Net;
+using Mornel.CommandLine;
 
 namespace Mornel.Play;
 
 /// <summary>The command line of ./mornel play: the launcher's own options, and everything else for the player.</summary>
 public sealed record PlayOptions
 {
-    public const string Usage = """
-        usage: ./mornel play [OPTIONS] [PLAYER OPTIONS]
+    private static readonly FlagOption fresh = new("--fresh", "empty the data folder first, so the run starts as a new installation");
+    private static readonly ValueOption<string> dataDirectory = new("--data-dir", "DIR", "the player's data folder (default .build/play/data, kept between runs)", ValueReaders.Text);
+    private static readonly ValueOption<IPAddress> address = new("--address", "ADDR",
+        "the loopback address the servers bind and the packed settings name (default 127.0.0.1)", ReadLoopback);
+    private static readonly FlagOption noServers = new("--no-servers", "start no servers: use those of ./mornel serve .build/play/v2/server (same address)");
+    private static readonly ValueOption<string> package = new("--package", "DIR", "run this installation package instead of the sample's release v1", ValueReaders.Text);
+    private static readonly ValueOption<string> work = new("--work", "DIR",
+        "where the releases, the root certificate and the default data folder go (default .build/play)", ValueReaders.Text);
+    private static readonly ValueOption<TimeSpan?> updateDelay = new("--update-delay", "MS",
+        "the update server waits MS milliseconds before each answer, to watch the progress", ReadDelay);
+    private static readonly FlagOption help = FlagOption.HelpFlag("show this text and the player's options");
 
-        Packs release v1 of samples/demo into the installation package and release v2 (samples/demo with
-        samples/demo-v2 copied over it) into the update server's folder, each only when its sources changed; starts
-        the development servers on loopback (update server for v2, key service, game servers, voice service); runs
-        the player against them, trusting the servers' development root certificate; stops the servers when the
-        player exits. A first run (or --fresh) starts from package v1 and updates to v2.
+    private static readonly CommandSyntax syntax = new("usage: ./mornel play [OPTIONS] [PLAYER OPTIONS]",
+        [fresh, dataDirectory, address, noServers, package, work, updateDelay, help])
+    {
+        Summary = """
+            Packs release v1 of samples/demo into the installation package and release v2 (samples/demo with
+            samples/demo-v2 copied over it) into the update server's folder, each only when its sources changed; starts
+            the development servers on loopback (update server for v2, key service, game servers, voice service); runs
+            the player against them, trusting the servers' development root certificate; stops the servers when the
+            player exits. A first run (or --fresh) starts from package v1 and updates to v2.
+            """,
+        Epilogue = """
+            Every other option goes to the player: --headless, --frames N, --screenshot FILE, --input FILE,
+            --scene NAME, --sdk-account NAME, ... (listed below).
+            """,
+        PassesOnTheRest = true,
+    };
 
-          --fresh             empty the data folder first, so the run starts as a new installation
-          --data-dir DIR      the player's data folder (default .build/play/data, kept between runs)
-          --address ADDR      the loopback address the servers bind and the packed settings name (default 127.0.0.1)
-          --no-servers        start no servers: use those of ./mornel serve .build/play/v2/server (same address)
-          --package DIR       run this installation package instead of the sample's release v1
-          --work DIR          where the releases, the root certificate and the default data folder go
-                              (default .build/play)
-          --update-delay MS   the update server waits MS milliseconds before each answer, to watch the progress
-          -h, --help          show this text and the player's options
-
-        Every other option goes to the player: --headless, --frames N, --screenshot FILE, --input FILE,
-        --scene NAME, --sdk-account NAME, ... (listed below).
-        """;
+    /// <summary>The launcher's help text, written from the options <see cref="Parse"/> reads.</summary>
+    public static string Usage => syntax.HelpText;
 
     public bool ShowHelp { get; init; }
     public bool Fresh { get; init; }
@@ -44,47 +54,35 @@ public sealed record PlayOptions
     public static PlayOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var options = new PlayOptions();
-        var player = new List<string>();
-        for (var i = 0; i < args.Count; i++)
+        CommandLineValues line;
+        try { line = syntax.Read(args); }
+        catch (CommandLineException e) { throw UsageError(e.Message); }
+        var options = new PlayOptions
         {
-            var arg = args[i];
-            var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
-            var (name, inline) = equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
-            switch (name)
-            {
-                case "-h" or "--help": options = options with { ShowHelp = true }; break;
-                case "--fresh": options = options with { Fresh = true }; break;
-                case "--no-servers": options = options with { StartServers = false }; break;
-                case "--address": options = options with { Address = ParseLoopback(Value()) }; break;
-                case "--data-dir": options = options with { DataDirectory = Value() }; break;
-                case "--package": options = options with { PackageDirectory = Value() }; break;
-                case "--work": options = options with { WorkDirectory = Value() }; break;
-                case "--update-delay": options = options with { UpdateDelay = ParseDelay(Value()) }; break;
-                default: player.Add(arg); break;
-            }
-
-            string Value()
-            {
-                if (inline is not null) return inline.Length > 0 ? inline : throw UsageError($"{name} needs a value");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw UsageError($"{name} needs a value");
-                return args[++i];
-            }
-        }
+            ShowHelp = line.Has(help),
+            Fresh = line.Has(fresh),
+            StartServers = !line.Has(noServers),
+            Address = line.Get(address) ?? IPAddress.Loopback,
+            DataDirectory = line.Get(dataDirectory),
+            PackageDirectory = line.Get(package),
+            WorkDirectory = line.Get(work),
+            UpdateDelay = line.Get(updateDelay) ?? TimeSpan.Zero,
+            PlayerArguments = line.PassedOn,
+        };
         if (!options.StartServers && options.UpdateDelay > TimeSpan.Zero) throw UsageError("--update-delay slows the servers this command starts; it does nothing with --no-servers");
-        return options with { PlayerArguments = player };
+        return options;
     }
 
     private static PlayException UsageError(string reason) => new(reason, 2);
 
     // The development servers never listen beyond this machine, and the packed settings must name where they listen.
-    private static IPAddress ParseLoopback(string text) =>
+    private static IPAddress ReadLoopback(string text) =>
         IPAddress.TryParse(text, out var address) && IPAddress.IsLoopback(address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork
             ? address
-            : throw UsageError($"--address takes an IPv4 loopback address (127.x.y.z), not \"{text}\"");
+            : throw new FormatException($"--address takes an IPv4 loopback address (127.x.y.z), not \"{text}\"");
 
-    private static TimeSpan ParseDelay(string text) =>
-        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms <= 60_000
+    private static TimeSpan? ReadDelay(string text) =>
+        ValueReaders.TryReadWhole(text, 0, 60_000, out var ms)
             ? TimeSpan.FromMilliseconds(ms)
-            : throw UsageError($"--update-delay takes milliseconds from 0 to 60000, not \"{text}\"");
+            : throw new FormatException($"--update-delay takes milliseconds from 0 to 60000, not \"{text}\"");
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Mornel.Player.Gallery;
+using Mornel.TestSupport;
 using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests.Gallery;

@@ -5,25 +5,13 @@ namespace Shell.Tests.Architecture;
 public sealed class FolderDependencyTests
 {
     [Fact]
-    public void No_folder_of_the_shell_uses_a_folder_it_must_not()
-    {
-        var files = SourceReferences.FilesBelow(Path.Join(Repository.Root, "src", "Shell")).ToList();
-        var unruled = files.Where(f => !ShellFolderRule.MayUse.ContainsKey(SourceReferences.FolderOf(f.Path))).Select(f => f.Path).ToList();
-        Assert.True(unruled.Count == 0, "Files of src/Shell outside the folders of ShellFolderRule: " + string.Join(", ", unruled));
-
-        var (uses, errors) = SourceReferences.Read(files, typeof(Util).Assembly);
-
-        // A name the reading could not resolve would hide its use.
-        Assert.True(errors.Count == 0, "The shell's sources do not compile as read:\n" + string.Join("\n", errors));
-        var forbidden = uses.Where(u => !ShellFolderRule.MayUse[u.Folder].Contains(u.UsedFolder)).Select(u => u.ToString()).Order().ToList();
-        Assert.True(forbidden.Count == 0, "In src/Shell (rules in ShellFolderRule):\n" + string.Join("\n", forbidden));
-    }
+    public void No_folder_of_the_shell_uses_a_folder_it_must_not() =>
+        FolderRuleCheck.AssertKept("Shell", ShellFolderRule.MayUse, typeof(Util).Assembly, nameof(ShellFolderRule));
 
     [Fact]
     public void The_rule_names_known_folders_and_has_no_cycle()
     {
-        foreach (var (folder, used) in ShellFolderRule.MayUse)
-            Assert.All(used, u => Assert.True(ShellFolderRule.MayUse.ContainsKey(u), $"{folder} may use {u}, which has no rule"));
+        FolderRuleCheck.AssertNamesOnlyKnownFolders(ShellFolderRule.MayUse);
 
         var done = new HashSet<string>();
         foreach (var folder in ShellFolderRule.MayUse.Keys) Visit(folder, []);

@@ -67,6 +67,25 @@ public sealed class InspectionSceneTests : ShellTest
     }
 
     [Fact]
+    public void The_builder_prints_without_a_window_the_totals_the_scene_logs()
+    {
+        var scene = Open(levelsFile: null);
+        var logged = scene.Driver.Totals!.AllLines().ToList();
+        var content = TempPath("content");
+        var output = TempPath("packed");
+        File.Copy(Path.Join(Application.StreamingAssetsPath, "map_01"), Directory.CreateDirectory(output).FullName + "/map_01");
+        File.Copy(Path.Join(Application.StreamingAssetsPath, "map_02.bytes"), output + "/map_02.bytes");
+
+        var printed = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(printed);
+        try { Assert.Equal(0, Mornel.Pack.Program.Main([content, output, "--totals", "--quiet"])); }
+        finally { Console.SetOut(console); }
+
+        Assert.Equal(logged, printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void A_tile_dragged_to_another_container_moves_there_and_one_dropped_on_its_own_changes_no_count()
     {
         var scene = Open(levelsFile: null);

@@ -3,7 +3,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
-namespace Shell.Tests.Architecture;
+namespace Mornel.TestSupport;
 
 /// <summary>One use of another folder's type or member: the file that names it, the folders of both, and what it names.</summary>
 internal sealed record FolderReference(string File, string Folder, string Used, string UsedFolder)
@@ -27,8 +27,9 @@ internal static class SourceReferences
         "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;";
 
     // Errors left by the source generators the build runs and this reading does not (regular expressions, native
-    // imports): the methods they implement are declared, so every name still resolves.
-    private static readonly string[] GeneratorErrors = ["CS8795"];
+    // imports): the methods they implement are declared, so every name still resolves. A call to such a method without
+    // its body is dropped, and with it what the call assigns through its arguments, hence the unassigned locals.
+    private static readonly string[] GeneratorErrors = ["CS8795", "CS0165"];
 
     /// <summary>Every .cs file below <paramref name="root"/>, with its path relative to it ('/' between folders).</summary>
     public static IEnumerable<(string Path, string Text)> FilesBelow(string root) =>
