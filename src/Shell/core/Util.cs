@@ -25,7 +25,7 @@ public partial class Util
     public static void ClearMemory()
     {
         // Collecting managed garbage is part of the engine's unload: its assets are objects like any other.
-        Engine.Assets.AssetMemory.UnloadUnusedAssets();
+        AssetMemory.UnloadUnusedAssets();
         AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua)?.LuaGC();
     }
 

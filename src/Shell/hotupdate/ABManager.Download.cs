@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.Assets;
 using Mornel;
 
 public partial class ABManager

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine.Assets;
+namespace Engine;
 
 /// <summary>
 /// Unloads the loaded assets (those taken from bundles and the pictures decoded from files) that nothing holds any

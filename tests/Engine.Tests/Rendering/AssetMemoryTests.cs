@@ -3,7 +3,7 @@ using Engine.Assets;
 using Engine.Bundles;
 using Engine.Tests.Support;
 
-namespace Engine.Tests.Assets;
+namespace Engine.Tests.Rendering;
 
 public sealed class AssetMemoryTests
 {
