@@ -3,12 +3,13 @@ using Mornel;
 
 /// <summary>
 /// The temporary files of writes that a kill cut short: a list or bundle being written (".writing"), a downloaded
-/// bundle awaiting its check (".new"), a transfer in progress (".download"). Nothing ever reads them, so the next
-/// start removes them before the update manager looks at the data folder.
+/// bundle awaiting its check (".new"), a transfer in progress (".download"), a script being unpacked (".unpack").
+/// Nothing ever reads them, so the next start removes them before the update manager looks at the data folder.
 /// </summary>
 internal static class LeftoverFiles
 {
-    internal static readonly string[] Suffixes = [HotUpdateFiles.WritingSuffix, ABManager.StagingSuffix, FileDownload.TemporarySuffix];
+    internal static readonly string[] Suffixes =
+        [HotUpdateFiles.WritingSuffix, ABManager.StagingSuffix, FileDownload.TemporarySuffix, Zanth.Utility.GZipFormat.UnpackingSuffix];
 
     /// <summary>Removes every leftover below <paramref name="folder"/> and logs how many went; the number removed.</summary>
     public static int RemoveBelow(string folder)

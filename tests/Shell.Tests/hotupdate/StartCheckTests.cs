@@ -44,7 +44,7 @@ public sealed class StartCheckTests : ShellTest
         world.InPackage("ui/login.bdl", "login v1").OnServer("ui/login.bdl", "login v1");
         world.Write();
         HotUpdateWorld.InHotFolder("ui/login.bdl", "login v1");
-        string[] leftovers = ["files.txt.writing", "ui/login.bdl.new", "ui/deep/shop.bdl.download", "pirel.apk.download"];
+        string[] leftovers = ["files.txt.writing", "ui/login.bdl.new", "ui/deep/shop.bdl.download", "pirel.apk.download", "lua/Logic/Game.lua.unpack"];
         string[] kept = ["ui/login.bdl", "notes.new.txt", "ui/login.bdl.newer", "recordMe.wav"];
         foreach (var name in leftovers.Concat(kept.Skip(1))) HotUpdateWorld.InHotFolder(name, "cut short");
 
@@ -52,7 +52,7 @@ public sealed class StartCheckTests : ShellTest
 
         Assert.All(leftovers, name => Assert.False(File.Exists(Path.Join(HotUpdateWorld.HotFolder, name)), name));
         Assert.All(kept, name => Assert.True(File.Exists(Path.Join(HotUpdateWorld.HotFolder, name)), name));
-        Assert.Single(Logs.Texts(LogType.Log, "Removed 4 leftover file(s)"));
+        Assert.Single(Logs.Texts(LogType.Log, "Removed 5 leftover file(s)"));
         Assert.Equal(HotUpdateWorld.Md5("login v1"), manager.GetABInfo("ui/login.bdl")!.md5);
     }
 
