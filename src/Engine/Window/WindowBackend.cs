@@ -132,17 +132,17 @@ public sealed unsafe class WindowBackend : IEngineBackend
     // be watched; else the buttons' states as they are now, which misses a tap that began and ended in between.
     private void ReadButtons(InputState input)
     {
-        if (watchesButtons)
+        var caughtAny = false;
+        while (watchesButtons && X11ButtonEvents.TryTake(out var caught))
         {
-            while (X11ButtonEvents.TryTake(out var caught))
-            {
-                input.SetPointer(caught.Position);
-                input.SetButton(caught.Button, caught.Down);
-            }
-            input.SetPointer(Raylib.GetMousePosition());
-            return;
+            input.SetPointer(caught.Position);
+            input.SetButton(caught.Button, caught.Down);
+            caughtAny = true;
         }
         input.SetPointer(Raylib.GetMousePosition());
+        // The library has handled every event caught so far; when nothing was caught its states agree with the input,
+        // unless the events came another way (a server that sends them through its input extension only).
+        if (caughtAny) return;
         input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
