@@ -28,7 +28,7 @@ public sealed class MoviePlayer : AsyncOperation
     private MovieDecoder? decoder;
     private MovieSound? sound;
     private Texture? texture;
-    private double firstShownAt = -1;
+    private bool started;   // the first frame is on screen
     private double clockSetAt, clockSetTo;   // the real time at which the movie's clock last read the sound, and its reading
     private int startFrame;
     private long nextFrame;
@@ -150,15 +150,16 @@ public sealed class MoviePlayer : AsyncOperation
         if (done) return;
         var d = decoder!;
         var now = engine.Backend.RealTimeSeconds;
-        var position = firstShownAt < 0 ? 0 : MovieSeconds(now);
+        var position = started ? MovieSeconds(now) : 0;
         byte[]? latest = null;
-        while ((firstShownAt < 0 || nextFrame <= position * d.FramesPerSecond) && d.TryTakeFrame(out var frame))
+        while ((!started || nextFrame <= position * d.FramesPerSecond) && d.TryTakeFrame(out var frame))
         {
             if (latest is not null) d.ReturnFrame(latest);
             latest = frame;
-            if (firstShownAt < 0)
+            if (!started)
             {
-                firstShownAt = clockSetAt = now;
+                started = true;
+                clockSetAt = now;
                 sound?.Start();
             }
             nextFrame++;
@@ -171,9 +172,9 @@ public sealed class MoviePlayer : AsyncOperation
             FramesShown++;
         }
         // Over once ffmpeg is done, every frame was taken, and the last one had its time on screen.
-        else if (d.Finished && !d.HasFramesWaiting && (firstShownAt < 0 || position >= nextFrame / d.FramesPerSecond))
+        else if (d.Finished && !d.HasFramesWaiting && (!started || position >= nextFrame / d.FramesPerSecond))
         {
-            if (firstShownAt < 0 && d.Errors.Length > 0) Log.Error($"Movie \"{Path}\" stopped: {d.Errors}");
+            if (!started && d.Errors.Length > 0) Log.Error($"Movie \"{Path}\" stopped: {d.Errors}");
             Finish();
         }
     }
