@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
+    private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3], downAtFrameStart = new bool[3];
     private readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysReleased = new();
     private readonly StringBuilder typed = new();
     private readonly List<InputTransition> transitions = new();
@@ -55,6 +55,7 @@ public sealed class InputState
     /// </summary>
     public void EndFrame()
     {
+        Array.Copy(buttonsDown, downAtFrameStart, buttonsDown.Length);
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
         keysPressed.Clear();
@@ -71,15 +72,35 @@ public sealed class InputState
         PointerPosition = position;
     }
 
-    /// <summary>Sets a button's state; a change is a transition at the pointer's present position.</summary>
+    /// <summary>
+    /// Sets a button's state for this frame. The edges compare with the state the frame began with, so a later
+    /// writer in the same frame (synthetic input over the window's) replaces the earlier one's state and edges; the
+    /// button's transitions of this frame become the one change from the frame's start, at the pointer's position.
+    /// </summary>
     public void SetButton(PointerButton b, bool down)
     {
+        var i = (int)b;
+        buttonsDown[i] = down;
+        buttonsPressed[i] = down && !downAtFrameStart[i];
+        buttonsReleased[i] = !down && downAtFrameStart[i];
+        transitions.RemoveAll(t => t.Kind == InputTransitionKind.Button && t.Button == b);
+        if (down != downAtFrameStart[i]) transitions.Add(InputTransition.ForButton(b, down, PointerPosition));
+    }
+
+    /// <summary>
+    /// A press or release that happened at <paramref name="position"/>, after those added before it this frame: the
+    /// window replays what happened between two frames this way, so a tap within one frame (or two) is kept whole.
+    /// The pressed and released edges then both hold when the button went down and up again.
+    /// </summary>
+    public void AddButtonTransition(PointerButton b, bool down, Vector2 position)
+    {
+        SetPointer(position);
         var i = (int)b;
         if (buttonsDown[i] == down) return;
         buttonsDown[i] = down;
         if (down) buttonsPressed[i] = true;
         else buttonsReleased[i] = true;
-        transitions.Add(InputTransition.ForButton(b, down, PointerPosition));
+        transitions.Add(InputTransition.ForButton(b, down, position));
     }
 
     public void AddScroll(Vector2 delta) => ScrollDelta += delta;

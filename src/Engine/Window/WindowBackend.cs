@@ -135,8 +135,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
         var caughtAny = false;
         while (watchesButtons && X11ButtonEvents.TryTake(out var caught))
         {
-            input.SetPointer(caught.Position);
-            input.SetButton(caught.Button, caught.Down);
+            input.AddButtonTransition(caught.Button, caught.Down, caught.Position);
             caughtAny = true;
         }
         input.SetPointer(Raylib.GetMousePosition());

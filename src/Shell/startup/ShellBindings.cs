@@ -22,6 +22,7 @@ internal static class ShellBindings
         .. HotUpdateBindings.Types,
         .. LuaHostBindings.Types,
         .. UiWidgetBindings.Types,
+        .. WidgetBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),

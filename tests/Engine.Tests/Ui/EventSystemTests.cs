@@ -119,10 +119,7 @@ public class EventSystemTests
         // between two frames.
         var input = scene.Engine.Input;
         foreach (var (at, down) in new[] { (left, true), (left, false), (right, true), (right, false), (left, true) })
-        {
-            input.SetPointer(UiScene.PointIn(at, 0.5f, 0.5f));
-            input.SetButton(PointerButton.Left, down);
-        }
+            input.AddButtonTransition(PointerButton.Left, down, UiScene.PointIn(at, 0.5f, 0.5f));
         scene.Engine.Step();
 
         Assert.Equal(["enter", "down", "up", "click", "exit", "enter", "down"], left.Events);
