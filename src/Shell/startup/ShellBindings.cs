@@ -23,6 +23,7 @@ internal static class ShellBindings
         .. LuaHostBindings.Types,
         .. UiWidgetBindings.Types,
         .. WidgetBindings.Types,
+        .. DiagnosticsBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
