@@ -47,7 +47,6 @@ public sealed class EngineLoop : IDisposable
         foreach (var phase in Enum.GetValues<FramePhase>()) phases[phase] = new();
         drawFrame = DrawFrame;
         current = this;
-        CameraRegistry.Of(this);   // its clear is the first thing every frame draws, whatever systems come later
         lastFrameRealTime = Backend.RealTimeSeconds;
     }
 
@@ -334,6 +333,10 @@ public sealed class EngineLoop : IDisposable
 
     private void DrawFrame()
     {
+        // A frame no camera draws to the screen starts black: a window keeps the last frame's pixels, and a scene of
+        // canvases or GUI alone would pile each frame's text on the one before.
+        if (!CameraRegistry.Of(this).AnyDrawsToScreen) Renderer.Clear(Color.Black);
+        RunPhase(FramePhase.RenderScene);
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();
@@ -474,14 +477,18 @@ public sealed class EngineLoop : IDisposable
             if (now != o.ActiveInHierarchyCache)
             {
                 o.ActiveInHierarchyCache = now;
-                foreach (var c in o.ComponentList.ToArray())
+                // Hooks may add or remove components and children: each loop runs over a copy.
+                using var components = new PooledCopy<Component>(o.ComponentList);
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var c = components.Items[i];
                     if (c.IsDestroyed) continue;
                     if (now) Activate(c);
                     else Deactivate(c);
                 }
             }
-            foreach (var child in o.Transform.ChildList.ToArray()) Refresh(child.SceneObject, now);
+            using var children = new PooledCopy<Transform>(o.Transform.ChildList);
+            for (var i = 0; i < children.Count; i++) Refresh(children.Items[i].SceneObject, now);
         }
     }
 

@@ -50,6 +50,7 @@ async Task<int> Serve(string voiceFolder)
     var keys = new ZoneKeys();
     KeyService keyService;
     VoiceService voiceService;
+    ErrorCollectionService collection;
     var gameServers = new List<GameServer>();
     UpdateServer? updateServer = null;
     try
@@ -59,8 +60,9 @@ async Task<int> Serve(string voiceFolder)
         for (var i = 0; i < options.Zones.Count; i++)
             gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
         voiceService = await VoiceService.StartAsync(options.Address, options.VoicePort, voiceFolder);
+        collection = await ErrorCollectionService.StartAsync(options.Address, options.CollectPort, options.CollectDatabase);
     }
-    catch (DirectoryNotFoundException e)
+    catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
     {
         Console.Error.WriteLine($"{Command}: {e.Message}");
         return 1;
@@ -78,6 +80,7 @@ async Task<int> Serve(string voiceFolder)
     if (updateServer is not null)
         Console.WriteLine($"update server {updateServer.BaseUrl}/  (the WebRoot setting; serves {updateServer.ReleaseFolder})");
     Console.WriteLine($"voice service {voiceService.UploadUrl}  (messages stored in {voiceService.Folder})");
+    Console.WriteLine($"error reports {collection.BaseUrl}/  (the viewer; clients post to it as CollectionAddr; stored in {Path.GetFullPath(collection.Store.Path)})");
     Console.WriteLine("press Ctrl+C to stop");
 
     // Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
@@ -90,6 +93,7 @@ async Task<int> Serve(string voiceFolder)
     await keyService.DisposeAsync();
     updateServer?.Dispose();
     await voiceService.DisposeAsync();
+    await collection.DisposeAsync();
     return 0;
 
     void Stop(PosixSignalContext context)
