@@ -60,7 +60,7 @@ public static class LuaScriptMode
         }
         if (options.PackageDirectory is { } package) Application.DataPath = Path.GetFullPath(package);
         DesktopJavaSide.Options = options.Sdk;
-        AppConst.LuaRawMemoryAccess = options.RawMemoryAccess;
+        LuaManager.RawMemoryAccess = options.RawMemoryAccess;
         return null;
     }
 

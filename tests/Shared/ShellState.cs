@@ -21,6 +21,7 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        LuaManager.RawMemoryAccess = true;
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();

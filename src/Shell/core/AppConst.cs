@@ -34,9 +34,5 @@ public partial class AppConst
 
     public static bool IsShowRedErrorPanel;
 
-    /// <summary>Whether the Lua state offers the modules that read and write memory by address (LuaJIT's ffi and
-    /// pb.unsafe); a game that uses neither sets it false before the Lua manager is created (docs/lua-runtime.md).</summary>
-    public static bool LuaRawMemoryAccess = true;
-
     public static string FrameworkRoot => Application.DataPath + "/" + AppName;
 }

@@ -53,6 +53,10 @@ public class LuaManager : Manager, IScriptHost
     /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
     internal static long MemoryLimit { get; set; }
 
+    /// <summary>Whether the state offers the modules that read and write memory by address (LuaJIT's ffi and
+    /// pb.unsafe); a game that uses neither sets it false before the manager is created (docs/lua-runtime.md).</summary>
+    public static bool RawMemoryAccess { get; set; } = true;
+
     /// <summary>Runs the scripts' tasks as frame tasks of this component.</summary>
     internal LuaTaskHost? Tasks { get; private set; }
 
@@ -64,7 +68,7 @@ public class LuaManager : Manager, IScriptHost
         LuaFileExt = ScriptExtensionFor(Application.Platform, IntPtr.Size);
         Log.Info("--LuaFileExt:" + LuaFileExt);
         loader = new LuaLoader { ScriptExtension = LuaFileExt };
-        lua = new LuaState(MemoryLimit, AppConst.LuaRawMemoryAccess) { FileReader = loader };
+        lua = new LuaState(MemoryLimit, RawMemoryAccess) { FileReader = loader };
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
         Bindings(lua);

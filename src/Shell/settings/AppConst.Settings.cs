@@ -48,6 +48,5 @@ public partial class AppConst
         SocketPort = 0;
         SocketAddress = string.Empty;
         IsShowRedErrorPanel = false;
-        LuaRawMemoryAccess = true;
     }
 }
