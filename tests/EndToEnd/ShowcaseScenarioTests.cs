@@ -1,0 +1,127 @@
+using Engine;
+using static Mornel.TestSupport.Screenshots;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The sample game's screens played through in a window, one run per scenario as a player would: the update and the
+/// login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
+/// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined). Texts
+/// are read from the screen by the input script's waits, the pictures by their pixels, and the log holds no error.
+/// </summary>
+public sealed class ShowcaseScenarioTests
+{
+    private const string Address = "127.0.6.9";
+
+    private const string ToLobby = """
+        wait-object ConfirmUpdate/ButtonYes
+        click ConfirmUpdate/ButtonYes
+        wait-object LoginPanel/LoginBox/LoginButton
+        click LoginPanel/LoginBox/LoginButton
+        wait-object LobbyPanel/NoticeBoard/BagButton
+        wait-frames 10
+
+        """;
+
+    // The first slot's centre on a 1280 x 720 screen: the grid's corner (200, 200), the viewport's inset 4, the padding
+    // 12, half a cell of 112 x 116.
+    private const string BagAndShop = ToLobby + """
+        click LobbyPanel/NoticeBoard/BagButton
+        wait-log BagPanel: 1200 items
+        wait-text 全部 <color=#F2C45C>1200</color> 件
+        wait-frames 10
+        screenshot bag.png
+        drag 272 274 272 274 40
+        wait-text 编号 1</color>
+        screenshot tooltip.png
+        click BagPanel/Window/Tabs/Tab1
+        wait-text 装备 <color=#F2C45C>
+        click BagPanel/Window/Tabs/Tab0
+        wait-text 全部 <color=#F2C45C>1200</color> 件
+        wheel 640 420 -272
+        wait-object BagPanel/Window/Grid/Viewport/Content/Item900
+        wait-frames 20
+        screenshot bag-900.png
+        click BagPanel/Window/Grid/Viewport/Content/Item900
+        wait-text 编号 900
+        wait-frames 10
+        screenshot detail.png
+        click ItemDetailPanel/Window/UseButton
+        wait-log ItemDetailPanel: used item 900
+        click ItemDetailPanel/Window/CloseButton
+        click BagPanel/Window/CloseButton
+        click LobbyPanel/NoticeBoard/ShopButton
+        wait-log ShopPanel: 12 offers on 3 pages
+        wait-frames 20
+        screenshot shop.png
+        click ShopPanel/Window/Shelf/Viewport/Content/Offer3/BuyButton
+        wait-text 花费 mc_1 120 购买 治疗药水？
+        click ShopPanel/Confirm/Box/YesButton
+        wait-text 购买成功：治疗药水 ×1
+        wait-text mc_1 12,680
+        click ShopPanel/Window/NextButton
+        wait-frames 30
+        click ShopPanel/Window/NextButton
+        wait-frames 30
+        click ShopPanel/Window/Shelf/Viewport/Content/Offer9/BuyButton
+        click ShopPanel/Confirm/Box/YesButton
+        wait-log lumoraSinglePay("6"
+        key Enter
+        wait-log payment approved
+        wait-text 订单已提交
+        click ShopPanel/Window/Shelf/Viewport/Content/Offer10/BuyButton
+        click ShopPanel/Confirm/Box/YesButton
+        wait-log lumoraSinglePay("30"
+        key Escape
+        wait-log payment declined
+        click ShopPanel/Window/CloseButton
+        wait-text 12,680
+        quit
+        """;
+
+    [Fact]
+    public void The_bag_and_the_shop_show_their_goods_open_details_and_buy_through_the_payment_dialog()
+    {
+        Screenshots.RequireDisplay();
+        using var work = new TempFolder();
+        var lines = Play(work, BagAndShop);
+        LogOrder.Assert(lines, [
+            "BagPanel: 1200 items in 35 slots", "ItemDetailPanel: item 900 ", "ItemDetailPanel: used item 900",
+            "ShopPanel: bought 治疗药水 for 120 coins", "lumoraSinglePay(\"6\"", "payment approved", "lumoraSinglePay(\"30\"", "payment declined",
+        ]);
+        var shot = (string name) => Screenshots.Load(Path.Join(work.Path, name));
+
+        // Every slot of the first lines shows its icon: some bright pixels in the icon's box, and not a blank square
+        // (what an image without its sprite draws).
+        var bag = shot("bag.png");
+        for (var row = 0; row < 3; row++)
+            for (var column = 0; column < 7; column++)
+            {
+                var (x, y) = (216 + column * 122, 216 + row * 126);
+                var ink = Ink(bag, x + 26, x + 86, y + 14, y + 74, IsBright);
+                Assert.True(ink is > 0.03 and < 0.8, $"the slot in line {row + 1}, column {column + 1} shows an icon ({ink:P0} bright)");
+            }
+        var tooltip = shot("tooltip.png");
+        Assert.True(Differing(bag, tooltip) > 0.005, "the held slot shows its tooltip");
+        Assert.True(Differing(bag, shot("bag-900.png")) > 0.05, "the grid scrolled to item 900");
+        // The detail panel's big icon (a rarity frame round a dark back) over the dimmed bag.
+        var detail = shot("detail.png");
+        var icon = Ink(detail, 420, 520, 240, 340, IsBright);
+        Assert.True(icon is > 0.03 and < 0.8, $"the detail shows the item's icon ({icon:P0} bright)");
+
+        var shop = shot("shop.png");
+        Assert.True(Ink(shop, 180, 1100, 190, 520, IsBright) > 0.05, "the shop's first page shows its offers");
+    }
+
+    private static bool IsBright(Color32 p) => p.R + p.G + p.B > 330;
+
+    private static IReadOnlyList<string> Play(TempFolder work, string script)
+    {
+        File.WriteAllText(Path.Join(work.Path, "scenario.txt"), script);
+        using var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--fresh", "--input", Path.Join(work.Path, "scenario.txt")]);
+        var code = run.WaitForExit(TimeSpan.FromSeconds(150));
+        Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:") || l.StartsWith("exception:"));
+        return run.Lines;
+    }
+}
