@@ -1,4 +1,6 @@
 using Engine;
+using Microsoft.Data.Sqlite;
+using Mornel.DevServer;
 using static Mornel.TestSupport.Screenshots;
 
 namespace EndToEnd.Tests;
@@ -6,7 +8,8 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// The sample game's screens played through in a window, one run per scenario as a player would: the update and the
 /// login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
-/// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined). Texts
+/// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined); the
+/// chat with inline emoji from the picker and a voice message; the settings' test error found in the error service. Texts
 /// are read from the screen by the input script's waits, the pictures by their pixels, and the log holds no error.
 /// </summary>
 public sealed class ShowcaseScenarioTests
@@ -89,11 +92,9 @@ public sealed class ShowcaseScenarioTests
             "BagPanel: 1200 items in 35 slots", "ItemDetailPanel: item 900 ", "ItemDetailPanel: used item 900",
             "ShopPanel: bought 治疗药水 for 120 coins", "lumoraSinglePay(\"6\"", "payment approved", "lumoraSinglePay(\"30\"", "payment declined",
         ]);
-        var shot = (string name) => Screenshots.Load(Path.Join(work.Path, name));
-
         // Every slot of the first lines shows its icon: some bright pixels in the icon's box, and not a blank square
         // (what an image without its sprite draws).
-        var bag = shot("bag.png");
+        var bag = Shot(work, "bag.png");
         for (var row = 0; row < 3; row++)
             for (var column = 0; column < 7; column++)
             {
@@ -101,27 +102,83 @@ public sealed class ShowcaseScenarioTests
                 var ink = Ink(bag, x + 26, x + 86, y + 14, y + 74, IsBright);
                 Assert.True(ink is > 0.03 and < 0.8, $"the slot in line {row + 1}, column {column + 1} shows an icon ({ink:P0} bright)");
             }
-        var tooltip = shot("tooltip.png");
+        var tooltip = Shot(work, "tooltip.png");
         Assert.True(Differing(bag, tooltip) > 0.005, "the held slot shows its tooltip");
-        Assert.True(Differing(bag, shot("bag-900.png")) > 0.05, "the grid scrolled to item 900");
+        Assert.True(Differing(bag, Shot(work, "bag-900.png")) > 0.05, "the grid scrolled to item 900");
         // The detail panel's big icon (a rarity frame round a dark back) over the dimmed bag.
-        var detail = shot("detail.png");
+        var detail = Shot(work, "detail.png");
         var icon = Ink(detail, 420, 520, 240, 340, IsBright);
         Assert.True(icon is > 0.03 and < 0.8, $"the detail shows the item's icon ({icon:P0} bright)");
 
-        var shop = shot("shop.png");
+        var shop = Shot(work, "shop.png");
         Assert.True(Ink(shop, 180, 1100, 190, 520, IsBright) > 0.05, "the shop's first page shows its offers");
     }
 
+    // A line with two pictures from the picker, a voice message of the virtual microphone's tone, then the settings'
+    // test error, which the console reports to the launcher's collection service with the failing script.
+    private const string ChatAndTestError = ToLobby + """
+        click LobbyPanel/ChatWindow/InputField
+        type 宝石到手
+        click LobbyPanel/ChatWindow/EmojiButton
+        click LobbyPanel/ChatWindow/EmojiPicker/Emoji2
+        click LobbyPanel/ChatWindow/EmojiButton
+        click LobbyPanel/ChatWindow/EmojiPicker/Emoji3
+        key Enter
+        wait-text 宝石到手mc_2 mc_3
+        wait-frames 10
+        screenshot chat.png
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-log StartRecord
+        wait-frames 150
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-log submitMp3 finish~
+        wait-text 语音消息
+        click LobbyPanel/NoticeBoard/SettingsButton
+        wait-text 版本
+        wait-frames 10
+        screenshot settings.png
+        click SettingsPanel/Window/Developer/TestErrorButton
+        wait-log source 1 stored
+        wait-text 已报告
+        quit
+        """;
+
+    [Fact]
+    public void Chat_shows_the_pickers_pictures_and_a_voice_message_and_the_settings_test_error_reaches_the_error_service()
+    {
+        Screenshots.RequireDisplay();
+        using var work = new TempFolder();
+        var lines = Play(work, ChatAndTestError, "--mic", "tone");
+        LogOrder.Assert(lines, ["input script: line 15:", "submitMp3 finish~", "source 1 stored"]);
+
+        // The chat line "宝石到手" and its two pictures: the gem's blue and the heart's red right after the text.
+        var chat = Shot(work, "chat.png");
+        Assert.True(Ink(chat, 180, 280, 250, 285, p => p.B > 180 && p.R < 140) > 0.01, "the gem picture follows the text");
+        Assert.True(Ink(chat, 180, 280, 250, 285, p => p.R > 180 && p.G < 90) > 0.01, "the heart picture follows it");
+        Assert.True(Differing(chat, Shot(work, "settings.png")) > 0.2, "the settings panel covers the lobby");
+
+        using (var store = new ErrorReportStore(Path.Join(work.Path, "errors.db")))
+        {
+            var report = store.Find(Assert.Single(store.List("hero", "").Reports).Id)!;
+            Assert.Equal(("hero", "/Common/Diagnostics.lua"), (report.Role, report.Relation));
+            Assert.Contains("attempt to index local 'item'", report.Msg);
+            Assert.Contains("报告测试错误", report.RoleAction);
+        }
+        SqliteConnection.ClearAllPools();
+    }
+
+    private static Texture Shot(TempFolder work, string name) => Screenshots.Load(Path.Join(work.Path, name));
+
     private static bool IsBright(Color32 p) => p.R + p.G + p.B > 330;
 
-    private static IReadOnlyList<string> Play(TempFolder work, string script)
+    // Runs the scenario and checks that it ended well and logged no error but the test error made on purpose.
+    private static IReadOnlyList<string> Play(TempFolder work, string script, params string[] more)
     {
         File.WriteAllText(Path.Join(work.Path, "scenario.txt"), script);
-        using var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--fresh", "--input", Path.Join(work.Path, "scenario.txt")]);
+        using var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--fresh", "--input", Path.Join(work.Path, "scenario.txt"), .. more]);
         var code = run.WaitForExit(TimeSpan.FromSeconds(150));
         Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
-        Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:") || l.StartsWith("exception:"));
+        Assert.DoesNotContain(run.Lines, l => (l.StartsWith("error:") || l.StartsWith("exception:")) && !l.Contains("attempt to index local 'item'"));
         return run.Lines;
     }
 }

@@ -46,9 +46,20 @@ function LobbyPanel.Awake(go)
     send(ChatLog.VoiceLine(seconds, url))
   end)
   Ui.OnClick(go, "ChatWindow/SendButton", TAG, function() ChatInput.Submit() end)
+  -- The emoji picker: a picture's tag joins the line (the chat's rows are inline-emoji texts that show it).
+  local picker = Ui.Find(go, "ChatWindow/EmojiPicker")
+  Ui.OnClick(go, "ChatWindow/EmojiButton", TAG, function() picker:SetActive(not picker.ActiveSelf) end)
+  for n, tag in ipairs(Emoji.tags) do
+    Ui.OnClick(go, "ChatWindow/EmojiPicker/Emoji" .. n, TAG, function()
+      ChatInput.Insert(tag .. " ")
+      picker:SetActive(false)
+    end)
+  end
   Ui.OnClick(go, "TopBar/QuitButton", TAG, function() Game.Quit() end)
   Ui.OnClick(go, "NoticeBoard/BagButton", TAG, function() Game.OpenPanel("Bag") end)
   Ui.OnClick(go, "NoticeBoard/ShopButton", TAG, function() Game.OpenPanel("Shop") end)
+  Ui.OnClick(go, "NoticeBoard/SettingsButton", TAG, function() Game.OpenPanel("Settings") end)
+  Diagnostics.ShowFpsInDevelopment()
   ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
   ChatInput.Focus()   -- the player can type at once
   Audio.PlayLobbyMusic()

@@ -9,6 +9,7 @@ require "Controller.LobbyPanel"
 require "Controller.BagPanel"
 require "Controller.ItemDetailPanel"
 require "Controller.ShopPanel"
+require "Controller.SettingsPanel"
 
 Game = {
   player = nil,   -- { account, name } after the platform login
@@ -39,7 +40,7 @@ end
 
 function Game.ShowLogin(status)
   LoginPanel.pendingStatus = status
-  for _, name in ipairs({ "ItemDetail", "Bag", "Shop", "Lobby" }) do panels():ClosePanel(name) end
+  for _, name in ipairs({ "ItemDetail", "Bag", "Shop", "Settings", "Lobby" }) do panels():ClosePanel(name) end
   panels():CreatePanel("Login", nil)
 end
 
