@@ -6,9 +6,9 @@ using static Mornel.TestSupport.Screenshots;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The sample game's screens played through in a window, one run per scenario as a player would: the update and the
-/// login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
-/// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined); the
+/// The sample game's screens played through in a window, one run per scenario as a player would: the update to release
+/// 2 and the login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
+/// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined, and release 2's festival page, whose bundle is fetched on demand), a restart on release 2; the
 /// chat with inline emoji from the picker and a voice message; the settings' test error found in the error service. Texts
 /// are read from the screen by the input script's waits, the pictures by their pixels, and the log holds no error.
 /// </summary>
@@ -54,7 +54,7 @@ public sealed class ShowcaseScenarioTests
         click ItemDetailPanel/Window/CloseButton
         click BagPanel/Window/CloseButton
         click LobbyPanel/NoticeBoard/ShopButton
-        wait-log ShopPanel: 12 offers on 3 pages
+        wait-log ShopPanel: 15 offers on 4 pages
         wait-frames 20
         screenshot shop.png
         click ShopPanel/Window/Shelf/Viewport/Content/Offer3/BuyButton
@@ -77,8 +77,24 @@ public sealed class ShowcaseScenarioTests
         wait-log lumoraSinglePay("30"
         key Escape
         wait-log payment declined
+        click ShopPanel/Window/NextButton
+        wait-text 新春灯笼
+        wait-frames 30
+        screenshot festival.png
         click ShopPanel/Window/CloseButton
         wait-text 12,680
+        quit
+        """;
+
+    // The next start: release 2 is in place, so the login screen comes without an update and the festival page's
+    // bundle, fetched on demand in the run before, is loaded from the data folder.
+    private const string Restart = """
+        wait-text 第二版
+        click LoginPanel/LoginBox/LoginButton
+        wait-object LobbyPanel/NoticeBoard/ShopButton
+        wait-frames 10
+        click LobbyPanel/NoticeBoard/ShopButton
+        wait-log ShopPanel: lantern of festival arrived
         quit
         """;
 
@@ -112,6 +128,14 @@ public sealed class ShowcaseScenarioTests
 
         var shop = Shot(work, "shop.png");
         Assert.True(Ink(shop, 180, 1100, 190, 520, IsBright) > 0.05, "the shop's first page shows its offers");
+        // Release 2's festival page: the lantern of the bundle fetched on demand, red on the dark cards.
+        var festival = Shot(work, "festival.png");
+        Assert.True(Ink(festival, 240, 360, 220, 330, p => p.R > 180 && p.G < 120 && p.B < 100) > 0.1, "the lantern arrived");
+        var fetched = Path.Join(work.Path, "data", "mornel_demo", "festival.bdl");
+        Assert.True(File.Exists(fetched), "the festival bundle was fetched when the shop loaded it");
+
+        var again = Play(work, Restart, fresh: false);
+        Assert.DoesNotContain(again, l => l.StartsWith("下载完成=>Flush:"));   // nothing left to download before play
     }
 
     // A line with two pictures from the picker, a voice message of the virtual microphone's tone, then the settings'
@@ -148,7 +172,7 @@ public sealed class ShowcaseScenarioTests
     {
         Screenshots.RequireDisplay();
         using var work = new TempFolder();
-        var lines = Play(work, ChatAndTestError, "--mic", "tone");
+        var lines = Play(work, ChatAndTestError, fresh: true, "--mic", "tone");
         LogOrder.Assert(lines, ["input script: line 15:", "submitMp3 finish~", "source 1 stored"]);
 
         // The chat line "宝石到手" and its two pictures: the gem's blue and the heart's red right after the text.
@@ -172,10 +196,11 @@ public sealed class ShowcaseScenarioTests
     private static bool IsBright(Color32 p) => p.R + p.G + p.B > 330;
 
     // Runs the scenario and checks that it ended well and logged no error but the test error made on purpose.
-    private static IReadOnlyList<string> Play(TempFolder work, string script, params string[] more)
+    private static IReadOnlyList<string> Play(TempFolder work, string script, bool fresh = true, params string[] more)
     {
         File.WriteAllText(Path.Join(work.Path, "scenario.txt"), script);
-        using var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--fresh", "--input", Path.Join(work.Path, "scenario.txt"), .. more]);
+        string[] start = fresh ? ["--fresh"] : [];
+        using var run = PlayRun.Start(["--work", work.Path, "--address", Address, "--sdk-account", "hero", "--input", Path.Join(work.Path, "scenario.txt"), .. start, .. more]);
         var code = run.WaitForExit(TimeSpan.FromSeconds(150));
         Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
         Assert.DoesNotContain(run.Lines, l => (l.StartsWith("error:") || l.StartsWith("exception:")) && !l.Contains("attempt to index local 'item'"));

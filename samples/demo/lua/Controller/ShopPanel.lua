@@ -13,21 +13,10 @@ local TAG = "ShopPanel"
 local PER_PAGE = 4
 local CARD_WIDTH, CARD_GAP = 206, 22
 
--- kind: "coins" and "gems" are paid from the purse, "money" through the platform (price in yuan, gems credited).
-local offers = {
-  { name = "传说长剑", icon = "sword", kind = "gems", price = 980, line = "限时特惠 · 攻击 +88", tag = "推荐", featured = true },
-  { name = "龙鳞盾", icon = "shield", kind = "gems", price = 480, line = "火焰抗性 +30%" },
-  { name = "治疗药水", icon = "potion", kind = "coins", price = 120, line = "立即恢复 200 点生命" },
-  { name = "附魔卷轴", icon = "scroll", kind = "coins", price = 800, line = "武器附上元素之力" },
-  { name = "秘银戒指", icon = "ring", kind = "gems", price = 260, line = "全属性 +5" },
-  { name = "星辰水晶", icon = "crystal", kind = "coins", price = 1500, line = "附魔的材料" },
-  { name = "铁剑", icon = "sword", kind = "coins", price = 300, line = "铁匠铺的寻常长剑" },
-  { name = "橡木盾", icon = "shield", kind = "coins", price = 260, line = "轻便的木盾" },
-  { name = "一小袋钻石", icon = "crystal", kind = "money", price = 6, gems = 60, line = "获得 60 钻石", tag = "首充" },
-  { name = "一箱钻石", icon = "crystal", kind = "money", price = 30, gems = 330, line = "获得 330 钻石" },
-  { name = "一车钻石", icon = "crystal", kind = "money", price = 98, gems = 1180, line = "获得 1180 钻石" },
-  { name = "月卡", icon = "scroll", kind = "money", price = 25, gems = 300, line = "每日领取 100 钻石", tag = "超值" },
-}
+local offers = {}
+for _, list in ipairs({ require "Common.ShopOffers", require "Common.ShopEvents" }) do
+  for _, offer in ipairs(list) do offers[#offers + 1] = offer end
+end
 
 local emoji = { coins = "mc_1", gems = "mc_2" }
 
@@ -91,7 +80,18 @@ local function fillCard(card, offer, icons, lightSheet, index)
   Ui.SetText(card, "Line", offer.line)
   Ui.SetText(card, "Tag", offer.tag or "")
   Ui.SetText(card, "Price", priceText(offer))
-  Ui.Find(card, "IconBack/Icon"):GetComponent("ImageElement").Sprite = icons[offer.icon]
+  local icon = Ui.Find(card, "IconBack/Icon"):GetComponent("ImageElement")
+  if offer.bundle then
+    -- A bundle of its own, fetched from the update server the first time it is loaded (its download level is LevelMax).
+    icon.Color = Engine.Color.New(1, 1, 1, 0)
+    Mornel.LuaHelper.GetResManager():LoadSprite(offer.bundle, offer.icon, function(sprites)
+      if icon:IsNull() then return end
+      icon.Sprite, icon.Color = sprites[1], Engine.Color.New(1, 1, 1, 1)
+      Mornel.Util.Log("ShopPanel: " .. offer.icon .. " of " .. offer.bundle .. " arrived")
+    end, function() Mornel.Util.LogWarning("ShopPanel: the bundle " .. offer.bundle .. " could not be fetched") end)
+  else
+    icon.Sprite = icons[offer.icon]
+  end
   if offer.featured then shine(card, icons[offer.icon], lightSheet) end
   Ui.OnClick(card, "BuyButton", TAG, function() ask(offer) end)
 end
