@@ -107,7 +107,7 @@ public sealed class PlayCycleTests
         args.AddRange(["--confirm-update", "yes"]);
         using var run = PlayRun.Start(args);
         Assert.True(run.WaitForExit(RunLimit) == 0, string.Join('\n', run.Lines.TakeLast(30)));
-        AssertInOrder(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
+        LogOrder.Assert(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
         AssertHoldsRelease2(work);
     }
 
