@@ -44,12 +44,15 @@ public sealed class PlayerOptionsTests
     public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);
 
-    [Fact]
-    public void An_unknown_scene_is_refused_with_the_names_of_the_built_in_and_the_Lua_scenes()
+    [Theory]
+    [InlineData("login")]
+    [InlineData("../scenes/loop-list")]   // only plain names are looked up among the scene scripts
+    public void An_unknown_scene_is_refused_with_the_names_of_the_built_in_and_the_Lua_scenes(string name)
     {
-        var message = Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(["--scene", "login"])).Message;
-        Assert.Equal($"unknown scene \"login\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect, {string.Join(", ", LuaScenes.Names())})", message);
+        var message = Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(["--scene", name])).Message;
+        Assert.Equal($"unknown scene \"{name}\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect, {string.Join(", ", LuaScenes.Names())})", message);
         Assert.Contains("widgets", LuaScenes.Names());
+        Assert.Contains("loop-list", LuaScenes.Names());
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -22,6 +22,8 @@ internal static class ShellBindings
         .. HotUpdateBindings.Types,
         .. LuaHostBindings.Types,
         .. UiWidgetBindings.Types,
+        .. WidgetBindings.Types,
+        .. DiagnosticsBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),
