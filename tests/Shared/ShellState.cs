@@ -35,5 +35,6 @@ internal static class ShellState
         ImageText.ResetForTests();
         StateManager.ResetForTests();
         Border.ResetForTests();
+        Follower.ResetForTests();
     }
 }
