@@ -6,7 +6,7 @@ namespace Player.Tests;
 public sealed class StageSceneTests
 {
     [Fact]
-    public void In_a_window_the_traveller_stands_lit_on_its_stage_and_waves_once_when_the_button_is_clicked()
+    public void In_a_window_the_traveller_stands_lit_on_its_stage_with_its_shadow_and_name_plate_waves_once_and_walks()
     {
         if (!WindowBackend.HasDisplay)
             throw new InvalidOperationException("This test needs a display: run it with ./mornel test (it starts Xvfb), or under xvfb-run.");
@@ -15,6 +15,7 @@ public sealed class StageSceneTests
         {
             new PackBuild(Repository.SampleContent, Path.Join(package, "StreamingAssets")) { ResourcesPath = Path.Join(package, BuiltinResources.FileName) }.Run();
             var idle = Path.Join(package, "idle.png");
+            var walked = Path.Join(package, "walked.png");
             // The player runs on the wall clock, so the steps wait for what the scene shows, not for a number of frames.
             File.WriteAllText(Path.Join(package, "input.txt"), $"""
                 wait-text 状态 Idle
@@ -23,6 +24,9 @@ public sealed class StageSceneTests
                 click StageUI/WaveButton
                 wait-text 状态 Wave
                 wait-text 状态 Idle
+                click StageUI/WalkButton
+                wait-frames 150
+                screenshot {walked}
                 """);
             var result = PlayerProcess.Run(["--scene", "stage", "--package", package, "--input", Path.Join(package, "input.txt"), "--frames", "2000"]);
             Assert.True(result.ExitCode == 0, result.Error);
@@ -35,7 +39,16 @@ public sealed class StageSceneTests
             Assert.True(before.GetPixel(640, 205) is { R: > 170, G: < 90, B: < 90 }, $"the red hat ({before.GetPixel(640, 205)})");
             Assert.True(before.GetPixel(640, 360) is { G: > 80, B: > 80, R: < 60 }, $"the teal tunic ({before.GetPixel(640, 360)})");
             Assert.True(before.GetPixel(480, 560) is { R: > 100, G: > 60, B: < 80 }, $"the dais ({before.GetPixel(480, 560)})");
+            // The projected shadow falls behind and right of the feet, away from the sun: darker than the dais left of them.
+            var (shade, lit) = (before.GetPixel(760, 495), before.GetPixel(520, 495));
+            Assert.True(shade.R + 40 < lit.R && shade.G + 20 < lit.G, $"the shadow ({shade}) against the dais ({lit})");
+            // The name plate's health bar above the hat, and after the walk to the right it followed the traveller.
+            var after = Texture.Decode(File.ReadAllBytes(walked), walked);
+            Assert.True(IsHealthRed(before.GetPixel(600, 115)) && !IsHealthRed(before.GetPixel(820, 115)), $"the plate above the hat ({before.GetPixel(600, 115)})");
+            Assert.True(IsHealthRed(after.GetPixel(820, 115)) && !IsHealthRed(after.GetPixel(600, 115)), $"the plate after the walk ({after.GetPixel(820, 115)})");
         }
         finally { Directory.Delete(package, recursive: true); }
     }
+
+    private static bool IsHealthRed(Color32 c) => c is { R: > 170, G: < 80, B: < 80 };
 }
