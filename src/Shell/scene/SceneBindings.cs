@@ -11,6 +11,7 @@ internal static class SceneBindings
         (typeof(Follower), "Follower"),
         (typeof(FollowState), "FollowState"),
         (typeof(ProjectShadow), "ProjectShadow"),
+        (typeof(LoadingScene), "LoadingScene"),
         (typeof(PointTrack), "PointTrack"),
         (typeof(DynamicPanel), "DynamicPanel"),
         (typeof(DynamicSprite), "DynamicSprite"),
