@@ -6,7 +6,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// Finds the bundles of a content folder. Without a map file every folder that holds files directly is one bundle,
 /// named by its path in lower case with ".bdl" ("UI/Login" → "ui/login.bdl"); the folder "Resources" at the top,
-/// with everything below it, is the built-in resources; the folder "lua" and the files "Settings.pirel" and
+/// with everything below it, is the built-in resources; the folder "StreamingAssets" at the top holds files the package
+/// carries as they are (<see cref="StreamingFiles"/>); the folder "lua" and the files "Settings.pirel" and
 /// "levels.txt" at the top belong to a release (<see cref="ReleaseBuild"/>), not to a bundle. A map file "bundles.yaml" names the bundles and their
 /// folders or files instead.
 /// </summary>
@@ -76,6 +77,7 @@ public static class ContentScanner
             var relative = Path.GetRelativePath(contentDir, dir).Replace('\\', '/');
             if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
             if (relative == ReleaseBuild.ScriptsFolder || relative.StartsWith(ReleaseBuild.ScriptsFolder + "/", StringComparison.Ordinal)) continue;
+            if (relative == StreamingFiles.Folder || relative.StartsWith(StreamingFiles.Folder + "/", StringComparison.Ordinal)) continue;
             if (relative == ResourcesFolder)
             {
                 bundles.Add(new BundleSource(ResourcesBundleName, Files(dir, Join(shownRoot, relative), recursive: true), IsBuiltinResources: true));

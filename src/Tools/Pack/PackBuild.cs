@@ -82,6 +82,7 @@ public sealed class PackBuild(string contentDir, string outputDir)
             throw first;
         }
 
+        StreamingFiles.Copy(contentDir, Shown, outputDir, [.. plans.Select(p => p.Source.Name), BundleFormat.ManifestBundleName]);
         var manifestPath = Path.Join(outputDir, BundleFormat.ManifestBundleName);
         WriteAtomically(manifestPath, Manifest(plans.Where(p => !p.Source.IsBuiltinResources).ToList()));
         written.Sort(StringComparer.Ordinal);
