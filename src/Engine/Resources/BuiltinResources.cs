@@ -35,17 +35,6 @@ public static class BuiltinResources
     /// <summary>Every built-in resource of type <typeparamref name="T"/> (loading a shader registers it under its own name); none without the package's resources.</summary>
     public static T[] LoadAll<T>() where T : EngineObject => Open()?.LoadAllAssets<T>() ?? [];
 
-    /// <summary>
-    /// The shader registered as <paramref name="name"/>, else the one of that name the built-in resources bring (loading
-    /// them registers their shaders); null when neither has it.
-    /// </summary>
-    public static Shader? FindShader(string name)
-    {
-        if (Shader.Find(name) is { } registered) return registered;
-        LoadAll<Shader>();
-        return Shader.Find(name);
-    }
-
     private static Bundle? Open()
     {
         lock (gate)

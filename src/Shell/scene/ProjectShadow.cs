@@ -1,4 +1,5 @@
 using Engine;
+using Mornel;
 
 /// <summary>
 /// A projected shadow: the first camera below this object draws the shadow casters with the shader
@@ -32,7 +33,7 @@ public class ProjectShadow : Component
             Log.Error($"ProjectShadow \"{SceneObject.Name}\" needs a camera and a projector with a material below it; it casts no shadow.");
             return;
         }
-        if (BuiltinResources.FindShader(SourceShaderName) is { } source) camera.SetReplacementShader(source, ReplacementTag);
+        if (BuiltinShader.Find(SourceShaderName) is { } source) camera.SetReplacementShader(source, ReplacementTag);
         else Log.Error($"ProjectShadow: the built-in resources have no shader \"{SourceShaderName}\"; the shadow takes the casters' own colours.");
         shadowTexture = new RenderTexture(TextureSize, TextureSize, DepthBits, "ProjectShadow");
         camera.TargetTexture = shadowTexture;

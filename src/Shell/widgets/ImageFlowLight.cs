@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Mornel;
 using Engine.Ui;
 
 /// <summary>
@@ -41,7 +42,7 @@ public class ImageFlowLight : ImageElement
     public void Reset(ImageFlowLightData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var shader = BuiltinResources.FindShader(data.ShaderStr);
+        var shader = BuiltinShader.Find(data.ShaderStr);
         if (shader is null)
         {
             Log.Error($"ImageFlowLight: no shader \"{data.ShaderStr}\"; the image draws without its light.");
