@@ -6,16 +6,17 @@ namespace Mornel.Pack;
 /// <summary>
 /// Finds the bundles of a content folder. Without a map file every folder that holds files directly is one bundle,
 /// named by its path in lower case with ".bdl" ("UI/Login" → "ui/login.bdl"); the folder "Resources" at the top,
-/// with everything below it, is the built-in resources; the folder "StreamingAssets" at the top holds files the package
-/// carries as they are (<see cref="StreamingFiles"/>); the folder "lua" and the files "Settings.pirel" and
+/// with everything below it, is the built-in resources; the folder "lua" and the files "Settings.pirel" and
 /// "levels.txt" at the top belong to a release (<see cref="ReleaseBuild"/>), not to a bundle. A map file "bundles.yaml" names the bundles and their
-/// folders or files instead.
+/// folders or files instead. The folder "StreamingAssets" at the top holds loose files that go into the output as
+/// they are, beside the bundles (<see cref="LooseFiles"/>), in either case.
 /// </summary>
 public static class ContentScanner
 {
     public const string MapFileName = "bundles.yaml";
     public const string ResourcesFolder = "Resources";
     public const string ResourcesBundleName = "Resources";
+    public const string StreamingAssetsFolder = "StreamingAssets";
 
     // A release's own inputs at the top of the content folder (see ReleaseBuild): the scripts, the settings file and
     // the level side file are no bundle content.
@@ -51,6 +52,26 @@ public static class ContentScanner
         return bundles;
     }
 
+    /// <summary>
+    /// The loose files of the content's "StreamingAssets" folder, by their path below it ("update_bg.jpg",
+    /// "movies/intro.mp4"), sorted; none without the folder. The player reads them from its streaming assets by name.
+    /// </summary>
+    public static List<(string Name, string FullPath)> LooseFiles(string contentDir, string shownRoot)
+    {
+        var folder = Path.Join(contentDir, StreamingAssetsFolder);
+        if (!Directory.Exists(folder)) return [];
+        var files = new List<(string, string)>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            if (name.Split('/').Any(part => part.StartsWith('.'))) continue;
+            if (!IsSafeName(name))
+                throw new PackException(Join(shownRoot, StreamingAssetsFolder + "/" + name), 0, "a loose file's path must be plain names (letters, digits, \"_\", \"-\", \".\", \"@\"), without \"..\"");
+            files.Add((name, path));
+        }
+        return files;
+    }
+
     /// <summary>The manifest name of a folder path or a name written in a map file or an asset reference.</summary>
     public static string BundleName(string path)
     {
@@ -77,7 +98,7 @@ public static class ContentScanner
             var relative = Path.GetRelativePath(contentDir, dir).Replace('\\', '/');
             if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
             if (relative == ReleaseBuild.ScriptsFolder || relative.StartsWith(ReleaseBuild.ScriptsFolder + "/", StringComparison.Ordinal)) continue;
-            if (relative == StreamingFiles.Folder || relative.StartsWith(StreamingFiles.Folder + "/", StringComparison.Ordinal)) continue;
+            if (relative == StreamingAssetsFolder || relative.StartsWith(StreamingAssetsFolder + "/", StringComparison.Ordinal)) continue;
             if (relative == ResourcesFolder)
             {
                 bundles.Add(new BundleSource(ResourcesBundleName, Files(dir, Join(shownRoot, relative), recursive: true), IsBuiltinResources: true));

@@ -9,7 +9,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// The content builder: scans a content folder, checks every file and reference, works out the bundles' dependencies,
 /// writes each bundle whose inputs changed (and leaves the others alone), and writes the manifest bundle
-/// "StreamingAssets". The same content always gives the same bytes. Bundles are built in parallel.
+/// "StreamingAssets". The same content always gives the same bytes. Bundles are built in parallel. The loose files
+/// of the content's "StreamingAssets" folder are copied beside them as they are.
 /// </summary>
 public sealed class PackBuild(string contentDir, string outputDir)
 {
@@ -82,12 +83,33 @@ public sealed class PackBuild(string contentDir, string outputDir)
             throw first;
         }
 
-        StreamingFiles.Copy(contentDir, Shown, outputDir, [.. plans.Select(p => p.Source.Name), BundleFormat.ManifestBundleName]);
         var manifestPath = Path.Join(outputDir, BundleFormat.ManifestBundleName);
         WriteAtomically(manifestPath, Manifest(plans.Where(p => !p.Source.IsBuiltinResources).ToList()));
+        var loose = CopyLooseFiles(plans);
         written.Sort(StringComparer.Ordinal);
         unchanged.Sort(StringComparer.Ordinal);
-        return new PackResult(written, unchanged, manifestPath, plans.Sum(p => p.Assets.Count));
+        return new PackResult(written, unchanged, manifestPath, plans.Sum(p => p.Assets.Count)) { LooseFiles = loose };
+    }
+
+    // Names a loose file cannot take: the output's bundles, its manifest and built-in resources, and what a release
+    // writes into the same folder afterwards.
+    private static readonly string[] reservedNames =
+        [BundleFormat.ManifestBundleName, BuiltinResources.FileName, "files.txt", ReleaseBuild.SettingsFileName, "luabundle.tmp"];
+
+    private List<string> CopyLooseFiles(List<BundlePlan> plans)
+    {
+        var taken = new HashSet<string>(plans.Select(p => p.Source.Name).Concat(reservedNames), StringComparer.OrdinalIgnoreCase);
+        var names = new List<string>();
+        foreach (var (name, source) in ContentScanner.LooseFiles(contentDir, Shown))
+        {
+            if (taken.Contains(name))
+                throw new PackException(Shown + "/" + ContentScanner.StreamingAssetsFolder + "/" + name, 0, $"the output already has a \"{name}\" of its own (a bundle or a file the release writes); rename the loose file");
+            var bytes = File.ReadAllBytes(source);
+            var target = Path.Join(outputDir, name);
+            if (Force || !File.Exists(target) || !File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes)) WriteAtomically(target, bytes);
+            names.Add(name);
+        }
+        return names;
     }
 
     private string OutputPath(BundleSource source) => source.IsBuiltinResources
