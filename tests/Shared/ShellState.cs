@@ -36,5 +36,6 @@ internal static class ShellState
         ImageText.ResetForTests();
         StateManager.ResetForTests();
         Border.ResetForTests();
+        Follower.ResetForTests();
     }
 }
