@@ -13,4 +13,5 @@ public enum AssetKind : byte
     ObjectTemplate = 8,
     Scene = 9,
     BundleManifest = 10,
+    AnimatorController = 11,
 }

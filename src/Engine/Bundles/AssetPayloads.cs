@@ -68,6 +68,15 @@ public static class AssetPayloads
         return o.ToArray();
     }
 
+    /// <summary>An animator controller's states in order: name, length in seconds, whether it loops.</summary>
+    public static byte[] AnimatorController(IReadOnlyList<AnimatorState> states)
+    {
+        var o = new BundleOutput();
+        o.Write(states.Count);
+        foreach (var state in states) { o.Write(state.Name); o.Write(state.Length); o.Write(state.Loop); }
+        return o.ToArray();
+    }
+
     public static byte[] Template(TemplateNode root, string ownBundle)
     {
         var o = new BundleOutput();
@@ -120,11 +129,20 @@ public static class AssetPayloads
             AssetKind.ObjectTemplate => DecodeTemplate(entry, cursor),
             AssetKind.Scene => DecodeScene(entry, cursor),
             AssetKind.BundleManifest => DecodeManifest(entry, cursor),
+            AssetKind.AnimatorController => DecodeAnimatorController(entry, cursor),
             _ => throw cursor.Damaged($"an entry of kind {entry.Kind} has no sub-asset layout of its own"),
         };
         if (entry.Kind is not (AssetKind.AudioClip or AssetKind.TextAsset) && cursor.Remaining != 0) throw cursor.Damaged($"{cursor.Remaining} bytes are left over");
         if (decoded.Objects.Length != entry.SubAssets.Count + 1) throw cursor.Damaged("it holds other sub-assets than its index lists");
         return decoded;
+    }
+
+    private static DecodedEntry DecodeAnimatorController(BundleEntry entry, BundleCursor cursor)
+    {
+        var states = new AnimatorState[cursor.ReadCount(minItemSize: 6)];
+        if (states.Length == 0) throw cursor.Damaged("an animator controller needs a state");
+        for (var i = 0; i < states.Length; i++) states[i] = new AnimatorState(cursor.ReadString(), cursor.ReadSingle(), cursor.ReadBool());
+        return new DecodedEntry([new AnimatorController(entry.Name, states)]);
     }
 
     private static DecodedEntry DecodeTexture(BundleEntry entry, BundleCursor cursor)

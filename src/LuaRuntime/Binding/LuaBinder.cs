@@ -40,12 +40,18 @@ public sealed class LuaBinder
             return nil
           end
         end
-        local function staticnewindex(setters)
+        -- A class table keeps what scripts add to it, but a member it only reads (a constant, a property without a
+        -- setter) refuses the write: landing in the table would hide the .NET value from later reads.
+        local function staticnewindex(getters, setters, classname)
           return function(t, key, value)
             local s = setters[key]
             if s ~= nil then return s(value) end
+            if getters[key] ~= nil then error(format("%s.%s is read-only", classname, tostring(key)), 2) end
             rawset(t, key, value)
           end
+        end
+        local function constant(value)
+          return function() return value end
         end
         local function typeof(typeofname)
           return function(class)
@@ -55,19 +61,20 @@ public sealed class LuaBinder
             return typeofname(name)
           end
         end
-        return index, newindex, staticindex, staticnewindex, typeof
+        return index, newindex, staticindex, staticnewindex, typeof, constant
         """;
 
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
     private readonly Dictionary<Type, BoundType> registered = [];
+    private readonly Dictionary<Type, string?> tableNames = [];   // the Lua name of each registered type's class table, null for none
     private readonly Dictionary<string, Type> classTables = [];   // Lua name of each class table → its type, for typeof
     private readonly Dictionary<Type, int> instanceMetatables = [];
     private readonly Dictionary<Type, MethodsTable> methodsTables = [];
     private readonly List<(Type Extended, MethodInfo Method)> extensions = [];
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
-    private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory;
+    private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory, constantFactory;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -80,6 +87,7 @@ public sealed class LuaBinder
         newindexFactory = Keep(factories[1]);
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
+        constantFactory = Keep(factories[5]);
         // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
         // Class tables carry only their Lua name, so no type object stays referenced from Lua until a script asks.
         var typeofFactory = Keep(factories[4]);
@@ -102,6 +110,10 @@ public sealed class LuaBinder
     /// <summary>How many .NET objects Lua currently holds (each has one userdata).</summary>
     public int ObjectCount => translator.LiveObjects;
 
+    /// <summary>Every registered type, as scripts see it, in the order of registration; the members are read from the
+    /// same lists that the binder installs from, so this is what editors' annotations and the API checks walk.</summary>
+    public IReadOnlyList<BoundClass> Classes => tableNames.Select(t => registered[t.Key].Describe(t.Value, extensions)).ToList();
+
     /// <summary>Whether the type is registered.</summary>
     public bool IsRegistered(Type type) => registered.ContainsKey(type);
 
@@ -114,13 +126,6 @@ public sealed class LuaBinder
     /// <summary>Binds the members of a type's objects without a Lua table for the class (for objects that .NET
     /// hands to scripts but scripts never construct).</summary>
     public void RegisterMembersOnly(Type type) => Register(type, luaName: null, withTable: false);
-
-    /// <summary>Binds every type of the assembly that carries <see cref="LuaBindAttribute"/>.</summary>
-    public void RegisterMarked(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-            if (type.GetCustomAttribute<LuaBindAttribute>() is { } mark) Register(type, mark.LuaName);
-    }
 
     /// <summary>The Lua name a type gets by default: its namespace path and name; nested types under their outer type.</summary>
     public static string DefaultLuaName(Type type)
@@ -137,6 +142,7 @@ public sealed class LuaBinder
         if (registered.ContainsKey(type)) return;
         var bound = new BoundType(type, luaName ?? DefaultLuaName(type));
         registered[type] = bound;
+        tableNames[type] = withTable ? bound.LuaName : null;
         metatableCache.Clear();
         var L = state.Handle;
         var top = lua_gettop(L);
@@ -196,11 +202,15 @@ public sealed class LuaBinder
             SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Static, group));
         var constructors = bound.Constructors();
         if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", OverloadSet.Call.Static, constructors));
-        foreach (var constant in bound.Constants())
-            SetField(L, constant.Name, () => translator.Push(L, constant.GetRawConstantValue()));
 
         lua_newtable(L); // getters
         lua_newtable(L); // setters
+        foreach (var constant in bound.Constants())
+            SetField(L, -2, constant.Name, () =>
+            {
+                translator.Push(L, constant.GetRawConstantValue());
+                CallFactory(L, constantFactory, 1);
+            });
         foreach (var member in bound.Properties(isStatic: true))
         {
             var name = bound.LuaName + "." + member.Name;
@@ -216,8 +226,10 @@ public sealed class LuaBinder
         SetField(L, "__bound", () => LuaStack.PushString(L, bound.LuaName));
         classTables[bound.LuaName] = bound.Type;
         LuaStack.PushString(L, "__newindex");
-        lua_pushvalue(L, -3);
-        CallFactory(L, staticNewindexFactory, 1);
+        lua_pushvalue(L, -4);
+        lua_pushvalue(L, -4);
+        LuaStack.PushString(L, bound.LuaName);
+        CallFactory(L, staticNewindexFactory, 3);
         lua_rawset(L, -3);
         LuaStack.PushString(L, "__index");
         lua_pushvalue(L, -4);
@@ -412,7 +424,9 @@ public sealed class LuaBinder
     {
         var target = translator.Self<object>(L);
         if (bound.Indexer?.TrySet(L, target, 2, 3) == true) return 0;
-        throw new LuaException($"{TypeNames.Of(bound.Type)} has no writable member {LuaStack.ToString(L, 2) ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
+        var key = LuaStack.ToString(L, 2);
+        if (key is not null && bound.InstanceMemberNames().Contains(key)) throw new LuaException($"{bound.LuaName}.{key} is read-only");
+        throw new LuaException($"{TypeNames.Of(bound.Type)} has no writable member {key ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
     }
 
     private int UnboundIndex(nint L)

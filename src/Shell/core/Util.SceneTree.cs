@@ -60,4 +60,11 @@ public partial class Util
         trans.SceneObject.Layer = targetLayer;
         foreach (var child in trans.Children) ChangeLayer(child, targetLayer);
     }
+
+    /// <summary>Sets the playback speed of the particle system.</summary>
+    public static void SetParticleSystemSpeed(ParticleSystem ps, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(ps);
+        ps.SimulationSpeed = speed;
+    }
 }

@@ -127,6 +127,9 @@ public partial class ResourceManager
     public void LoadMaterial(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<Material>(abName, [assetName], func, null, false, onFail);
 
+    public void LoadRuntimeAnimatorController(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
+        LoadAsset<AnimatorController>(abName, [assetName], func, null, false, onFail);
+
     public void LoadTexture2D(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<Texture>(abName, [assetName], func, null, false, onFail);
 
