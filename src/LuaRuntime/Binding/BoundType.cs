@@ -155,7 +155,9 @@ internal sealed class BoundType
         !method.IsSpecialName && !method.IsGenericMethodDefinition && method.GetParameters().All(BindableParameter)
         && (method.ReturnType == typeof(void) || BindableType(method.ReturnType));
 
-    private static bool BindableParameter(ParameterInfo parameter) => BindableType(parameter.ParameterType) && !parameter.IsOut;
+    // ref and out parameters are bound: scripts get their values back as extra results.
+    private static bool BindableParameter(ParameterInfo parameter) =>
+        BindableType(parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType);
 
     private static bool BindableType(Type type) =>
         !type.IsByRef && !type.IsPointer && !type.IsByRefLike && !type.ContainsGenericParameters;

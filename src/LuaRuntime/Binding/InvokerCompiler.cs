@@ -35,7 +35,25 @@ internal static class InvokerCompiler
         var parameters = member.GetParameters();
         var top = Expression.Variable(typeof(int), "top");
         var needsTop = parameters.Any(p => p.IsOptional || IsParams(p));
-        var arguments = parameters.Select((p, i) => Argument(t, L, top, p, first + i)).ToArray();
+        var body = new List<Expression>();
+        if (needsTop) body.Add(Expression.Assign(top, Expression.Call(getTop, L)));
+        // ref and out parameters pass a local; its value after the call is pushed after the result.
+        var byRef = new List<ParameterExpression>();
+        var arguments = new Expression[parameters.Length];
+        var index = first;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if (!parameter.ParameterType.IsByRef)
+            {
+                arguments[i] = Argument(t, L, top, parameter, index++);
+                continue;
+            }
+            var local = Expression.Variable(parameter.ParameterType.GetElementType()!, parameter.Name);
+            byRef.Add(local);
+            arguments[i] = local;
+            if (!Overload.IsOutOnly(parameter)) body.Add(Expression.Assign(local, Read(t, L, local.Type, index++)));
+        }
 
         Expression call = member switch
         {
@@ -45,19 +63,17 @@ internal static class InvokerCompiler
             _ => throw new ArgumentException("not a method", nameof(member)),
         };
         var returnType = member is MethodInfo m ? m.ReturnType : ((ConstructorInfo)member).DeclaringType!;
-        var body = new List<Expression>();
-        if (needsTop) body.Add(Expression.Assign(top, Expression.Call(getTop, L)));
-        if (returnType == typeof(void))
-        {
-            body.Add(call);
-            body.Add(Expression.Constant(0));
-        }
+        var results = byRef.Count;
+        if (returnType == typeof(void)) body.Add(call);
         else
         {
             body.Add(Expression.Call(t, push.MakeGenericMethod(returnType), L, call));
-            body.Add(Expression.Constant(1));
+            results++;
         }
-        return Expression.Lambda<LuaCallback>(Expression.Block(typeof(int), needsTop ? [top] : [], body), L).Compile();
+        foreach (var local in byRef) body.Add(Expression.Call(t, push.MakeGenericMethod(local.Type), L, local));
+        body.Add(Expression.Constant(results));
+        IEnumerable<ParameterExpression> locals = needsTop ? [top, .. byRef] : byRef;
+        return Expression.Lambda<LuaCallback>(Expression.Block(typeof(int), locals, body), L).Compile();
     }
 
     /// <summary>A property or field read: (object) for instance members, () for static ones.</summary>

@@ -61,7 +61,40 @@ public sealed class LuaBinder
             return typeofname(name)
           end
         end
-        return index, newindex, staticindex, staticnewindex, typeof, constant
+        -- Lua 5.1 asks no metatable in pairs and ipairs: these ask for __pairs and __ipairs, so .NET lists and
+        -- dictionaries iterate as tables do; every other value iterates as before.
+        local rawpairs, rawipairs = pairs, ipairs
+        function pairs(t)
+          local mt = getmetatable(t)
+          local p = type(mt) == "table" and rawget(mt, "__pairs")
+          if p then return p(t) end
+          return rawpairs(t)
+        end
+        function ipairs(t)
+          local mt = getmetatable(t)
+          local p = type(mt) == "table" and rawget(mt, "__ipairs")
+          if p then return p(t) end
+          return rawipairs(t)
+        end
+        local function listpairs(list)
+          local i, n = 0, #list
+          return function()
+            i = i + 1
+            if i <= n then return i, list[i] end
+          end
+        end
+        -- The keys are taken when the loop starts, so a loop may change the dictionary it walks.
+        local function dictpairs(keysof)
+          return function(dict)
+            local keys = keysof(dict)
+            local i, n = 0, #keys
+            return function()
+              i = i + 1
+              if i <= n then local k = keys[i] return k, dict[k] end
+            end
+          end
+        end
+        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs
         """;
 
     private readonly LuaState state;
@@ -75,6 +108,7 @@ public sealed class LuaBinder
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
     private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory, constantFactory;
+    private readonly int listPairs, dictionaryPairs;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -88,6 +122,12 @@ public sealed class LuaBinder
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
         constantFactory = Keep(factories[5]);
+        listPairs = Keep(factories[6]);
+        var dictionaryPairsFactory = Keep(factories[7]);
+        PushFunction(L, DictionaryKeys, "keysof");
+        CallFactory(L, dictionaryPairsFactory, 1);
+        dictionaryPairs = luaL_ref(L, LUA_REGISTRYINDEX);
+        luaL_unref(L, LUA_REGISTRYINDEX, dictionaryPairsFactory);
         // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
         // Class tables carry only their Lua name, so no type object stays referenced from Lua until a script asks.
         var typeofFactory = Keep(factories[4]);
@@ -292,6 +332,12 @@ public sealed class LuaBinder
         AddCommonMetamethods(L, bound.LuaName);
         if (bound.Type.IsValueType) SetField(L, "__eq", () => PushFunction(L, ValueEquals, bound.LuaName + ".__eq"));
         if (bound.Indexer is not null) SetField(L, "__len", () => PushFunction(L, Length, bound.LuaName + ".__len"));
+        if (bound.IsList)
+        {
+            SetField(L, "__pairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, listPairs));
+            SetField(L, "__ipairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, listPairs));
+        }
+        if (bound.IsDictionary) SetField(L, "__pairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, dictionaryPairs));
         if (bound.IsDelegate)
         {
             LuaStack.PushString(L, "__call");
@@ -439,6 +485,15 @@ public sealed class LuaBinder
     private int Length(nint L)
     {
         lua_pushnumber(L, ElementIndexer.Count(translator.Self<object>(L)));
+        return 1;
+    }
+
+    private int DictionaryKeys(nint L)
+    {
+        var keys = translator.Self<System.Collections.IDictionary>(L).Keys;
+        var copy = new object[keys.Count];
+        keys.CopyTo(copy, 0);
+        translator.PushObject(L, copy);
         return 1;
     }
 

@@ -17,8 +17,9 @@ internal sealed class Overload
     {
         this.translator = translator;
         this.member = member;
-        var parameters = member.GetParameters();
-        parameterTypes = parameters.Select(p => p.ParameterType).ToArray();
+        // What scripts pass: an out parameter is only a result, a ref parameter passes its value in and back.
+        var parameters = member.GetParameters().Where(p => !IsOutOnly(p)).ToArray();
+        parameterTypes = parameters.Select(p => p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType).ToArray();
         first = member is MethodInfo { IsStatic: false } ? 2 : 1;
         HasParams = parameters.Length > 0 && InvokerCompiler.IsParams(parameters[^1]);
         Required = parameters.Count(p => !p.IsOptional && !InvokerCompiler.IsParams(p));
@@ -26,6 +27,9 @@ internal sealed class Overload
     }
 
     internal Type DeclaringType => member.DeclaringType!;
+
+    /// <summary>An out parameter that scripts do not pass (a ref one they do).</summary>
+    internal static bool IsOutOnly(ParameterInfo parameter) => parameter.IsOut && parameter.ParameterType.IsByRef && !parameter.IsIn;
 
     internal int Required { get; }
 

@@ -107,7 +107,10 @@ internal sealed unsafe partial class ObjectTranslator
         if (luaType is LuaType.Nil or LuaType.None) return !type.IsValueType || (type == typeof(bool) && luaType == LuaType.Nil);
         return luaType switch
         {
-            LuaType.Number => type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(nint) && type != typeof(nuint)) || type == typeof(decimal),
+            // A number with a fraction never binds to an integer parameter: Random(0.1, 0.9) takes the float overload.
+            LuaType.Number => type == typeof(double) || type == typeof(float) || type == typeof(decimal)
+                || ((type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(nint) && type != typeof(nuint)))
+                    && double.IsInteger(lua_tonumber(L, idx))),
             LuaType.String => type == typeof(string) || type == typeof(byte[]),
             LuaType.Boolean => type == typeof(bool),
             LuaType.Function => type == typeof(LuaFunction) || type == typeof(LuaReference)

@@ -45,6 +45,22 @@ public sealed class BindingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("return Counter.Pick(0.5, 2)", "double 0.5 2")]          // a fraction keeps the value
+    [InlineData("return Counter.Pick(1, 2)", "int 1 2")]                 // whole numbers take the first fitting overload
+    [InlineData("local ok, half = Counter.TryHalve(8) return tostring(ok) .. ' ' .. half", "true 4")]
+    [InlineData("local ok, half = Counter.TryHalve(7) return tostring(ok) .. ' ' .. half", "false 3")]
+    [InlineData("local result, value = Counter.Bump(4) return result .. ' ' .. value", "50 5")]
+    [InlineData("local s = '' for i, v in ipairs(Counter.New().Items) do s = s .. i .. v end return s", "1a2b")]
+    [InlineData("local s = 0 for i, v in pairs(Counter.New().Scores) do s = s + i * v end return tostring(s)", "140")]
+    [InlineData("local c = Counter.New() c.Lookup.two = 2 local n = 0 for k, v in pairs(c.Lookup) do c.Lookup[k] = nil n = n + v end return n .. ' ' .. c.Lookup.Count", "3 0")]
+    [InlineData("local s = '' for k, v in pairs({ a = 1 }) do s = s .. k .. v end for i, v in ipairs({ 'x' }) do s = s .. i .. v end return s", "a11x")]
+    [InlineData("Counter.Mine = 3 return tostring(Counter.Mine)", "3")]   // scripts may still add their own fields
+    public void Calls_choose_overloads_by_value_return_out_values_and_iterate_collections(string code, string expected) =>
+        Assert.Equal(expected, Eval<string>(code));
+
+    [Theory]
+    [InlineData("Counter.Max = 1", "Sample.Counter.Max is read-only")]
+    [InlineData("Counter.Created = 1", "Sample.Counter.Created is read-only")]
     [InlineData("Counter.Describe({})", "no overload of 'Sample.Counter.Describe' takes (table); expected (number) or (string) or (string, boolean)")]
     [InlineData("Counter.New(true)", "no overload of 'Sample.Counter.New' takes (boolean); expected () or (number) or (string, number)")]
     [InlineData("Counter.Twice('x')", "bad argument #1 to 'Sample.Counter.Twice' (number expected, got string)")]

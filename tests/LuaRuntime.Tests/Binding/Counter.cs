@@ -41,6 +41,22 @@ public sealed class Counter
 
     public static double Twice(double x) => x * 2;
 
+    public static string Pick(int a, int b) => $"int {a} {b}";
+
+    public static string Pick(double a, double b) => $"double {a} {b}";
+
+    public static bool TryHalve(int n, out int half)
+    {
+        half = n / 2;
+        return n % 2 == 0;
+    }
+
+    public static int Bump(ref int value)
+    {
+        value++;
+        return value * 10;
+    }
+
     public static string Describe(int n) => "int " + n;
 
     public static string Describe(string s) => "string " + s;
