@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using LuaRuntime;
+using LuaRuntime.Binding;
 using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
@@ -25,6 +26,7 @@ public static class LuaScriptMode
             Console.WriteLine(LuaScriptOptions.Usage);
             return 0;
         }
+        if (options.AnnotationsDirectory is { } annotations) return WriteAnnotations(annotations);
         var path = Path.GetFullPath(options.ScriptFile);
         if (!File.Exists(path)) return Fail($"cannot open {options.ScriptFile}: No such file or directory");
         if (options.SettingsFile is { } settings && !File.Exists(settings)) return Fail($"--settings: cannot open {settings}: No such file or directory");
@@ -96,6 +98,23 @@ public static class LuaScriptMode
             Console.Error.WriteLine($"mornel lua: stopped after {limit} frames with tasks still running");
         if (shot is not null && !shot.Save()) return Fail($"the screenshot \"{screenshot}\" was not saved (see the log above)");
         return engine.HasQuit ? engine.ExitCode : 0;
+    }
+
+    // The annotations describe the binding a script gets, so they are read from a started framework's state.
+    private static int WriteAnnotations(string directory)
+    {
+        using var engine = new EngineLoop(new HeadlessBackend());
+        var framework = ScriptFramework.Start(engine);
+        try
+        {
+            var files = LuaAnnotations.Write(framework.Lua.Binder.Classes, Path.GetFullPath(directory));
+            Console.WriteLine($"mornel lua: wrote {files.Count} annotation files to {directory}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("--annotations: " + e.Message);
+        }
     }
 
     // Frame n starts n frame lengths after the first one; a late frame starts at once, so the clock catches up.

@@ -24,8 +24,11 @@ public sealed record LuaScriptOptions
     private static readonly ValueOption<string> microphone = RunOptions.Microphone.WithHelp(
         "the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers (stalled) or a WAV file's samples (default: the system's capture devices)");
 
-    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]",
-        [frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+    private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
+        "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
+
+    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]\n       ./mornel lua --annotations DIR",
+        [annotations, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments = [("FILE", "the Lua script; scripts next to it are found by require")],
         Epilogue = """
@@ -38,6 +41,9 @@ public sealed record LuaScriptOptions
     public static string Usage => syntax.HelpText;
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Where to write the annotation files instead of running a script; null runs the script.</summary>
+    public string? AnnotationsDirectory { get; init; }
 
     /// <summary>The script to run, as given.</summary>
     public string ScriptFile { get; init; } = "";
@@ -76,6 +82,11 @@ public sealed record LuaScriptOptions
         catch (CommandLineException e) { throw new PlayerUsageException(Reworded(e)); }
         if (line.Has(help)) return new LuaScriptOptions { ShowHelp = true };
         var scripts = line.Arguments;
+        if (line.Get(annotations) is { } directory)
+        {
+            if (scripts.Count > 0) throw new PlayerUsageException($"--annotations runs no script, but \"{scripts[0]}\" was given");
+            return new LuaScriptOptions { AnnotationsDirectory = directory };
+        }
         if (scripts.Count == 0) throw new PlayerUsageException("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
         if (scripts.Count > 1) throw new PlayerUsageException($"only one script can run, got \"{scripts[0]}\" and \"{scripts[1]}\"");
         var options = new LuaScriptOptions

@@ -151,11 +151,17 @@ internal sealed class BoundType
         return depth;
     }
 
+    // Compiler-made methods (a record's "<Clone>$") have names no script can write; a delegate's BeginInvoke and
+    // EndInvoke do not run on this runtime.
     private static bool Bindable(MethodInfo method) =>
-        !method.IsSpecialName && !method.IsGenericMethodDefinition && method.GetParameters().All(BindableParameter)
+        !method.IsSpecialName && !method.IsGenericMethodDefinition && IsIdentifier(method.Name)
+        && !(typeof(Delegate).IsAssignableFrom(method.DeclaringType) && method.Name is "BeginInvoke" or "EndInvoke")
+        && method.GetParameters().All(BindableParameter)
         && (method.ReturnType == typeof(void) || BindableType(method.ReturnType));
 
     // ref and out parameters are bound: scripts get their values back as extra results.
+    private static bool IsIdentifier(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
+
     private static bool BindableParameter(ParameterInfo parameter) =>
         BindableType(parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType);
 

@@ -1,0 +1,3301 @@
+---@meta
+-- Generated from the live binding by ./mornel lua --annotations DIR; do not edit.
+
+Engine = Engine or {}
+---@class Engine.Animator : Engine.Component
+---@field Controller Engine.AnimatorController
+---@field Speed number
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Animator = {}
+
+---@return Engine.Animator
+function Engine.Animator.New() end
+
+---@param name string
+---@return integer
+function Engine.Animator.StringToHash(name) end
+
+---@param target Engine.EngineObject
+function Engine.Animator.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Animator.DestroyImmediate(target) end
+
+---@param stateName string
+function Engine.Animator:Play(stateName) end
+
+---@param layerIndex integer
+---@return Engine.AnimatorStateInfo
+function Engine.Animator:GetCurrentAnimatorStateInfo(layerIndex) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Animator:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Animator:StopTask(task) end
+
+function Engine.Animator:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Animator:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Animator:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Animator:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Animator:IsInvoking(methodName) end
+
+---@return string
+function Engine.Animator:ToString() end
+
+---@class Engine.AnimatorController : Engine.EngineObject
+---@field States Engine.AnimatorState[] read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.AnimatorController = {}
+
+---@param name string
+---@param states Engine.AnimatorState[]
+---@return Engine.AnimatorController
+function Engine.AnimatorController.New(name, states) end
+
+---@param target Engine.EngineObject
+function Engine.AnimatorController.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.AnimatorController.DestroyImmediate(target) end
+
+---@param stateName string
+---@return Engine.AnimatorState
+function Engine.AnimatorController:Find(stateName) end
+
+---@return string
+function Engine.AnimatorController:ToString() end
+
+---@class Engine.AnimatorState : System.Object
+---@field Name string
+---@field Length number
+---@field Loop boolean
+Engine.AnimatorState = {}
+
+---@param Name string
+---@param Length number
+---@param Loop boolean
+---@return Engine.AnimatorState
+function Engine.AnimatorState.New(Name, Length, Loop) end
+
+---@return string
+function Engine.AnimatorState:ToString() end
+
+---@return integer
+function Engine.AnimatorState:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorState): boolean
+function Engine.AnimatorState:Equals(obj) end
+
+---@return string Name
+---@return number Length
+---@return boolean Loop
+function Engine.AnimatorState:Deconstruct() end
+
+---@class Engine.AnimatorStateInfo : System.Object
+---@field ShortNameHash integer read-only
+---@field NormalizedTime number read-only
+---@field Length number read-only
+---@field Loop boolean read-only
+Engine.AnimatorStateInfo = {}
+
+---@return Engine.AnimatorStateInfo
+---@overload fun(ShortNameHash: integer, NormalizedTime: number, Length: number, Loop: boolean): Engine.AnimatorStateInfo
+function Engine.AnimatorStateInfo.New() end
+
+---@param name string
+---@return boolean
+function Engine.AnimatorStateInfo:IsName(name) end
+
+---@return string
+function Engine.AnimatorStateInfo:ToString() end
+
+---@return integer
+function Engine.AnimatorStateInfo:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorStateInfo): boolean
+function Engine.AnimatorStateInfo:Equals(obj) end
+
+---@return integer ShortNameHash
+---@return number NormalizedTime
+---@return number Length
+---@return boolean Loop
+function Engine.AnimatorStateInfo:Deconstruct() end
+
+---@class Engine.Application : System.Object
+---@field Platform Engine.RuntimePlatform static, read-only
+---@field PresentedPlatform Engine.RuntimePlatform static, read-only
+---@field IsMobilePlatform boolean static, read-only
+---@field IsEditor boolean static, read-only
+---@field PersistentDataPath string static
+---@field DataPath string static
+---@field StreamingAssetsPath string static, read-only
+---@field CommandLineArgs string[] static
+---@field TargetFrameRate integer static
+---@field InternetReachability Engine.Reachability static, read-only
+---@field ForcedReachability Engine.Reachability? static
+---@field LowMemory LuaRuntime.EventSlot static
+Engine.Application = {}
+
+---@param exitCode? integer
+function Engine.Application.Quit(exitCode) end
+
+function Engine.Application.RaiseLowMemory() end
+
+---@class Engine.AsyncOperation : System.Object
+---@field IsDone boolean read-only
+---@field Progress number read-only
+---@field Completed LuaRuntime.EventSlot
+Engine.AsyncOperation = {}
+
+---@class Engine.AudioClip : Engine.EngineObject
+---@field Channels integer read-only
+---@field Frequency integer read-only
+---@field Samples integer read-only
+---@field IsStreamed boolean read-only
+---@field Length number read-only
+---@field Version integer read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.AudioClip = {}
+
+---@param name string
+---@param lengthSamples integer
+---@param channels integer
+---@param frequency integer
+---@return Engine.AudioClip
+function Engine.AudioClip.Create(name, lengthSamples, channels, frequency) end
+
+---@param target Engine.EngineObject
+function Engine.AudioClip.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.AudioClip.DestroyImmediate(target) end
+
+---@return string
+function Engine.AudioClip:ToString() end
+
+---@class Engine.AudioListener : Engine.Component
+---@field Volume number static
+---@field Pause boolean static
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.AudioListener = {}
+
+---@return Engine.AudioListener
+function Engine.AudioListener.New() end
+
+---@param target Engine.EngineObject
+function Engine.AudioListener.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.AudioListener.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.AudioListener:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.AudioListener:StopTask(task) end
+
+function Engine.AudioListener:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.AudioListener:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.AudioListener:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.AudioListener:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.AudioListener:IsInvoking(methodName) end
+
+---@return string
+function Engine.AudioListener:ToString() end
+
+---@class Engine.AudioSource : Engine.Component
+---@field DelaySampleRate integer static, read-only
+---@field MaxPitch number static, read-only
+---@field Clip Engine.AudioClip
+---@field Volume number
+---@field Pitch number
+---@field Loop boolean
+---@field Mute boolean
+---@field IsPlaying boolean read-only
+---@field Time number
+---@field TimeSamples integer
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.AudioSource = {}
+
+---@return Engine.AudioSource
+function Engine.AudioSource.New() end
+
+---@param target Engine.EngineObject
+function Engine.AudioSource.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.AudioSource.DestroyImmediate(target) end
+
+---@overload fun(delay: integer)
+function Engine.AudioSource:Play() end
+
+---@param seconds number
+function Engine.AudioSource:PlayDelayed(seconds) end
+
+function Engine.AudioSource:Stop() end
+
+function Engine.AudioSource:Pause() end
+
+function Engine.AudioSource:UnPause() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.AudioSource:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.AudioSource:StopTask(task) end
+
+function Engine.AudioSource:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.AudioSource:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.AudioSource:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.AudioSource:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.AudioSource:IsInvoking(methodName) end
+
+---@return string
+function Engine.AudioSource:ToString() end
+
+---@class Engine.Bundle : Engine.EngineObject
+---@field BundleName string read-only
+---@field Dependencies string[] read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Bundle = {}
+
+---@param path string
+---@return Engine.Bundle
+function Engine.Bundle.LoadFromFile(path) end
+
+---@param path string
+---@return Engine.AsyncOperation
+function Engine.Bundle.LoadFromFileAsync(path) end
+
+---@param data string
+---@return Engine.Bundle
+function Engine.Bundle.LoadFromMemory(data) end
+
+---@param data string
+---@return Engine.AsyncOperation
+function Engine.Bundle.LoadFromMemoryAsync(data) end
+
+---@param bundleName string
+---@return Engine.Bundle
+function Engine.Bundle.FindOpen(bundleName) end
+
+---@return Engine.Bundle[]
+function Engine.Bundle.GetAllOpenBundles() end
+
+---@param target Engine.EngineObject
+function Engine.Bundle.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Bundle.DestroyImmediate(target) end
+
+---@return string[]
+function Engine.Bundle:GetAllAssetNames() end
+
+---@return string[]
+function Engine.Bundle:GetAllSceneNames() end
+
+---@param name string
+---@return boolean
+function Engine.Bundle:Contains(name) end
+
+---@param name string
+---@param type any
+---@return Engine.EngineObject
+---@overload fun(name: string): Engine.EngineObject
+function Engine.Bundle:LoadAsset(name, type) end
+
+---@param name string
+---@param type any
+---@return Engine.AsyncOperation
+function Engine.Bundle:LoadAssetAsync(name, type) end
+
+---@param name string
+---@param type any
+---@return Engine.EngineObject[]
+function Engine.Bundle:LoadAssetWithSubAssets(name, type) end
+
+---@param type any
+---@return Engine.EngineObject[]
+function Engine.Bundle:LoadAllAssets(type) end
+
+---@param type any
+---@return Engine.AsyncOperation
+function Engine.Bundle:LoadAllAssetsAsync(type) end
+
+---@param unloadAllLoadedObjects boolean
+function Engine.Bundle:Unload(unloadAllLoadedObjects) end
+
+---@return string
+function Engine.Bundle:ToString() end
+
+---@class Engine.Button : Engine.Selectable
+---@field OnClick any read-only
+---@field Interactable boolean
+---@field TargetGraphic Engine.Graphic
+---@field Colors any
+---@field IsHovered boolean read-only
+---@field IsPressed boolean read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Button = {}
+
+---@return Engine.Button
+function Engine.Button.New() end
+
+---@param target Engine.EngineObject
+function Engine.Button.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Button.DestroyImmediate(target) end
+
+---@param pointer any
+function Engine.Button:OnPointerClick(pointer) end
+
+function Engine.Button:Press() end
+
+---@param pointer any
+function Engine.Button:OnPointerEnter(pointer) end
+
+---@param pointer any
+function Engine.Button:OnPointerExit(pointer) end
+
+---@param pointer any
+function Engine.Button:OnPointerDown(pointer) end
+
+---@param pointer any
+function Engine.Button:OnPointerUp(pointer) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Button:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Button:StopTask(task) end
+
+function Engine.Button:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Button:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Button:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Button:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Button:IsInvoking(methodName) end
+
+---@return string
+function Engine.Button:ToString() end
+
+---@class Engine.Camera : Engine.Component
+---@field MainCameraTag string static, read-only
+---@field Main Engine.Camera static, read-only
+---@field Orthographic boolean
+---@field OrthographicSize number
+---@field FieldOfView number
+---@field NearClip number
+---@field FarClip number
+---@field Viewport any
+---@field Depth number
+---@field BackgroundColor Engine.Color
+---@field ClearsBackground boolean
+---@field PixelRect any read-only
+---@field Aspect number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Camera = {}
+
+---@return Engine.Camera
+function Engine.Camera.New() end
+
+---@param target Engine.EngineObject
+function Engine.Camera.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Camera.DestroyImmediate(target) end
+
+---@param world Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:WorldToViewportPoint(world) end
+
+---@param viewportPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:ViewportToWorldPoint(viewportPoint) end
+
+---@param viewportPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:ViewportToScreenPoint(viewportPoint) end
+
+---@param screenPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:ScreenToViewportPoint(screenPoint) end
+
+---@param world Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:WorldToScreenPoint(world) end
+
+---@param screenPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Camera:ScreenToWorldPoint(screenPoint) end
+
+---@param screenPoint Engine.Vector2
+---@return any
+function Engine.Camera:ScreenPointToRay(screenPoint) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Camera:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Camera:StopTask(task) end
+
+function Engine.Camera:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Camera:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Camera:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Camera:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Camera:IsInvoking(methodName) end
+
+---@return string
+function Engine.Camera:ToString() end
+
+---@class Engine.Canvas : Engine.Component
+---@field BatchCount integer read-only
+---@field RenderMode integer
+---@field WorldCamera Engine.Camera
+---@field PlaneDistance number
+---@field SortingOrder integer
+---@field OverrideSorting boolean
+---@field ScaleMode Engine.CanvasScaleMode
+---@field ScaleFactor number
+---@field ReferenceResolution Engine.Vector2
+---@field MatchWidthOrHeight number
+---@field IsRootCanvas boolean read-only
+---@field RootCanvas Engine.Canvas read-only
+---@field EventCamera Engine.Camera read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Canvas = {}
+
+---@return Engine.Canvas
+function Engine.Canvas.New() end
+
+---@param target Engine.EngineObject
+function Engine.Canvas.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Canvas.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Canvas:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Canvas:StopTask(task) end
+
+function Engine.Canvas:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Canvas:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Canvas:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Canvas:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Canvas:IsInvoking(methodName) end
+
+---@return string
+function Engine.Canvas:ToString() end
+
+---@enum Engine.CanvasScaleMode
+Engine.CanvasScaleMode = {
+  ConstantPixelSize = 0,
+  ScaleWithScreenSize = 1,
+}
+
+---@class Engine.Color : System.Object
+---@field White Engine.Color static, read-only
+---@field Black Engine.Color static, read-only
+---@field Clear Engine.Color static, read-only
+---@field Red Engine.Color static, read-only
+---@field Green Engine.Color static, read-only
+---@field Blue Engine.Color static, read-only
+---@field Yellow Engine.Color static, read-only
+---@field Gray Engine.Color static, read-only
+---@field R number read-only
+---@field G number read-only
+---@field B number read-only
+---@field A number read-only
+Engine.Color = {}
+
+---@return Engine.Color
+---@overload fun(R: number, G: number, B: number, A: number): Engine.Color
+function Engine.Color.New() end
+
+---@param a Engine.Color
+---@param b Engine.Color
+---@param t number
+---@return Engine.Color
+function Engine.Color.Lerp(a, b, t) end
+
+---@param text string
+---@return boolean
+---@return Engine.Color color
+function Engine.Color.TryParseHtml(text) end
+
+---@param alpha number
+---@return Engine.Color
+function Engine.Color:WithAlpha(alpha) end
+
+---@return any
+function Engine.Color:ToColor32() end
+
+---@return string
+function Engine.Color:ToString() end
+
+---@return integer
+function Engine.Color:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Color): boolean
+function Engine.Color:Equals(obj) end
+
+---@return number R
+---@return number G
+---@return number B
+---@return number A
+function Engine.Color:Deconstruct() end
+
+---@class Engine.Component : Engine.EngineObject
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Component = {}
+
+---@param target Engine.EngineObject
+function Engine.Component.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Component.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Component:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Component:StopTask(task) end
+
+function Engine.Component:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Component:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Component:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Component:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Component:IsInvoking(methodName) end
+
+---@return string
+function Engine.Component:ToString() end
+
+---@class Engine.EngineLoop : System.Object
+---@field Current Engine.EngineLoop static, read-only
+---@field CurrentOrNull Engine.EngineLoop static, read-only
+---@field Backend any read-only
+---@field Renderer any read-only
+---@field Input any read-only
+---@field Time Engine.FrameClock read-only
+---@field ActiveScene Engine.Scene read-only
+---@field PersistentScene Engine.Scene read-only
+---@field LoadedScenes Engine.Scene[] read-only
+---@field TargetFrameRate integer
+---@field GuiPass any
+---@field HasQuit boolean read-only
+---@field ExitCode integer read-only
+---@field IsQuitRequested boolean read-only
+---@field Quitting LuaRuntime.EventSlot
+---@field LowMemory LuaRuntime.EventSlot
+Engine.EngineLoop = {}
+
+---@param backend any
+---@return Engine.EngineLoop
+function Engine.EngineLoop.New(backend) end
+
+---@param name string
+---@return Engine.Scene
+function Engine.EngineLoop:CreateScene(name) end
+
+---@param scene Engine.Scene
+function Engine.EngineLoop:SetActiveScene(scene) end
+
+---@param scene Engine.Scene
+function Engine.EngineLoop:UnloadScene(scene) end
+
+---@param name string
+---@return Engine.Scene
+function Engine.EngineLoop:LoadSingleScene(name) end
+
+---@param name string
+---@return Engine.SceneObject
+function Engine.EngineLoop:CreateObject(name) end
+
+---@param action fun()
+function Engine.EngineLoop:Post(action) end
+
+---@param phase integer
+---@param handler fun()
+function Engine.EngineLoop:AddPhaseHandler(phase, handler) end
+
+---@param phase integer
+---@param handler fun()
+function Engine.EngineLoop:RemovePhaseHandler(phase, handler) end
+
+---@overload fun(seconds: number)
+function Engine.EngineLoop:Step() end
+
+---@param seconds number
+function Engine.EngineLoop:StepSeconds(seconds) end
+
+---@param condition fun(): boolean
+---@param maxFrames integer
+---@return integer
+function Engine.EngineLoop:RunUntil(condition, maxFrames) end
+
+---@param maxFrames? integer
+---@return integer
+function Engine.EngineLoop:Run(maxFrames) end
+
+---@param exitCode? integer
+function Engine.EngineLoop:RequestQuit(exitCode) end
+
+---@param path string
+function Engine.EngineLoop:CaptureScreenshot(path) end
+
+---@param hasFocus boolean
+function Engine.EngineLoop:RaiseApplicationFocus(hasFocus) end
+
+---@param paused boolean
+function Engine.EngineLoop:RaiseApplicationPause(paused) end
+
+function Engine.EngineLoop:RaiseLowMemory() end
+
+function Engine.EngineLoop:CheckThread() end
+
+function Engine.EngineLoop:Dispose() end
+
+---@class Engine.EngineObject : System.Object
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.EngineObject = {}
+
+---@param target Engine.EngineObject
+function Engine.EngineObject.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.EngineObject.DestroyImmediate(target) end
+
+---@return string
+function Engine.EngineObject:ToString() end
+
+---@class Engine.FrameClock : System.Object
+---@field DefaultFixedDeltaTime number static, read-only
+---@field MaximumDeltaTime number static, read-only
+---@field DeltaTime number read-only
+---@field UnscaledDeltaTime number read-only
+---@field TimeSinceStart number read-only
+---@field UnscaledTimeSinceStart number read-only
+---@field RealTimeSinceStart number read-only
+---@field FrameCount integer read-only
+---@field FixedDeltaTime number
+---@field FixedTime number read-only
+---@field TimeScale number
+Engine.FrameClock = {}
+
+---@class Engine.FrameTask : Engine.AsyncOperation
+---@field Owner Engine.Component read-only
+---@field IsRunning boolean read-only
+---@field WasStopped boolean read-only
+---@field Failed boolean read-only
+---@field IsDone boolean read-only
+---@field Progress number read-only
+---@field Completed LuaRuntime.EventSlot
+Engine.FrameTask = {}
+
+function Engine.FrameTask:Stop() end
+
+---@class Engine.Graphic : Engine.Component
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaterialForRendering Engine.Material read-only
+---@field MainTexture Engine.Texture read-only
+---@field HitTestEnabled boolean
+---@field Geometry any read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Graphic = {}
+
+---@param target Engine.EngineObject
+function Engine.Graphic.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Graphic.DestroyImmediate(target) end
+
+function Engine.Graphic:SetAllDirty() end
+
+function Engine.Graphic:SetVerticesDirty() end
+
+function Engine.Graphic:SetLayoutDirty() end
+
+function Engine.Graphic:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function Engine.Graphic:IsHitAt(screenPoint, eventCamera) end
+
+function Engine.Graphic:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Graphic:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Graphic:StopTask(task) end
+
+function Engine.Graphic:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Graphic:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Graphic:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Graphic:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Graphic:IsInvoking(methodName) end
+
+---@return string
+function Engine.Graphic:ToString() end
+
+---@class Engine.ImageElement : Engine.Graphic
+---@field ReferencePixelsPerUnit number static, read-only
+---@field Sprite Engine.Sprite
+---@field Type integer
+---@field PreserveAspect boolean
+---@field FillCenter boolean
+---@field FillMethod integer
+---@field FillAmount number
+---@field FillOrigin integer
+---@field FillClockwise boolean
+---@field MainTexture Engine.Texture read-only
+---@field NativeSize Engine.Vector2 read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaterialForRendering Engine.Material read-only
+---@field HitTestEnabled boolean
+---@field Geometry any read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.ImageElement = {}
+
+---@return Engine.ImageElement
+function Engine.ImageElement.New() end
+
+---@param target Engine.EngineObject
+function Engine.ImageElement.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.ImageElement.DestroyImmediate(target) end
+
+function Engine.ImageElement:SetNativeSize() end
+
+function Engine.ImageElement:SetAllDirty() end
+
+function Engine.ImageElement:SetVerticesDirty() end
+
+function Engine.ImageElement:SetLayoutDirty() end
+
+function Engine.ImageElement:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function Engine.ImageElement:IsHitAt(screenPoint, eventCamera) end
+
+function Engine.ImageElement:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.ImageElement:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.ImageElement:StopTask(task) end
+
+function Engine.ImageElement:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.ImageElement:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.ImageElement:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.ImageElement:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.ImageElement:IsInvoking(methodName) end
+
+---@return string
+function Engine.ImageElement:ToString() end
+
+---@param iconName string
+---@param agentType integer
+function Engine.ImageElement:SetIcon(iconName, agentType) end
+
+---@class Engine.Input : System.Object
+---@field PointerPosition Engine.Vector2 static, read-only
+---@field ScrollDelta Engine.Vector2 static, read-only
+---@field TypedText string static, read-only
+Engine.Input = {}
+
+---@param b integer
+---@return boolean
+function Engine.Input.IsButtonDown(b) end
+
+---@param b integer
+---@return boolean
+function Engine.Input.WasButtonPressed(b) end
+
+---@param b integer
+---@return boolean
+function Engine.Input.WasButtonReleased(b) end
+
+---@param key Engine.Key
+---@return boolean
+function Engine.Input.IsKeyDown(key) end
+
+---@param key Engine.Key
+---@return boolean
+function Engine.Input.WasKeyPressed(key) end
+
+---@enum Engine.Key
+Engine.Key = {
+  None = 0,
+  Backspace = 8,
+  Tab = 9,
+  Enter = 13,
+  Escape = 27,
+  Space = 32,
+  D0 = 48,
+  D1 = 49,
+  D2 = 50,
+  D3 = 51,
+  D4 = 52,
+  D5 = 53,
+  D6 = 54,
+  D7 = 55,
+  D8 = 56,
+  D9 = 57,
+  A = 65,
+  B = 66,
+  C = 67,
+  D = 68,
+  E = 69,
+  F = 70,
+  G = 71,
+  H = 72,
+  I = 73,
+  J = 74,
+  K = 75,
+  L = 76,
+  M = 77,
+  N = 78,
+  O = 79,
+  P = 80,
+  Q = 81,
+  R = 82,
+  S = 83,
+  T = 84,
+  U = 85,
+  V = 86,
+  W = 87,
+  X = 88,
+  Y = 89,
+  Z = 90,
+  Delete = 127,
+  Left = 256,
+  Right = 257,
+  Up = 258,
+  Down = 259,
+  Home = 260,
+  End = 261,
+  PageUp = 262,
+  PageDown = 263,
+  Insert = 264,
+  F1 = 300,
+  F2 = 301,
+  F3 = 302,
+  F4 = 303,
+  F5 = 304,
+  F6 = 305,
+  F7 = 306,
+  F8 = 307,
+  F9 = 308,
+  F10 = 309,
+  F11 = 310,
+  F12 = 311,
+  LeftShift = 340,
+  LeftControl = 341,
+  LeftAlt = 342,
+  RightShift = 343,
+  RightControl = 344,
+  RightAlt = 345,
+  BackQuote = 400,
+}
+
+---@class Engine.Layers : System.Object
+---@field Count integer static, read-only
+---@field Default integer static, read-only
+---@field Ui integer static, read-only
+Engine.Layers = {}
+
+---@param name string
+---@return integer
+function Engine.Layers.NameToLayer(name) end
+
+---@param layer integer
+---@return string
+function Engine.Layers.LayerToName(layer) end
+
+---@param layer integer
+---@param name string
+function Engine.Layers.SetName(layer, name) end
+
+---@class Engine.LightmapData : System.Object
+---@field Directional Engine.Texture
+---@field Color Engine.Texture
+Engine.LightmapData = {}
+
+---@return Engine.LightmapData
+function Engine.LightmapData.New() end
+
+---@class Engine.Lightmaps : System.Object
+---@field Current Engine.LightmapData[] static
+Engine.Lightmaps = {}
+
+---@class Engine.Log : System.Object
+---@field ConsoleEnabled boolean static
+---@field MessageLogged LuaRuntime.EventSlot static
+Engine.Log = {}
+
+---@param text string
+function Engine.Log.Info(text) end
+
+---@param text string
+function Engine.Log.Warning(text) end
+
+---@param text string
+function Engine.Log.Error(text) end
+
+---@param exception any
+---@param context? string
+function Engine.Log.Exception(exception, context) end
+
+---@param type Engine.LogType
+---@return string
+function Engine.Log.PrefixOf(type) end
+
+---@enum Engine.LogType
+Engine.LogType = {
+  Error = 0,
+  Assert = 1,
+  Warning = 2,
+  Log = 3,
+  Exception = 4,
+}
+
+---@class Engine.Material : Engine.EngineObject
+---@field MainTextureProperty string static, read-only
+---@field ColorProperty string static, read-only
+---@field Shader Engine.EngineObject
+---@field Version integer read-only
+---@field MainTexture Engine.Texture
+---@field Color Engine.Color
+---@field Floats any read-only
+---@field Vectors any read-only
+---@field Textures any read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Material = {}
+
+---@param shader Engine.EngineObject
+---@param name? string
+---@return Engine.Material
+---@overload fun(source: Engine.Material): Engine.Material
+function Engine.Material.New(shader, name) end
+
+---@param target Engine.EngineObject
+function Engine.Material.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Material.DestroyImmediate(target) end
+
+---@param name string
+---@return boolean
+function Engine.Material:HasProperty(name) end
+
+---@param name string
+---@return number
+function Engine.Material:GetFloat(name) end
+
+---@param name string
+---@param value number
+function Engine.Material:SetFloat(name, value) end
+
+---@param name string
+---@return any
+function Engine.Material:GetVector(name) end
+
+---@param name string
+---@param value any
+function Engine.Material:SetVector(name, value) end
+
+---@param name string
+---@return Engine.Color
+function Engine.Material:GetColor(name) end
+
+---@param name string
+---@param value Engine.Color
+function Engine.Material:SetColor(name, value) end
+
+---@param name string
+---@return Engine.Texture
+function Engine.Material:GetTexture(name) end
+
+---@param name string
+---@param value Engine.Texture
+function Engine.Material:SetTexture(name, value) end
+
+---@return string
+function Engine.Material:ToString() end
+
+---@class Engine.Microphone : System.Object
+---@field Input Engine.MicrophoneInput static
+---@field Devices string[] static, read-only
+Engine.Microphone = {}
+
+---@param deviceName string
+---@param loop boolean
+---@param lengthSec integer
+---@param frequency integer
+---@return Engine.AudioClip
+function Engine.Microphone.Start(deviceName, loop, lengthSec, frequency) end
+
+---@param deviceName string
+function Engine.Microphone.End(deviceName) end
+
+---@param deviceName string
+---@return boolean
+function Engine.Microphone.IsRecording(deviceName) end
+
+---@param deviceName string
+---@return integer
+function Engine.Microphone.GetPosition(deviceName) end
+
+---@class Engine.MicrophoneInput : System.Object
+---@field System Engine.MicrophoneInput static, read-only
+---@field None Engine.MicrophoneInput static, read-only
+---@field Stalled Engine.MicrophoneInput static, read-only
+---@field DeviceNames string[] read-only
+Engine.MicrophoneInput = {}
+
+---@param option string
+---@return Engine.MicrophoneInput
+function Engine.MicrophoneInput.Parse(option) end
+
+---@class Engine.ObjectTemplate : Engine.EngineObject
+---@field Root any read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.ObjectTemplate = {}
+
+---@param root any
+---@param name? string
+---@return Engine.ObjectTemplate
+function Engine.ObjectTemplate.New(root, name) end
+
+---@param source Engine.SceneObject
+---@return Engine.ObjectTemplate
+function Engine.ObjectTemplate.FromSceneObject(source) end
+
+---@param target Engine.EngineObject
+function Engine.ObjectTemplate.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.ObjectTemplate.DestroyImmediate(target) end
+
+---@param parent? Engine.Transform
+---@param worldPositionStays? boolean
+---@return Engine.SceneObject
+function Engine.ObjectTemplate:Instantiate(parent, worldPositionStays) end
+
+---@return string
+function Engine.ObjectTemplate:ToString() end
+
+---@class Engine.ParticleSystem : Engine.Component
+---@field SimulationSpeed number
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.ParticleSystem = {}
+
+---@return Engine.ParticleSystem
+function Engine.ParticleSystem.New() end
+
+---@param target Engine.EngineObject
+function Engine.ParticleSystem.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.ParticleSystem.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.ParticleSystem:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.ParticleSystem:StopTask(task) end
+
+function Engine.ParticleSystem:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.ParticleSystem:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.ParticleSystem:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.ParticleSystem:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.ParticleSystem:IsInvoking(methodName) end
+
+---@return string
+function Engine.ParticleSystem:ToString() end
+
+---@class Engine.Preferences : System.Object
+Engine.Preferences = {}
+
+---@param key string
+---@param defaultValue? string
+---@return string
+function Engine.Preferences.GetString(key, defaultValue) end
+
+---@param key string
+---@param defaultValue? integer
+---@return integer
+function Engine.Preferences.GetInt(key, defaultValue) end
+
+---@param key string
+---@param defaultValue? number
+---@return number
+function Engine.Preferences.GetFloat(key, defaultValue) end
+
+---@param key string
+---@param value string
+function Engine.Preferences.SetString(key, value) end
+
+---@param key string
+---@param value integer
+function Engine.Preferences.SetInt(key, value) end
+
+---@param key string
+---@param value number
+function Engine.Preferences.SetFloat(key, value) end
+
+---@param key string
+---@return boolean
+function Engine.Preferences.HasKey(key) end
+
+---@param key string
+function Engine.Preferences.DeleteKey(key) end
+
+function Engine.Preferences.DeleteAll() end
+
+function Engine.Preferences.Save() end
+
+function Engine.Preferences.SaveIfChanged() end
+
+---@class Engine.Quaternion : System.Object
+---@field Zero Engine.Quaternion static, read-only
+---@field Identity Engine.Quaternion static, read-only
+---@field IsIdentity boolean read-only
+---@field X number read-only
+---@field Y number read-only
+---@field Z number read-only
+---@field W number read-only
+Engine.Quaternion = {}
+
+---@return Engine.Quaternion
+---@overload fun(x: number, y: number, z: number, w: number): Engine.Quaternion
+---@overload fun(vectorPart: Engine.Vector3, scalarPart: number): Engine.Quaternion
+function Engine.Quaternion.New() end
+
+---@param value1 Engine.Quaternion
+---@param value2 Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Add(value1, value2) end
+
+---@param value1 Engine.Quaternion
+---@param value2 Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Concatenate(value1, value2) end
+
+---@param value Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Conjugate(value) end
+
+---@param x number
+---@param y number
+---@param z number
+---@param w number
+---@return Engine.Quaternion
+---@overload fun(vectorPart: Engine.Vector3, scalarPart: number): Engine.Quaternion
+function Engine.Quaternion.Create(x, y, z, w) end
+
+---@param axis Engine.Vector3
+---@param angle number
+---@return Engine.Quaternion
+function Engine.Quaternion.CreateFromAxisAngle(axis, angle) end
+
+---@param matrix any
+---@return Engine.Quaternion
+function Engine.Quaternion.CreateFromRotationMatrix(matrix) end
+
+---@param yaw number
+---@param pitch number
+---@param roll number
+---@return Engine.Quaternion
+function Engine.Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll) end
+
+---@param value1 Engine.Quaternion
+---@param value2 Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Divide(value1, value2) end
+
+---@param quaternion1 Engine.Quaternion
+---@param quaternion2 Engine.Quaternion
+---@return number
+function Engine.Quaternion.Dot(quaternion1, quaternion2) end
+
+---@param value Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Inverse(value) end
+
+---@param quaternion1 Engine.Quaternion
+---@param quaternion2 Engine.Quaternion
+---@param amount number
+---@return Engine.Quaternion
+function Engine.Quaternion.Lerp(quaternion1, quaternion2, amount) end
+
+---@param value1 Engine.Quaternion
+---@param value2 Engine.Quaternion
+---@return Engine.Quaternion
+---@overload fun(value1: Engine.Quaternion, value2: number): Engine.Quaternion
+function Engine.Quaternion.Multiply(value1, value2) end
+
+---@param value Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Negate(value) end
+
+---@param value Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Normalize(value) end
+
+---@param quaternion1 Engine.Quaternion
+---@param quaternion2 Engine.Quaternion
+---@param amount number
+---@return Engine.Quaternion
+function Engine.Quaternion.Slerp(quaternion1, quaternion2, amount) end
+
+---@param value1 Engine.Quaternion
+---@param value2 Engine.Quaternion
+---@return Engine.Quaternion
+function Engine.Quaternion.Subtract(value1, value2) end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Quaternion): boolean
+function Engine.Quaternion:Equals(obj) end
+
+---@return integer
+function Engine.Quaternion:GetHashCode() end
+
+---@return number
+function Engine.Quaternion:Length() end
+
+---@return number
+function Engine.Quaternion:LengthSquared() end
+
+---@return string
+function Engine.Quaternion:ToString() end
+
+---@enum Engine.Reachability
+Engine.Reachability = {
+  NotReachable = 0,
+  Carrier = 1,
+  LocalAreaNetwork = 2,
+}
+
+---@class Engine.RectLayout : Engine.Transform
+---@field WorldUp Engine.Vector3 static, read-only
+---@field AnchorMin Engine.Vector2
+---@field AnchorMax Engine.Vector2
+---@field Pivot Engine.Vector2
+---@field SizeDelta Engine.Vector2
+---@field AnchoredPosition Engine.Vector2
+---@field OffsetMin Engine.Vector2
+---@field OffsetMax Engine.Vector2
+---@field Rect any read-only
+---@field Size Engine.Vector2 read-only
+---@field Parent Engine.Transform read-only
+---@field ChildCount integer read-only
+---@field Children Engine.Transform[] read-only
+---@field LocalPosition Engine.Vector3
+---@field LocalRotation Engine.Quaternion
+---@field LocalScale Engine.Vector3
+---@field LocalEulerAngles Engine.Vector3
+---@field LocalToWorldMatrix any read-only
+---@field WorldToLocalMatrix any read-only
+---@field Position Engine.Vector3
+---@field Rotation Engine.Quaternion
+---@field EulerAnglesWorld Engine.Vector3
+---@field LossyScale Engine.Vector3 read-only
+---@field Forward Engine.Vector3 read-only
+---@field Right Engine.Vector3 read-only
+---@field Up Engine.Vector3 read-only
+---@field SiblingIndex integer
+---@field HierarchyPath string read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.RectLayout = {}
+
+---@return Engine.RectLayout
+function Engine.RectLayout.New() end
+
+---@param camera Engine.Camera
+---@param world Engine.Vector3
+---@param screenHeight integer
+---@return Engine.Vector2
+function Engine.RectLayout.WorldToScreenPoint(camera, world, screenHeight) end
+
+---@param target Engine.EngineObject
+function Engine.RectLayout.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.RectLayout.DestroyImmediate(target) end
+
+---@param axis integer
+---@param size number
+function Engine.RectLayout:SetSizeWithCurrentAnchors(axis, size) end
+
+---@param point Engine.Vector2
+function Engine.RectLayout:SetAnchorsAndPivot(point) end
+
+---@param left? number
+---@param bottom? number
+---@param right? number
+---@param top? number
+function Engine.RectLayout:Stretch(left, bottom, right, top) end
+
+---@param screenPoint Engine.Vector2
+---@param camera Engine.Camera
+---@return boolean
+---@return Engine.Vector2 localPoint
+function Engine.RectLayout:ScreenPointToLocalPoint(screenPoint, camera) end
+
+---@param screenPoint Engine.Vector2
+---@param camera Engine.Camera
+---@return boolean
+function Engine.RectLayout:ContainsScreenPoint(screenPoint, camera) end
+
+---@param index integer
+---@return Engine.Transform
+function Engine.RectLayout:GetChild(index) end
+
+---@param localPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.RectLayout:TransformPoint(localPoint) end
+
+---@param worldPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.RectLayout:InverseTransformPoint(worldPoint) end
+
+---@param localDirection Engine.Vector3
+---@return Engine.Vector3
+function Engine.RectLayout:TransformDirection(localDirection) end
+
+---@param worldDirection Engine.Vector3
+---@return Engine.Vector3
+function Engine.RectLayout:InverseTransformDirection(worldDirection) end
+
+---@param worldTarget Engine.Vector3
+---@param worldUp? Engine.Vector3?
+function Engine.RectLayout:LookAt(worldTarget, worldUp) end
+
+---@param newParent Engine.Transform
+---@param worldPositionStays? boolean
+function Engine.RectLayout:SetParent(newParent, worldPositionStays) end
+
+function Engine.RectLayout:SetAsFirstSibling() end
+
+function Engine.RectLayout:SetAsLastSibling() end
+
+---@param path string
+---@return Engine.Transform
+function Engine.RectLayout:Find(path) end
+
+---@param other Engine.Transform
+---@return boolean
+function Engine.RectLayout:IsChildOf(other) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.RectLayout:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.RectLayout:StopTask(task) end
+
+function Engine.RectLayout:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.RectLayout:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.RectLayout:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.RectLayout:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.RectLayout:IsInvoking(methodName) end
+
+---@return string
+function Engine.RectLayout:ToString() end
+
+---@class Engine.Renderer : Engine.Component
+---@field LightmapIndex integer
+---@field LightmapScaleOffset any
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Renderer = {}
+
+---@return Engine.Renderer
+function Engine.Renderer.New() end
+
+---@param target Engine.EngineObject
+function Engine.Renderer.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Renderer.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Renderer:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Renderer:StopTask(task) end
+
+function Engine.Renderer:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Renderer:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Renderer:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Renderer:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Renderer:IsInvoking(methodName) end
+
+---@return string
+function Engine.Renderer:ToString() end
+
+---@enum Engine.RuntimePlatform
+Engine.RuntimePlatform = {
+  Linux = 0,
+  Windows = 1,
+  MacOS = 2,
+  Android = 3,
+  Ios = 4,
+}
+
+---@class Engine.Scene : System.Object
+---@field Name string read-only
+---@field IsLoaded boolean read-only
+---@field RootObjects Engine.SceneObject[] read-only
+Engine.Scene = {}
+
+---@return string
+function Engine.Scene:ToString() end
+
+---@class Engine.SceneObject : Engine.EngineObject
+---@field Untagged string static, read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Transform Engine.Transform read-only
+---@field Scene Engine.Scene read-only
+---@field ActiveSelf boolean read-only
+---@field ActiveInHierarchy boolean read-only
+---@field Layer integer
+---@field Tag string
+---@field Components Engine.Component[] read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.SceneObject = {}
+
+---@param name string
+---@return Engine.SceneObject
+function Engine.SceneObject.New(name) end
+
+---@param template Engine.ObjectTemplate
+---@param parent? Engine.Transform
+---@param worldPositionStays? boolean
+---@return Engine.SceneObject
+---@overload fun(original: Engine.SceneObject, parent: Engine.Transform, worldPositionStays: boolean): Engine.SceneObject
+function Engine.SceneObject.Instantiate(template, parent, worldPositionStays) end
+
+---@param nameOrPath string
+---@return Engine.SceneObject
+function Engine.SceneObject.Find(nameOrPath) end
+
+---@param tag string
+---@return Engine.SceneObject
+function Engine.SceneObject.FindWithTag(tag) end
+
+---@param tag string
+---@return Engine.SceneObject[]
+function Engine.SceneObject.FindAllWithTag(tag) end
+
+---@param target Engine.EngineObject
+function Engine.SceneObject.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.SceneObject.DestroyImmediate(target) end
+
+---@param other string
+---@return boolean
+function Engine.SceneObject:CompareTag(other) end
+
+---@param active boolean
+function Engine.SceneObject:SetActive(active) end
+
+---@param type any
+---@return Engine.Component
+function Engine.SceneObject:AddComponent(type) end
+
+---@param typeName string
+---@return Engine.Component
+function Engine.SceneObject:GetComponent(typeName) end
+
+function Engine.SceneObject:KeepAcrossSceneChanges() end
+
+---@return string
+function Engine.SceneObject:ToString() end
+
+---@class Engine.ScrollView : Engine.Component
+---@field Content Engine.RectLayout
+---@field Viewport Engine.RectLayout
+---@field Horizontal boolean
+---@field Vertical boolean
+---@field MovementType integer
+---@field Elasticity number
+---@field Inertia boolean
+---@field DecelerationRate number
+---@field ScrollSensitivity number
+---@field Velocity Engine.Vector2
+---@field IsDragging boolean read-only
+---@field OnValueChanged any read-only
+---@field NormalizedPosition Engine.Vector2
+---@field HorizontalNormalizedPosition number
+---@field VerticalNormalizedPosition number
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.ScrollView = {}
+
+---@return Engine.ScrollView
+function Engine.ScrollView.New() end
+
+---@param target Engine.EngineObject
+function Engine.ScrollView.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.ScrollView.DestroyImmediate(target) end
+
+function Engine.ScrollView:StopMovement() end
+
+---@param pointer any
+function Engine.ScrollView:OnInitializePotentialDrag(pointer) end
+
+---@param pointer any
+function Engine.ScrollView:OnBeginDrag(pointer) end
+
+---@param pointer any
+function Engine.ScrollView:OnDrag(pointer) end
+
+---@param pointer any
+function Engine.ScrollView:OnEndDrag(pointer) end
+
+---@param pointer any
+function Engine.ScrollView:OnScroll(pointer) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.ScrollView:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.ScrollView:StopTask(task) end
+
+function Engine.ScrollView:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.ScrollView:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.ScrollView:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.ScrollView:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.ScrollView:IsInvoking(methodName) end
+
+---@return string
+function Engine.ScrollView:ToString() end
+
+---@class Engine.Selectable : Engine.Component
+---@field Interactable boolean
+---@field TargetGraphic Engine.Graphic
+---@field Colors any
+---@field IsHovered boolean read-only
+---@field IsPressed boolean read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Selectable = {}
+
+---@param target Engine.EngineObject
+function Engine.Selectable.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Selectable.DestroyImmediate(target) end
+
+---@param pointer any
+function Engine.Selectable:OnPointerEnter(pointer) end
+
+---@param pointer any
+function Engine.Selectable:OnPointerExit(pointer) end
+
+---@param pointer any
+function Engine.Selectable:OnPointerDown(pointer) end
+
+---@param pointer any
+function Engine.Selectable:OnPointerUp(pointer) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Selectable:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Selectable:StopTask(task) end
+
+function Engine.Selectable:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Selectable:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Selectable:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Selectable:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Selectable:IsInvoking(methodName) end
+
+---@return string
+function Engine.Selectable:ToString() end
+
+---@class Engine.Sprite : Engine.EngineObject
+---@field Texture Engine.Texture read-only
+---@field Rect any read-only
+---@field Pivot Engine.Vector2 read-only
+---@field PixelsPerUnit number read-only
+---@field Border any read-only
+---@field Bounds any read-only
+---@field OuterUv any read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Sprite = {}
+
+---@param texture Engine.Texture
+---@param rect any
+---@param pivot Engine.Vector2
+---@param pixelsPerUnit? number
+---@param border? any
+---@param name? string
+---@param polygon? Engine.Vector2[]
+---@param polygonTriangles? integer[]
+---@return Engine.Sprite
+function Engine.Sprite.New(texture, rect, pivot, pixelsPerUnit, border, name, polygon, polygonTriangles) end
+
+---@param texture Engine.Texture
+---@param border? any
+---@param name? string
+---@return Engine.Sprite
+function Engine.Sprite.FromTexture(texture, border, name) end
+
+---@param target Engine.EngineObject
+function Engine.Sprite.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Sprite.DestroyImmediate(target) end
+
+---@return string
+function Engine.Sprite:ToString() end
+
+---@class Engine.TextElement : Engine.Graphic
+---@field Text string
+---@field Font Engine.EngineObject
+---@field BoldFont Engine.EngineObject
+---@field FontSize integer
+---@field FontStyle integer
+---@field RichText boolean
+---@field Alignment integer
+---@field HorizontalOverflow integer
+---@field VerticalOverflow integer
+---@field LineSpacing number
+---@field VisibleLineCount integer read-only
+---@field MainTexture Engine.Texture read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaterialForRendering Engine.Material read-only
+---@field HitTestEnabled boolean
+---@field Geometry any read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.TextElement = {}
+
+---@return Engine.TextElement
+function Engine.TextElement.New() end
+
+---@param target Engine.EngineObject
+function Engine.TextElement.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.TextElement.DestroyImmediate(target) end
+
+function Engine.TextElement:SetAllDirty() end
+
+function Engine.TextElement:SetVerticesDirty() end
+
+function Engine.TextElement:SetLayoutDirty() end
+
+function Engine.TextElement:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function Engine.TextElement:IsHitAt(screenPoint, eventCamera) end
+
+function Engine.TextElement:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.TextElement:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.TextElement:StopTask(task) end
+
+function Engine.TextElement:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.TextElement:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.TextElement:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.TextElement:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.TextElement:IsInvoking(methodName) end
+
+---@return string
+function Engine.TextElement:ToString() end
+
+---@class Engine.Texture : Engine.EngineObject
+---@field WhiteTexture Engine.Texture static, read-only
+---@field Width integer read-only
+---@field Height integer read-only
+---@field Filter integer
+---@field Wrap integer
+---@field Version integer read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Texture = {}
+
+---@param width integer
+---@param height integer
+---@param name? string
+---@return Engine.Texture
+function Engine.Texture.New(width, height, name) end
+
+---@param width integer
+---@param height integer
+---@param color any
+---@param name? string
+---@return Engine.Texture
+function Engine.Texture.Solid(width, height, color, name) end
+
+---@param target Engine.EngineObject
+function Engine.Texture.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Texture.DestroyImmediate(target) end
+
+---@param x integer
+---@param y integer
+---@return any
+function Engine.Texture:GetPixel(x, y) end
+
+---@param x integer
+---@param y integer
+---@param color any
+function Engine.Texture:SetPixel(x, y, color) end
+
+---@param width integer
+---@param height integer
+function Engine.Texture:Reinitialize(width, height) end
+
+function Engine.Texture:MarkChanged() end
+
+---@return string
+function Engine.Texture:ToString() end
+
+---@class Engine.Time : System.Object
+---@field DeltaTime number static, read-only
+---@field UnscaledDeltaTime number static, read-only
+---@field TimeSinceStart number static, read-only
+---@field UnscaledTimeSinceStart number static, read-only
+---@field RealTimeSinceStart number static, read-only
+---@field FrameCount integer static, read-only
+---@field FixedDeltaTime number static
+---@field TimeScale number static
+Engine.Time = {}
+
+---@class Engine.Transform : Engine.Component
+---@field WorldUp Engine.Vector3 static, read-only
+---@field Parent Engine.Transform read-only
+---@field ChildCount integer read-only
+---@field Children Engine.Transform[] read-only
+---@field LocalPosition Engine.Vector3
+---@field LocalRotation Engine.Quaternion
+---@field LocalScale Engine.Vector3
+---@field LocalEulerAngles Engine.Vector3
+---@field LocalToWorldMatrix any read-only
+---@field WorldToLocalMatrix any read-only
+---@field Position Engine.Vector3
+---@field Rotation Engine.Quaternion
+---@field EulerAnglesWorld Engine.Vector3
+---@field LossyScale Engine.Vector3 read-only
+---@field Forward Engine.Vector3 read-only
+---@field Right Engine.Vector3 read-only
+---@field Up Engine.Vector3 read-only
+---@field SiblingIndex integer
+---@field HierarchyPath string read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Transform = {}
+
+---@return Engine.Transform
+function Engine.Transform.New() end
+
+---@param target Engine.EngineObject
+function Engine.Transform.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Transform.DestroyImmediate(target) end
+
+---@param index integer
+---@return Engine.Transform
+function Engine.Transform:GetChild(index) end
+
+---@param localPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Transform:TransformPoint(localPoint) end
+
+---@param worldPoint Engine.Vector3
+---@return Engine.Vector3
+function Engine.Transform:InverseTransformPoint(worldPoint) end
+
+---@param localDirection Engine.Vector3
+---@return Engine.Vector3
+function Engine.Transform:TransformDirection(localDirection) end
+
+---@param worldDirection Engine.Vector3
+---@return Engine.Vector3
+function Engine.Transform:InverseTransformDirection(worldDirection) end
+
+---@param worldTarget Engine.Vector3
+---@param worldUp? Engine.Vector3?
+function Engine.Transform:LookAt(worldTarget, worldUp) end
+
+---@param newParent Engine.Transform
+---@param worldPositionStays? boolean
+function Engine.Transform:SetParent(newParent, worldPositionStays) end
+
+function Engine.Transform:SetAsFirstSibling() end
+
+function Engine.Transform:SetAsLastSibling() end
+
+---@param path string
+---@return Engine.Transform
+function Engine.Transform:Find(path) end
+
+---@param other Engine.Transform
+---@return boolean
+function Engine.Transform:IsChildOf(other) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Transform:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Transform:StopTask(task) end
+
+function Engine.Transform:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Transform:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Transform:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Transform:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Transform:IsInvoking(methodName) end
+
+---@return string
+function Engine.Transform:ToString() end
+
+---@class Engine.Vector2 : System.Object
+---@field AllBitsSet Engine.Vector2 static, read-only
+---@field E Engine.Vector2 static, read-only
+---@field Epsilon Engine.Vector2 static, read-only
+---@field NaN Engine.Vector2 static, read-only
+---@field NegativeInfinity Engine.Vector2 static, read-only
+---@field NegativeZero Engine.Vector2 static, read-only
+---@field One Engine.Vector2 static, read-only
+---@field Pi Engine.Vector2 static, read-only
+---@field PositiveInfinity Engine.Vector2 static, read-only
+---@field Tau Engine.Vector2 static, read-only
+---@field UnitX Engine.Vector2 static, read-only
+---@field UnitY Engine.Vector2 static, read-only
+---@field Zero Engine.Vector2 static, read-only
+---@field X number read-only
+---@field Y number read-only
+Engine.Vector2 = {}
+
+---@return Engine.Vector2
+---@overload fun(value: number): Engine.Vector2
+---@overload fun(x: number, y: number): Engine.Vector2
+function Engine.Vector2.New() end
+
+---@param value Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Abs(value) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Add(left, right) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return boolean
+function Engine.Vector2.All(vector, value) end
+
+---@param vector Engine.Vector2
+---@return boolean
+function Engine.Vector2.AllWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.AndNot(left, right) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return boolean
+function Engine.Vector2.Any(vector, value) end
+
+---@param vector Engine.Vector2
+---@return boolean
+function Engine.Vector2.AnyWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.BitwiseAnd(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.BitwiseOr(left, right) end
+
+---@param value1 Engine.Vector2
+---@param min Engine.Vector2
+---@param max Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Clamp(value1, min, max) end
+
+---@param value1 Engine.Vector2
+---@param min Engine.Vector2
+---@param max Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.ClampNative(value1, min, max) end
+
+---@param condition Engine.Vector2
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.ConditionalSelect(condition, left, right) end
+
+---@param value Engine.Vector2
+---@param sign Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.CopySign(value, sign) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Cos(vector) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return integer
+function Engine.Vector2.Count(vector, value) end
+
+---@param vector Engine.Vector2
+---@return integer
+function Engine.Vector2.CountWhereAllBitsSet(vector) end
+
+---@param value number
+---@return Engine.Vector2
+---@overload fun(x: number, y: number): Engine.Vector2
+function Engine.Vector2.Create(value) end
+
+---@param x number
+---@return Engine.Vector2
+function Engine.Vector2.CreateScalar(x) end
+
+---@param x number
+---@return Engine.Vector2
+function Engine.Vector2.CreateScalarUnsafe(x) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return number
+function Engine.Vector2.Cross(value1, value2) end
+
+---@param degrees Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.DegreesToRadians(degrees) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return number
+function Engine.Vector2.Distance(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return number
+function Engine.Vector2.DistanceSquared(value1, value2) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+---@overload fun(left: Engine.Vector2, divisor: number): Engine.Vector2
+function Engine.Vector2.Divide(left, right) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return number
+function Engine.Vector2.Dot(value1, value2) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Exp(vector) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+---@overload fun(objA: any, objB: any): boolean
+function Engine.Vector2.Equals(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.EqualsAll(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.EqualsAny(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@param addend Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.FusedMultiplyAdd(left, right, addend) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.GreaterThan(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.GreaterThanAll(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.GreaterThanAny(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.GreaterThanOrEqual(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.GreaterThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.GreaterThanOrEqualAny(left, right) end
+
+---@param x Engine.Vector2
+---@param y Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Hypot(x, y) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return integer
+function Engine.Vector2.IndexOf(vector, value) end
+
+---@param vector Engine.Vector2
+---@return integer
+function Engine.Vector2.IndexOfWhereAllBitsSet(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsEvenInteger(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsFinite(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsInfinity(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsInteger(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsNaN(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsNegative(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsNegativeInfinity(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsNormal(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsOddInteger(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsPositive(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsPositiveInfinity(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsSubnormal(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.IsZero(vector) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return integer
+function Engine.Vector2.LastIndexOf(vector, value) end
+
+---@param vector Engine.Vector2
+---@return integer
+function Engine.Vector2.LastIndexOfWhereAllBitsSet(vector) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@param amount number
+---@return Engine.Vector2
+---@overload fun(value1: Engine.Vector2, value2: Engine.Vector2, amount: Engine.Vector2): Engine.Vector2
+function Engine.Vector2.Lerp(value1, value2, amount) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.LessThan(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.LessThanAll(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.LessThanAny(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.LessThanOrEqual(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.LessThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return boolean
+function Engine.Vector2.LessThanOrEqualAny(left, right) end
+
+---@param source number
+---@return Engine.Vector2
+---@return number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector2, number source
+function Engine.Vector2.LoadUnsafe(source) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Log(vector) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Log2(vector) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Max(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MaxMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MaxMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MaxNative(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MaxNumber(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Min(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MinMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MinMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MinNative(value1, value2) end
+
+---@param value1 Engine.Vector2
+---@param value2 Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MinNumber(value1, value2) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+---@overload fun(left: Engine.Vector2, right: number): Engine.Vector2
+---@overload fun(left: number, right: Engine.Vector2): Engine.Vector2
+function Engine.Vector2.Multiply(left, right) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@param addend Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.MultiplyAddEstimate(left, right, addend) end
+
+---@param value Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Negate(value) end
+
+---@param vector Engine.Vector2
+---@param value number
+---@return boolean
+function Engine.Vector2.None(vector, value) end
+
+---@param vector Engine.Vector2
+---@return boolean
+function Engine.Vector2.NoneWhereAllBitsSet(vector) end
+
+---@param value Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Normalize(value) end
+
+---@param value Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.OnesComplement(value) end
+
+---@param radians Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.RadiansToDegrees(radians) end
+
+---@param vector Engine.Vector2
+---@param normal Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Reflect(vector, normal) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+---@overload fun(vector: Engine.Vector2, mode: integer): Engine.Vector2
+function Engine.Vector2.Round(vector) end
+
+---@param vector Engine.Vector2
+---@param xIndex integer
+---@param yIndex integer
+---@return Engine.Vector2
+function Engine.Vector2.Shuffle(vector, xIndex, yIndex) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Sin(vector) end
+
+---@param vector Engine.Vector2
+---@return any
+function Engine.Vector2.SinCos(vector) end
+
+---@param value Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.SquareRoot(value) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Subtract(left, right) end
+
+---@param value Engine.Vector2
+---@return number
+function Engine.Vector2.Sum(value) end
+
+---@param position Engine.Vector2
+---@param matrix any
+---@return Engine.Vector2
+---@overload fun(position: Engine.Vector2, matrix: any): Engine.Vector2
+---@overload fun(value: Engine.Vector2, rotation: Engine.Quaternion): Engine.Vector2
+function Engine.Vector2.Transform(position, matrix) end
+
+---@param normal Engine.Vector2
+---@param matrix any
+---@return Engine.Vector2
+---@overload fun(normal: Engine.Vector2, matrix: any): Engine.Vector2
+function Engine.Vector2.TransformNormal(normal, matrix) end
+
+---@param vector Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Truncate(vector) end
+
+---@param left Engine.Vector2
+---@param right Engine.Vector2
+---@return Engine.Vector2
+function Engine.Vector2.Xor(left, right) end
+
+---@param array number[]
+---@overload fun(array: number[], index: integer)
+function Engine.Vector2:CopyTo(array) end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Vector2): boolean
+function Engine.Vector2:Equals(obj) end
+
+---@return integer
+function Engine.Vector2:GetHashCode() end
+
+---@return number
+function Engine.Vector2:Length() end
+
+---@return number
+function Engine.Vector2:LengthSquared() end
+
+---@return string
+---@overload fun(format: string): string
+---@overload fun(format: string, formatProvider: any): string
+function Engine.Vector2:ToString() end
+
+---@class Engine.Vector3 : System.Object
+---@field AllBitsSet Engine.Vector3 static, read-only
+---@field E Engine.Vector3 static, read-only
+---@field Epsilon Engine.Vector3 static, read-only
+---@field NaN Engine.Vector3 static, read-only
+---@field NegativeInfinity Engine.Vector3 static, read-only
+---@field NegativeZero Engine.Vector3 static, read-only
+---@field One Engine.Vector3 static, read-only
+---@field Pi Engine.Vector3 static, read-only
+---@field PositiveInfinity Engine.Vector3 static, read-only
+---@field Tau Engine.Vector3 static, read-only
+---@field UnitX Engine.Vector3 static, read-only
+---@field UnitY Engine.Vector3 static, read-only
+---@field UnitZ Engine.Vector3 static, read-only
+---@field Zero Engine.Vector3 static, read-only
+---@field X number read-only
+---@field Y number read-only
+---@field Z number read-only
+Engine.Vector3 = {}
+
+---@return Engine.Vector3
+---@overload fun(value: number): Engine.Vector3
+---@overload fun(value: Engine.Vector2, z: number): Engine.Vector3
+---@overload fun(x: number, y: number, z: number): Engine.Vector3
+function Engine.Vector3.New() end
+
+---@param value Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Abs(value) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Add(left, right) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return boolean
+function Engine.Vector3.All(vector, value) end
+
+---@param vector Engine.Vector3
+---@return boolean
+function Engine.Vector3.AllWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.AndNot(left, right) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return boolean
+function Engine.Vector3.Any(vector, value) end
+
+---@param vector Engine.Vector3
+---@return boolean
+function Engine.Vector3.AnyWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.BitwiseAnd(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.BitwiseOr(left, right) end
+
+---@param value1 Engine.Vector3
+---@param min Engine.Vector3
+---@param max Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Clamp(value1, min, max) end
+
+---@param value1 Engine.Vector3
+---@param min Engine.Vector3
+---@param max Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.ClampNative(value1, min, max) end
+
+---@param condition Engine.Vector3
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.ConditionalSelect(condition, left, right) end
+
+---@param value Engine.Vector3
+---@param sign Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.CopySign(value, sign) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Cos(vector) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return integer
+function Engine.Vector3.Count(vector, value) end
+
+---@param vector Engine.Vector3
+---@return integer
+function Engine.Vector3.CountWhereAllBitsSet(vector) end
+
+---@param value number
+---@return Engine.Vector3
+---@overload fun(vector: Engine.Vector2, z: number): Engine.Vector3
+---@overload fun(x: number, y: number, z: number): Engine.Vector3
+function Engine.Vector3.Create(value) end
+
+---@param x number
+---@return Engine.Vector3
+function Engine.Vector3.CreateScalar(x) end
+
+---@param x number
+---@return Engine.Vector3
+function Engine.Vector3.CreateScalarUnsafe(x) end
+
+---@param vector1 Engine.Vector3
+---@param vector2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Cross(vector1, vector2) end
+
+---@param degrees Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.DegreesToRadians(degrees) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return number
+function Engine.Vector3.Distance(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return number
+function Engine.Vector3.DistanceSquared(value1, value2) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+---@overload fun(left: Engine.Vector3, divisor: number): Engine.Vector3
+function Engine.Vector3.Divide(left, right) end
+
+---@param vector1 Engine.Vector3
+---@param vector2 Engine.Vector3
+---@return number
+function Engine.Vector3.Dot(vector1, vector2) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Exp(vector) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+---@overload fun(objA: any, objB: any): boolean
+function Engine.Vector3.Equals(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.EqualsAll(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.EqualsAny(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@param addend Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.FusedMultiplyAdd(left, right, addend) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.GreaterThan(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.GreaterThanAll(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.GreaterThanAny(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.GreaterThanOrEqual(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.GreaterThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.GreaterThanOrEqualAny(left, right) end
+
+---@param x Engine.Vector3
+---@param y Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Hypot(x, y) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return integer
+function Engine.Vector3.IndexOf(vector, value) end
+
+---@param vector Engine.Vector3
+---@return integer
+function Engine.Vector3.IndexOfWhereAllBitsSet(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsEvenInteger(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsFinite(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsInfinity(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsInteger(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsNaN(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsNegative(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsNegativeInfinity(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsNormal(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsOddInteger(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsPositive(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsPositiveInfinity(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsSubnormal(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.IsZero(vector) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return integer
+function Engine.Vector3.LastIndexOf(vector, value) end
+
+---@param vector Engine.Vector3
+---@return integer
+function Engine.Vector3.LastIndexOfWhereAllBitsSet(vector) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@param amount number
+---@return Engine.Vector3
+---@overload fun(value1: Engine.Vector3, value2: Engine.Vector3, amount: Engine.Vector3): Engine.Vector3
+function Engine.Vector3.Lerp(value1, value2, amount) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.LessThan(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.LessThanAll(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.LessThanAny(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.LessThanOrEqual(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.LessThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return boolean
+function Engine.Vector3.LessThanOrEqualAny(left, right) end
+
+---@param source number
+---@return Engine.Vector3
+---@return number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector3, number source
+function Engine.Vector3.LoadUnsafe(source) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Log(vector) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Log2(vector) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Max(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MaxMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MaxMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MaxNative(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MaxNumber(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Min(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MinMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MinMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MinNative(value1, value2) end
+
+---@param value1 Engine.Vector3
+---@param value2 Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MinNumber(value1, value2) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+---@overload fun(left: Engine.Vector3, right: number): Engine.Vector3
+---@overload fun(left: number, right: Engine.Vector3): Engine.Vector3
+function Engine.Vector3.Multiply(left, right) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@param addend Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.MultiplyAddEstimate(left, right, addend) end
+
+---@param value Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Negate(value) end
+
+---@param vector Engine.Vector3
+---@param value number
+---@return boolean
+function Engine.Vector3.None(vector, value) end
+
+---@param vector Engine.Vector3
+---@return boolean
+function Engine.Vector3.NoneWhereAllBitsSet(vector) end
+
+---@param value Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Normalize(value) end
+
+---@param value Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.OnesComplement(value) end
+
+---@param radians Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.RadiansToDegrees(radians) end
+
+---@param vector Engine.Vector3
+---@param normal Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Reflect(vector, normal) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+---@overload fun(vector: Engine.Vector3, mode: integer): Engine.Vector3
+function Engine.Vector3.Round(vector) end
+
+---@param vector Engine.Vector3
+---@param xIndex integer
+---@param yIndex integer
+---@param zIndex integer
+---@return Engine.Vector3
+function Engine.Vector3.Shuffle(vector, xIndex, yIndex, zIndex) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Sin(vector) end
+
+---@param vector Engine.Vector3
+---@return any
+function Engine.Vector3.SinCos(vector) end
+
+---@param value Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.SquareRoot(value) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Subtract(left, right) end
+
+---@param value Engine.Vector3
+---@return number
+function Engine.Vector3.Sum(value) end
+
+---@param position Engine.Vector3
+---@param matrix any
+---@return Engine.Vector3
+---@overload fun(value: Engine.Vector3, rotation: Engine.Quaternion): Engine.Vector3
+function Engine.Vector3.Transform(position, matrix) end
+
+---@param normal Engine.Vector3
+---@param matrix any
+---@return Engine.Vector3
+function Engine.Vector3.TransformNormal(normal, matrix) end
+
+---@param vector Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Truncate(vector) end
+
+---@param left Engine.Vector3
+---@param right Engine.Vector3
+---@return Engine.Vector3
+function Engine.Vector3.Xor(left, right) end
+
+---@param array number[]
+---@overload fun(array: number[], index: integer)
+function Engine.Vector3:CopyTo(array) end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Vector3): boolean
+function Engine.Vector3:Equals(obj) end
+
+---@return integer
+function Engine.Vector3:GetHashCode() end
+
+---@return number
+function Engine.Vector3:Length() end
+
+---@return number
+function Engine.Vector3:LengthSquared() end
+
+---@return string
+---@overload fun(format: string): string
+---@overload fun(format: string, formatProvider: any): string
+function Engine.Vector3:ToString() end
+
+---@class Engine.WebRequest : System.Object
+---@field ExtraTrustedRoot any static
+---@field Url string read-only
+---@field Method string read-only
+---@field TimeoutSeconds integer
+---@field DownloadHandler any read-only
+---@field IsDone boolean read-only
+---@field Error string read-only
+---@field ResponseCode integer read-only
+---@field DownloadedBytes integer read-only
+---@field ContentLength integer? read-only
+---@field DownloadProgress number read-only
+---@field ResponseHeaders any read-only
+---@field Bytes string read-only
+---@field Text string read-only
+Engine.WebRequest = {}
+
+---@param url string
+---@param handler? any
+---@return Engine.WebRequest
+function Engine.WebRequest.Get(url, handler) end
+
+---@param url string
+---@return Engine.WebRequest
+function Engine.WebRequest.Head(url) end
+
+---@param url string
+---@param form any
+---@return Engine.WebRequest
+function Engine.WebRequest.Post(url, form) end
+
+---@param path string
+function Engine.WebRequest.TrustRootCertificateFile(path) end
+
+---@param name string
+---@return string
+function Engine.WebRequest:GetResponseHeader(name) end
+
+---@return Engine.WebRequestOperation
+function Engine.WebRequest:Send() end
+
+function Engine.WebRequest:Dispose() end
+
+---@class Engine.WebRequestOperation : Engine.AsyncOperation
+---@field Request Engine.WebRequest read-only
+---@field IsDone boolean read-only
+---@field Progress number read-only
+---@field Completed LuaRuntime.EventSlot
+Engine.WebRequestOperation = {}
+
+---@param timeout any
+---@return boolean
+function Engine.WebRequestOperation:Wait(timeout) end
