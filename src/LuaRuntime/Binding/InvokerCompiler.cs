@@ -16,6 +16,7 @@ internal static class InvokerCompiler
     private static readonly MethodInfo read = Method(nameof(ObjectTranslator.Read));
     private static readonly MethodInfo readString = Method(nameof(ObjectTranslator.ReadStringArgument));
     private static readonly MethodInfo readAs = Method(nameof(ObjectTranslator.ReadAs));
+    private static readonly MethodInfo readValue = Method(nameof(ObjectTranslator.ReadValueArgument));
     private static readonly MethodInfo readParams = Method(nameof(ObjectTranslator.ReadParams));
     private static readonly MethodInfo self = Method(nameof(ObjectTranslator.Self));
     private static readonly MethodInfo push = typeof(ObjectTranslator).GetMethods(BindingFlags.NonPublic | BindingFlags.Instance)
@@ -131,6 +132,7 @@ internal static class InvokerCompiler
         var position = Expression.Constant(index);
         if (type == typeof(string)) return Expression.Call(t, readString, L, position);
         if (type.IsPrimitive) return Expression.Call(t, read.MakeGenericMethod(type), L, position);
+        if (ValueForm.Of(type) is not null) return Expression.Call(t, readValue.MakeGenericMethod(type), L, position);
         return Expression.Convert(Expression.Call(t, readAs, L, position, Expression.Constant(type, typeof(Type))), type);
     }
 }

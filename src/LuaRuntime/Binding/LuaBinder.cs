@@ -94,7 +94,40 @@ public sealed class LuaBinder
             end
           end
         end
-        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs
+        local concat = table.concat
+        local function valuemeta(methods, getters, fallback, keys, form, classname)
+          local aliases = {}
+          for i = 1, #keys do aliases[keys[i]:lower()] = keys[i] end
+          local mt = { __valuekeys = keys, __valueform = form }
+          function mt.__index(t, k)
+            local a = aliases[k]
+            if a ~= nil then return rawget(t, a) end
+            local m = methods[k]
+            if m ~= nil then return m end
+            local g = getters[k]
+            if g ~= nil then return g(t) end
+            return fallback(t, k)
+          end
+          function mt.__newindex(t, k, v)
+            local a = aliases[k]
+            if a ~= nil then return rawset(t, a, v) end
+            error(format("%s has no member %s", classname, tostring(k)), 2)
+          end
+          function mt.__eq(a, b)
+            for i = 1, #keys do
+              local k = keys[i]
+              if rawget(a, k) ~= rawget(b, k) then return false end
+            end
+            return true
+          end
+          function mt.__tostring(t)
+            local parts = {}
+            for i = 1, #keys do parts[i] = tostring(rawget(t, keys[i])) end
+            return classname .. "(" .. concat(parts, ", ") .. ")"
+          end
+          return mt
+        end
+        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs, valuemeta
         """;
 
     private readonly LuaState state;
@@ -108,7 +141,7 @@ public sealed class LuaBinder
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
     private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory, constantFactory;
-    private readonly int listPairs, dictionaryPairs;
+    private readonly int listPairs, dictionaryPairs, valueMetatableFactory;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -123,6 +156,7 @@ public sealed class LuaBinder
         staticNewindexFactory = Keep(factories[3]);
         constantFactory = Keep(factories[5]);
         listPairs = Keep(factories[6]);
+        valueMetatableFactory = Keep(factories[8]);
         var dictionaryPairsFactory = Keep(factories[7]);
         PushFunction(L, DictionaryKeys, "keysof");
         CallFactory(L, dictionaryPairsFactory, 1);
@@ -315,6 +349,7 @@ public sealed class LuaBinder
         foreach (var info in bound.Events(isStatic: false))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: false), bound.LuaName + "." + info.Name));
 
+        if (ValueForm.Of(bound.Type) is { } form) return CreateValueMetatable(L, bound, form);
         lua_newtable(L); // the metatable; below it: methods, getters, setters
         SetField(L, "__index", () =>
         {
@@ -348,6 +383,39 @@ public sealed class LuaBinder
         lua_pop(L, 3);
         return reference;
     }
+
+    // Values of a struct of numbers are tables of those numbers (see ValueForm): the metatable, made in Lua, finds
+    // the fields also in lower case (v.x), then the methods and getters below it on the stack (methods, getters,
+    // setters), compares values by their numbers and maps the struct's arithmetic operators.
+    private int CreateValueMetatable(nint L, BoundType bound, ValueForm form)
+    {
+        lua_pushvalue(L, -3);
+        lua_pushvalue(L, -3);
+        PushFunction(L, l => throw new LuaException($"{bound.LuaName} has no member {LuaStack.ToString(l, 2) ?? LuaStack.TypeName((LuaType)lua_type(l, 2))}"), bound.LuaName + ".__index");
+        lua_createtable(L, form.Names.Length, 0);
+        for (var i = 0; i < form.Names.Length; i++)
+        {
+            LuaStack.PushString(L, form.Names[i]);
+            lua_rawseti(L, -2, i + 1);
+        }
+        lua_pushnumber(L, form.Number);
+        LuaStack.PushString(L, bound.LuaName);
+        CallFactory(L, valueMetatableFactory, 6);
+        foreach (var (method, metamethod) in operators)
+        {
+            var overloads = bound.Type.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == method).Cast<MethodBase>().ToList();
+            if (overloads.Count > 0) SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads));
+        }
+        var reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pop(L, 3);
+        translator.UseValueForm(form, reference);
+        return reference;
+    }
+
+    private static readonly (string Method, string Metamethod)[] operators =
+    [
+        ("op_Addition", "__add"), ("op_Subtraction", "__sub"), ("op_Multiply", "__mul"), ("op_Division", "__div"), ("op_UnaryNegation", "__unm"),
+    ];
 
     private int CreateDefaultMetatable(nint L)
     {

@@ -89,6 +89,7 @@ internal sealed unsafe partial class ObjectTranslator
         }
         if (luaType == LuaType.Table)
         {
+            if (ValueForm.Of(type) is { } form && ReadBoxedValue(L, idx, form) is { } copy) return copy;
             if (type == typeof(LuaTable) || type == typeof(LuaReference)) return new LuaTable(state, RefValue(L, idx));
             if (TableConversion.CanConvert(type)) return TableConversion.Convert(this, L, idx, type);
         }
@@ -115,7 +116,8 @@ internal sealed unsafe partial class ObjectTranslator
             LuaType.Boolean => type == typeof(bool),
             LuaType.Function => type == typeof(LuaFunction) || type == typeof(LuaReference)
                 || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate) && type != typeof(MulticastDelegate)),
-            LuaType.Table => type == typeof(LuaTable) || type == typeof(LuaReference) || TableConversion.CanConvert(type),
+            LuaType.Table => type == typeof(LuaTable) || type == typeof(LuaReference) || TableConversion.CanConvert(type)
+                || (ValueForm.Of(type) is { } form && ReadValueTable(L, idx, form) is not null),
             LuaType.Userdata => ObjectAt(L, idx) is { } value && type.IsInstanceOfType(value),
             LuaType.Thread => type == typeof(LuaCoroutine) || type == typeof(LuaReference),
             _ => false,

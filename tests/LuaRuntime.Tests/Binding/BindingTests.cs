@@ -12,6 +12,7 @@ public sealed class BindingTests : IDisposable
         lua.Binder.Register<Mood>("Sample.Mood");
         lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
         lua.Binder.Register<Token>("Sample.Token");
+        lua.Binder.Register<System.Numerics.Vector3>("Sample.Vector3");
     }
 
     public void Dispose() => lua.Dispose();
@@ -57,6 +58,25 @@ public sealed class BindingTests : IDisposable
     [InlineData("Counter.Mine = 3 return tostring(Counter.Mine)", "3")]   // scripts may still add their own fields
     public void Calls_choose_overloads_by_value_return_out_values_and_iterate_collections(string code, string expected) =>
         Assert.Equal(expected, Eval<string>(code));
+
+    [Theory]
+    [InlineData("local c = Counter.New() return type(c.Position) .. ' ' .. tostring(c.Position == c.Position)", "table true")]
+    [InlineData("local p = Counter.New().Position return p.X .. p.y .. p.z", "123")]
+    [InlineData("local c = Counter.New() local p = c.Position p.X = 9 return p.x .. ' ' .. c.Position.X", "9 1")]   // a copy
+    [InlineData("local c = Counter.New() c.Position = Sample.Vector3.New(4, 5, 6) return tostring(c.Position)", "Sample.Vector3(4, 5, 6)")]
+    [InlineData("local v = Sample.Vector3.New(3, 4, 0) return v:Length() .. ' ' .. tostring(v + v) .. ' ' .. tostring(-v)", "5 Sample.Vector3(6, 8, 0) Sample.Vector3(-3, -4, -0)")]
+    [InlineData("return tostring(Sample.Vector3.Dot(Sample.Vector3.New(1, 0, 0), Sample.Vector3.New(2, 5, 0)))", "2")]
+    [InlineData("return tostring(Sample.Vector3.Zero == Sample.Vector3.New(0, 0, 0)) .. tostring(Sample.Vector3.One == Sample.Vector3.Zero)", "truefalse")]
+    public void Vectors_cross_as_tables_of_their_numbers(string code, string expected) =>
+        Assert.Equal(expected, Eval<string>(code));
+
+    [Fact]
+    public void A_vector_table_reaches_dotnet_as_the_value()
+    {
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), lua.Eval<object>("return Sample.Vector3.New(1, 2, 3)"));
+        var error = Assert.Throws<LuaException>(() => Eval<int>("local v = Sample.Vector3.New(1, 2, 3) v.W = 1 return 0"));
+        Assert.Contains("Sample.Vector3 has no member W", error.Message);
+    }
 
     [Theory]
     [InlineData("Counter.Max = 1", "Sample.Counter.Max is read-only")]

@@ -31,6 +31,8 @@ public sealed class Counter
 
     public Mood Mood { get; set; }
 
+    public System.Numerics.Vector3 Position { get; set; } = new(1, 2, 3);
+
     public string Label => Prefix + Name;
 
     public List<string> Items { get; } = ["a", "b"];
