@@ -66,6 +66,7 @@ public static class LuaScriptMode
         var frameLimit = options.Frames;
         var framework = ScriptFramework.Start(engine, options.MemoryLimit, options.SettingsFile);
         LuaScenes.Prepare(framework.Lua, path);
+        if (options.Dev) framework.LuaManager.SceneObject.AddComponent<Mornel.LuaHost.ScriptReloader>().Watch(framework.Lua);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
         LuaException? failure = null;

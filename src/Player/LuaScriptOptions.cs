@@ -24,11 +24,13 @@ public sealed record LuaScriptOptions
     private static readonly ValueOption<string> microphone = RunOptions.Microphone.WithHelp(
         "the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers (stalled) or a WAV file's samples (default: the system's capture devices)");
 
+    private static readonly FlagOption dev = new("--dev",
+        "development: watch the script's folder and reload a changed module in the running state (a module keeps its state with a function __reload(old))");
     private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
         "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]\n       ./mornel lua --annotations DIR",
-        [annotations, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+        [annotations, dev, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments = [("FILE", "the Lua script; scripts next to it are found by require")],
         Epilogue = """
@@ -52,6 +54,9 @@ public sealed record LuaScriptOptions
     public int? Frames { get; init; }
 
     public bool Realtime { get; init; }
+
+    /// <summary>Whether changed scripts are reloaded while the script runs (--dev).</summary>
+    public bool Dev { get; init; }
 
     public bool Window { get; init; }
 
@@ -94,6 +99,7 @@ public sealed record LuaScriptOptions
             ScriptFile = scripts[0],
             Frames = line.Get(frames),
             Realtime = line.Has(realtime),
+            Dev = line.Has(dev),
             Window = line.Has(window),
             ScreenshotPath = line.Get(screenshot),
             DataDirectory = line.Get(dataDirectory),

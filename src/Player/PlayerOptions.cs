@@ -59,18 +59,23 @@ public sealed record PlayerOptions
     /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
     public string? Microphone { get; init; }
 
+    /// <summary>Whether the game runs and reloads the sample's script sources (--dev).</summary>
+    public bool Dev { get; init; }
+
     private static readonly FlagOption help = FlagOption.HelpFlag();
     private static readonly FlagOption headless = new("--headless", "run without a window: a deterministic clock, frames as fast as they run, nothing drawn");
     private static readonly ValueOption<string> input = new("--input", "FILE", "play a script of synthetic input: waits, clicks, keys, screenshots (see below)", ValueReaders.Text);
     private static readonly ValueOption<string> scene = new("--scene", "NAME",
         $"the first scene (default main: the game's scene \"Main\" from the package's built-in resources; the others: {string.Join(", ", Scenes.Skip(1))}, " +
         "and every samples/scenes/NAME.lua, a scene script run with the whole bound API)", ParseScene);
+    private static readonly FlagOption dev = new("--dev",
+        "development: the game runs the sample's scripts from samples/demo/lua of the repository and reloads a changed module while it runs");
     private static readonly ValueOption<string> levels = new("--levels", "FILE",
         "the inspect scene: the content folder's levels.txt that tiles start from and the export writes (default: none read; the export writes levels.txt beside the package)",
         ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
+        [headless, dev, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -105,6 +110,7 @@ public sealed record PlayerOptions
             LevelsFile = line.Get(levels),
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
+            Dev = line.Has(dev),
         };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");

@@ -50,6 +50,10 @@ public class LuaManager : Manager, IScriptHost
     /// </summary>
     internal static Action<LuaState> Bindings { get; set; } = LuaEngineBindings.Bind;
 
+    /// <summary>Development (--dev): a folder of the game's script sources, searched before the scripts the update
+    /// placed and watched, so a changed module is reloaded in the running state; null in a shipped run.</summary>
+    public static string? DevScriptFolder { get; set; }
+
     /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
     internal static long MemoryLimit { get; set; }
 
@@ -82,6 +86,7 @@ public class LuaManager : Manager, IScriptHost
         RequireState().Start();
         StartMain();
         StartLooper();
+        if (DevScriptFolder is not null) SceneObject.AddComponent<ScriptReloader>().Watch(RequireState());
     }
 
     /// <summary>Loads the runtime's own libraries and attaches the looper without a main script: a standalone script runs next (./mornel lua).</summary>
@@ -173,7 +178,11 @@ public class LuaManager : Manager, IScriptHost
         }
     }
 
-    private void InitLuaPath() => RequireState().AddSearchPath(Util.DataPath + "lua");
+    private void InitLuaPath()
+    {
+        if (DevScriptFolder is { } sources) RequireState().AddSearchPath(sources);
+        RequireState().AddSearchPath(Util.DataPath + "lua");
+    }
 
     private void InitLuaBundle()
     {
