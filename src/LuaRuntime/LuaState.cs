@@ -152,7 +152,7 @@ public sealed unsafe class LuaState : IDisposable
             return 0;
         }, "report");
         RunLibrary("event", report);
-        RunLibrary("task", null);
+        RunLibrary("task", callback: null);
         IsStarted = true;
     }
 
@@ -210,6 +210,28 @@ public sealed unsafe class LuaState : IDisposable
             "forgotten" => LuaReloadOutcome.Forgotten,
             _ => LuaReloadOutcome.NotLoaded,
         };
+    }
+
+    /// <summary>Runs an embedded library chunk with a table of managed functions; returns the table it returns.</summary>
+    internal LuaTable RunLibrary(string name, IEnumerable<(string Name, LuaCallback Body)> host)
+    {
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, LibraryCode(name), "@" + name + ".lua", top);
+        lua_newtable(L);
+        foreach (var (function, body) in host)
+        {
+            PushCallback(L, AddCallback(body, name + "." + function));
+            lua_setfield(L, -2, function);
+        }
+        using (EnterCall())
+        {
+            var status = NativeApi.mornel_pcall(L, 1, 1);
+            if (status != LUA_OK) throw TakeError(L, top, status);
+        }
+        var library = Translator.ToObject(L, -1) as LuaTable ?? throw new LuaException($"the runtime library {name}.lua returned no table");
+        lua_settop(L, top);
+        return library;
     }
 
     private static byte[] LibraryCode(string name)

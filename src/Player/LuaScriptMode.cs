@@ -57,7 +57,15 @@ public static class LuaScriptMode
         if (options.DataDirectory is { } data) Application.PersistentDataPath = Path.GetFullPath(data);
         if (options.PackageDirectory is { } package) Application.DataPath = Path.GetFullPath(package);
         DesktopJavaSide.Options = options.Sdk;
+        if (options.DebugPort is { } port) DebugScripts(port);
         return null;
+    }
+
+    // The Lua manager starts the debugger when its state is made, before the script runs.
+    internal static void DebugScripts(int port)
+    {
+        LuaConst.openLuaDebugger = true;
+        LuaManager.DebugPort = port;
     }
 
     private static int RunScript(EngineLoop loop, string path, LuaScriptOptions options, string? screenshot)

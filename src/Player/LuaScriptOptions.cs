@@ -26,11 +26,12 @@ public sealed record LuaScriptOptions
 
     private static readonly FlagOption dev = new("--dev",
         "development: watch the script's folder and reload a changed module in the running state (a module keeps its state with a function __reload(old))");
+    private static readonly ValueOption<int?> debugPort = RunOptions.DebugPort;
     private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
         "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]\n       ./mornel lua --annotations DIR",
-        [annotations, dev, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+        [annotations, dev, debugPort, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments = [("FILE", "the Lua script; scripts next to it are found by require")],
         Epilogue = """
@@ -54,6 +55,9 @@ public sealed record LuaScriptOptions
     public int? Frames { get; init; }
 
     public bool Realtime { get; init; }
+
+    /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
+    public int? DebugPort { get; init; }
 
     /// <summary>Whether changed scripts are reloaded while the script runs (--dev).</summary>
     public bool Dev { get; init; }
@@ -100,6 +104,7 @@ public sealed record LuaScriptOptions
             Frames = line.Get(frames),
             Realtime = line.Has(realtime),
             Dev = line.Has(dev),
+            DebugPort = line.Get(debugPort),
             Window = line.Has(window),
             ScreenshotPath = line.Get(screenshot),
             DataDirectory = line.Get(dataDirectory),

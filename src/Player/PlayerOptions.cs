@@ -59,6 +59,9 @@ public sealed record PlayerOptions
     /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
     public string? Microphone { get; init; }
 
+    /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
+    public int? DebugPort { get; init; }
+
     /// <summary>Whether the game runs and reloads the sample's script sources (--dev).</summary>
     public bool Dev { get; init; }
 
@@ -75,7 +78,7 @@ public sealed record PlayerOptions
         ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, dev, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
+        [headless, dev, RunOptions.DebugPort, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -111,6 +114,7 @@ public sealed record PlayerOptions
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
             Dev = line.Has(dev),
+            DebugPort = line.Get(RunOptions.DebugPort),
         };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");

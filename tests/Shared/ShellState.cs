@@ -22,6 +22,9 @@ internal static class ShellState
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
         LuaManager.DevScriptFolder = null;
+        LuaManager.DebugPort = LuaManager.DefaultDebugPort;
+        LuaConst.openLuaDebugger = false;
+        LuaConst.openZbsDebugger = false;
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();

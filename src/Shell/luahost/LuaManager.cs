@@ -54,6 +54,13 @@ public class LuaManager : Manager, IScriptHost
     /// placed and watched, so a changed module is reloaded in the running state; null in a shipped run.</summary>
     public static string? DevScriptFolder { get; set; }
 
+    /// <summary>The loopback port of the scripts' remote debugger (Debug Adapter Protocol), started when
+    /// <see cref="LuaConst.openLuaDebugger"/> is on (--debug-port N turns it on); 0 takes a free port.</summary>
+    public static int DebugPort { get; set; } = DefaultDebugPort;
+
+    /// <summary>The debugger's port unless --debug-port names another.</summary>
+    public const int DefaultDebugPort = 4711;
+
     /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
     internal static long MemoryLimit { get; set; }
 
@@ -84,6 +91,7 @@ public class LuaManager : Manager, IScriptHost
         InitLuaPath();
         InitLuaBundle();
         RequireState().Start();
+        StartDebugger();
         StartMain();
         StartLooper();
         if (DevScriptFolder is not null) SceneObject.AddComponent<ScriptReloader>().Watch(RequireState());
@@ -93,7 +101,15 @@ public class LuaManager : Manager, IScriptHost
     internal void StartWithoutMain()
     {
         RequireState().Start();
+        StartDebugger();
         StartLooper();
+    }
+
+    // Either debugger switch starts the one remote debugger there is, before any script runs.
+    private void StartDebugger()
+    {
+        if (!LuaConst.openLuaDebugger && !LuaConst.openZbsDebugger) return;
+        if (SceneObject.GetComponent<ScriptDebugger>() is null) SceneObject.AddComponent<ScriptDebugger>().Listen(RequireState(), DebugPort);
     }
 
     /// <summary>Runs a script file; a missing file or a Lua error is thrown to the caller.</summary>
