@@ -64,6 +64,9 @@ function Engine.Animator:IsInvoking(methodName) end
 ---@return string
 function Engine.Animator:ToString() end
 
+---@return boolean
+function Engine.Animator:IsNull() end
+
 ---@class Engine.AnimatorController : Engine.EngineObject
 ---@field States Engine.AnimatorState[] read-only
 ---@field Name string
@@ -254,6 +257,9 @@ function Engine.AudioListener:IsInvoking(methodName) end
 ---@return string
 function Engine.AudioListener:ToString() end
 
+---@return boolean
+function Engine.AudioListener:IsNull() end
+
 ---@class Engine.AudioSource : Engine.Component
 ---@field DelaySampleRate integer static, read-only
 ---@field MaxPitch number static, read-only
@@ -324,6 +330,9 @@ function Engine.AudioSource:IsInvoking(methodName) end
 
 ---@return string
 function Engine.AudioSource:ToString() end
+
+---@return boolean
+function Engine.AudioSource:IsNull() end
 
 ---@class Engine.Bundle : Engine.EngineObject
 ---@field BundleName string read-only
@@ -403,10 +412,10 @@ function Engine.Bundle:Unload(unloadAllLoadedObjects) end
 function Engine.Bundle:ToString() end
 
 ---@class Engine.Button : Engine.Selectable
----@field OnClick any read-only
+---@field OnClick Engine.UiEvent read-only
 ---@field Interactable boolean
 ---@field TargetGraphic Engine.Graphic
----@field Colors any
+---@field Colors Engine.ColorBlock
 ---@field IsHovered boolean read-only
 ---@field IsPressed boolean read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -428,21 +437,21 @@ function Engine.Button.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.Button.DestroyImmediate(target) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Button:OnPointerClick(pointer) end
 
 function Engine.Button:Press() end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Button:OnPointerEnter(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Button:OnPointerExit(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Button:OnPointerDown(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Button:OnPointerUp(pointer) end
 
 ---@param routine any
@@ -474,6 +483,9 @@ function Engine.Button:IsInvoking(methodName) end
 ---@return string
 function Engine.Button:ToString() end
 
+---@return boolean
+function Engine.Button:IsNull() end
+
 ---@class Engine.Camera : Engine.Component
 ---@field MainCameraTag string static, read-only
 ---@field Main Engine.Camera static, read-only
@@ -482,11 +494,11 @@ function Engine.Button:ToString() end
 ---@field FieldOfView number
 ---@field NearClip number
 ---@field FarClip number
----@field Viewport any
+---@field Viewport Engine.Rect
 ---@field Depth number
 ---@field BackgroundColor Engine.Color
 ---@field ClearsBackground boolean
----@field PixelRect any read-only
+---@field PixelRect Engine.Rect read-only
 ---@field Aspect number read-only
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -532,7 +544,7 @@ function Engine.Camera:WorldToScreenPoint(world) end
 function Engine.Camera:ScreenToWorldPoint(screenPoint) end
 
 ---@param screenPoint Engine.Vector2
----@return any
+---@return Engine.Ray
 function Engine.Camera:ScreenPointToRay(screenPoint) end
 
 ---@param routine any
@@ -564,9 +576,12 @@ function Engine.Camera:IsInvoking(methodName) end
 ---@return string
 function Engine.Camera:ToString() end
 
+---@return boolean
+function Engine.Camera:IsNull() end
+
 ---@class Engine.Canvas : Engine.Component
 ---@field BatchCount integer read-only
----@field RenderMode integer
+---@field RenderMode Engine.CanvasRenderMode
 ---@field WorldCamera Engine.Camera
 ---@field PlaneDistance number
 ---@field SortingOrder integer
@@ -626,6 +641,15 @@ function Engine.Canvas:IsInvoking(methodName) end
 ---@return string
 function Engine.Canvas:ToString() end
 
+---@return boolean
+function Engine.Canvas:IsNull() end
+
+---@enum Engine.CanvasRenderMode
+Engine.CanvasRenderMode = {
+  ScreenSpaceOverlay = 0,
+  ScreenSpaceCamera = 1,
+}
+
 ---@enum Engine.CanvasScaleMode
 Engine.CanvasScaleMode = {
   ConstantPixelSize = 0,
@@ -666,7 +690,7 @@ function Engine.Color.TryParseHtml(text) end
 ---@return Engine.Color
 function Engine.Color:WithAlpha(alpha) end
 
----@return any
+---@return Engine.Color32
 function Engine.Color:ToColor32() end
 
 ---@return string
@@ -685,6 +709,67 @@ function Engine.Color:Equals(obj) end
 ---@return number B
 ---@return number A
 function Engine.Color:Deconstruct() end
+
+---@class Engine.Color32 : System.Object
+---@field White Engine.Color32 static, read-only
+---@field R integer read-only
+---@field G integer read-only
+---@field B integer read-only
+---@field A integer read-only
+Engine.Color32 = {}
+
+---@return Engine.Color32
+---@overload fun(R: integer, G: integer, B: integer, A: integer): Engine.Color32
+function Engine.Color32.New() end
+
+---@return Engine.Color
+function Engine.Color32:ToColor() end
+
+---@return string
+function Engine.Color32:ToString() end
+
+---@return integer
+function Engine.Color32:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Color32): boolean
+function Engine.Color32:Equals(obj) end
+
+---@return integer R
+---@return integer G
+---@return integer B
+---@return integer A
+function Engine.Color32:Deconstruct() end
+
+---@class Engine.ColorBlock : System.Object
+---@field Default Engine.ColorBlock static, read-only
+---@field Normal Engine.Color read-only
+---@field Highlighted Engine.Color read-only
+---@field Pressed Engine.Color read-only
+---@field Disabled Engine.Color read-only
+Engine.ColorBlock = {}
+
+---@return Engine.ColorBlock
+---@overload fun(Normal: Engine.Color, Highlighted: Engine.Color, Pressed: Engine.Color, Disabled: Engine.Color): Engine.ColorBlock
+function Engine.ColorBlock.New() end
+
+---@return string
+function Engine.ColorBlock:ToString() end
+
+---@return integer
+function Engine.ColorBlock:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.ColorBlock): boolean
+function Engine.ColorBlock:Equals(obj) end
+
+---@return Engine.Color Normal
+---@return Engine.Color Highlighted
+---@return Engine.Color Pressed
+---@return Engine.Color Disabled
+function Engine.ColorBlock:Deconstruct() end
 
 ---@class Engine.Component : Engine.EngineObject
 ---@field SceneObject Engine.SceneObject read-only
@@ -731,6 +816,9 @@ function Engine.Component:IsInvoking(methodName) end
 
 ---@return string
 function Engine.Component:ToString() end
+
+---@return boolean
+function Engine.Component:IsNull() end
 
 ---@class Engine.EngineLoop : System.Object
 ---@field Current Engine.EngineLoop static, read-only
@@ -832,6 +920,90 @@ function Engine.EngineObject.DestroyImmediate(target) end
 ---@return string
 function Engine.EngineObject:ToString() end
 
+---@class Engine.EventSystem : Engine.Component
+---@field Current Engine.EventSystem static, read-only
+---@field DragThreshold integer
+---@field HoveredObject Engine.SceneObject read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.EventSystem = {}
+
+---@return Engine.EventSystem
+function Engine.EventSystem.New() end
+
+---@param target Engine.EngineObject
+function Engine.EventSystem.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.EventSystem.DestroyImmediate(target) end
+
+---@param screenPoint Engine.Vector2
+---@return Engine.Graphic[]
+function Engine.EventSystem:HitTestAll(screenPoint) end
+
+---@return boolean
+function Engine.EventSystem:IsPointerOverUi() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.EventSystem:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.EventSystem:StopTask(task) end
+
+function Engine.EventSystem:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.EventSystem:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.EventSystem:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.EventSystem:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.EventSystem:IsInvoking(methodName) end
+
+---@return string
+function Engine.EventSystem:ToString() end
+
+---@return boolean
+function Engine.EventSystem:IsNull() end
+
+---@enum Engine.FillMethod
+Engine.FillMethod = {
+  Horizontal = 0,
+  Vertical = 1,
+  Radial360 = 2,
+}
+
+---@enum Engine.FitMode
+Engine.FitMode = {
+  Unconstrained = 0,
+  MinSize = 1,
+  PreferredSize = 2,
+}
+
+---@enum Engine.FontStyle
+Engine.FontStyle = {
+  Normal = 0,
+  Bold = 1,
+  Italic = 2,
+  BoldItalic = 3,
+}
+
 ---@class Engine.FrameClock : System.Object
 ---@field DefaultFixedDeltaTime number static, read-only
 ---@field MaximumDeltaTime number static, read-only
@@ -865,9 +1037,10 @@ function Engine.FrameTask:Stop() end
 ---@field Tint Engine.Color
 ---@field Material Engine.Material
 ---@field MaterialForRendering Engine.Material read-only
+---@field MaskDepth integer read-only
 ---@field MainTexture Engine.Texture read-only
 ---@field HitTestEnabled boolean
----@field Geometry any read-only
+---@field Geometry Engine.MeshBuilder read-only
 ---@field MinWidth number read-only
 ---@field MinHeight number read-only
 ---@field PreferredWidth number read-only
@@ -932,13 +1105,139 @@ function Engine.Graphic:IsInvoking(methodName) end
 ---@return string
 function Engine.Graphic:ToString() end
 
+---@return boolean
+function Engine.Graphic:IsNull() end
+
+---@enum Engine.GridAxis
+Engine.GridAxis = {
+  Horizontal = 0,
+  Vertical = 1,
+}
+
+---@enum Engine.GridConstraint
+Engine.GridConstraint = {
+  Flexible = 0,
+  FixedColumnCount = 1,
+  FixedRowCount = 2,
+}
+
+---@enum Engine.GridCorner
+Engine.GridCorner = {
+  UpperLeft = 0,
+  UpperRight = 1,
+  LowerLeft = 2,
+  LowerRight = 3,
+}
+
+---@class Engine.GridLayoutGroup : Engine.Component
+---@field CellSize Engine.Vector2
+---@field Spacing Engine.Vector2
+---@field Padding Engine.RectOffset
+---@field StartCorner Engine.GridCorner
+---@field StartAxis Engine.GridAxis
+---@field ChildAlignment Engine.TextAnchor
+---@field Constraint Engine.GridConstraint
+---@field ConstraintCount integer
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.GridLayoutGroup = {}
+
+---@return Engine.GridLayoutGroup
+function Engine.GridLayoutGroup.New() end
+
+---@param target Engine.EngineObject
+function Engine.GridLayoutGroup.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.GridLayoutGroup.DestroyImmediate(target) end
+
+function Engine.GridLayoutGroup:ApplyLayout() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.GridLayoutGroup:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.GridLayoutGroup:StopTask(task) end
+
+function Engine.GridLayoutGroup:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.GridLayoutGroup:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.GridLayoutGroup:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.GridLayoutGroup:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.GridLayoutGroup:IsInvoking(methodName) end
+
+---@return string
+function Engine.GridLayoutGroup:ToString() end
+
+---@return boolean
+function Engine.GridLayoutGroup:IsNull() end
+
+---@class Engine.GuiStyle : System.Object
+---@field DefaultFontSize integer static, read-only
+---@field Label Engine.GuiStyle static, read-only
+---@field Button Engine.GuiStyle static, read-only
+---@field Box Engine.GuiStyle static, read-only
+---@field Font Engine.EngineObject
+---@field FontSize integer
+---@field WordWrap boolean
+---@field RichText boolean
+---@field Alignment Engine.TextAnchor
+---@field Padding Engine.RectOffset
+---@field Normal Engine.GuiStyleState
+---@field Hover Engine.GuiStyleState
+---@field Active Engine.GuiStyleState
+Engine.GuiStyle = {}
+
+---@return Engine.GuiStyle
+function Engine.GuiStyle.New() end
+
+---@return Engine.GuiStyle
+function Engine.GuiStyle:Clone() end
+
+---@class Engine.GuiStyleState : System.Object
+---@field TextColor Engine.Color
+---@field Background Engine.Color
+Engine.GuiStyleState = {}
+
+---@return Engine.GuiStyleState
+function Engine.GuiStyleState.New() end
+
+---@enum Engine.HorizontalWrapMode
+Engine.HorizontalWrapMode = {
+  Wrap = 0,
+  Overflow = 1,
+}
+
 ---@class Engine.ImageElement : Engine.Graphic
 ---@field ReferencePixelsPerUnit number static, read-only
 ---@field Sprite Engine.Sprite
----@field Type integer
+---@field Type Engine.ImageType
 ---@field PreserveAspect boolean
 ---@field FillCenter boolean
----@field FillMethod integer
+---@field FillMethod Engine.FillMethod
 ---@field FillAmount number
 ---@field FillOrigin integer
 ---@field FillClockwise boolean
@@ -952,8 +1251,9 @@ function Engine.Graphic:ToString() end
 ---@field Tint Engine.Color
 ---@field Material Engine.Material
 ---@field MaterialForRendering Engine.Material read-only
+---@field MaskDepth integer read-only
 ---@field HitTestEnabled boolean
----@field Geometry any read-only
+---@field Geometry Engine.MeshBuilder read-only
 ---@field MinWidth number read-only
 ---@field MinHeight number read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -1025,21 +1325,32 @@ function Engine.ImageElement:ToString() end
 ---@param agentType integer
 function Engine.ImageElement:SetIcon(iconName, agentType) end
 
+---@return boolean
+function Engine.ImageElement:IsNull() end
+
+---@enum Engine.ImageType
+Engine.ImageType = {
+  Simple = 0,
+  Sliced = 1,
+  Tiled = 2,
+  Filled = 3,
+}
+
 ---@class Engine.Input : System.Object
 ---@field PointerPosition Engine.Vector2 static, read-only
 ---@field ScrollDelta Engine.Vector2 static, read-only
 ---@field TypedText string static, read-only
 Engine.Input = {}
 
----@param b integer
+---@param b Engine.PointerButton
 ---@return boolean
 function Engine.Input.IsButtonDown(b) end
 
----@param b integer
+---@param b Engine.PointerButton
 ---@return boolean
 function Engine.Input.WasButtonPressed(b) end
 
----@param b integer
+---@param b Engine.PointerButton
 ---@return boolean
 function Engine.Input.WasButtonReleased(b) end
 
@@ -1187,13 +1498,68 @@ Engine.LogType = {
   Exception = 4,
 }
 
+---@class Engine.Mask : Engine.Component
+---@field ClipsToShape boolean
+---@field ShowMaskGraphic boolean
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Mask = {}
+
+---@return Engine.Mask
+function Engine.Mask.New() end
+
+---@param target Engine.EngineObject
+function Engine.Mask.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Mask.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Mask:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Mask:StopTask(task) end
+
+function Engine.Mask:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Mask:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Mask:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Mask:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Mask:IsInvoking(methodName) end
+
+---@return string
+function Engine.Mask:ToString() end
+
+---@return boolean
+function Engine.Mask:IsNull() end
+
 ---@class Engine.Material : Engine.EngineObject
 ---@field MainTextureProperty string static, read-only
 ---@field ColorProperty string static, read-only
----@field Shader Engine.EngineObject
+---@field Shader Engine.Shader
 ---@field Version integer read-only
 ---@field MainTexture Engine.Texture
 ---@field Color Engine.Color
+---@field Stencil any?
 ---@field Floats any read-only
 ---@field Vectors any read-only
 ---@field Textures any read-only
@@ -1202,7 +1568,7 @@ Engine.LogType = {
 ---@field IsDestroyPending boolean read-only
 Engine.Material = {}
 
----@param shader Engine.EngineObject
+---@param shader Engine.Shader
 ---@param name? string
 ---@return Engine.Material
 ---@overload fun(source: Engine.Material): Engine.Material
@@ -1227,11 +1593,11 @@ function Engine.Material:GetFloat(name) end
 function Engine.Material:SetFloat(name, value) end
 
 ---@param name string
----@return any
+---@return Engine.Vector4
 function Engine.Material:GetVector(name) end
 
 ---@param name string
----@param value any
+---@param value Engine.Vector4
 function Engine.Material:SetVector(name, value) end
 
 ---@param name string
@@ -1252,6 +1618,50 @@ function Engine.Material:SetTexture(name, value) end
 
 ---@return string
 function Engine.Material:ToString() end
+
+---@class Engine.MeshBuilder : System.Object
+---@field VertexCount integer read-only
+---@field IndexCount integer read-only
+Engine.MeshBuilder = {}
+
+---@return Engine.MeshBuilder
+function Engine.MeshBuilder.New() end
+
+function Engine.MeshBuilder:Clear() end
+
+---@param vertex Engine.UiVertex
+---@overload fun(position: Engine.Vector3, color: Engine.Color32, uv: Engine.Vector2)
+function Engine.MeshBuilder:AddVertex(vertex) end
+
+---@param a integer
+---@param b integer
+---@param c integer
+function Engine.MeshBuilder:AddTriangle(a, b, c) end
+
+---@param bottomLeft Engine.UiVertex
+---@param topLeft Engine.UiVertex
+---@param topRight Engine.UiVertex
+---@param bottomRight Engine.UiVertex
+function Engine.MeshBuilder:AddQuad(bottomLeft, topLeft, topRight, bottomRight) end
+
+---@param rect Engine.Rect
+---@param color Engine.Color32
+---@param uv Engine.Vector4
+function Engine.MeshBuilder:AddRect(rect, color, uv) end
+
+---@param index integer
+---@return Engine.UiVertex
+function Engine.MeshBuilder:GetVertex(index) end
+
+---@param index integer
+---@param vertex Engine.UiVertex
+function Engine.MeshBuilder:SetVertex(index, vertex) end
+
+---@param stream Engine.UiVertex[]
+function Engine.MeshBuilder:GetTriangleStream(stream) end
+
+---@param stream Engine.UiVertex[]
+function Engine.MeshBuilder:SetTriangleStream(stream) end
 
 ---@class Engine.Microphone : System.Object
 ---@field Input Engine.MicrophoneInput static
@@ -1366,6 +1776,37 @@ function Engine.ParticleSystem:IsInvoking(methodName) end
 
 ---@return string
 function Engine.ParticleSystem:ToString() end
+
+---@return boolean
+function Engine.ParticleSystem:IsNull() end
+
+---@enum Engine.PointerButton
+Engine.PointerButton = {
+  Left = 0,
+  Right = 1,
+  Middle = 2,
+}
+
+---@class Engine.PointerData : System.Object
+---@field Button Engine.PointerButton read-only
+---@field Position Engine.Vector2 read-only
+---@field Delta Engine.Vector2 read-only
+---@field PressPosition Engine.Vector2 read-only
+---@field ScrollDelta Engine.Vector2 read-only
+---@field CurrentHit Engine.Graphic read-only
+---@field EventCamera Engine.Camera read-only
+---@field PressEventCamera Engine.Camera read-only
+---@field PointerPress Engine.SceneObject read-only
+---@field PointerDrag Engine.SceneObject read-only
+---@field PointerEnter Engine.SceneObject read-only
+---@field IsPressed boolean read-only
+---@field Dragging boolean read-only
+---@field EligibleForClick boolean read-only
+Engine.PointerData = {}
+
+---@param button Engine.PointerButton
+---@return Engine.PointerData
+function Engine.PointerData.New(button) end
 
 ---@class Engine.Preferences : System.Object
 Engine.Preferences = {}
@@ -1524,12 +1965,230 @@ function Engine.Quaternion:LengthSquared() end
 ---@return string
 function Engine.Quaternion:ToString() end
 
+---@class Engine.RawImageElement : Engine.Graphic
+---@field Texture Engine.Texture
+---@field UvRect Engine.Rect
+---@field MainTexture Engine.Texture read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaterialForRendering Engine.Material read-only
+---@field MaskDepth integer read-only
+---@field HitTestEnabled boolean
+---@field Geometry Engine.MeshBuilder read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.RawImageElement = {}
+
+---@return Engine.RawImageElement
+function Engine.RawImageElement.New() end
+
+---@param target Engine.EngineObject
+function Engine.RawImageElement.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.RawImageElement.DestroyImmediate(target) end
+
+function Engine.RawImageElement:SetNativeSize() end
+
+function Engine.RawImageElement:SetAllDirty() end
+
+function Engine.RawImageElement:SetVerticesDirty() end
+
+function Engine.RawImageElement:SetLayoutDirty() end
+
+function Engine.RawImageElement:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function Engine.RawImageElement:IsHitAt(screenPoint, eventCamera) end
+
+function Engine.RawImageElement:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.RawImageElement:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.RawImageElement:StopTask(task) end
+
+function Engine.RawImageElement:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.RawImageElement:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.RawImageElement:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.RawImageElement:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.RawImageElement:IsInvoking(methodName) end
+
+---@return string
+function Engine.RawImageElement:ToString() end
+
+---@return boolean
+function Engine.RawImageElement:IsNull() end
+
+---@class Engine.Ray : System.Object
+---@field Origin Engine.Vector3 read-only
+---@field Direction Engine.Vector3 read-only
+Engine.Ray = {}
+
+---@return Engine.Ray
+---@overload fun(Origin: Engine.Vector3, Direction: Engine.Vector3): Engine.Ray
+function Engine.Ray.New() end
+
+---@param distance number
+---@return Engine.Vector3
+function Engine.Ray:GetPoint(distance) end
+
+---@return string
+function Engine.Ray:ToString() end
+
+---@return integer
+function Engine.Ray:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Ray): boolean
+function Engine.Ray:Equals(obj) end
+
+---@return Engine.Vector3 Origin
+---@return Engine.Vector3 Direction
+function Engine.Ray:Deconstruct() end
+
 ---@enum Engine.Reachability
 Engine.Reachability = {
   NotReachable = 0,
   Carrier = 1,
   LocalAreaNetwork = 2,
 }
+
+---@class Engine.Rect : System.Object
+---@field X number read-only
+---@field Y number read-only
+---@field Width number read-only
+---@field Height number read-only
+---@field XMin number read-only
+---@field YMin number read-only
+---@field XMax number read-only
+---@field YMax number read-only
+---@field Min Engine.Vector2 read-only
+---@field Max Engine.Vector2 read-only
+---@field Size Engine.Vector2 read-only
+---@field Center Engine.Vector2 read-only
+Engine.Rect = {}
+
+---@return Engine.Rect
+---@overload fun(X: number, Y: number, Width: number, Height: number): Engine.Rect
+function Engine.Rect.New() end
+
+---@param min Engine.Vector2
+---@param max Engine.Vector2
+---@return Engine.Rect
+function Engine.Rect.FromMinMax(min, max) end
+
+---@param point Engine.Vector2
+---@return boolean
+function Engine.Rect:Contains(point) end
+
+---@param other Engine.Rect
+---@return boolean
+function Engine.Rect:Overlaps(other) end
+
+---@param other Engine.Rect
+---@return Engine.Rect
+function Engine.Rect:Intersect(other) end
+
+---@return string
+function Engine.Rect:ToString() end
+
+---@return integer
+function Engine.Rect:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Rect): boolean
+function Engine.Rect:Equals(obj) end
+
+---@return number X
+---@return number Y
+---@return number Width
+---@return number Height
+function Engine.Rect:Deconstruct() end
+
+---@class Engine.RectClip : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.RectClip = {}
+
+---@return Engine.RectClip
+function Engine.RectClip.New() end
+
+---@param target Engine.EngineObject
+function Engine.RectClip.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.RectClip.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.RectClip:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.RectClip:StopTask(task) end
+
+function Engine.RectClip:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.RectClip:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.RectClip:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.RectClip:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.RectClip:IsInvoking(methodName) end
+
+---@return string
+function Engine.RectClip:ToString() end
+
+---@return boolean
+function Engine.RectClip:IsNull() end
 
 ---@class Engine.RectLayout : Engine.Transform
 ---@field WorldUp Engine.Vector3 static, read-only
@@ -1540,7 +2199,7 @@ Engine.Reachability = {
 ---@field AnchoredPosition Engine.Vector2
 ---@field OffsetMin Engine.Vector2
 ---@field OffsetMax Engine.Vector2
----@field Rect any read-only
+---@field Rect Engine.Rect read-only
 ---@field Size Engine.Vector2 read-only
 ---@field Parent Engine.Transform read-only
 ---@field ChildCount integer read-only
@@ -1678,9 +2337,42 @@ function Engine.RectLayout:IsInvoking(methodName) end
 ---@return string
 function Engine.RectLayout:ToString() end
 
+---@return boolean
+function Engine.RectLayout:IsNull() end
+
+---@class Engine.RectOffset : System.Object
+---@field Left number read-only
+---@field Right number read-only
+---@field Top number read-only
+---@field Bottom number read-only
+---@field Horizontal number read-only
+---@field Vertical number read-only
+Engine.RectOffset = {}
+
+---@return Engine.RectOffset
+---@overload fun(Left: number, Right: number, Top: number, Bottom: number): Engine.RectOffset
+function Engine.RectOffset.New() end
+
+---@return string
+function Engine.RectOffset:ToString() end
+
+---@return integer
+function Engine.RectOffset:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.RectOffset): boolean
+function Engine.RectOffset:Equals(obj) end
+
+---@return number Left
+---@return number Right
+---@return number Top
+---@return number Bottom
+function Engine.RectOffset:Deconstruct() end
+
 ---@class Engine.Renderer : Engine.Component
 ---@field LightmapIndex integer
----@field LightmapScaleOffset any
+---@field LightmapScaleOffset Engine.Vector4
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
 ---@field Engine Engine.EngineLoop read-only
@@ -1728,6 +2420,9 @@ function Engine.Renderer:IsInvoking(methodName) end
 
 ---@return string
 function Engine.Renderer:ToString() end
+
+---@return boolean
+function Engine.Renderer:IsNull() end
 
 ---@enum Engine.RuntimePlatform
 Engine.RuntimePlatform = {
@@ -1811,12 +2506,22 @@ function Engine.SceneObject:KeepAcrossSceneChanges() end
 ---@return string
 function Engine.SceneObject:ToString() end
 
+---@return boolean
+function Engine.SceneObject:IsNull() end
+
+---@enum Engine.ScrollMovement
+Engine.ScrollMovement = {
+  Unrestricted = 0,
+  Elastic = 1,
+  Clamped = 2,
+}
+
 ---@class Engine.ScrollView : Engine.Component
 ---@field Content Engine.RectLayout
 ---@field Viewport Engine.RectLayout
 ---@field Horizontal boolean
 ---@field Vertical boolean
----@field MovementType integer
+---@field MovementType Engine.ScrollMovement
 ---@field Elasticity number
 ---@field Inertia boolean
 ---@field DecelerationRate number
@@ -1848,19 +2553,19 @@ function Engine.ScrollView.DestroyImmediate(target) end
 
 function Engine.ScrollView:StopMovement() end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.ScrollView:OnInitializePotentialDrag(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.ScrollView:OnBeginDrag(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.ScrollView:OnDrag(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.ScrollView:OnEndDrag(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.ScrollView:OnScroll(pointer) end
 
 ---@param routine any
@@ -1892,10 +2597,13 @@ function Engine.ScrollView:IsInvoking(methodName) end
 ---@return string
 function Engine.ScrollView:ToString() end
 
+---@return boolean
+function Engine.ScrollView:IsNull() end
+
 ---@class Engine.Selectable : Engine.Component
 ---@field Interactable boolean
 ---@field TargetGraphic Engine.Graphic
----@field Colors any
+---@field Colors Engine.ColorBlock
 ---@field IsHovered boolean read-only
 ---@field IsPressed boolean read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -1914,16 +2622,16 @@ function Engine.Selectable.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.Selectable.DestroyImmediate(target) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Selectable:OnPointerEnter(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Selectable:OnPointerExit(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Selectable:OnPointerDown(pointer) end
 
----@param pointer any
+---@param pointer Engine.PointerData
 function Engine.Selectable:OnPointerUp(pointer) end
 
 ---@param routine any
@@ -1955,24 +2663,114 @@ function Engine.Selectable:IsInvoking(methodName) end
 ---@return string
 function Engine.Selectable:ToString() end
 
+---@return boolean
+function Engine.Selectable:IsNull() end
+
+---@class Engine.Shader : Engine.EngineObject
+---@field DefaultName string static, read-only
+---@field VertexSource string read-only
+---@field FragmentSource string read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Shader = {}
+
+---@param name string
+---@param vertexSource string
+---@param fragmentSource string
+---@return Engine.Shader
+function Engine.Shader.New(name, vertexSource, fragmentSource) end
+
+---@param shader Engine.Shader
+function Engine.Shader.Register(shader) end
+
+---@param name string
+---@return Engine.Shader
+function Engine.Shader.Find(name) end
+
+---@param target Engine.EngineObject
+function Engine.Shader.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Shader.DestroyImmediate(target) end
+
+---@return string
+function Engine.Shader:ToString() end
+
+---@class Engine.SizeFitter : Engine.Component
+---@field HorizontalFit Engine.FitMode
+---@field VerticalFit Engine.FitMode
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.SizeFitter = {}
+
+---@return Engine.SizeFitter
+function Engine.SizeFitter.New() end
+
+---@param target Engine.EngineObject
+function Engine.SizeFitter.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.SizeFitter.DestroyImmediate(target) end
+
+function Engine.SizeFitter:ApplyLayout() end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.SizeFitter:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.SizeFitter:StopTask(task) end
+
+function Engine.SizeFitter:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.SizeFitter:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.SizeFitter:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.SizeFitter:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.SizeFitter:IsInvoking(methodName) end
+
+---@return string
+function Engine.SizeFitter:ToString() end
+
+---@return boolean
+function Engine.SizeFitter:IsNull() end
+
 ---@class Engine.Sprite : Engine.EngineObject
 ---@field Texture Engine.Texture read-only
----@field Rect any read-only
+---@field Rect Engine.Rect read-only
 ---@field Pivot Engine.Vector2 read-only
 ---@field PixelsPerUnit number read-only
----@field Border any read-only
----@field Bounds any read-only
----@field OuterUv any read-only
+---@field Border Engine.Vector4 read-only
+---@field Bounds Engine.Rect read-only
+---@field OuterUv Engine.Vector4 read-only
 ---@field Name string
 ---@field IsDestroyed boolean read-only
 ---@field IsDestroyPending boolean read-only
 Engine.Sprite = {}
 
 ---@param texture Engine.Texture
----@param rect any
+---@param rect Engine.Rect
 ---@param pivot Engine.Vector2
 ---@param pixelsPerUnit? number
----@param border? any
+---@param border? Engine.Vector4
 ---@param name? string
 ---@param polygon? Engine.Vector2[]
 ---@param polygonTriangles? integer[]
@@ -1980,7 +2778,7 @@ Engine.Sprite = {}
 function Engine.Sprite.New(texture, rect, pivot, pixelsPerUnit, border, name, polygon, polygonTriangles) end
 
 ---@param texture Engine.Texture
----@param border? any
+---@param border? Engine.Vector4
 ---@param name? string
 ---@return Engine.Sprite
 function Engine.Sprite.FromTexture(texture, border, name) end
@@ -1994,16 +2792,29 @@ function Engine.Sprite.DestroyImmediate(target) end
 ---@return string
 function Engine.Sprite:ToString() end
 
+---@enum Engine.TextAnchor
+Engine.TextAnchor = {
+  UpperLeft = 0,
+  UpperCenter = 1,
+  UpperRight = 2,
+  MiddleLeft = 3,
+  MiddleCenter = 4,
+  MiddleRight = 5,
+  LowerLeft = 6,
+  LowerCenter = 7,
+  LowerRight = 8,
+}
+
 ---@class Engine.TextElement : Engine.Graphic
 ---@field Text string
 ---@field Font Engine.EngineObject
 ---@field BoldFont Engine.EngineObject
 ---@field FontSize integer
----@field FontStyle integer
+---@field FontStyle Engine.FontStyle
 ---@field RichText boolean
----@field Alignment integer
----@field HorizontalOverflow integer
----@field VerticalOverflow integer
+---@field Alignment Engine.TextAnchor
+---@field HorizontalOverflow Engine.HorizontalWrapMode
+---@field VerticalOverflow Engine.VerticalWrapMode
 ---@field LineSpacing number
 ---@field VisibleLineCount integer read-only
 ---@field MainTexture Engine.Texture read-only
@@ -2015,8 +2826,9 @@ function Engine.Sprite:ToString() end
 ---@field Tint Engine.Color
 ---@field Material Engine.Material
 ---@field MaterialForRendering Engine.Material read-only
+---@field MaskDepth integer read-only
 ---@field HitTestEnabled boolean
----@field Geometry any read-only
+---@field Geometry Engine.MeshBuilder read-only
 ---@field MinWidth number read-only
 ---@field MinHeight number read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -2082,12 +2894,15 @@ function Engine.TextElement:IsInvoking(methodName) end
 ---@return string
 function Engine.TextElement:ToString() end
 
+---@return boolean
+function Engine.TextElement:IsNull() end
+
 ---@class Engine.Texture : Engine.EngineObject
 ---@field WhiteTexture Engine.Texture static, read-only
 ---@field Width integer read-only
 ---@field Height integer read-only
----@field Filter integer
----@field Wrap integer
+---@field Filter Engine.TextureFilter
+---@field Wrap Engine.TextureWrap
 ---@field Version integer read-only
 ---@field Name string
 ---@field IsDestroyed boolean read-only
@@ -2102,7 +2917,7 @@ function Engine.Texture.New(width, height, name) end
 
 ---@param width integer
 ---@param height integer
----@param color any
+---@param color Engine.Color32
 ---@param name? string
 ---@return Engine.Texture
 function Engine.Texture.Solid(width, height, color, name) end
@@ -2115,12 +2930,12 @@ function Engine.Texture.DestroyImmediate(target) end
 
 ---@param x integer
 ---@param y integer
----@return any
+---@return Engine.Color32
 function Engine.Texture:GetPixel(x, y) end
 
 ---@param x integer
 ---@param y integer
----@param color any
+---@param color Engine.Color32
 function Engine.Texture:SetPixel(x, y, color) end
 
 ---@param width integer
@@ -2132,6 +2947,18 @@ function Engine.Texture:MarkChanged() end
 ---@return string
 function Engine.Texture:ToString() end
 
+---@enum Engine.TextureFilter
+Engine.TextureFilter = {
+  Point = 0,
+  Bilinear = 1,
+}
+
+---@enum Engine.TextureWrap
+Engine.TextureWrap = {
+  Clamp = 0,
+  Repeat = 1,
+}
+
 ---@class Engine.Time : System.Object
 ---@field DeltaTime number static, read-only
 ---@field UnscaledDeltaTime number static, read-only
@@ -2142,6 +2969,150 @@ function Engine.Texture:ToString() end
 ---@field FixedDeltaTime number static
 ---@field TimeScale number static
 Engine.Time = {}
+
+---@class Engine.Toggle : Engine.Selectable
+---@field OnValueChanged any read-only
+---@field Graphic Engine.Graphic
+---@field IsOn boolean
+---@field Group Engine.ToggleGroup
+---@field Interactable boolean
+---@field TargetGraphic Engine.Graphic
+---@field Colors Engine.ColorBlock
+---@field IsHovered boolean read-only
+---@field IsPressed boolean read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Toggle = {}
+
+---@return Engine.Toggle
+function Engine.Toggle.New() end
+
+---@param target Engine.EngineObject
+function Engine.Toggle.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Toggle.DestroyImmediate(target) end
+
+---@param value boolean
+function Engine.Toggle:SetIsOnWithoutNotify(value) end
+
+---@param pointer Engine.PointerData
+function Engine.Toggle:OnPointerClick(pointer) end
+
+---@param pointer Engine.PointerData
+function Engine.Toggle:OnPointerEnter(pointer) end
+
+---@param pointer Engine.PointerData
+function Engine.Toggle:OnPointerExit(pointer) end
+
+---@param pointer Engine.PointerData
+function Engine.Toggle:OnPointerDown(pointer) end
+
+---@param pointer Engine.PointerData
+function Engine.Toggle:OnPointerUp(pointer) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Toggle:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Toggle:StopTask(task) end
+
+function Engine.Toggle:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Toggle:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Toggle:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Toggle:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Toggle:IsInvoking(methodName) end
+
+---@return string
+function Engine.Toggle:ToString() end
+
+---@return boolean
+function Engine.Toggle:IsNull() end
+
+---@class Engine.ToggleGroup : Engine.Component
+---@field AllowSwitchOff boolean
+---@field Toggles Engine.Toggle[] read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.ToggleGroup = {}
+
+---@return Engine.ToggleGroup
+function Engine.ToggleGroup.New() end
+
+---@param target Engine.EngineObject
+function Engine.ToggleGroup.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.ToggleGroup.DestroyImmediate(target) end
+
+---@return boolean
+function Engine.ToggleGroup:AnyTogglesOn() end
+
+---@return any
+function Engine.ToggleGroup:ActiveToggles() end
+
+function Engine.ToggleGroup:SetAllTogglesOff() end
+
+---@param toggle Engine.Toggle
+function Engine.ToggleGroup:NotifyToggleOn(toggle) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.ToggleGroup:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.ToggleGroup:StopTask(task) end
+
+function Engine.ToggleGroup:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.ToggleGroup:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.ToggleGroup:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.ToggleGroup:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.ToggleGroup:IsInvoking(methodName) end
+
+---@return string
+function Engine.ToggleGroup:ToString() end
+
+---@return boolean
+function Engine.ToggleGroup:IsNull() end
 
 ---@class Engine.Transform : Engine.Component
 ---@field WorldUp Engine.Vector3 static, read-only
@@ -2250,6 +3221,52 @@ function Engine.Transform:IsInvoking(methodName) end
 
 ---@return string
 function Engine.Transform:ToString() end
+
+---@return boolean
+function Engine.Transform:IsNull() end
+
+---@class Engine.UiEvent : System.Object
+---@field ListenerCount integer read-only
+Engine.UiEvent = {}
+
+---@return Engine.UiEvent
+function Engine.UiEvent.New() end
+
+---@param listener fun()
+function Engine.UiEvent:AddListener(listener) end
+
+---@param listener fun()
+function Engine.UiEvent:RemoveListener(listener) end
+
+function Engine.UiEvent:RemoveAllListeners() end
+
+function Engine.UiEvent:Invoke() end
+
+---@class Engine.UiVertex : System.Object
+---@field Position Engine.Vector3 read-only
+---@field Color Engine.Color32 read-only
+---@field Uv0 Engine.Vector2 read-only
+Engine.UiVertex = {}
+
+---@return Engine.UiVertex
+---@overload fun(Position: Engine.Vector3, Color: Engine.Color32, Uv0: Engine.Vector2): Engine.UiVertex
+function Engine.UiVertex.New() end
+
+---@return string
+function Engine.UiVertex:ToString() end
+
+---@return integer
+function Engine.UiVertex:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.UiVertex): boolean
+function Engine.UiVertex:Equals(obj) end
+
+---@return Engine.Vector3 Position
+---@return Engine.Color32 Color
+---@return Engine.Vector2 Uv0
+function Engine.UiVertex:Deconstruct() end
 
 ---@class Engine.Vector2 : System.Object
 ---@field AllBitsSet Engine.Vector2 static, read-only
@@ -3246,6 +4263,529 @@ function Engine.Vector3:LengthSquared() end
 ---@overload fun(format: string, formatProvider: any): string
 function Engine.Vector3:ToString() end
 
+---@class Engine.Vector4 : System.Object
+---@field AllBitsSet Engine.Vector4 static, read-only
+---@field E Engine.Vector4 static, read-only
+---@field Epsilon Engine.Vector4 static, read-only
+---@field NaN Engine.Vector4 static, read-only
+---@field NegativeInfinity Engine.Vector4 static, read-only
+---@field NegativeZero Engine.Vector4 static, read-only
+---@field One Engine.Vector4 static, read-only
+---@field Pi Engine.Vector4 static, read-only
+---@field PositiveInfinity Engine.Vector4 static, read-only
+---@field Tau Engine.Vector4 static, read-only
+---@field UnitX Engine.Vector4 static, read-only
+---@field UnitY Engine.Vector4 static, read-only
+---@field UnitZ Engine.Vector4 static, read-only
+---@field UnitW Engine.Vector4 static, read-only
+---@field Zero Engine.Vector4 static, read-only
+---@field X number read-only
+---@field Y number read-only
+---@field Z number read-only
+---@field W number read-only
+Engine.Vector4 = {}
+
+---@return Engine.Vector4
+---@overload fun(value: number): Engine.Vector4
+---@overload fun(value: Engine.Vector2, z: number, w: number): Engine.Vector4
+---@overload fun(value: Engine.Vector3, w: number): Engine.Vector4
+---@overload fun(x: number, y: number, z: number, w: number): Engine.Vector4
+function Engine.Vector4.New() end
+
+---@param value Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Abs(value) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Add(left, right) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return boolean
+function Engine.Vector4.All(vector, value) end
+
+---@param vector Engine.Vector4
+---@return boolean
+function Engine.Vector4.AllWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.AndNot(left, right) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return boolean
+function Engine.Vector4.Any(vector, value) end
+
+---@param vector Engine.Vector4
+---@return boolean
+function Engine.Vector4.AnyWhereAllBitsSet(vector) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.BitwiseAnd(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.BitwiseOr(left, right) end
+
+---@param value1 Engine.Vector4
+---@param min Engine.Vector4
+---@param max Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Clamp(value1, min, max) end
+
+---@param value1 Engine.Vector4
+---@param min Engine.Vector4
+---@param max Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.ClampNative(value1, min, max) end
+
+---@param condition Engine.Vector4
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.ConditionalSelect(condition, left, right) end
+
+---@param value Engine.Vector4
+---@param sign Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.CopySign(value, sign) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Cos(vector) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return integer
+function Engine.Vector4.Count(vector, value) end
+
+---@param vector Engine.Vector4
+---@return integer
+function Engine.Vector4.CountWhereAllBitsSet(vector) end
+
+---@param value number
+---@return Engine.Vector4
+---@overload fun(vector: Engine.Vector2, z: number, w: number): Engine.Vector4
+---@overload fun(vector: Engine.Vector3, w: number): Engine.Vector4
+---@overload fun(x: number, y: number, z: number, w: number): Engine.Vector4
+function Engine.Vector4.Create(value) end
+
+---@param x number
+---@return Engine.Vector4
+function Engine.Vector4.CreateScalar(x) end
+
+---@param x number
+---@return Engine.Vector4
+function Engine.Vector4.CreateScalarUnsafe(x) end
+
+---@param vector1 Engine.Vector4
+---@param vector2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Cross(vector1, vector2) end
+
+---@param degrees Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.DegreesToRadians(degrees) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return number
+function Engine.Vector4.Distance(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return number
+function Engine.Vector4.DistanceSquared(value1, value2) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+---@overload fun(left: Engine.Vector4, divisor: number): Engine.Vector4
+function Engine.Vector4.Divide(left, right) end
+
+---@param vector1 Engine.Vector4
+---@param vector2 Engine.Vector4
+---@return number
+function Engine.Vector4.Dot(vector1, vector2) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Exp(vector) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+---@overload fun(objA: any, objB: any): boolean
+function Engine.Vector4.Equals(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.EqualsAll(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.EqualsAny(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@param addend Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.FusedMultiplyAdd(left, right, addend) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.GreaterThan(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.GreaterThanAll(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.GreaterThanAny(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.GreaterThanOrEqual(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.GreaterThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.GreaterThanOrEqualAny(left, right) end
+
+---@param x Engine.Vector4
+---@param y Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Hypot(x, y) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return integer
+function Engine.Vector4.IndexOf(vector, value) end
+
+---@param vector Engine.Vector4
+---@return integer
+function Engine.Vector4.IndexOfWhereAllBitsSet(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsEvenInteger(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsFinite(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsInfinity(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsInteger(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsNaN(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsNegative(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsNegativeInfinity(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsNormal(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsOddInteger(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsPositive(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsPositiveInfinity(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsSubnormal(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.IsZero(vector) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return integer
+function Engine.Vector4.LastIndexOf(vector, value) end
+
+---@param vector Engine.Vector4
+---@return integer
+function Engine.Vector4.LastIndexOfWhereAllBitsSet(vector) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@param amount number
+---@return Engine.Vector4
+---@overload fun(value1: Engine.Vector4, value2: Engine.Vector4, amount: Engine.Vector4): Engine.Vector4
+function Engine.Vector4.Lerp(value1, value2, amount) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.LessThan(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.LessThanAll(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.LessThanAny(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.LessThanOrEqual(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.LessThanOrEqualAll(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return boolean
+function Engine.Vector4.LessThanOrEqualAny(left, right) end
+
+---@param source number
+---@return Engine.Vector4
+---@return number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector4, number source
+function Engine.Vector4.LoadUnsafe(source) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Log(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Log2(vector) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Max(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MaxMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MaxMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MaxNative(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MaxNumber(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Min(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MinMagnitude(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MinMagnitudeNumber(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MinNative(value1, value2) end
+
+---@param value1 Engine.Vector4
+---@param value2 Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MinNumber(value1, value2) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+---@overload fun(left: Engine.Vector4, right: number): Engine.Vector4
+---@overload fun(left: number, right: Engine.Vector4): Engine.Vector4
+function Engine.Vector4.Multiply(left, right) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@param addend Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.MultiplyAddEstimate(left, right, addend) end
+
+---@param value Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Negate(value) end
+
+---@param vector Engine.Vector4
+---@param value number
+---@return boolean
+function Engine.Vector4.None(vector, value) end
+
+---@param vector Engine.Vector4
+---@return boolean
+function Engine.Vector4.NoneWhereAllBitsSet(vector) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Normalize(vector) end
+
+---@param value Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.OnesComplement(value) end
+
+---@param radians Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.RadiansToDegrees(radians) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+---@overload fun(vector: Engine.Vector4, mode: integer): Engine.Vector4
+function Engine.Vector4.Round(vector) end
+
+---@param vector Engine.Vector4
+---@param xIndex integer
+---@param yIndex integer
+---@param zIndex integer
+---@param wIndex integer
+---@return Engine.Vector4
+function Engine.Vector4.Shuffle(vector, xIndex, yIndex, zIndex, wIndex) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Sin(vector) end
+
+---@param vector Engine.Vector4
+---@return any
+function Engine.Vector4.SinCos(vector) end
+
+---@param value Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.SquareRoot(value) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Subtract(left, right) end
+
+---@param value Engine.Vector4
+---@return number
+function Engine.Vector4.Sum(value) end
+
+---@param position Engine.Vector2
+---@param matrix any
+---@return Engine.Vector4
+---@overload fun(value: Engine.Vector2, rotation: Engine.Quaternion): Engine.Vector4
+---@overload fun(position: Engine.Vector3, matrix: any): Engine.Vector4
+---@overload fun(value: Engine.Vector3, rotation: Engine.Quaternion): Engine.Vector4
+---@overload fun(vector: Engine.Vector4, matrix: any): Engine.Vector4
+---@overload fun(value: Engine.Vector4, rotation: Engine.Quaternion): Engine.Vector4
+function Engine.Vector4.Transform(position, matrix) end
+
+---@param vector Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Truncate(vector) end
+
+---@param left Engine.Vector4
+---@param right Engine.Vector4
+---@return Engine.Vector4
+function Engine.Vector4.Xor(left, right) end
+
+---@param array number[]
+---@overload fun(array: number[], index: integer)
+function Engine.Vector4:CopyTo(array) end
+
+---@param other Engine.Vector4
+---@return boolean
+---@overload fun(obj: any): boolean
+function Engine.Vector4:Equals(other) end
+
+---@return integer
+function Engine.Vector4:GetHashCode() end
+
+---@return number
+function Engine.Vector4:Length() end
+
+---@return number
+function Engine.Vector4:LengthSquared() end
+
+---@return string
+---@overload fun(format: string): string
+---@overload fun(format: string, formatProvider: any): string
+function Engine.Vector4:ToString() end
+
+---@enum Engine.VerticalWrapMode
+Engine.VerticalWrapMode = {
+  Truncate = 0,
+  Overflow = 1,
+}
+
+---@class Engine.WebForm : System.Object
+---@field IsMultipart boolean read-only
+Engine.WebForm = {}
+
+---@return Engine.WebForm
+function Engine.WebForm.New() end
+
+---@param name string
+---@param value string
+---@return Engine.WebForm
+function Engine.WebForm:AddField(name, value) end
+
+---@param fieldName string
+---@param content string
+---@param fileName string
+---@param contentType? string
+---@return Engine.WebForm
+function Engine.WebForm:AddFile(fieldName, content, fileName, contentType) end
+
 ---@class Engine.WebRequest : System.Object
 ---@field ExtraTrustedRoot any static
 ---@field Url string read-only
@@ -3273,7 +4813,7 @@ function Engine.WebRequest.Get(url, handler) end
 function Engine.WebRequest.Head(url) end
 
 ---@param url string
----@param form any
+---@param form Engine.WebForm
 ---@return Engine.WebRequest
 function Engine.WebRequest.Post(url, form) end
 

@@ -173,6 +173,9 @@ function Mornel.GameManager:IsInvoking(methodName) end
 ---@return string
 function Mornel.GameManager:ToString() end
 
+---@return boolean
+function Mornel.GameManager:IsNull() end
+
 ---@class Mornel.LuaBehaviour : View
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -208,7 +211,7 @@ function Mornel.LuaBehaviour:OnClick() end
 ---@param go Engine.SceneObject
 function Mornel.LuaBehaviour:OnClickEvent(go) end
 
----@param message any
+---@param message IMessage
 function Mornel.LuaBehaviour:OnMessage(message) end
 
 ---@param routine any
@@ -239,6 +242,9 @@ function Mornel.LuaBehaviour:IsInvoking(methodName) end
 
 ---@return string
 function Mornel.LuaBehaviour:ToString() end
+
+---@return boolean
+function Mornel.LuaBehaviour:IsNull() end
 
 ---@class Mornel.LuaHelper : System.Object
 Mornel.LuaHelper = {}
@@ -317,8 +323,11 @@ function Mornel.LuaHelper.GetCurrentAnimatorStateInfo(animator, layerIndex) end
 function Mornel.LuaHelper.GetGameManager() end
 
 ---@class Mornel.LuaManager : Manager
+---@field DefaultDebugPort integer static, read-only
 ---@field LuaFileExt string static, read-only
 ---@field LuaOpen_Socket_Core integer static, read-only
+---@field DevScriptFolder string static
+---@field DebugPort integer static
 ---@field State any read-only
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -387,6 +396,9 @@ function Mornel.LuaManager:IsInvoking(methodName) end
 
 ---@return string
 function Mornel.LuaManager:ToString() end
+
+---@return boolean
+function Mornel.LuaManager:IsNull() end
 
 ---@class Mornel.NetworkManager : Manager
 ---@field SocketClient any read-only
@@ -460,6 +472,9 @@ function Mornel.NetworkManager:IsInvoking(methodName) end
 ---@return string
 function Mornel.NetworkManager:ToString() end
 
+---@return boolean
+function Mornel.NetworkManager:IsNull() end
+
 ---@class Mornel.PanelManager : Manager
 ---@field Parent Engine.Transform read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -516,6 +531,9 @@ function Mornel.PanelManager:IsInvoking(methodName) end
 
 ---@return string
 function Mornel.PanelManager:ToString() end
+
+---@return boolean
+function Mornel.PanelManager:IsNull() end
 
 ---@class Mornel.ResourceManager : Manager
 ---@field BundleSource any
@@ -766,6 +784,9 @@ function Mornel.ResourceManager:IsInvoking(methodName) end
 ---@return string
 function Mornel.ResourceManager:ToString() end
 
+---@return boolean
+function Mornel.ResourceManager:IsNull() end
+
 ---@class Mornel.SoundManager : Manager
 ---@field ClipSource any
 ---@field SceneObject Engine.SceneObject read-only
@@ -841,6 +862,9 @@ function Mornel.SoundManager:IsInvoking(methodName) end
 ---@return string
 function Mornel.SoundManager:ToString() end
 
+---@return boolean
+function Mornel.SoundManager:IsNull() end
+
 ---@class Mornel.ThreadManager : Manager
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -894,6 +918,9 @@ function Mornel.ThreadManager:IsInvoking(methodName) end
 
 ---@return string
 function Mornel.ThreadManager:ToString() end
+
+---@return boolean
+function Mornel.ThreadManager:IsNull() end
 
 ---@class Mornel.TimerInfo : System.Object
 ---@field tick integer
@@ -974,6 +1001,9 @@ function Mornel.TimerManager:IsInvoking(methodName) end
 
 ---@return string
 function Mornel.TimerManager:ToString() end
+
+---@return boolean
+function Mornel.TimerManager:IsNull() end
 
 ---@class Mornel.Util : System.Object
 ---@field NetAvailable boolean static, read-only

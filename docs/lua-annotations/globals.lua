@@ -138,10 +138,13 @@ function ABManager:CancelInvoke() end
 ---@return boolean
 function ABManager:IsInvoking(methodName) end
 
+---@return boolean
+function ABManager:IsNull() end
+
 ---@class AssetBundleInfo : System.Object
 ---@field m_BundleName string
 ---@field m_ReferencedCount integer
----@field m_BundleState integer
+---@field m_BundleState AssetBundleInfo.BundleState
 ---@field _ab Engine.Bundle
 AssetBundleInfo = {}
 
@@ -149,6 +152,13 @@ AssetBundleInfo = {}
 ---@param ab Engine.Bundle
 ---@return AssetBundleInfo
 function AssetBundleInfo.New(bundleName, ab) end
+
+---@enum AssetBundleInfo.BundleState
+AssetBundleInfo.BundleState = {
+  Nil = 0,
+  Loading = 1,
+  Complete = 2,
+}
 
 ---@class Base : Engine.Component
 ---@field SceneObject Engine.SceneObject read-only
@@ -199,6 +209,84 @@ function Base:IsInvoking(methodName) end
 ---@return string
 function Base:ToString() end
 
+---@return boolean
+function Base:IsNull() end
+
+---@class Border : Engine.Component
+---@field Instance Border static, read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field m_borderUp Engine.SceneObject
+---@field m_borderDown Engine.SceneObject
+---@field m_borderLeft Engine.SceneObject
+---@field m_borderRight Engine.SceneObject
+Border = {}
+
+---@return Border
+function Border.New() end
+
+---@param target Engine.EngineObject
+function Border.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Border.DestroyImmediate(target) end
+
+---@param visible boolean
+function Border:SetBorderVisible(visible) end
+
+---@param visible boolean
+function Border:SetBorderUpVisible(visible) end
+
+---@param visible boolean
+function Border:SetBorderDownVisible(visible) end
+
+---@param visible boolean
+function Border:SetBorderLeftVisible(visible) end
+
+---@param visible boolean
+function Border:SetBorderRightVisible(visible) end
+
+---@param intensity number
+function Border:SetBlackIntensity(intensity) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Border:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Border:StopTask(task) end
+
+function Border:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Border:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Border:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Border:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Border:IsInvoking(methodName) end
+
+---@return string
+function Border:ToString() end
+
+---@return boolean
+function Border:IsNull() end
+
 ---@class CacheBase : System.Object
 ---@field Pool Engine.SceneObject[]
 CacheBase = {}
@@ -241,6 +329,13 @@ CachedPanel = {}
 ---@param asset any
 ---@return CachedPanel
 function CachedPanel.New(name, ab, asset) end
+
+---@class ComponentExtends : System.Object
+ComponentExtends = {}
+
+---@param component Engine.Component
+---@return boolean
+function ComponentExtends.IsNull(component) end
 
 ---@class DelegageSprite : System.Object
 ---@field Target any read-only
@@ -305,6 +400,143 @@ function DelegageSprite:Clone() end
 ---@return any
 function DelegageSprite:DynamicInvoke(...) end
 
+---@class EmptyImage : Engine.Graphic
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaterialForRendering Engine.Material read-only
+---@field MaskDepth integer read-only
+---@field MainTexture Engine.Texture read-only
+---@field HitTestEnabled boolean
+---@field Geometry Engine.MeshBuilder read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+EmptyImage = {}
+
+---@return EmptyImage
+function EmptyImage.New() end
+
+---@param target Engine.EngineObject
+function EmptyImage.Destroy(target) end
+
+---@param target Engine.EngineObject
+function EmptyImage.DestroyImmediate(target) end
+
+function EmptyImage:SetAllDirty() end
+
+function EmptyImage:SetVerticesDirty() end
+
+function EmptyImage:SetLayoutDirty() end
+
+function EmptyImage:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function EmptyImage:IsHitAt(screenPoint, eventCamera) end
+
+function EmptyImage:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function EmptyImage:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function EmptyImage:StopTask(task) end
+
+function EmptyImage:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function EmptyImage:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function EmptyImage:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function EmptyImage:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function EmptyImage:IsInvoking(methodName) end
+
+---@return string
+function EmptyImage:ToString() end
+
+---@return boolean
+function EmptyImage:IsNull() end
+
+---@class FPSView : Engine.Component
+---@field FPS number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+FPSView = {}
+
+---@return FPSView
+function FPSView.New() end
+
+---@param target Engine.EngineObject
+function FPSView.Destroy(target) end
+
+---@param target Engine.EngineObject
+function FPSView.DestroyImmediate(target) end
+
+---@param visible boolean
+function FPSView:SetVisible(visible) end
+
+---@param routine any
+---@return Engine.FrameTask
+function FPSView:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function FPSView:StopTask(task) end
+
+function FPSView:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function FPSView:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function FPSView:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function FPSView:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function FPSView:IsInvoking(methodName) end
+
+---@return string
+function FPSView:ToString() end
+
+---@return boolean
+function FPSView:IsNull() end
+
 ---@class GameSettings : System.Object
 ---@field Inited boolean static, read-only
 GameSettings = {}
@@ -326,6 +558,75 @@ function GameSettings.GetInt(key) end
 ---@return number
 function GameSettings.GetFloat(key) end
 
+---@class GameTest : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field item Engine.SceneObject
+GameTest = {}
+
+---@return GameTest
+function GameTest.New() end
+
+---@param target Engine.EngineObject
+function GameTest.Destroy(target) end
+
+---@param target Engine.EngineObject
+function GameTest.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function GameTest:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function GameTest:StopTask(task) end
+
+function GameTest:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function GameTest:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function GameTest:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function GameTest:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function GameTest:IsInvoking(methodName) end
+
+---@return string
+function GameTest:ToString() end
+
+---@return boolean
+function GameTest:IsNull() end
+
+---@class GameobjectExtends : System.Object
+GameobjectExtends = {}
+
+---@param gameObject Engine.SceneObject
+---@return boolean
+function GameobjectExtends.IsNull(gameObject) end
+
+---@class IMessage : System.Object
+---@field Name string read-only
+---@field Body any
+---@field Type string
+IMessage = {}
+
+---@return string
+function IMessage:ToString() end
+
 ---@class ImageExtends : System.Object
 ImageExtends = {}
 
@@ -333,6 +634,185 @@ ImageExtends = {}
 ---@param iconName string
 ---@param agentType integer
 function ImageExtends.SetIcon(img, iconName, agentType) end
+
+---@class ImageFlowLight : Engine.ImageElement
+---@field LightSheetProperty string static, read-only
+---@field FlowUvProperty string static, read-only
+---@field ReferencePixelsPerUnit number static, read-only
+---@field material Engine.Material read-only
+---@field MaterialForRendering Engine.Material read-only
+---@field FlowUv Engine.Vector4 read-only
+---@field Sprite Engine.Sprite
+---@field Type Engine.ImageType
+---@field PreserveAspect boolean
+---@field FillCenter boolean
+---@field FillMethod Engine.FillMethod
+---@field FillAmount number
+---@field FillOrigin integer
+---@field FillClockwise boolean
+---@field MainTexture Engine.Texture read-only
+---@field NativeSize Engine.Vector2 read-only
+---@field PreferredWidth number read-only
+---@field PreferredHeight number read-only
+---@field Canvas Engine.Canvas read-only
+---@field RectLayout Engine.RectLayout read-only
+---@field Color Engine.Color
+---@field Tint Engine.Color
+---@field Material Engine.Material
+---@field MaskDepth integer read-only
+---@field HitTestEnabled boolean
+---@field Geometry Engine.MeshBuilder read-only
+---@field MinWidth number read-only
+---@field MinHeight number read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field Row integer
+---@field Line integer
+---@field FrameInterval number
+---@field AnimInterval number
+ImageFlowLight = {}
+
+---@return ImageFlowLight
+function ImageFlowLight.New() end
+
+---@param target Engine.EngineObject
+function ImageFlowLight.Destroy(target) end
+
+---@param target Engine.EngineObject
+function ImageFlowLight.DestroyImmediate(target) end
+
+---@param data ImageFlowLightData
+function ImageFlowLight:Reset(data) end
+
+---@param time number
+---@return Engine.Vector4
+function ImageFlowLight:FlowUvAt(time) end
+
+function ImageFlowLight:SetNativeSize() end
+
+function ImageFlowLight:SetAllDirty() end
+
+function ImageFlowLight:SetVerticesDirty() end
+
+function ImageFlowLight:SetLayoutDirty() end
+
+function ImageFlowLight:SetMaterialDirty() end
+
+---@param screenPoint Engine.Vector2
+---@param eventCamera Engine.Camera
+---@return boolean
+function ImageFlowLight:IsHitAt(screenPoint, eventCamera) end
+
+function ImageFlowLight:Rebuild() end
+
+---@param routine any
+---@return Engine.FrameTask
+function ImageFlowLight:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function ImageFlowLight:StopTask(task) end
+
+function ImageFlowLight:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function ImageFlowLight:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function ImageFlowLight:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function ImageFlowLight:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function ImageFlowLight:IsInvoking(methodName) end
+
+---@return string
+function ImageFlowLight:ToString() end
+
+---@param iconName string
+---@param agentType integer
+function ImageFlowLight:SetIcon(iconName, agentType) end
+
+---@return boolean
+function ImageFlowLight:IsNull() end
+
+---@class ImageFlowLightData : System.Object
+---@field Row integer
+---@field Line integer
+---@field TotalFrame integer
+---@field FrameInterval number
+---@field AnimInterval number
+---@field ShaderStr string
+---@field Texture_1 Engine.Texture
+---@field Texture_2 Engine.Texture
+ImageFlowLightData = {}
+
+---@return ImageFlowLightData
+function ImageFlowLightData.New() end
+
+---@class ImageFlowLightDataProvider : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field idata ImageFlowLightData
+ImageFlowLightDataProvider = {}
+
+---@return ImageFlowLightDataProvider
+function ImageFlowLightDataProvider.New() end
+
+---@param target Engine.EngineObject
+function ImageFlowLightDataProvider.Destroy(target) end
+
+---@param target Engine.EngineObject
+function ImageFlowLightDataProvider.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function ImageFlowLightDataProvider:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function ImageFlowLightDataProvider:StopTask(task) end
+
+function ImageFlowLightDataProvider:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function ImageFlowLightDataProvider:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function ImageFlowLightDataProvider:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function ImageFlowLightDataProvider:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function ImageFlowLightDataProvider:IsInvoking(methodName) end
+
+---@return string
+function ImageFlowLightDataProvider:ToString() end
+
+---@return boolean
+function ImageFlowLightDataProvider:IsNull() end
 
 ---@class ImageIconManager : System.Object
 ImageIconManager = {}
@@ -357,6 +837,288 @@ function ImageIconManager.GetAgentSprite(agentType) end
 ---@param agentType integer
 ---@param sprite Engine.Sprite
 function ImageIconManager.SetAgetnSprite(agentType, sprite) end
+
+---@class InfinitDataGrid : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field ItemUpdateHandler InfinitDataGrid.InfinitDataItemUpdateHandler
+---@field Template Engine.SceneObject
+---@field extraPertab integer
+---@field rawNum integer
+InfinitDataGrid = {}
+
+---@return InfinitDataGrid
+function InfinitDataGrid.New() end
+
+---@param target Engine.EngineObject
+function InfinitDataGrid.Destroy(target) end
+
+---@param target Engine.EngineObject
+function InfinitDataGrid.DestroyImmediate(target) end
+
+function InfinitDataGrid:SetAmount() end
+
+---@param handler InfinitDataGrid.InfinitDataItemUpdateHandler
+function InfinitDataGrid:InitItemUpdateHandler(handler) end
+
+---@param table table
+function InfinitDataGrid:SetData(table) end
+
+---@return table[]
+function InfinitDataGrid:GetData() end
+
+---@param data table
+function InfinitDataGrid:AddData(data) end
+
+---@param index integer
+function InfinitDataGrid:RemoveDataByIndex(index) end
+
+function InfinitDataGrid:InitData() end
+
+function InfinitDataGrid:Clear() end
+
+function InfinitDataGrid:RefreshData() end
+
+---@param row integer
+function InfinitDataGrid:ToIndex(row) end
+
+---@param routine any
+---@return Engine.FrameTask
+function InfinitDataGrid:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function InfinitDataGrid:StopTask(task) end
+
+function InfinitDataGrid:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function InfinitDataGrid:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function InfinitDataGrid:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function InfinitDataGrid:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function InfinitDataGrid:IsInvoking(methodName) end
+
+---@return string
+function InfinitDataGrid:ToString() end
+
+---@return boolean
+function InfinitDataGrid:IsNull() end
+
+---@class InfinitDataGrid.InfinitDataItemUpdateHandler : System.Object
+---@field Target any read-only
+---@field Method any read-only
+---@overload fun(fn: fun(cell: Engine.SceneObject, data: table)): InfinitDataGrid.InfinitDataItemUpdateHandler
+InfinitDataGrid.InfinitDataItemUpdateHandler = {}
+
+---@param type any
+---@param target any
+---@param method string
+---@param ignoreCase boolean
+---@param throwOnBindFailure boolean
+---@return any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean, throwOnBindFailure: boolean): any
+---@overload fun(type: any, method: any, throwOnBindFailure: boolean): any
+---@overload fun(type: any, firstArgument: any, method: any, throwOnBindFailure: boolean): any
+---@overload fun(type: any, firstArgument: any, method: any): any
+---@overload fun(type: any, method: any): any
+---@overload fun(type: any, target: any, method: string): any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean): any
+---@overload fun(type: any, target: any, method: string): any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean): any
+function InfinitDataGrid.InfinitDataItemUpdateHandler.CreateDelegate(type, target, method, ignoreCase, throwOnBindFailure) end
+
+---@param a any
+---@param b any
+---@return any
+---@overload fun(...: any): any
+function InfinitDataGrid.InfinitDataItemUpdateHandler.Combine(a, b) end
+
+---@param source any
+---@param value any
+---@return any
+function InfinitDataGrid.InfinitDataItemUpdateHandler.Remove(source, value) end
+
+---@param source any
+---@param value any
+---@return any
+function InfinitDataGrid.InfinitDataItemUpdateHandler.RemoveAll(source, value) end
+
+---@param cell Engine.SceneObject
+---@param data table
+function InfinitDataGrid.InfinitDataItemUpdateHandler:Invoke(cell, data) end
+
+---@param info any
+---@param context any
+function InfinitDataGrid.InfinitDataItemUpdateHandler:GetObjectData(info, context) end
+
+---@param obj any
+---@return boolean
+function InfinitDataGrid.InfinitDataItemUpdateHandler:Equals(obj) end
+
+---@return any[]
+function InfinitDataGrid.InfinitDataItemUpdateHandler:GetInvocationList() end
+
+---@return integer
+function InfinitDataGrid.InfinitDataItemUpdateHandler:GetHashCode() end
+
+---@return any
+function InfinitDataGrid.InfinitDataItemUpdateHandler:Clone() end
+
+---@param ... any
+---@return any
+function InfinitDataGrid.InfinitDataItemUpdateHandler:DynamicInvoke(...) end
+
+---@class InfinityGridLayoutGroup : Engine.Component
+---@field ItemCallback fun(obj: Engine.SceneObject)
+---@field InitCompleteCallback fun()
+---@field HasInit boolean read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field updateChildrenCallback InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate
+InfinityGridLayoutGroup = {}
+
+---@return InfinityGridLayoutGroup
+function InfinityGridLayoutGroup.New() end
+
+---@param target Engine.EngineObject
+function InfinityGridLayoutGroup.Destroy(target) end
+
+---@param target Engine.EngineObject
+function InfinityGridLayoutGroup.DestroyImmediate(target) end
+
+---@param count integer
+function InfinityGridLayoutGroup:SetAmount(count) end
+
+---@param template Engine.SceneObject
+---@param parent Engine.Transform
+---@param need integer
+---@param pool CacheBase
+---@overload fun(template: Engine.ObjectTemplate, parent: Engine.Transform, need: integer, pool: CacheBase)
+function InfinityGridLayoutGroup:CreateItem(template, parent, need, pool) end
+
+function InfinityGridLayoutGroup:Init() end
+
+function InfinityGridLayoutGroup:Refresh() end
+
+function InfinityGridLayoutGroup:Clear() end
+
+---@param routine any
+---@return Engine.FrameTask
+function InfinityGridLayoutGroup:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function InfinityGridLayoutGroup:StopTask(task) end
+
+function InfinityGridLayoutGroup:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function InfinityGridLayoutGroup:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function InfinityGridLayoutGroup:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function InfinityGridLayoutGroup:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function InfinityGridLayoutGroup:IsInvoking(methodName) end
+
+---@return string
+function InfinityGridLayoutGroup:ToString() end
+
+---@return boolean
+function InfinityGridLayoutGroup:IsNull() end
+
+---@class InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate : System.Object
+---@field Target any read-only
+---@field Method any read-only
+---@overload fun(fn: fun(index: integer, trans: Engine.Transform)): InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate
+InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate = {}
+
+---@param type any
+---@param target any
+---@param method string
+---@param ignoreCase boolean
+---@param throwOnBindFailure boolean
+---@return any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean, throwOnBindFailure: boolean): any
+---@overload fun(type: any, method: any, throwOnBindFailure: boolean): any
+---@overload fun(type: any, firstArgument: any, method: any, throwOnBindFailure: boolean): any
+---@overload fun(type: any, firstArgument: any, method: any): any
+---@overload fun(type: any, method: any): any
+---@overload fun(type: any, target: any, method: string): any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean): any
+---@overload fun(type: any, target: any, method: string): any
+---@overload fun(type: any, target: any, method: string, ignoreCase: boolean): any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.CreateDelegate(type, target, method, ignoreCase, throwOnBindFailure) end
+
+---@param a any
+---@param b any
+---@return any
+---@overload fun(...: any): any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.Combine(a, b) end
+
+---@param source any
+---@param value any
+---@return any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.Remove(source, value) end
+
+---@param source any
+---@param value any
+---@return any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.RemoveAll(source, value) end
+
+---@param index integer
+---@param trans Engine.Transform
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:Invoke(index, trans) end
+
+---@param info any
+---@param context any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:GetObjectData(info, context) end
+
+---@param obj any
+---@return boolean
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:Equals(obj) end
+
+---@return any[]
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:GetInvocationList() end
+
+---@return integer
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:GetHashCode() end
+
+---@return any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:Clone() end
+
+---@param ... any
+---@return any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:DynamicInvoke(...) end
 
 ---@class LocalABInfo : ABInfo
 ---@field IsUpToDate boolean
@@ -448,6 +1210,9 @@ function Manager:IsInvoking(methodName) end
 ---@return string
 function Manager:ToString() end
 
+---@return boolean
+function Manager:IsNull() end
+
 ---@class NotiData : System.Object
 ---@field evName string
 ---@field evParam any
@@ -457,6 +1222,61 @@ NotiData = {}
 ---@param param any
 ---@return NotiData
 function NotiData.New(name, param) end
+
+---@class PolygonImage : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+PolygonImage = {}
+
+---@return PolygonImage
+function PolygonImage.New() end
+
+---@param target Engine.EngineObject
+function PolygonImage.Destroy(target) end
+
+---@param target Engine.EngineObject
+function PolygonImage.DestroyImmediate(target) end
+
+---@param mesh Engine.MeshBuilder
+function PolygonImage:ModifyMesh(mesh) end
+
+---@param routine any
+---@return Engine.FrameTask
+function PolygonImage:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function PolygonImage:StopTask(task) end
+
+function PolygonImage:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function PolygonImage:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function PolygonImage:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function PolygonImage:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function PolygonImage:IsInvoking(methodName) end
+
+---@return string
+function PolygonImage:ToString() end
+
+---@return boolean
+function PolygonImage:IsNull() end
 
 ---@class ResourceCache : System.Object
 ResourceCache = {}
@@ -475,6 +1295,191 @@ function ResourceCache.GetCachedResource(name) end
 
 ---@param name string
 function ResourceCache.PanelDestroyed(name) end
+
+---@class ScrollPage : Engine.Component
+---@field SwipeDistance number static, read-only
+---@field PageCount integer read-only
+---@field CurrentPage integer read-only
+---@field IsGliding boolean read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+ScrollPage = {}
+
+---@return ScrollPage
+function ScrollPage.New() end
+
+---@param target Engine.EngineObject
+function ScrollPage.Destroy(target) end
+
+---@param target Engine.EngineObject
+function ScrollPage.DestroyImmediate(target) end
+
+---@param pageCount integer
+---@param pageSpeed number
+function ScrollPage:InitPage(pageCount, pageSpeed) end
+
+---@param num integer
+function ScrollPage:JumpToPage(num) end
+
+---@param pointer Engine.PointerData
+function ScrollPage:OnBeginDrag(pointer) end
+
+---@param pointer Engine.PointerData
+function ScrollPage:OnDrag(pointer) end
+
+---@param pointer Engine.PointerData
+function ScrollPage:OnEndDrag(pointer) end
+
+---@param routine any
+---@return Engine.FrameTask
+function ScrollPage:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function ScrollPage:StopTask(task) end
+
+function ScrollPage:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function ScrollPage:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function ScrollPage:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function ScrollPage:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function ScrollPage:IsInvoking(methodName) end
+
+---@return string
+function ScrollPage:ToString() end
+
+---@return boolean
+function ScrollPage:IsNull() end
+
+---@class SpriteSheetPlayer : Engine.Component
+---@field CurrentFrame integer read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field SpriteSheet Engine.Sprite[]
+---@field Intervals number[]
+SpriteSheetPlayer = {}
+
+---@return SpriteSheetPlayer
+function SpriteSheetPlayer.New() end
+
+---@param target Engine.EngineObject
+function SpriteSheetPlayer.Destroy(target) end
+
+---@param target Engine.EngineObject
+function SpriteSheetPlayer.DestroyImmediate(target) end
+
+function SpriteSheetPlayer:Check() end
+
+---@param routine any
+---@return Engine.FrameTask
+function SpriteSheetPlayer:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function SpriteSheetPlayer:StopTask(task) end
+
+function SpriteSheetPlayer:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function SpriteSheetPlayer:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function SpriteSheetPlayer:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function SpriteSheetPlayer:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function SpriteSheetPlayer:IsInvoking(methodName) end
+
+---@return string
+function SpriteSheetPlayer:ToString() end
+
+---@return boolean
+function SpriteSheetPlayer:IsNull() end
+
+---@class Sprites : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field allSprites Engine.Sprite[]
+Sprites = {}
+
+---@return Sprites
+function Sprites.New() end
+
+---@param target Engine.EngineObject
+function Sprites.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Sprites.DestroyImmediate(target) end
+
+---@param index integer
+function Sprites:ChangeToIndex(index) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Sprites:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Sprites:StopTask(task) end
+
+function Sprites:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Sprites:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Sprites:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Sprites:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Sprites:IsInvoking(methodName) end
+
+---@return string
+function Sprites:ToString() end
+
+---@return boolean
+function Sprites:IsNull() end
 
 ---@class SystemImpl : System.Object
 SystemImpl = {}
@@ -634,6 +1639,9 @@ function TGImpl:IsInvoking(methodName) end
 ---@return string
 function TGImpl:ToString() end
 
+---@return boolean
+function TGImpl:IsNull() end
+
 ---@class TGImpl.OnLogin : System.Object
 ---@field Target any read-only
 ---@field Method any read-only
@@ -761,6 +1769,61 @@ function TGImpl.OnLogout:Clone() end
 ---@return any
 function TGImpl.OnLogout:DynamicInvoke(...) end
 
+---@class TextLoop : Engine.Component
+---@field CurrentIndex integer read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field Contents string[]
+---@field Interval number
+TextLoop = {}
+
+---@return TextLoop
+function TextLoop.New() end
+
+---@param target Engine.EngineObject
+function TextLoop.Destroy(target) end
+
+---@param target Engine.EngineObject
+function TextLoop.DestroyImmediate(target) end
+
+---@param routine any
+---@return Engine.FrameTask
+function TextLoop:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function TextLoop:StopTask(task) end
+
+function TextLoop:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function TextLoop:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function TextLoop:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function TextLoop:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function TextLoop:IsInvoking(methodName) end
+
+---@return string
+function TextLoop:ToString() end
+
+---@return boolean
+function TextLoop:IsNull() end
+
 ---@class ThreadEvent : System.Object
 ---@field Key string
 ---@field evParams any[]
@@ -812,7 +1875,7 @@ function View.Destroy(target) end
 ---@param target Engine.EngineObject
 function View.DestroyImmediate(target) end
 
----@param message any
+---@param message IMessage
 function View:OnMessage(message) end
 
 ---@param routine any
@@ -843,3 +1906,6 @@ function View:IsInvoking(methodName) end
 
 ---@return string
 function View:ToString() end
+
+---@return boolean
+function View:IsNull() end

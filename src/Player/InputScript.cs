@@ -19,6 +19,9 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
           wait-frames N       N frames
           click PATH          press and release the left button at the centre of the object's rectangle
           click-at X Y        press and release at a screen point (pixels, origin top left)
+          drag X1 Y1 X2 Y2 N  press at X1 Y1, move to X2 Y2 in N frames, release there
+          wheel X Y N         turn the scroll wheel over X Y by N notches, one a frame (N > 0: away from the user,
+                              which shows what is above; N < 0: towards the user)
           type TEXT           type TEXT as typed characters
           key NAME            press and release a key (Enter, Escape, Tab, A, ...)
           screenshot FILE     save the frame as a PNG picture (window only; a relative FILE is in the script's folder)
@@ -53,6 +56,12 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
                 "wait-frames" => new InputStep(i + 1, InputAction.WaitFrames, "", Count: Number(rest)),
                 "click" => new InputStep(i + 1, InputAction.Click, Needed(rest)),
                 "click-at" => Point(rest) is var (x, y) ? new InputStep(i + 1, InputAction.ClickAt, "", Point: new(x, y)) : throw Error("click-at needs X Y"),
+                "drag" => Numbers(rest, 5) is [var x1, var y1, var x2, var y2, var frames] && frames >= 1 && frames == MathF.Floor(frames)
+                    ? new InputStep(i + 1, InputAction.Drag, "", Count: (int)frames, Point: new(x1, y1), To: new(x2, y2))
+                    : throw Error("drag needs X1 Y1 X2 Y2 and a whole number of frames of at least 1"),
+                "wheel" => Numbers(rest, 3) is [var x, var y, var notches] && notches != 0 && notches == MathF.Floor(notches)
+                    ? new InputStep(i + 1, InputAction.Wheel, "", Count: (int)notches, Point: new(x, y))
+                    : throw Error("wheel needs X Y and a whole number of notches other than 0"),
                 "type" => new InputStep(i + 1, InputAction.Type, Needed(rest)),
                 "key" => new InputStep(i + 1, InputAction.Key, "", Key: KeyNamed(rest)),
                 "screenshot" => new InputStep(i + 1, InputAction.Screenshot, ScreenshotPath(Needed(rest))),
@@ -64,10 +73,15 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
             string Needed(string value) => value.Length > 0 ? value : throw Error($"{verb} needs a value");
             int Number(string value) =>
                 int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw Error($"{verb} takes a whole number of at least 1, not \"{value}\"");
-            (float, float)? Point(string value) =>
-                value.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var a, var b]
-                && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                && float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ? (x, y) : null;
+            (float, float)? Point(string value) => Numbers(value, 2) is [var x, var y] ? (x, y) : null;
+            float[]? Numbers(string value, int count)
+            {
+                var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var numbers = new float[parts.Length];
+                for (var k = 0; k < parts.Length; k++)
+                    if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k])) return null;
+                return numbers.Length == count ? numbers : null;
+            }
             string ScreenshotPath(string value)
             {
                 var file = Path.GetFullPath(Path.Combine(folder, value));   // an absolute path stays as it is
@@ -82,7 +96,8 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
 }
 
 /// <summary>What one step of an <see cref="InputScript"/> does.</summary>
-public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Type, Key, Screenshot, Quit }
+public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Drag, Wheel, Type, Key, Screenshot, Quit }
 
 /// <summary>One step of an <see cref="InputScript"/>: its line, its action and the action's argument.</summary>
-public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None);
+public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None,
+    System.Numerics.Vector2 To = default);

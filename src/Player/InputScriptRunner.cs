@@ -22,8 +22,9 @@ public sealed class InputScriptRunner
     private readonly bool headless;
     private readonly List<string> logged = [];
     private readonly Stopwatch waiting = new();
-    private int index, logCursor, framesLeft, clickPhase;
+    private int index, logCursor, framesLeft, clickPhase, gestureFrame;
     private Vector2? pointer;
+    private bool buttonDown;
     private Key heldKey = Key.None;
 
     public InputScriptRunner(EngineLoop engine, InputScript script, bool headless)
@@ -55,7 +56,7 @@ public sealed class InputScriptRunner
         if (pointer is { } held)
         {
             input.SetPointer(held);
-            input.SetButton(PointerButton.Left, clickPhase == 2);
+            input.SetButton(PointerButton.Left, buttonDown);
         }
         try
         {
@@ -97,9 +98,16 @@ public sealed class InputScriptRunner
                 if (framesLeft == 0) framesLeft = step.Count;
                 return --framesLeft == 0;
             case InputAction.Click:
-                return SceneObject.Find(step.Text) is { } target && Click(CentreOf(target, step));
+                // The object's centre is taken in every frame of the click, as its layout may still settle after it
+                // appeared; a click whose object went once it was pressed (its panel closed) finishes where it was.
+                if (SceneObject.Find(step.Text) is { } target) return Click(CentreOf(target, step));
+                return clickPhase > 0 && Click(pointer!.Value);
             case InputAction.ClickAt:
                 return Click(step.Point);
+            case InputAction.Drag:
+                return Drag(step.Point, step.To, step.Count);
+            case InputAction.Wheel:
+                return Wheel(step.Point, step.Count);
             case InputAction.Type:
                 engine.Input.AddTypedText(step.Text);
                 return true;
@@ -119,17 +127,47 @@ public sealed class InputScriptRunner
         }
     }
 
-    // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up.
+    // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up. Like
+    // every pointer step it ends a frame later, so the next step cannot move the pointer before the UI saw the release.
     private bool Click(Vector2 at)
     {
-        var input = engine.Input;
-        pointer = at;
-        input.SetPointer(at);
         clickPhase++;
-        input.SetButton(PointerButton.Left, clickPhase == 2);
-        if (clickPhase < 3) return false;
+        if (clickPhase <= 3) Hold(at, clickPhase == 2);
+        if (clickPhase <= 3) return false;
         clickPhase = 0;
         return true;
+    }
+
+    // A drag presses in one frame, moves a step in each of the next frames and releases in the frame after.
+    private bool Drag(Vector2 from, Vector2 to, int frames)
+    {
+        var frame = gestureFrame++;
+        if (frame <= frames + 1) Hold(frame == 0 ? from : Vector2.Lerp(from, to, Math.Min(frame, frames) / (float)frames), frame <= frames);
+        if (frame <= frames + 1) return false;
+        gestureFrame = 0;
+        return true;
+    }
+
+    // One notch of the wheel a frame, with the pointer over the point (a wheel scrolls what is under the pointer).
+    private bool Wheel(Vector2 at, int notches)
+    {
+        if (gestureFrame++ < Math.Abs(notches))
+        {
+            Hold(at, false);
+            engine.Input.AddScroll(new Vector2(0, Math.Sign(notches)));
+            return false;
+        }
+        gestureFrame = 0;
+        return true;
+    }
+
+    // The pointer stays where the script put it, over the window's, until a later step moves it.
+    private void Hold(Vector2 at, bool down)
+    {
+        pointer = at;
+        buttonDown = down;
+        engine.Input.SetPointer(at);
+        engine.Input.SetButton(PointerButton.Left, down);
     }
 
     private bool IsTextShown(string text)
@@ -161,6 +199,8 @@ public sealed class InputScriptRunner
         InputAction.WaitFrames => $"wait-frames {step.Count}",
         InputAction.Click => $"click {step.Text}",
         InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",
+        InputAction.Drag => $"drag {step.Point.X} {step.Point.Y} {step.To.X} {step.To.Y} {step.Count}",
+        InputAction.Wheel => $"wheel {step.Point.X} {step.Point.Y} {step.Count}",
         InputAction.Type => $"type {step.Text}",
         InputAction.Key => $"key {step.Key}",
         InputAction.Screenshot => $"screenshot {step.Text}",

@@ -14,17 +14,20 @@ public class DevServerOptionsTests
         Assert.Equal(9101, options.GamePort);
         Assert.Equal(["1", "2"], options.Zones);
         Assert.Equal((9200, null), (options.VoicePort, options.VoiceFolder));
+        Assert.Equal((9300, "errors.db"), (options.CollectPort, options.CollectDatabase));
     }
 
     [Fact]
     public void Options_are_read_in_any_order()
     {
-        var options = DevServerOptions.Parse(["--zones", "7, 8,9", "--address", "127.0.0.5", "--key-port", "8443", "--ca-cert", "x.crt", "--voice-port", "0", "--voice-dir", "v"]);
+        var options = DevServerOptions.Parse(["--zones", "7, 8,9", "--address", "127.0.0.5", "--key-port", "8443", "--ca-cert", "x.crt", "--voice-port", "0", "--voice-dir", "v",
+            "--collect-db", "first.db", "--collect-port", "0", "--collect-db", "last.db"]);
         Assert.Equal(["7", "8", "9"], options.Zones);
         Assert.Equal(IPAddress.Parse("127.0.0.5"), options.Address);
         Assert.Equal(8443, options.KeyPort);
         Assert.Equal("x.crt", options.CaCertificatePath);
         Assert.Equal((0, "v"), (options.VoicePort, options.VoiceFolder));
+        Assert.Equal((0, "last.db"), (options.CollectPort, options.CollectDatabase));   // ./mornel serve gives a default the user's option overrides
         Assert.True(DevServerOptions.Parse(["--zones", "1", "--help"]).ShowHelp);
     }
 

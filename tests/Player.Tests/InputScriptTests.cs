@@ -14,6 +14,8 @@ public sealed class InputScriptTests
     [InlineData("click-at 10", "--input: t.txt:1: click-at needs X Y")]
     [InlineData("key Hyper", "--input: t.txt:1: unknown key \"Hyper\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)")]
     [InlineData("key 13", "--input: t.txt:1: unknown key \"13\" (keys: Enter, Escape, Tab, Backspace, A to Z, D0 to D9, F1 to F12, ...)")]
+    [InlineData("drag 1 2 3 4", "--input: t.txt:1: drag needs X1 Y1 X2 Y2 and a whole number of frames of at least 1")]
+    [InlineData("wheel 10 20 0", "--input: t.txt:1: wheel needs X Y and a whole number of notches other than 0")]
     [InlineData("quit now", "--input: t.txt:1: unknown step \"quit now\"")]
     [InlineData("screenshot no-such-folder/login.png", "--input: t.txt:1: there is no folder for the screenshot \"/tmp/no-such-folder/login.png\"")]
     public void A_line_it_cannot_run_names_the_file_and_line(string text, string message) =>
@@ -66,6 +68,42 @@ public sealed class InputScriptTests
         Assert.True(engine.HasQuit);
         Assert.Equal((1, 0), (okClicks, cancelClicks));
         Assert.Equal((1, "你好 hero"), (probe.EnterPresses, probe.Typed));
+    }
+
+    [Fact]
+    public void A_drag_holds_the_button_down_over_the_windows_own_state_and_the_wheel_turns_a_notch_a_frame()
+    {
+        using var engine = HeadlessEngine.Start();
+        // What the window writes first in each frame: its real button is up.
+        engine.AddPhaseHandler(FramePhase.Input, () => engine.Input.SetButton(PointerButton.Left, false));
+        var runner = new InputScriptRunner(engine, InputScript.Parse("wait-frames 2\ndrag 640 460 640 260 10\nwheel 640 360 -3\nquit", "/tmp", "t.txt"), headless: true);
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        engine.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var view = Element("List", canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        view.SceneObject.AddComponent<ImageElement>();
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
+        var content = Element("Content", view.Transform, Vector2.Zero, new Vector2(400, 2000));
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        (scroll.Content, scroll.Horizontal, scroll.Inertia, scroll.MovementType) = (content, false, false, ScrollMovement.Clamped);
+
+        Assert.Equal(0, engine.Run(maxFrames: 60));
+        Assert.True(runner.IsDone);
+        Assert.Equal(200 + 3 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 3);   // dragged up 200 pixels, then three notches
+    }
+
+    [Fact]
+    public void A_click_that_closes_its_panel_still_ends_and_the_next_step_runs()
+    {
+        using var engine = HeadlessEngine.Start();
+        var runner = new InputScriptRunner(engine, InputScript.Parse("click Dialog/Yes\nquit", "/tmp", "t.txt"), headless: true);
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        engine.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var dialog = Element("Dialog", canvas.Transform, Vector2.Zero, new Vector2(300, 200));
+        Button("Yes", dialog.Transform, Vector2.Zero).OnClick.AddListener(() => SceneObject.Destroy(dialog.SceneObject));
+
+        Assert.Equal(0, engine.Run(maxFrames: 30));
+        Assert.True(runner.IsDone && dialog.IsDestroyed);
     }
 
     [Fact]

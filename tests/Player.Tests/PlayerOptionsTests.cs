@@ -37,13 +37,23 @@ public sealed class PlayerOptionsTests
     [InlineData("--frames 2.5", "--frames takes a whole number of at least 1, not \"2.5\"")]
     [InlineData("--frames 99999999999", "--frames takes a whole number of at least 1, not \"99999999999\"")]
     [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--scene login", "unknown scene \"login\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect)")]
     [InlineData("--mic", "--mic needs a value")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
     [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]
     public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);
+
+    [Theory]
+    [InlineData("login")]
+    [InlineData("../scenes/loop-list")]   // only plain names are looked up among the scene scripts
+    public void An_unknown_scene_is_refused_with_the_names_of_the_built_in_and_the_Lua_scenes(string name)
+    {
+        var message = Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(["--scene", name])).Message;
+        Assert.Equal($"unknown scene \"{name}\" (scenes: main, showcase, gallery, bundle-demo, sdk, sound, inspect, {string.Join(", ", LuaScenes.Names())})", message);
+        Assert.Contains("widgets", LuaScenes.Names());
+        Assert.Contains("loop-list", LuaScenes.Names());
+    }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

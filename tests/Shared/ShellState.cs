@@ -36,5 +36,8 @@ internal static class ShellState
         TGImpl.ResetForTests();
         SystemImpl.ResetForTests();
         Mornel.Sdk.Desktop.DesktopJavaSide.ResetForTests();
+        ImageText.ResetForTests();
+        StateManager.ResetForTests();
+        Border.ResetForTests();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Mornel.Player;
@@ -14,7 +13,7 @@ namespace Mornel.Bench.Startup;
 [InvocationCount(60, 1)]
 [WarmupCount(3)]
 [IterationCount(15)]
-public partial class LobbyFrameBenchmarks
+public class LobbyFrameBenchmarks
 {
     private SampleGame game = null!;
     private EngineLoop engine = null!;
@@ -54,27 +53,9 @@ public partial class LobbyFrameBenchmarks
     [Benchmark(Description = "lobby frame")]
     public void LobbyFrame()
     {
-        var before = ThreadCpuNanoseconds();
+        var before = ThreadCpu.Nanoseconds();
         engine.Step();
-        cpuNanoseconds += ThreadCpuNanoseconds() - before;
+        cpuNanoseconds += ThreadCpu.Nanoseconds() - before;
         frames++;
     }
-
-    private const int ClockThreadCpuTime = 3;
-
-    private static long ThreadCpuNanoseconds()
-    {
-        ClockGetTime(ClockThreadCpuTime, out var time);
-        return time.Seconds * 1_000_000_000 + time.Nanoseconds;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct ClockReading
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out ClockReading time);
 }

@@ -473,14 +473,18 @@ public sealed class EngineLoop : IDisposable
             if (now != o.ActiveInHierarchyCache)
             {
                 o.ActiveInHierarchyCache = now;
-                foreach (var c in o.ComponentList.ToArray())
+                // Hooks may add or remove components and children: each loop runs over a copy.
+                using var components = new PooledCopy<Component>(o.ComponentList);
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var c = components.Items[i];
                     if (c.IsDestroyed) continue;
                     if (now) Activate(c);
                     else Deactivate(c);
                 }
             }
-            foreach (var child in o.Transform.ChildList.ToArray()) Refresh(child.SceneObject, now);
+            using var children = new PooledCopy<Transform>(o.Transform.ChildList);
+            for (var i = 0; i < children.Count; i++) Refresh(children.Items[i].SceneObject, now);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3];
+    private readonly bool[] buttonsDown = new bool[3], buttonsPressed = new bool[3], buttonsReleased = new bool[3], downAtFrameStart = new bool[3];
     private readonly HashSet<Key> keysDown = new(), keysPressed = new(), keysReleased = new();
     private readonly StringBuilder typed = new();
 
@@ -47,6 +47,7 @@ public sealed class InputState
     /// </summary>
     public void EndFrame()
     {
+        Array.Copy(buttonsDown, downAtFrameStart, buttonsDown.Length);
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
         keysPressed.Clear();
@@ -62,13 +63,16 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    /// <summary>
+    /// Sets a button's state for this frame. The edges compare with the state the frame began with, so a later
+    /// writer in the same frame (synthetic input over the window's) replaces the earlier one's state and edges.
+    /// </summary>
     public void SetButton(PointerButton b, bool down)
     {
         var i = (int)b;
-        if (buttonsDown[i] == down) return;
         buttonsDown[i] = down;
-        if (down) buttonsPressed[i] = true;
-        else buttonsReleased[i] = true;
+        buttonsPressed[i] = down && !downAtFrameStart[i];
+        buttonsReleased[i] = !down && downAtFrameStart[i];
     }
 
     public void AddScroll(Vector2 delta) => ScrollDelta += delta;

@@ -11,6 +11,7 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, Vector4> vectors = new();
     private readonly Dictionary<string, Texture> textures = new();
+    private StencilState? stencil;
 
     public Material(Shader shader, string name = "") : base(name == "" ? shader?.Name ?? "" : name) =>
         Shader = shader ?? throw new ArgumentNullException(nameof(shader));
@@ -22,6 +23,7 @@ public sealed class Material : EngineObject
         floats = new(source.floats);
         vectors = new(source.vectors);
         textures = new(source.textures);
+        stencil = source.stencil;
     }
 
     public Shader Shader { get; set; }
@@ -39,6 +41,13 @@ public sealed class Material : EngineObject
     {
         get => vectors.TryGetValue(ColorProperty, out var v) ? new Color(v.X, v.Y, v.Z, v.W) : Color.White;
         set => SetColor(ColorProperty, value);
+    }
+
+    /// <summary>The stencil test meshes drawn with this material pass (null: none; shape masks set it).</summary>
+    public StencilState? Stencil
+    {
+        get => stencil;
+        set { if (stencil != value) { stencil = value; Version++; } }
     }
 
     public bool HasProperty(string name) => floats.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name);

@@ -32,6 +32,9 @@ public static class BuiltinResources
         return asset;
     }
 
+    /// <summary>Every built-in resource of type <typeparamref name="T"/> (loading a shader registers it under its own name); none without the package's resources.</summary>
+    public static T[] LoadAll<T>() where T : EngineObject => Open()?.LoadAllAssets<T>() ?? [];
+
     private static Bundle? Open()
     {
         lock (gate)

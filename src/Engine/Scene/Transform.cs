@@ -285,16 +285,19 @@ public class Transform : Component
         foreach (var child in children) child.MarkMoved();
     }
 
+    // Hooks may change the lists they are called from: the loops run over copies.
     private void NotifyHierarchy(Action<Component> hook)
     {
         NotifyComponents(hook);
-        foreach (var child in children.ToArray()) child.NotifyHierarchy(hook);
+        using var copy = new PooledCopy<Transform>(children);
+        for (var i = 0; i < copy.Count; i++) copy.Items[i].NotifyHierarchy(hook);
     }
 
     private void NotifyComponents(Action<Component> hook)
     {
-        foreach (var c in SceneObject.ComponentList.ToArray())
-            if (!c.IsDestroyed) SceneObject.Engine.RunHook(c, hook);
+        using var copy = new PooledCopy<Component>(SceneObject.ComponentList);
+        for (var i = 0; i < copy.Count; i++)
+            if (!copy.Items[i].IsDestroyed) SceneObject.Engine.RunHook(copy.Items[i], hook);
     }
 
     private static void CheckFinite(Vector3 v, string name)

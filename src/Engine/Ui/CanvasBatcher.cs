@@ -60,12 +60,12 @@ internal sealed class CanvasBatcher(Canvas canvas)
         if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled) return;
         var renderer = canvas.Engine.Renderer;
         var screen = new Rect(0, 0, renderer.Width, renderer.Height);
-        Visit(canvas.Transform, screen, null);
+        Visit(canvas.Transform, screen, null, 0);
         AssignDepths(screen);
         BuildBatches();
     }
 
-    private void Visit(Transform t, Rect clip, Rect? drawClip)
+    private void Visit(Transform t, Rect clip, Rect? drawClip, int maskDepth)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -81,6 +81,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
                 members.Add(nested);
             }
         }
+        var shapeMask = ShapeMaskOf(o, maskDepth);
+        var childDepth = shapeMask is null ? maskDepth : maskDepth + 1;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -89,10 +91,11 @@ internal sealed class CanvasBatcher(Canvas canvas)
                 // A graphic rebuilt this frame before its canvas knew it is brought up to date here.
                 if (g.GeometryDirty || g.TransformDirty) g.Rebuild();
                 hitItems.Add(new HitItem(g, clip, ScreenRectOf(g.RectLayout, g.Canvas.EventCamera, renderer: canvas.Engine.Renderer)));
-                var hidden = o.GetComponent<Mask>() is { IsActiveAndEnabled: true, ShowMaskGraphic: false };
-                if (!hidden && g.ScreenVertexCount > 0 && g.ScreenIndexCount > 0 && g.ScreenBounds.Overlaps(Inflate(clip)))
-                    foreach (var (texture, start, count) in g.TextureRuns)
-                        if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, g.MaterialForRendering, drawClip), start, count));
+                g.MaskDepth = maskDepth;
+                if (shapeMask is { } shape && shape.Graphic == g)
+                    AddDrawItems(g, drawClip, clip, MaskMaterials.Write(g.MaterialForRendering, childDepth, shape.Mask.ShowMaskGraphic));
+                else if (o.GetComponent<Mask>() is not { IsActiveAndEnabled: true, ShowMaskGraphic: false })
+                    AddDrawItems(g, drawClip, clip, g.GetModifiedMaterial(g.MaterialForRendering));
             }
             else if (c is IClipper clipper && c.IsActiveAndEnabled && clipper.ClipsChildren)
             {
@@ -102,8 +105,24 @@ internal sealed class CanvasBatcher(Canvas canvas)
             }
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], childClipRect, childClip);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], childClipRect, childClip, childDepth);
+        // The mask's shape leaves the stencil once its children are drawn, so later graphics at this depth are not clipped by it.
+        if (shapeMask is { Graphic: var maskGraphic }) AddDrawItems(maskGraphic, drawClip, clip, MaskMaterials.Erase(maskGraphic.MaterialForRendering, childDepth));
     }
+
+    private void AddDrawItems(Graphic g, Rect? drawClip, Rect clip, Material? material)
+    {
+        if (g.ScreenVertexCount == 0 || g.ScreenIndexCount == 0 || !g.ScreenBounds.Overlaps(Inflate(clip))) return;
+        foreach (var (texture, start, count) in g.TextureRuns)
+            if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, material, drawClip), start, count));
+    }
+
+    /// <summary>The shape mask on <paramref name="o"/> with its graphic, when it clips (and the stencil has room for one more).</summary>
+    private (Mask Mask, Graphic Graphic)? ShapeMaskOf(SceneObject o, int maskDepth) =>
+        maskDepth < MaskMaterials.MaxDepth && o.GetComponent<Mask>() is { IsActiveAndEnabled: true, ClipsToShape: true } mask
+            && o.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic
+            ? (mask, graphic)
+            : null;
 
     // Degenerate geometry (a zero-width quad on the clip's edge) still counts as on screen.
     private static Rect Inflate(Rect r) => new(r.X - 0.5f, r.Y - 0.5f, r.Width + 1, r.Height + 1);

@@ -52,6 +52,17 @@ public abstract class Graphic : Component, IRectLayoutListener, ILayoutElement
     /// <summary>The material actually drawn with (derived elements may substitute their own).</summary>
     public virtual Material? MaterialForRendering => material;
 
+    /// <summary>How many shape masks lie above this graphic, as its canvas last found (0: none).</summary>
+    public int MaskDepth { get; internal set; }
+
+    /// <summary>
+    /// The material drawn inside shape masks, derived from <paramref name="baseMaterial"/> (<see cref="MaterialForRendering"/>).
+    /// An element that changes its material's values every frame overrides this to keep the derived material and
+    /// set the values on it too.
+    /// </summary>
+    protected internal virtual Material? GetModifiedMaterial(Material? baseMaterial) =>
+        MaskDepth == 0 ? baseMaterial : MaskMaterials.Content(baseMaterial, MaskDepth);
+
     /// <summary>The texture drawn (null: plain white).</summary>
     public virtual Texture? MainTexture => null;
 

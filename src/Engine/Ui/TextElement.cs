@@ -14,6 +14,8 @@ public class TextElement : Graphic
     private readonly TextGenerator generator = new();
     private readonly TextGenerator measurer = new();
     private readonly List<Texture> quadPages = new();
+    private readonly List<Texture> distinctPages = new();   // reused: counting the pages allocates nothing
+    private TextSettings? lastSettings;   // reused while nothing it holds changed, as a list refilling its texts every frame does
     private string text = "";
     private FontAsset? font;
     private FontAsset? boldFont;
@@ -82,7 +84,7 @@ public class TextElement : Graphic
     {
         ArgumentNullException.ThrowIfNull(shownText);
         generator.Populate(shownText, Settings(horizontalOverflow), RectLayout.Rect, mesh, quadPages);
-        var pages = quadPages.Distinct().Count();
+        var pages = CountDistinctPages();
         if (pages != pageCountBuilt) { pageCountBuilt = pages; SetMaterialDirty(); }
     }
 
@@ -91,13 +93,27 @@ public class TextElement : Graphic
 
     internal override bool HasTexturePerQuad => true;
 
+    private int CountDistinctPages()
+    {
+        distinctPages.Clear();
+        foreach (var page in quadPages)
+            if (!distinctPages.Contains(page)) distinctPages.Add(page);
+        return distinctPages.Count;
+    }
+
     private TextSettings Settings(HorizontalWrapMode wrap)
     {
         var chain = font ?? FontAsset.Default;
-        return new TextSettings
+        var bold = boldFont ?? (font is null ? defaultBold.Value : null);
+        var scale = PixelScale();
+        if (lastSettings is { } last && last.Font == chain && last.BoldFont == bold && last.FontSize == fontSize && last.FontStyle == fontStyle
+            && last.RichText == richText && last.Alignment == alignment && last.HorizontalOverflow == wrap
+            && last.VerticalOverflow == verticalOverflow && last.LineSpacing == lineSpacing && last.Color == Color && last.PixelScale == scale)
+            return last;
+        return lastSettings = new TextSettings
         {
             Font = chain,
-            BoldFont = boldFont ?? (font is null ? defaultBold.Value : null),
+            BoldFont = bold,
             FontSize = fontSize,
             FontStyle = fontStyle,
             RichText = richText,
@@ -106,7 +122,7 @@ public class TextElement : Graphic
             VerticalOverflow = verticalOverflow,
             LineSpacing = lineSpacing,
             Color = Color,
-            PixelScale = PixelScale(),
+            PixelScale = scale,
         };
     }
 

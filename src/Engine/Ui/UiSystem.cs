@@ -109,7 +109,8 @@ internal sealed class UiSystem
     private void Draw()
     {
         var renderer = engine.Renderer;
-        foreach (var canvas in DrawOrder) canvas.Batcher.Draw(renderer);
+        var order = DrawOrder;   // by index: a foreach over the interface would allocate its enumerator every frame
+        for (var i = 0; i < order.Count; i++) order[i].Batcher.Draw(renderer);
     }
 
     private void SortCanvases()

@@ -106,6 +106,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         var c = color.ToColor32();
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         Rlgl.ClearScreenBuffers();
+        GlStencil.Clear();   // the library clears colour and depth only; shape masks start from an empty stencil
     }
 
     /// <summary>Starts drawing a frame: takes the window's size and the library's projection, deletes released textures.</summary>
@@ -117,6 +118,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         while (released.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
         if (++framesSinceSweep >= SweepInterval) Sweep();
         Rlgl.DisableBackfaceCulling();   // meshes come in either winding (a mirrored sprite, a flipped quad)
+        GlStencil.Clear();
         drawCalls = meshes = 0;
         drawing = true;
     }
@@ -126,6 +128,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
     {
         Flush();
         Rlgl.DisableScissorTest();
+        GlStencil.Apply(null);
         drawing = false;
         DrawCallsLastFrame = drawCalls;
         MeshesLastFrame = meshes;
@@ -173,6 +176,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         ShaderProgram.SetInt(program.Texture0, 0);
         var extraSlots = batchMaterial is null ? 0 : ApplyMaterial(program, batchMaterial);
         SetScissor(batchClip);
+        GlStencil.Apply(batchMaterial?.Stencil);
 
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
 

@@ -459,9 +459,14 @@ public sealed class LuaBinder
     private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null)
     {
         // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
-        var overloads = members.Select(m => new Overload(translator, m))
+        var list = members.ToList();
+        var overloads = list.Select(m => new Overload(translator, m))
             .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
-        var set = new OverloadSet(translator, luaName, call, overloads) { ExtendedType = extended };
+        var set = new OverloadSet(translator, luaName, call, overloads)
+        {
+            ExtendedType = extended,
+            AcceptsDestroyed = call == OverloadSet.Call.Extension && list.All(m => m.IsDefined(typeof(AcceptsDestroyedAttribute), inherit: false)),
+        };
         PushFunction(L, set.Invoke, luaName);
     }
 

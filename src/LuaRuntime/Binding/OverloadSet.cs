@@ -27,12 +27,15 @@ internal sealed class OverloadSet(ObjectTranslator translator, string luaName, O
     /// <summary>The extended type, for <see cref="Call.Extension"/> sets: the object before the colon must be one.</summary>
     internal Type? ExtendedType { get; init; }
 
+    /// <summary>True when every overload is marked <see cref="AcceptsDestroyedAttribute"/>: a destroyed object may stand before the colon.</summary>
+    internal bool AcceptsDestroyed { get; init; }
+
     internal int Invoke(nint L)
     {
         try
         {
             // An extension's object is an ordinary argument to its invoker, which would not refuse a destroyed one.
-            if (call == Call.Extension) translator.CheckSelf(L, ExtendedType!);
+            if (call == Call.Extension) translator.CheckSelf(L, ExtendedType!, AcceptsDestroyed);
             if (overloads.Length == 1) return overloads[0].Invoker(L);
             if (call == Call.Instance) translator.CheckSelf(L, overloads[0].DeclaringType);
             var top = lua_gettop(L);

@@ -23,11 +23,11 @@ internal sealed partial class ObjectTranslator
     }
 
     /// <summary>Fails unless stack index 1 holds a live object of the type.</summary>
-    internal void CheckSelf(nint L, Type type)
+    internal void CheckSelf(nint L, Type type, bool acceptsDestroyed = false)
     {
         if (type.IsValueType && ValueForm.Of(type) is { } form && ReadValueTable(L, 1, form) is not null) return;
         if (ObjectAt(L, 1) is not { } value || !type.IsInstanceOfType(value)) throw BadSelf(L, type);
-        if (IsDestroyed is { } isDestroyed && isDestroyed(value)) throw Destroyed(value);
+        if (!acceptsDestroyed && IsDestroyed is { } isDestroyed && isDestroyed(value)) throw Destroyed(value);
     }
 
     private LuaException BadSelf(nint L, Type type) =>

@@ -61,6 +61,7 @@ internal sealed unsafe partial class ObjectTranslator
             case byte[] bytes: LuaStack.PushBytes(L, bytes); break;
             case LuaReference reference: PushReference(L, reference); break;
             case Enum e: lua_pushnumber(L, Convert.ToDouble(e, null)); break;
+            case char ch: lua_pushnumber(L, ch); break;   // a code unit, as the typed path pushes it (char has no ToDouble)
             case IConvertible c when IsNumber(c.GetTypeCode()): lua_pushnumber(L, c.ToDouble(null)); break;
             case ValueType when ValueForm.Of(value.GetType()) is { } form && IsBound(form): PushBoxedValue(L, value, form); break;
             default: PushObject(L, value); break;

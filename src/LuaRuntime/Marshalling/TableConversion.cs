@@ -3,12 +3,19 @@ using static LuaRuntime.Interop.LuaApi;
 
 namespace LuaRuntime.Marshalling;
 
-/// <summary>Builds .NET arrays, lists and dictionaries from Lua tables passed where a method expects one.</summary>
+/// <summary>
+/// Builds .NET arrays, lists and dictionaries from Lua tables passed where a method expects one; a parameter typed as
+/// a read-only list, a collection or a sequence gets a list.
+/// </summary>
 internal static class TableConversion
 {
+    private static readonly Type[] listInterfaces =
+        [typeof(IEnumerable<>), typeof(IReadOnlyList<>), typeof(IReadOnlyCollection<>), typeof(IList<>), typeof(ICollection<>)];
+
     internal static bool CanConvert(Type type) =>
         type.IsArray && type.GetArrayRank() == 1
-        || type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>));
+        || type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>)
+            || listInterfaces.Contains(type.GetGenericTypeDefinition()));
 
     internal static object Convert(ObjectTranslator translator, nint L, int idx, Type type)
     {
@@ -25,7 +32,8 @@ internal static class TableConversion
             lua_pop(L, 1);
         }
         if (type.IsArray) return array;
-        var list = (IList)Activator.CreateInstance(type, length)!;
+        var listType = type.IsInterface ? typeof(List<>).MakeGenericType(elementType) : type;
+        var list = (IList)Activator.CreateInstance(listType, length)!;
         foreach (var item in array) list.Add(item);
         return list;
     }

@@ -7,10 +7,11 @@ namespace Mornel.Player.Gallery;
 /// <summary>
 /// The UI toolkit's showcase: a game-client screen with every element (sliced panels, buttons, toggles in a group,
 /// a slider, progress bars, a radial cooldown, a vertical scroll view of an inventory grid, a masked horizontal
-/// strip of rewards, rich CJK text) and an immediate-mode GUI panel. <c>./mornel play --scene gallery</c> opens it;
+/// strip of rewards, rich CJK text) and an immediate-mode GUI panel, and a page for each list widget of the shell
+/// (tabs in the header). <c>./mornel play --scene gallery</c> opens it;
 /// tests build it headless. Layout is designed at 1280 × 720 and scales with the window.
 /// </summary>
-public sealed class GalleryScene
+public sealed partial class GalleryScene
 {
     private static readonly string[] itemNames = ["铁剑", "皮甲", "治疗药水", "法力药水", "秘银戒指", "火焰法杖", "龙鳞盾", "疾风靴", "星辰项链", "传说长剑"];
 
@@ -69,12 +70,14 @@ public sealed class GalleryScene
         var root = (RectLayout)Canvas.Transform;
 
         BuildHeader(root);
-        BuildControls(Panel(root, "Controls", 24, 88, 380, 608, "控件 Controls"));
-        BuildInventory(Panel(root, "Inventory", 428, 88, 424, 608, "背包 Inventory"));
-        BuildQuest(Panel(root, "Quest", 876, 88, 380, 300, "任务 Quest"));
-        BuildRewards(Panel(root, "Rewards", 876, 404, 380, 150, "奖励 Rewards"));
+        var toolkit = Page(root, "Toolkit");
+        BuildControls(Panel(toolkit, "Controls", 24, 88, 380, 608, "控件 Controls"));
+        BuildInventory(Panel(toolkit, "Inventory", 428, 88, 424, 608, "背包 Inventory"));
+        BuildQuest(Panel(toolkit, "Quest", 876, 88, 380, 300, "任务 Quest"));
+        BuildRewards(Panel(toolkit, "Rewards", 876, 404, 380, 150, "奖励 Rewards"));
         GuiPanel = engine.CreateObject("GuiPanel").AddComponent<GalleryGuiPanel>();
         GuiPanel.Area = new Rect(876, 570, 380, 126);
+        BuildPageTabs(root, toolkit);
         engine.CreateObject("Animator").AddComponent<GalleryAnimator>().Bind(this);
     }
 

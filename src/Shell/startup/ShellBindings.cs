@@ -23,6 +23,9 @@ internal static class ShellBindings
         .. ResourceBindings.Types,
         .. HotUpdateBindings.Types,
         .. LuaHostBindings.Types,
+        .. UiWidgetBindings.Types,
+        .. WidgetBindings.Types,
+        .. DiagnosticsBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
     ];
 

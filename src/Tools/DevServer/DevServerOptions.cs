@@ -16,9 +16,11 @@ public sealed record DevServerOptions
     private static readonly ValueOption<string> caCertificate = new("--ca-cert", "FILE", "where to write the development root certificate (default dev-ca.crt)", ValueReaders.Text);
     private static readonly ValueOption<int?> voicePort = Port("--voice-port", "port of the HTTP voice service (default 9200; 0: a free port)");
     private static readonly ValueOption<string> voiceFolder = new("--voice-dir", "DIR", "where the voice service stores uploaded messages (default: a new temporary folder)", ValueReaders.Text);
+    private static readonly ValueOption<int?> collectPort = Port("--collect-port", "port of the HTTP error-collection service and its report viewer (default 9300; 0: a free port)");
+    private static readonly ValueOption<string> collectDatabase = new("--collect-db", "FILE", "the error reports' database, made when missing (default errors.db)", ValueReaders.Text);
 
     private static readonly CommandSyntax syntax = new("usage: ./mornel serve [OPTIONS] [RELEASE]",
-        [address, keyPort, gamePort, zones, updatePort, caCertificate, voicePort, voiceFolder, help])
+        [address, keyPort, gamePort, zones, updatePort, caCertificate, voicePort, voiceFolder, collectPort, collectDatabase, help])
     {
         Arguments = [("RELEASE", "a server release folder (update/<Platform>/Android/...): also serve it over HTTP")],
         Epilogue = """
@@ -26,7 +28,9 @@ public sealed record DevServerOptions
             when told explicitly to trust the root certificate written to --ca-cert. The voice service takes uploads at
             POST http://ADDR:VOICEPORT/voice/upload and serves them back by the address its answer names. The update
             server answers GET and HEAD of every file below RELEASE at http://ADDR:UPDATEPORT/ (the "WebRoot" of the
-            client's settings).
+            client's settings). The error-collection service takes the debug console's reports at
+            POST http://ADDR:COLLECTPORT/getinfo.php and its source uploads at /getcode.php (the "CollectionAddr" the
+            client's scripts set), and shows them in a report viewer at http://ADDR:COLLECTPORT/.
             """,
     };
 
@@ -45,6 +49,8 @@ public sealed record DevServerOptions
     public int UpdatePort { get; init; } = 8088;
     public int VoicePort { get; init; } = 9200;
     public string? VoiceFolder { get; init; }
+    public int CollectPort { get; init; } = 9300;
+    public string CollectDatabase { get; init; } = "errors.db";
     public bool ShowHelp { get; init; }
 
     /// <summary>Reads the options completely; an unknown or malformed option is an <see cref="ArgumentException"/> with a one-line reason.</summary>
@@ -67,6 +73,8 @@ public sealed record DevServerOptions
             UpdatePort = line.Get(updatePort) ?? defaults.UpdatePort,
             VoicePort = line.Get(voicePort) ?? defaults.VoicePort,
             VoiceFolder = line.Get(voiceFolder),
+            CollectPort = line.Get(collectPort) ?? defaults.CollectPort,
+            CollectDatabase = line.Get(collectDatabase) ?? defaults.CollectDatabase,
         };
         if (options.Zones.Count == 0) throw new ArgumentException("--zones names no zone");
         return options;

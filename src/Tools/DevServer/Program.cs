@@ -23,6 +23,7 @@ using var certificate = authority.IssueServerCertificate("localhost", options.Ad
 var keys = new ZoneKeys();
 KeyService keyService;
 VoiceService voiceService;
+ErrorCollectionService collection;
 var gameServers = new List<GameServer>();
 UpdateServer? updateServer = null;
 try
@@ -33,8 +34,9 @@ try
         gameServers.Add(GameServer.Start(options.Address, options.GamePort == 0 ? 0 : options.GamePort + i, keys.KeyString(options.Zones[i])));
     voiceService = await VoiceService.StartAsync(options.Address, options.VoicePort,
         options.VoiceFolder ?? Directory.CreateTempSubdirectory("mornel-voice-").FullName);
+    collection = await ErrorCollectionService.StartAsync(options.Address, options.CollectPort, options.CollectDatabase);
 }
-catch (DirectoryNotFoundException e)
+catch (Exception e) when (e is DirectoryNotFoundException or InvalidDataException or Microsoft.Data.Sqlite.SqliteException)
 {
     Console.Error.WriteLine("DevServer: " + e.Message);
     return 1;
@@ -52,6 +54,7 @@ for (var i = 0; i < gameServers.Count; i++)
 if (updateServer is not null)
     Console.WriteLine($"update server {updateServer.BaseUrl}/  (the WebRoot setting; serves {updateServer.ReleaseFolder})");
 Console.WriteLine($"voice service {voiceService.UploadUrl}  (messages stored in {voiceService.Folder})");
+Console.WriteLine($"error reports {collection.BaseUrl}/  (the viewer; clients post to it as CollectionAddr; stored in {Path.GetFullPath(collection.Store.Path)})");
 Console.WriteLine("press Ctrl+C to stop");
 
 // Ctrl+C and SIGTERM both end the servers cleanly; the web host's own handling only stops the key service.
@@ -64,6 +67,7 @@ foreach (var server in gameServers) await server.DisposeAsync();
 await keyService.DisposeAsync();
 updateServer?.Dispose();
 await voiceService.DisposeAsync();
+await collection.DisposeAsync();
 return 0;
 
 void Stop(PosixSignalContext context)

@@ -7,7 +7,7 @@ namespace Mornel.Play;
 /// <summary>
 /// The development servers of one play run, inside the launcher's process and on the ports of ./mornel serve: the
 /// update server for a release's server folder, the key service with a fresh development authority, one game
-/// server per zone and the voice service. They end with the launcher, whatever way it ends.
+/// server per zone, the voice service and the error-collection service. They end with the launcher, whatever way it ends.
 /// </summary>
 public sealed class LocalServers : IAsyncDisposable
 {
@@ -34,7 +34,7 @@ public sealed class LocalServers : IAsyncDisposable
     public static async Task<LocalServers> StartAsync(IPAddress address, string releaseFolder, string workDir, TimeSpan updateDelay)
     {
         var ports = new DevServerOptions();
-        var wanted = new List<(int Port, string What)> { (ports.UpdatePort, "update server"), (ports.KeyPort, "key service"), (ports.VoicePort, "voice service") };
+        var wanted = new List<(int Port, string What)> { (ports.UpdatePort, "update server"), (ports.KeyPort, "key service"), (ports.VoicePort, "voice service"), (ports.CollectPort, "error-collection service") };
         for (var i = 0; i < ports.Zones.Count; i++) wanted.Add((ports.GamePort + i, $"game server of zone {ports.Zones[i]}"));
         CheckPortsFree(address, wanted);
 
@@ -62,6 +62,10 @@ public sealed class LocalServers : IAsyncDisposable
             var voice = await VoiceService.StartAsync(address, ports.VoicePort, Path.Join(workDir, "voice"));
             servers.running.Add(voice);
             servers.lines.Add($"voice service {voice.UploadUrl}");
+            // Kept in the work folder, so the reports of earlier runs stay readable in the viewer.
+            var collection = await ErrorCollectionService.StartAsync(address, ports.CollectPort, Path.Join(workDir, "errors.db"));
+            servers.running.Add(collection);
+            servers.lines.Add($"error reports {collection.BaseUrl}/ (the report viewer; stored in {collection.Store.Path})");
             return servers;
         }
         catch

@@ -24,9 +24,10 @@ public sealed record PlayOptions
         Summary = """
             Packs release v1 of samples/demo into the installation package and release v2 (samples/demo with
             samples/demo-v2 copied over it) into the update server's folder, each only when its sources changed; starts
-            the development servers on loopback (update server for v2, key service, game servers, voice service); runs
-            the player against them, trusting the servers' development root certificate; stops the servers when the
-            player exits. A first run (or --fresh) starts from package v1 and updates to v2.
+            the development servers on loopback (update server for v2, key service, game servers, voice service,
+            error-collection service with its report viewer); runs the player against them, trusting the servers'
+            development root certificate; stops the servers when the player exits. A first run (or --fresh) starts from
+            package v1 and updates to v2.
             """,
         Epilogue = """
             Every other option goes to the player: --headless, --frames N, --screenshot FILE, --input FILE,

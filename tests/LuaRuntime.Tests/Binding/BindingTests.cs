@@ -176,6 +176,8 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(0, Eval<int>("return Counter.Sum()"));
         Assert.Equal(6, Eval<int>("return Counter.Sum(1, 2, 3)"));
         Assert.Equal(7, Eval<int>("return Counter.Sum({3, 4})"));
+        Assert.Equal(2, Eval<int>("return Counter.CountNames({'a', 'b'})"));   // a table where a read-only list is taken
+        Assert.Equal('#', Eval<int>("return Counter.Mark"));                    // a char constant is its code unit
         Assert.Equal("hello ann", Eval<string>("return Counter.Greet('ann')"));
         Assert.Equal("hi ann", Eval<string>("return Counter.Greet('ann', 'hi')"));
         Assert.Equal("none", Eval<string>("return Counter.Optional(nil)"));
@@ -265,8 +267,11 @@ public sealed class BindingTests : IDisposable
         var token = new Token();
         lua["token"] = token;
         Assert.Equal("token", lua.Eval<string>("return token.Name"));
+        lua.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
+        Assert.False(lua.Eval<bool>("return token:IsGone()"));
         token.Destroyed = true;
         Assert.True(lua.Eval<bool>("return Sample.Token.IsNull(token)"));
+        Assert.True(lua.Eval<bool>("return token:IsGone()"));   // an extension marked to accept destroyed objects
         Assert.Equal("userdata", lua.Eval<string>("return type(token)"));
         foreach (var use in new[] { "return token.Name", "token.Name = 'x'", "return token:ToString()" })
         {

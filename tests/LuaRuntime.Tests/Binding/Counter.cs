@@ -67,6 +67,10 @@ public sealed class Counter
 
     public static int Sum(params int[] values) => values.Sum();
 
+    public static int CountNames(IReadOnlyList<string> names) => names.Count;
+
+    public const char Mark = '#';
+
     public static string Greet(string name, string greeting = "hello") => greeting + " " + name;
 
     public static string Optional(int? value) => value is null ? "none" : "some " + value;

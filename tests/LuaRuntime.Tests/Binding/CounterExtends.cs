@@ -1,3 +1,5 @@
+using LuaRuntime.Binding;
+
 namespace LuaRuntime.Tests.Binding;
 
 /// <summary>Extension methods that scripts call as methods of the extended objects (counter:Doubled()).</summary>
@@ -13,6 +15,10 @@ public static class CounterExtends
     public static string Label(this Counter counter) => "extension";
 
     public static string Rename(this Token token, string name) => token.Name = name;
+
+    // A liveness test: the one member a destroyed token still answers.
+    [AcceptsDestroyed]
+    public static bool IsGone(this Token token) => token.Destroyed;
 
     // For any object of a bound type.
     public static string Kind(this object value) => value.GetType().Name;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Ui;
 using Mornel.Player.Gallery;
+using Mornel.TestSupport;
 using static Mornel.TestSupport.Screenshots;
 
 namespace Player.Tests.Gallery;
@@ -39,6 +40,34 @@ public class GalleryTests
         engine.Input.SetButton(PointerButton.Left, false);
         engine.Step();
         Assert.True(gallery.Inventory.Content!.AnchoredPosition.Y > 150);
+    }
+
+    // Thirty notches of 50 units: the bag's line 14 (105 apart), the shop's row 14 (104 apart), the ranking's row 18 (80 apart) at the top.
+    [Theory]
+    [InlineData(1, "No.1", "No.97")]
+    [InlineData(2, "No.1", "No.50")]
+    [InlineData(3, "第 1 名", "第 21 名")]
+    public void Each_list_widget_has_a_page_whose_tab_shows_it_filled_and_the_wheel_scrolls_it(int page, string first, string later)
+    {
+        using var engine = HeadlessEngine.Start();
+        var gallery = GalleryScene.Build(engine);
+        engine.Step();
+        Click(engine, PointIn(gallery.PageTabs[page], 0.5f, 0.5f));
+        for (var i = 0; i < 5; i++) engine.Step();
+        Assert.Equal(page, gallery.PageShown);
+        Assert.Contains(first, Texts());
+        Assert.DoesNotContain(later, Texts());
+        engine.Input.SetPointer(new Vector2(640, 400));
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Input.AddScroll(new Vector2(0, -1));   // towards the user: further down the list
+            engine.Step();
+        }
+        Assert.Contains(later, Texts());
+        Assert.DoesNotContain(first, Texts());
+
+        // The texts of the page shown: the other pages are inactive.
+        List<string> Texts() => gallery.Canvas.SceneObject.GetComponentsInChildren<TextElement>().Select(t => t.Text).ToList();
     }
 
     private static Color32 GalleryThemeColor(float r, float g, float b) => new Color(r, g, b).ToColor32();

@@ -6,16 +6,19 @@ local Ui = require "Common.Ui"
 local ChatLog = require "Controller.ChatLog"
 local ChatInput = require "Controller.ChatInput"
 local VoiceButton = require "Controller.VoiceButton"
+local Diagnostics = require "Common.Diagnostics"
 
 LobbyPanel = { root = nil }
 
 local TAG = "LobbyPanel"
 
 local function send(text)
+  if Diagnostics.Command(text) then return end
   if not Network.SendChat(text) then
     Ui.SetText(LobbyPanel.root, "ChatWindow/Hint", "<color=#E88080>消息没有发出去</color>")
     return false
   end
+  Diagnostics.Action("聊天")
   -- The server sends every chat line back to every player, the sender included: the line shows when it returns.
 end
 

@@ -3,6 +3,7 @@
 local Protocol = require "Common.Protocol"
 local ServerList = require "Common.ServerList"
 local Audio = require "Common.Audio"
+local Diagnostics = require "Common.Diagnostics"
 require "Controller.LoginPanel"
 require "Controller.LobbyPanel"
 
@@ -78,6 +79,7 @@ function Game.OnGameLogin(buffer)
     return
   end
   TGImpl.Instance:statistics_enter_game({})
+  Diagnostics.OnLogin(Game.player, Game.server)
   panels():ClosePanel("Login")
   panels():CreatePanel("Lobby", nil)
 end

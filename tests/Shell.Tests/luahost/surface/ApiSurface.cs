@@ -13,5 +13,7 @@ internal static class ApiSurface
         LuaHostSurface.Group,
         SdkSurface.Group,
         AudioSurface.Group,
+        WidgetsSurface.Group,
+        DiagnosticsSurface.Group,
     ];
 }

@@ -30,6 +30,54 @@ public sealed class ApiSurfaceTests : ShellTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A class the shell or the engine hands to scripts (or takes from them) that is not bound reaches them as an
+    // opaque userdata: binding a class but forgetting the classes of its members is caught here.
+    [Fact]
+    public void Every_class_of_the_shell_and_the_engine_that_a_bound_member_hands_out_is_bound()
+    {
+        var bound = script.Binder.Classes.Select(c => c.Type).ToHashSet();
+        var ours = new[] { typeof(Util).Assembly, typeof(Engine.SceneObject).Assembly };
+        foreach (var owner in script.Binder.Classes.Where(c => c.LuaName is not null && ours.Contains(c.Type.Assembly)))
+            foreach (var member in owner.Members)
+                foreach (var type in TypesOf(member).SelectMany(Parts).Distinct())
+                    if (ours.Contains(type.Assembly) && !plumbing.Contains(type) && !IsBound(type, bound))
+                        faults.Add($"{owner.LuaName}.{member.Name} hands out {type.FullName}, which is not bound");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    // Plumbing that bound classes show publicly for the engine's and the shell's own wiring (backends, renderers,
+    // frame phases, download handlers, template trees, the socket client, the SDK and bundle sources): nothing a
+    // script builds or reads, so they stay unbound.
+    private static readonly HashSet<Type> plumbing =
+    [
+        typeof(Engine.IEngineBackend), typeof(Engine.FramePhase), typeof(Engine.DownloadHandler), typeof(Engine.Assets.TemplateNode),
+        typeof(Engine.StencilState), typeof(Engine.InputState), typeof(Engine.IRenderer), typeof(Engine.IGuiPass),
+        typeof(SocketClient), typeof(ISoundClipSource), typeof(IBundleSource), typeof(ISDKAPI),
+    ];
+
+    private static IEnumerable<Type> TypesOf(BoundMember member) =>
+        member.Overloads.SelectMany(m => m.GetParameters().Select(p => p.ParameterType)
+                .Append(m is System.Reflection.MethodInfo method ? method.ReturnType : m.DeclaringType!))
+            .Concat(member.ValueType is { } value && member.Kind != BoundMemberKind.Event ? [value] : []);
+
+    // The classes inside a type as scripts meet them: the element of an array, a list or a nullable, the type behind
+    // a ref; delegates are made from Lua functions, so they count as bound.
+    private static IEnumerable<Type> Parts(Type type)
+    {
+        if (type.IsByRef || type.IsArray) return Parts(type.GetElementType()!);
+        if (Nullable.GetUnderlyingType(type) is { } underlying) return Parts(underlying);
+        if (typeof(Delegate).IsAssignableFrom(type)) return [];
+        if (type.IsGenericType) return type.GetGenericArguments().SelectMany(Parts);
+        return [type];
+    }
+
+    private static bool IsBound(Type type, HashSet<Type> bound)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            if (bound.Contains(t)) return true;
+        return type.GetInterfaces().Any(bound.Contains);
+    }
+
     private void Walk(SurfaceClass row, Dictionary<string, BoundClass> classes)
     {
         var bound = classes.GetValueOrDefault(row.LuaName);

@@ -1,26 +1,30 @@
 using System.Numerics;
 using Engine;
+using Engine.Ui;
 using StbImageWriteSharp;
 
-namespace Player.Tests.Gallery;
+namespace Mornel.TestSupport;
 
 /// <summary>
 /// Paints what a headless renderer recorded into RGBA pixels (triangles, bilinear texture samples times vertex
-/// colour, alpha blending, clip rectangles), so headless tests can check pixels and save a picture to look at.
+/// colour, alpha blending, clip rectangles, the stencil tests of materials, with the shape shader of masks discarding
+/// transparent fragments as it does on screen), so headless tests can check pixels and save a picture to look at.
 /// </summary>
-public sealed class SoftwareRaster
+internal sealed class SoftwareRaster
 {
     public int Width { get; }
 
     public int Height { get; }
 
     private readonly Vector4[] pixels;
+    private readonly byte[] stencil;
 
     public SoftwareRaster(HeadlessRenderer renderer)
     {
         Width = renderer.Width;
         Height = renderer.Height;
         pixels = new Vector4[Width * Height];
+        stencil = new byte[Width * Height];
         var clear = renderer.ClearColor;
         Array.Fill(pixels, new Vector4(clear.R, clear.G, clear.B, 1));
         foreach (var call in renderer.Calls) Draw(call);
@@ -50,6 +54,8 @@ public sealed class SoftwareRaster
     private void Draw(HeadlessRenderer.DrawCall call)
     {
         var clip = call.Clip ?? new Rect(0, 0, Width, Height);
+        var test = call.Material?.Stencil;
+        var discardsClear = call.Material?.Shader == MaskMaterials.ShapeShader;
         for (var t = 0; t < call.Indices.Length; t += 3)
         {
             var a = call.Vertices[call.Indices[t]];
@@ -76,6 +82,14 @@ public sealed class SoftwareRaster
                     var colour = ToVector(a.Color) * wa + ToVector(b.Color) * wb + ToVector(c.Color) * wc;
                     var source = call.Texture is null ? Vector4.One : Sample(call.Texture, uv);
                     var s = source * colour;
+                    if (discardsClear && s.W <= MaskMaterials.AlphaCutoff) continue;
+                    if (test is { } stencilTest)
+                    {
+                        ref var value = ref stencil[y * Width + x];
+                        if (!stencilTest.Passes(value)) continue;
+                        value = (byte)stencilTest.Apply(value);
+                        if (!stencilTest.WritesColor) continue;
+                    }
                     ref var d = ref pixels[y * Width + x];
                     d = new Vector4(s.X * s.W + d.X * (1 - s.W), s.Y * s.W + d.Y * (1 - s.W), s.Z * s.W + d.Z * (1 - s.W), 1);
                 }

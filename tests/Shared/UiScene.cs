@@ -1,12 +1,18 @@
 using System.Numerics;
+using Engine;
 using Engine.Ui;
 
-namespace Engine.Tests.Ui;
+namespace Mornel.TestSupport;
 
-/// <summary>A headless engine with one overlay canvas (1280 × 720, one unit per pixel) and an event system, plus a synthetic pointer.</summary>
-public sealed class UiScene : IDisposable
+/// <summary>
+/// A headless engine (its own, or one a test already runs) with one overlay canvas (1280 × 720, one unit per pixel)
+/// and an event system, plus a synthetic pointer.
+/// </summary>
+internal sealed class UiScene : IDisposable
 {
-    public EngineLoop Engine { get; } = HeadlessEngine.Start();
+    private readonly bool ownsEngine;
+
+    public EngineLoop Engine { get; }
 
     public Canvas Canvas { get; }
 
@@ -14,8 +20,12 @@ public sealed class UiScene : IDisposable
 
     public HeadlessRenderer Renderer => (HeadlessRenderer)Engine.Renderer;
 
-    public UiScene()
+    public UiScene() : this(HeadlessEngine.Start()) => ownsEngine = true;
+
+    /// <summary>The canvas and event system in <paramref name="engine"/>, which stays the caller's.</summary>
+    public UiScene(EngineLoop engine)
     {
+        Engine = engine;
         Canvas = Engine.CreateObject("Canvas").AddComponent<Canvas>();
         Events = Engine.CreateObject("EventSystem").AddComponent<EventSystem>();
         Engine.Step();
@@ -80,5 +90,8 @@ public sealed class UiScene : IDisposable
         Release();
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        if (ownsEngine) Engine.Dispose();
+    }
 }

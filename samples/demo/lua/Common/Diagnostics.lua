@@ -1,0 +1,57 @@
+-- The game's side of the debug console (Zanth.DebugView on "DebugView" of the first scene). After the login it tells
+-- the console who plays, which client version runs and where the error-collection service is (the setting
+-- CollectionServer), so every error report names its player; it keeps the player's last actions for the reports; and
+-- it runs the testers' chat commands: "/showlog [KEYWORD]" opens the console (ordinary log lines holding KEYWORD
+-- show too; without one, the console's own keyword), "/hidelog" closes it, "/error" makes a script error on purpose, to check
+-- that it reaches the collection service with this file beside it.
+local Diagnostics = {}
+
+local MAX_ACTIONS = 12
+local actions = {}
+
+local function console()
+  local go = Engine.SceneObject.Find("DebugView")
+  return go and go:GetComponent("DebugView")
+end
+
+function Diagnostics.OnLogin(player, server)
+  local version = Version.PersistantVersion or Version.BundleVersion
+  Engine.Preferences.SetString("account", player.account)
+  Engine.Preferences.SetString("roleName", player.name)
+  Engine.Preferences.SetString("version", version and version.VersionStr or "")
+  Engine.Preferences.SetString("CollectionAddr", GameSettings.GetString("CollectionServer"))
+  Diagnostics.Action("进入 " .. server.name)
+end
+
+-- One thing the player did, kept with the last few for the next error report ("actions").
+function Diagnostics.Action(text)
+  actions[#actions + 1] = os.date("%H:%M:%S ") .. text
+  if #actions > MAX_ACTIONS then table.remove(actions, 1) end
+  Engine.Preferences.SetString("actions", table.concat(actions, "\n"))
+end
+
+local function failOnce()
+  UpdateBeat:Remove(failOnce)
+  local item = nil
+  return item.name   -- the error on purpose: item is nil
+end
+
+-- A chat line starting with "/" is a command, not chat: true when it was one of these.
+function Diagnostics.Command(text)
+  local name, argument = text:match("^/(%a+)%s*(.-)$")
+  local view = console()
+  if not name or not view then return false end
+  if name == "showlog" then
+    view:OpenLog("showlog", argument ~= "" and argument or "[DEBUG]")
+  elseif name == "hidelog" then
+    view:OpenLog("hidelog", "")
+  elseif name == "error" then
+    -- On the next frame, out of the chat's own handler, so the line is taken and the error is the frame's.
+    UpdateBeat:Add(failOnce)
+  else
+    return false
+  end
+  return true
+end
+
+return Diagnostics
