@@ -35,6 +35,20 @@ function Engine.Animator:Play(stateName) end
 ---@return Engine.AnimatorStateInfo
 function Engine.Animator:GetCurrentAnimatorStateInfo(layerIndex) end
 
+---@param T userdata
+---@return any
+function Engine.Animator:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Animator:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Animator:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Animator:StartTask(routine) end
@@ -228,6 +242,20 @@ function Engine.AudioListener.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.AudioListener.DestroyImmediate(target) end
 
+---@param T userdata
+---@return any
+function Engine.AudioListener:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.AudioListener:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.AudioListener:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.AudioListener:StartTask(routine) end
@@ -301,6 +329,20 @@ function Engine.AudioSource:Stop() end
 function Engine.AudioSource:Pause() end
 
 function Engine.AudioSource:UnPause() end
+
+---@param T userdata
+---@return any
+function Engine.AudioSource:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.AudioSource:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.AudioSource:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -381,29 +423,39 @@ function Engine.Bundle:GetAllSceneNames() end
 ---@return boolean
 function Engine.Bundle:Contains(name) end
 
+---@param T userdata
 ---@param name string
----@param type any
 ---@return Engine.EngineObject
+---@overload fun(name: string, type: any): Engine.EngineObject
 ---@overload fun(name: string): Engine.EngineObject
-function Engine.Bundle:LoadAsset(name, type) end
+function Engine.Bundle:LoadAsset(T, name) end
 
+---@param T userdata
 ---@param name string
----@param type any
 ---@return Engine.AsyncOperation
-function Engine.Bundle:LoadAssetAsync(name, type) end
+---@overload fun(name: string, type: any): Engine.AsyncOperation
+function Engine.Bundle:LoadAssetAsync(T, name) end
 
+---@param T userdata
 ---@param name string
----@param type any
 ---@return Engine.EngineObject[]
-function Engine.Bundle:LoadAssetWithSubAssets(name, type) end
+---@overload fun(name: string, type: any): Engine.EngineObject[]
+function Engine.Bundle:LoadAssetWithSubAssets(T, name) end
 
----@param type any
----@return Engine.EngineObject[]
-function Engine.Bundle:LoadAllAssets(type) end
-
----@param type any
+---@param T userdata
+---@param name string
 ---@return Engine.AsyncOperation
-function Engine.Bundle:LoadAllAssetsAsync(type) end
+function Engine.Bundle:LoadAssetWithSubAssetsAsync(T, name) end
+
+---@param T userdata
+---@return Engine.EngineObject[]
+---@overload fun(type: any): Engine.EngineObject[]
+function Engine.Bundle:LoadAllAssets(T) end
+
+---@param T userdata
+---@return Engine.AsyncOperation
+---@overload fun(type: any): Engine.AsyncOperation
+function Engine.Bundle:LoadAllAssetsAsync(T) end
 
 ---@param unloadAllLoadedObjects boolean
 function Engine.Bundle:Unload(unloadAllLoadedObjects) end
@@ -453,6 +505,20 @@ function Engine.Button:OnPointerDown(pointer) end
 
 ---@param pointer Engine.PointerData
 function Engine.Button:OnPointerUp(pointer) end
+
+---@param T userdata
+---@return any
+function Engine.Button:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Button:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Button:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -547,6 +613,20 @@ function Engine.Camera:ScreenToWorldPoint(screenPoint) end
 ---@return Engine.Ray
 function Engine.Camera:ScreenPointToRay(screenPoint) end
 
+---@param T userdata
+---@return any
+function Engine.Camera:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Camera:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Camera:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Camera:StartTask(routine) end
@@ -611,6 +691,20 @@ function Engine.Canvas.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.Canvas.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.Canvas:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Canvas:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Canvas:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -788,6 +882,20 @@ function Engine.Component.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.Component.DestroyImmediate(target) end
 
+---@param T userdata
+---@return any
+function Engine.Component:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Component:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Component:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Component:StartTask(routine) end
@@ -950,6 +1058,20 @@ function Engine.EventSystem:HitTestAll(screenPoint) end
 ---@return boolean
 function Engine.EventSystem:IsPointerOverUi() end
 
+---@param T userdata
+---@return any
+function Engine.EventSystem:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.EventSystem:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.EventSystem:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.EventSystem:StartTask(routine) end
@@ -1076,6 +1198,20 @@ function Engine.Graphic:IsHitAt(screenPoint, eventCamera) end
 
 function Engine.Graphic:Rebuild() end
 
+---@param T userdata
+---@return any
+function Engine.Graphic:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Graphic:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Graphic:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Graphic:StartTask(routine) end
@@ -1162,6 +1298,20 @@ function Engine.GridLayoutGroup.Destroy(target) end
 function Engine.GridLayoutGroup.DestroyImmediate(target) end
 
 function Engine.GridLayoutGroup:ApplyLayout() end
+
+---@param T userdata
+---@return any
+function Engine.GridLayoutGroup:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.GridLayoutGroup:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.GridLayoutGroup:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -1291,6 +1441,20 @@ function Engine.ImageElement:SetMaterialDirty() end
 function Engine.ImageElement:IsHitAt(screenPoint, eventCamera) end
 
 function Engine.ImageElement:Rebuild() end
+
+---@param T userdata
+---@return any
+function Engine.ImageElement:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ImageElement:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ImageElement:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -1520,6 +1684,20 @@ function Engine.Mask.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.Mask.DestroyImmediate(target) end
 
+---@param T userdata
+---@return any
+function Engine.Mask:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Mask:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Mask:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Mask:StartTask(routine) end
@@ -1747,6 +1925,20 @@ function Engine.ParticleSystem.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.ParticleSystem.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.ParticleSystem:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ParticleSystem:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ParticleSystem:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -2018,6 +2210,20 @@ function Engine.RawImageElement:IsHitAt(screenPoint, eventCamera) end
 
 function Engine.RawImageElement:Rebuild() end
 
+---@param T userdata
+---@return any
+function Engine.RawImageElement:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RawImageElement:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RawImageElement:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.RawImageElement:StartTask(routine) end
@@ -2157,6 +2363,20 @@ function Engine.RectClip.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.RectClip.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.RectClip:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RectClip:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RectClip:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -2308,6 +2528,20 @@ function Engine.RectLayout:Find(path) end
 ---@return boolean
 function Engine.RectLayout:IsChildOf(other) end
 
+---@param T userdata
+---@return any
+function Engine.RectLayout:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RectLayout:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.RectLayout:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.RectLayout:StartTask(routine) end
@@ -2391,6 +2625,20 @@ function Engine.Renderer.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.Renderer.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.Renderer:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Renderer:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Renderer:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -2493,13 +2741,34 @@ function Engine.SceneObject:CompareTag(other) end
 ---@param active boolean
 function Engine.SceneObject:SetActive(active) end
 
----@param type any
+---@param T userdata
 ---@return Engine.Component
-function Engine.SceneObject:AddComponent(type) end
+---@overload fun(type: any): Engine.Component
+function Engine.SceneObject:AddComponent(T) end
 
----@param typeName string
----@return Engine.Component
-function Engine.SceneObject:GetComponent(typeName) end
+---@param T userdata
+---@return any
+---@overload fun(typeName: string): Engine.Component
+function Engine.SceneObject:GetComponent(T) end
+
+---@param T userdata
+---@return any[]
+function Engine.SceneObject:GetComponents(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.SceneObject:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any[]
+function Engine.SceneObject:GetComponentsInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.SceneObject:GetComponentInParent(T, includeInactive) end
 
 function Engine.SceneObject:KeepAcrossSceneChanges() end
 
@@ -2568,6 +2837,20 @@ function Engine.ScrollView:OnEndDrag(pointer) end
 ---@param pointer Engine.PointerData
 function Engine.ScrollView:OnScroll(pointer) end
 
+---@param T userdata
+---@return any
+function Engine.ScrollView:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ScrollView:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ScrollView:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.ScrollView:StartTask(routine) end
@@ -2633,6 +2916,20 @@ function Engine.Selectable:OnPointerDown(pointer) end
 
 ---@param pointer Engine.PointerData
 function Engine.Selectable:OnPointerUp(pointer) end
+
+---@param T userdata
+---@return any
+function Engine.Selectable:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Selectable:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Selectable:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -2720,6 +3017,20 @@ function Engine.SizeFitter.Destroy(target) end
 function Engine.SizeFitter.DestroyImmediate(target) end
 
 function Engine.SizeFitter:ApplyLayout() end
+
+---@param T userdata
+---@return any
+function Engine.SizeFitter:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.SizeFitter:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.SizeFitter:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -2864,6 +3175,20 @@ function Engine.TextElement:SetMaterialDirty() end
 function Engine.TextElement:IsHitAt(screenPoint, eventCamera) end
 
 function Engine.TextElement:Rebuild() end
+
+---@param T userdata
+---@return any
+function Engine.TextElement:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.TextElement:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.TextElement:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -3017,6 +3342,20 @@ function Engine.Toggle:OnPointerDown(pointer) end
 ---@param pointer Engine.PointerData
 function Engine.Toggle:OnPointerUp(pointer) end
 
+---@param T userdata
+---@return any
+function Engine.Toggle:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Toggle:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Toggle:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Engine.Toggle:StartTask(routine) end
@@ -3081,6 +3420,20 @@ function Engine.ToggleGroup:SetAllTogglesOff() end
 
 ---@param toggle Engine.Toggle
 function Engine.ToggleGroup:NotifyToggleOn(toggle) end
+
+---@param T userdata
+---@return any
+function Engine.ToggleGroup:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ToggleGroup:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.ToggleGroup:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -3192,6 +3545,20 @@ function Engine.Transform:Find(path) end
 ---@param other Engine.Transform
 ---@return boolean
 function Engine.Transform:IsChildOf(other) end
+
+---@param T userdata
+---@return any
+function Engine.Transform:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Transform:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Transform:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask

@@ -144,6 +144,20 @@ function Mornel.GameManager:Init() end
 
 function Mornel.GameManager:OnInitialize() end
 
+---@param T userdata
+---@return any
+function Mornel.GameManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.GameManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.GameManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Mornel.GameManager:StartTask(routine) end
@@ -213,6 +227,20 @@ function Mornel.LuaBehaviour:OnClickEvent(go) end
 
 ---@param message IMessage
 function Mornel.LuaBehaviour:OnMessage(message) end
+
+---@param T userdata
+---@return any
+function Mornel.LuaBehaviour:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.LuaBehaviour:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.LuaBehaviour:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -368,6 +396,20 @@ function Mornel.LuaManager:StartRequestCmd() end
 ---@param index integer
 function Mornel.LuaManager:StartRequestCmdWithIndex(index) end
 
+---@param T userdata
+---@return any
+function Mornel.LuaManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.LuaManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.LuaManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Mornel.LuaManager:StartTask(routine) end
@@ -443,6 +485,20 @@ function Mornel.NetworkManager:ResetByDisconnect() end
 
 function Mornel.NetworkManager:SendConnect() end
 
+---@param T userdata
+---@return any
+function Mornel.NetworkManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.NetworkManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.NetworkManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Mornel.NetworkManager:StartTask(routine) end
@@ -502,6 +558,20 @@ function Mornel.PanelManager:CreatePanel(name, func) end
 
 ---@param name string
 function Mornel.PanelManager:ClosePanel(name) end
+
+---@param T userdata
+---@return any
+function Mornel.PanelManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.PanelManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.PanelManager:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -634,6 +704,15 @@ function Mornel.ResourceManager:_debug_remove_ref(from, to) end
 
 function Mornel.ResourceManager:DebugLogLoadedBundleInfo() end
 
+---@param T userdata
+---@param abName string
+---@param assetNames string[]
+---@param action System.Action_EngineObjectArray
+---@param func function
+---@param directlyReturnBundle boolean
+---@param onFailed function
+function Mornel.ResourceManager:LoadAsset(T, abName, assetNames, action, func, directlyReturnBundle, onFailed) end
+
 ---@param abName string
 ---@param assetName string
 ---@param func System.Action_EngineObjectArray
@@ -755,6 +834,20 @@ function Mornel.ResourceManager:UnloadingScene(sceneName, func) end
 ---@return any
 function Mornel.ResourceManager:co_loadRawSprite(name, callback) end
 
+---@param T userdata
+---@return any
+function Mornel.ResourceManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.ResourceManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.ResourceManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Mornel.ResourceManager:StartTask(routine) end
@@ -833,6 +926,20 @@ function Mornel.SoundManager:PlayLoopSound(abName, soundName) end
 ---@param soundName string
 function Mornel.SoundManager:StopLoopSound(soundName) end
 
+---@param T userdata
+---@return any
+function Mornel.SoundManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.SoundManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.SoundManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Mornel.SoundManager:StartTask(routine) end
@@ -889,6 +996,20 @@ function Mornel.ThreadManager.DestroyImmediate(target) end
 ---@param func function
 ---@overload fun(ev: ThreadEvent, func: System.Action_NotiData)
 function Mornel.ThreadManager:AddEvent(ev, func) end
+
+---@param T userdata
+---@return any
+function Mornel.ThreadManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.ThreadManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.ThreadManager:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -972,6 +1093,20 @@ function Mornel.TimerManager:StopTimerEvent(info) end
 
 ---@param info Mornel.TimerInfo
 function Mornel.TimerManager:ResumeTimerEvent(info) end
+
+---@param T userdata
+---@return any
+function Mornel.TimerManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.TimerManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Mornel.TimerManager:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask

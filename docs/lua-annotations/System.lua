@@ -31,6 +31,11 @@ function System.Action_EngineObjectArray.CreateDelegate(type, target, method, ig
 ---@overload fun(...: any): any
 function System.Action_EngineObjectArray.Combine(a, b) end
 
+---@param TDelegate userdata
+---@param d any
+---@return any
+function System.Action_EngineObjectArray.EnumerateInvocationList(TDelegate, d) end
+
 ---@param source any
 ---@param value any
 ---@return any
@@ -93,6 +98,11 @@ function System.Action_NotiData.CreateDelegate(type, target, method, ignoreCase,
 ---@return any
 ---@overload fun(...: any): any
 function System.Action_NotiData.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function System.Action_NotiData.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any

@@ -45,6 +45,11 @@ function Widgets.LoopList.itemViewSetData.CreateDelegate(type, target, method, i
 ---@overload fun(...: any): any
 function Widgets.LoopList.itemViewSetData.Combine(a, b) end
 
+---@param TDelegate userdata
+---@param d any
+---@return any
+function Widgets.LoopList.itemViewSetData.EnumerateInvocationList(TDelegate, d) end
+
 ---@param source any
 ---@param value any
 ---@return any
@@ -108,6 +113,11 @@ function Widgets.LoopList.onClick.CreateDelegate(type, target, method, ignoreCas
 ---@return any
 ---@overload fun(...: any): any
 function Widgets.LoopList.onClick.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function Widgets.LoopList.onClick.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any

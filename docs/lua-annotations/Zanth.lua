@@ -32,6 +32,20 @@ function Zanth.DebugView:OpenLog(cmd, keyword) end
 ---@param fileURI string
 function Zanth.DebugView:startGetLuaFiles(fileURI) end
 
+---@param T userdata
+---@return any
+function Zanth.DebugView:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.DebugView:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.DebugView:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Zanth.DebugView:StartTask(routine) end
@@ -116,6 +130,20 @@ function Zanth.EmojiImage:SetMaterialDirty() end
 function Zanth.EmojiImage:IsHitAt(screenPoint, eventCamera) end
 
 function Zanth.EmojiImage:Rebuild() end
+
+---@param T userdata
+---@return any
+function Zanth.EmojiImage:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.EmojiImage:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.EmojiImage:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -243,6 +271,20 @@ function Zanth.ImageText:IsHitAt(screenPoint, eventCamera) end
 
 function Zanth.ImageText:Rebuild() end
 
+---@param T userdata
+---@return any
+function Zanth.ImageText:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.ImageText:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.ImageText:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Zanth.ImageText:StartTask(routine) end
@@ -326,6 +368,20 @@ function Zanth.LongPressButton:OnPointerExit(eventData) end
 
 function Zanth.LongPressButton:Reset() end
 
+---@param T userdata
+---@return any
+function Zanth.LongPressButton:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.LongPressButton:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.LongPressButton:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Zanth.LongPressButton:StartTask(routine) end
@@ -406,6 +462,20 @@ function Zanth.StateManager.DestroyImmediate(target) end
 function Zanth.StateManager:ChangeState(stateName, index) end
 
 function Zanth.StateManager:adjustShow() end
+
+---@param T userdata
+---@return any
+function Zanth.StateManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.StateManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.StateManager:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -496,6 +566,20 @@ function Zanth.StopEventPass:SetTargetImage(image) end
 ---@return boolean
 function Zanth.StopEventPass:IsRaycastLocationValid(point, camera) end
 
+---@param T userdata
+---@return any
+function Zanth.StopEventPass:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.StopEventPass:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.StopEventPass:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Zanth.StopEventPass:StartTask(routine) end
@@ -549,6 +633,20 @@ function Zanth.UIData.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Zanth.UIData.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Zanth.UIData:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.UIData:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.UIData:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -631,6 +729,20 @@ function Zanth.VoiceManager:StopRecord() end
 ---@param timeLength integer
 function Zanth.VoiceManager:PlayVoice(url, timeLength) end
 
+---@param T userdata
+---@return any
+function Zanth.VoiceManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.VoiceManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Zanth.VoiceManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Zanth.VoiceManager:StartTask(routine) end
@@ -691,6 +803,11 @@ function Zanth.VoiceManager.cancelCallback.CreateDelegate(type, target, method, 
 ---@return any
 ---@overload fun(...: any): any
 function Zanth.VoiceManager.cancelCallback.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function Zanth.VoiceManager.cancelCallback.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any
@@ -753,6 +870,11 @@ function Zanth.VoiceManager.timeoutCallback.CreateDelegate(type, target, method,
 ---@return any
 ---@overload fun(...: any): any
 function Zanth.VoiceManager.timeoutCallback.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function Zanth.VoiceManager.timeoutCallback.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any

@@ -112,6 +112,20 @@ function ABManager:FlushFileListState() end
 
 function ABManager:BeforeExitGame() end
 
+---@param T userdata
+---@return any
+function ABManager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ABManager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ABManager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function ABManager:StartTask(routine) end
@@ -179,6 +193,20 @@ function Base.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Base.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Base:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Base:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Base:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -254,6 +282,20 @@ function Border:SetBorderRightVisible(visible) end
 
 ---@param intensity number
 function Border:SetBlackIntensity(intensity) end
+
+---@param T userdata
+---@return any
+function Border:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Border:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Border:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -366,6 +408,11 @@ function DelegageSprite.CreateDelegate(type, target, method, ignoreCase, throwOn
 ---@overload fun(...: any): any
 function DelegageSprite.Combine(a, b) end
 
+---@param TDelegate userdata
+---@param d any
+---@return any
+function DelegageSprite.EnumerateInvocationList(TDelegate, d) end
+
 ---@param source any
 ---@param value any
 ---@return any
@@ -449,6 +496,20 @@ function EmptyImage:IsHitAt(screenPoint, eventCamera) end
 
 function EmptyImage:Rebuild() end
 
+---@param T userdata
+---@return any
+function EmptyImage:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function EmptyImage:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function EmptyImage:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function EmptyImage:StartTask(routine) end
@@ -504,6 +565,20 @@ function FPSView.DestroyImmediate(target) end
 
 ---@param visible boolean
 function FPSView:SetVisible(visible) end
+
+---@param T userdata
+---@return any
+function FPSView:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function FPSView:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function FPSView:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -578,6 +653,20 @@ function GameTest.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function GameTest.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function GameTest:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function GameTest:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function GameTest:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -711,6 +800,20 @@ function ImageFlowLight:IsHitAt(screenPoint, eventCamera) end
 
 function ImageFlowLight:Rebuild() end
 
+---@param T userdata
+---@return any
+function ImageFlowLight:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ImageFlowLight:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ImageFlowLight:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function ImageFlowLight:StartTask(routine) end
@@ -781,6 +884,20 @@ function ImageFlowLightDataProvider.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function ImageFlowLightDataProvider.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function ImageFlowLightDataProvider:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ImageFlowLightDataProvider:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ImageFlowLightDataProvider:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -888,6 +1005,20 @@ function InfinitDataGrid:RefreshData() end
 ---@param row integer
 function InfinitDataGrid:ToIndex(row) end
 
+---@param T userdata
+---@return any
+function InfinitDataGrid:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function InfinitDataGrid:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function InfinitDataGrid:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function InfinitDataGrid:StartTask(routine) end
@@ -948,6 +1079,11 @@ function InfinitDataGrid.InfinitDataItemUpdateHandler.CreateDelegate(type, targe
 ---@return any
 ---@overload fun(...: any): any
 function InfinitDataGrid.InfinitDataItemUpdateHandler.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function InfinitDataGrid.InfinitDataItemUpdateHandler.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any
@@ -1024,6 +1160,20 @@ function InfinityGridLayoutGroup:Refresh() end
 
 function InfinityGridLayoutGroup:Clear() end
 
+---@param T userdata
+---@return any
+function InfinityGridLayoutGroup:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function InfinityGridLayoutGroup:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function InfinityGridLayoutGroup:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function InfinityGridLayoutGroup:StartTask(routine) end
@@ -1084,6 +1234,11 @@ function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.CreateDelegate(t
 ---@return any
 ---@overload fun(...: any): any
 function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any
@@ -1181,6 +1336,20 @@ function Manager.Destroy(target) end
 ---@param target Engine.EngineObject
 function Manager.DestroyImmediate(target) end
 
+---@param T userdata
+---@return any
+function Manager:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Manager:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Manager:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function Manager:StartTask(routine) end
@@ -1245,6 +1414,20 @@ function PolygonImage.DestroyImmediate(target) end
 
 ---@param mesh Engine.MeshBuilder
 function PolygonImage:ModifyMesh(mesh) end
+
+---@param T userdata
+---@return any
+function PolygonImage:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function PolygonImage:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function PolygonImage:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -1336,6 +1519,20 @@ function ScrollPage:OnDrag(pointer) end
 ---@param pointer Engine.PointerData
 function ScrollPage:OnEndDrag(pointer) end
 
+---@param T userdata
+---@return any
+function ScrollPage:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ScrollPage:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ScrollPage:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function ScrollPage:StartTask(routine) end
@@ -1393,6 +1590,20 @@ function SpriteSheetPlayer.DestroyImmediate(target) end
 
 function SpriteSheetPlayer:Check() end
 
+---@param T userdata
+---@return any
+function SpriteSheetPlayer:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function SpriteSheetPlayer:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function SpriteSheetPlayer:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function SpriteSheetPlayer:StartTask(routine) end
@@ -1448,6 +1659,20 @@ function Sprites.DestroyImmediate(target) end
 
 ---@param index integer
 function Sprites:ChangeToIndex(index) end
+
+---@param T userdata
+---@return any
+function Sprites:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Sprites:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Sprites:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -1610,6 +1835,20 @@ function TGImpl:OpenWebURL(paras) end
 
 function TGImpl:OpenWebWX() end
 
+---@param T userdata
+---@return any
+function TGImpl:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function TGImpl:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function TGImpl:GetComponentInParent(T, includeInactive) end
+
 ---@param routine any
 ---@return Engine.FrameTask
 function TGImpl:StartTask(routine) end
@@ -1670,6 +1909,11 @@ function TGImpl.OnLogin.CreateDelegate(type, target, method, ignoreCase, throwOn
 ---@return any
 ---@overload fun(...: any): any
 function TGImpl.OnLogin.Combine(a, b) end
+
+---@param TDelegate userdata
+---@param d any
+---@return any
+function TGImpl.OnLogin.EnumerateInvocationList(TDelegate, d) end
 
 ---@param source any
 ---@param value any
@@ -1735,6 +1979,11 @@ function TGImpl.OnLogout.CreateDelegate(type, target, method, ignoreCase, throwO
 ---@overload fun(...: any): any
 function TGImpl.OnLogout.Combine(a, b) end
 
+---@param TDelegate userdata
+---@param d any
+---@return any
+function TGImpl.OnLogout.EnumerateInvocationList(TDelegate, d) end
+
 ---@param source any
 ---@param value any
 ---@return any
@@ -1791,6 +2040,20 @@ function TextLoop.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function TextLoop.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function TextLoop:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function TextLoop:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function TextLoop:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
@@ -1877,6 +2140,20 @@ function View.DestroyImmediate(target) end
 
 ---@param message IMessage
 function View:OnMessage(message) end
+
+---@param T userdata
+---@return any
+function View:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function View:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function View:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask

@@ -153,18 +153,23 @@ internal sealed class BoundType
 
     // Compiler-made methods (a record's "<Clone>$") have names no script can write; a delegate's BeginInvoke and
     // EndInvoke do not run on this runtime.
+    // A generic method is bound too: scripts pass its type arguments first, so its own type parameters may appear.
     private static bool Bindable(MethodInfo method) =>
-        !method.IsSpecialName && !method.IsGenericMethodDefinition && IsIdentifier(method.Name)
+        !method.IsSpecialName && IsIdentifier(method.Name)
         && !(typeof(Delegate).IsAssignableFrom(method.DeclaringType) && method.Name is "BeginInvoke" or "EndInvoke")
-        && method.GetParameters().All(BindableParameter)
-        && (method.ReturnType == typeof(void) || BindableType(method.ReturnType));
+        && method.GetParameters().All(p => BindableParameter(p, method.IsGenericMethodDefinition))
+        && (method.ReturnType == typeof(void) || BindableType(method.ReturnType, method.IsGenericMethodDefinition));
 
     // ref and out parameters are bound: scripts get their values back as extra results.
     private static bool IsIdentifier(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
-    private static bool BindableParameter(ParameterInfo parameter) =>
-        BindableType(parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType);
+    private static bool BindableParameter(ParameterInfo parameter) => BindableParameter(parameter, openTypes: false);
 
-    private static bool BindableType(Type type) =>
-        !type.IsByRef && !type.IsPointer && !type.IsByRefLike && !type.ContainsGenericParameters;
+    private static bool BindableParameter(ParameterInfo parameter, bool openTypes) =>
+        BindableType(parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType, openTypes);
+
+    private static bool BindableType(Type type) => BindableType(type, openTypes: false);
+
+    private static bool BindableType(Type type, bool openTypes) =>
+        !type.IsByRef && !type.IsPointer && !type.IsByRefLike && (openTypes || !type.ContainsGenericParameters);
 }

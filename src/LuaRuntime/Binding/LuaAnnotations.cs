@@ -156,27 +156,32 @@ public static class LuaAnnotations
     private static void WriteMethod(StringBuilder text, string luaName, BoundMember member, Dictionary<Type, string> names)
     {
         var colon = !member.IsStatic;
-        var overloads = member.Overloads.Select(o => (Method: o, Parameters: LuaParameters(o, member.IsExtension).ToList())).ToList();
+        var overloads = member.Overloads.Select(o => (Method: o, Parameters: LuaParameters(o, member.IsExtension, names).ToList())).ToList();
         var (first, parameters) = overloads[0];
         text.Append('\n');
-        foreach (var p in parameters)
-            text.Append($"---@param {ParameterName(p)}{(p.IsOptional && !IsParams(p) ? "?" : "")} {LuaType(ParameterType(p), names)}\n");
+        foreach (var (name, type, optional) in parameters) text.Append($"---@param {name}{(optional ? "?" : "")} {type}\n");
         foreach (var result in Results(first, names)) text.Append($"---@return {result}\n");
         foreach (var (method, others) in overloads.Skip(1))
         {
             var results = Results(method, names);
-            text.Append($"---@overload fun({string.Join(", ", others.Select(p => $"{ParameterName(p)}: {LuaType(ParameterType(p), names)}"))})"
+            text.Append($"---@overload fun({string.Join(", ", others.Select(p => $"{p.Name}: {p.Type}"))})"
                 + (results.Count == 0 ? "" : ": " + string.Join(", ", results)) + "\n");
         }
-        var list = string.Join(", ", parameters.Select(ParameterName));
+        var list = string.Join(", ", parameters.Select(p => p.Name));
         text.Append(keywords.Contains(member.Name)
             ? $"{luaName}[\"{member.Name}\"] = function({(colon ? "self" + (list.Length > 0 ? ", " : "") : "")}{list}) end\n"
             : $"function {luaName}{(colon ? ":" : ".")}{member.Name}({list}) end\n");
     }
 
-    // The parameters scripts pass: out parameters are results, an extension method's object is the one before the colon.
-    private static IEnumerable<ParameterInfo> LuaParameters(MethodBase method, bool isExtension) =>
-        method.GetParameters().Skip(isExtension ? 1 : 0).Where(p => !Overload.IsOutOnly(p));
+    // The parameters scripts pass: a generic method's type arguments (typeof(Class)) first; out parameters are
+    // results, and an extension method's object is the one before the colon.
+    private static IEnumerable<(string Name, string Type, bool Optional)> LuaParameters(MethodBase method, bool isExtension, Dictionary<Type, string> names)
+    {
+        var typeArguments = method.IsGenericMethodDefinition ? method.GetGenericArguments() : [];
+        return typeArguments.Select(t => (t.Name, "userdata", false)).Concat(
+            method.GetParameters().Skip(isExtension ? 1 : 0).Where(p => !Overload.IsOutOnly(p))
+                .Select(p => (ParameterName(p), LuaType(ParameterType(p), names), p.IsOptional && !IsParams(p))));
+    }
 
     private static List<string> Results(MethodBase method, Dictionary<Type, string> names)
     {

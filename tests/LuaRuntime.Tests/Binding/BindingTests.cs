@@ -52,6 +52,8 @@ public sealed class BindingTests : IDisposable
     [InlineData("local ok, half = Counter.TryHalve(7) return tostring(ok) .. ' ' .. half", "false 3")]
     [InlineData("local result, value = Counter.Bump(4) return result .. ' ' .. value", "50 5")]
     [InlineData("local s = '' for i, v in ipairs(Counter.New().Items) do s = s .. i .. v end return s", "1a2b")]
+    [InlineData("return Counter.NameOf(typeof(Sample.Counter))", "Counter")]                    // generic: type arguments first
+    [InlineData("local l = Counter.Repeat(typeof(Sample.Counter), Counter.New(4), 2) return #l .. ' ' .. l[2].Value", "2 4")]
     [InlineData("local s = 0 for i, v in pairs(Counter.New().Scores) do s = s + i * v end return tostring(s)", "140")]
     [InlineData("local c = Counter.New() c.Lookup.two = 2 local n = 0 for k, v in pairs(c.Lookup) do c.Lookup[k] = nil n = n + v end return n .. ' ' .. c.Lookup.Count", "3 0")]
     [InlineData("local s = '' for k, v in pairs({ a = 1 }) do s = s .. k .. v end for i, v in ipairs({ 'x' }) do s = s .. i .. v end return s", "a11x")]
@@ -80,6 +82,7 @@ public sealed class BindingTests : IDisposable
 
     [Theory]
     [InlineData("Counter.Max = 1", "Sample.Counter.Max is read-only")]
+    [InlineData("Counter.NameOf(1)", "bad argument #1 to 'Sample.Counter.NameOf' (a type expected (typeof(Class)), got number)")]
     [InlineData("Counter.Created = 1", "Sample.Counter.Created is read-only")]
     [InlineData("Counter.Describe({})", "no overload of 'Sample.Counter.Describe' takes (table); expected (number) or (string) or (string, boolean)")]
     [InlineData("Counter.New(true)", "no overload of 'Sample.Counter.New' takes (boolean); expected () or (number) or (string, number)")]

@@ -47,6 +47,10 @@ public sealed class Counter
 
     public static string Pick(double a, double b) => $"double {a} {b}";
 
+    public static string NameOf<T>() => typeof(T).Name;
+
+    public static List<T> Repeat<T>(T value, int times) => Enumerable.Repeat(value, times).ToList();
+
     public static bool TryHalve(int n, out int half)
     {
         half = n / 2;

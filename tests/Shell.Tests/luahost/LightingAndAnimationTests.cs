@@ -51,6 +51,7 @@ public sealed class LightingAndAnimationTests : ResourceFixture
               fewer:GetComponent('Renderer').LightmapIndex, index(fewer, 'fewer1') }, ' ')
             """);
         Assert.Equal("3 4 3 -1", Lua.Eval<string>("return result"));
+        Assert.Equal(3, Lua.Eval<int>("return #from:GetComponentsInChildren(typeof(Engine.Renderer))"));   // a generic method
         var copied = Lua.Eval<SceneObject>("return same").GetComponent<Renderer>()!;
         Assert.Equal(new System.Numerics.Vector4(0.5f, 0.5f, 0.25f, 0), copied.LightmapScaleOffset);
     }

@@ -61,12 +61,13 @@ public sealed class ApiSurfaceTests : ShellTest
             .Concat(member.ValueType is { } value && member.Kind != BoundMemberKind.Event ? [value] : []);
 
     // The classes inside a type as scripts meet them: the element of an array, a list or a nullable, the type behind
-    // a ref; delegates are made from Lua functions, so they count as bound.
+    // a ref; delegates are made from Lua functions and a generic method's type parameter is whatever the script
+    // names, so they count as bound.
     private static IEnumerable<Type> Parts(Type type)
     {
         if (type.IsByRef || type.IsArray) return Parts(type.GetElementType()!);
         if (Nullable.GetUnderlyingType(type) is { } underlying) return Parts(underlying);
-        if (typeof(Delegate).IsAssignableFrom(type)) return [];
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsGenericParameter) return [];
         if (type.IsGenericType) return type.GetGenericArguments().SelectMany(Parts);
         return [type];
     }
