@@ -98,7 +98,9 @@ public sealed class LuaBinder
         local function valuemeta(methods, getters, fallback, keys, form, classname)
           local aliases = {}
           for i = 1, #keys do aliases[keys[i]:lower()] = keys[i] end
-          local mt = { __valuekeys = keys, __valueform = form }
+          -- The host finds the form's number at mt[0] and the keys at mt[1..n], without looking up a name.
+          local mt = { [0] = form }
+          for i = 1, #keys do mt[i] = keys[i] end
           function mt.__index(t, k)
             local a = aliases[k]
             if a ~= nil then return rawget(t, a) end

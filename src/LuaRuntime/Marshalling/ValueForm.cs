@@ -41,7 +41,7 @@ internal sealed class ValueForm
 
     internal Type Type { get; }
 
-    /// <summary>The process-wide number of the form, which its metatables carry (__valueform).</summary>
+    /// <summary>The process-wide number of the form, which its metatables carry at [0].</summary>
     internal int Number { get; }
 
     /// <summary>The table's keys, in the constructor's order.</summary>

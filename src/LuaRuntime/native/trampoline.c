@@ -94,8 +94,8 @@ void mornel_push_new_object(lua_State *L, int cache_ref, int64_t id, int meta_re
 
 /* ---- small .NET values as tables ------------------------------------------------------------------------- */
 
-/* Vectors, colours and the like travel as plain tables of numbers with one shared metatable per type, which names
-   the fields in order (metatable.__valuekeys) and the type (metatable.__valueform, the managed form's number). */
+/* Vectors, colours and the like travel as plain tables of numbers with one shared metatable per type, which holds
+   the managed form's number at [0] and the keys in order at [1..n]. */
 
 /* Pushes a new table with n numbers under the keys of the metatable at registry[meta_ref], and that metatable. */
 void mornel_push_value(lua_State *L, const double *values, int n, int meta_ref)
@@ -103,14 +103,11 @@ void mornel_push_value(lua_State *L, const double *values, int n, int meta_ref)
     int i;
     lua_createtable(L, 0, n);
     lua_rawgeti(L, LUA_REGISTRYINDEX, meta_ref);
-    lua_pushliteral(L, "__valuekeys");
-    lua_rawget(L, -2);
     for (i = 0; i < n; i++) {
         lua_rawgeti(L, -1, i + 1);
         lua_pushnumber(L, values[i]);
-        lua_rawset(L, -5);
+        lua_rawset(L, -4);
     }
-    lua_pop(L, 1);
     lua_setmetatable(L, -2);
 }
 
@@ -121,23 +118,24 @@ int mornel_read_value(lua_State *L, int idx, double *values, int n)
     int i, form;
     if (idx < 0 && idx > LUA_REGISTRYINDEX) idx = lua_gettop(L) + idx + 1;
     if (lua_type(L, idx) != LUA_TTABLE || !lua_getmetatable(L, idx)) return -1;
-    lua_pushliteral(L, "__valueform");
-    lua_rawget(L, -2);
+    lua_rawgeti(L, -1, 0);
     if (lua_type(L, -1) != LUA_TNUMBER) {
         lua_pop(L, 2);
         return -1;
     }
     form = (int)lua_tointeger(L, -1);
     lua_pop(L, 1);
-    lua_pushliteral(L, "__valuekeys");
-    lua_rawget(L, -2);
     for (i = 0; i < n; i++) {
         lua_rawgeti(L, -1, i + 1);
+        if (lua_isnil(L, -1)) {
+            lua_pop(L, 1);
+            break;
+        }
         lua_rawget(L, idx);
         values[i] = lua_tonumber(L, -1);
         lua_pop(L, 1);
     }
-    lua_pop(L, 2);
+    lua_pop(L, 1);
     return form;
 }
 
