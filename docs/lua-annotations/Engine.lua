@@ -18,22 +18,48 @@ Engine.Animator = {}
 ---@return Engine.Animator
 function Engine.Animator.New() end
 
----@param name string
----@return integer
-function Engine.Animator.StringToHash(name) end
-
 ---@param target Engine.EngineObject
 function Engine.Animator.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.Animator.DestroyImmediate(target) end
 
+---@param name string
+---@param value boolean
+function Engine.Animator:SetBool(name, value) end
+
+---@param name string
+---@return boolean
+function Engine.Animator:GetBool(name) end
+
+---@param name string
+---@param value integer
+function Engine.Animator:SetInteger(name, value) end
+
+---@param name string
+---@return integer
+function Engine.Animator:GetInteger(name) end
+
+---@param name string
+---@param value number
+function Engine.Animator:SetFloat(name, value) end
+
+---@param name string
+---@return number
+function Engine.Animator:GetFloat(name) end
+
+---@param name string
+function Engine.Animator:SetTrigger(name) end
+
+---@param name string
+function Engine.Animator:ResetTrigger(name) end
+
+---@param layer integer
+---@return Engine.AnimatorStateInfo
+function Engine.Animator:GetCurrentAnimatorStateInfo(layer) end
+
 ---@param stateName string
 function Engine.Animator:Play(stateName) end
-
----@param layerIndex integer
----@return Engine.AnimatorStateInfo
-function Engine.Animator:GetCurrentAnimatorStateInfo(layerIndex) end
 
 ---@param T userdata
 ---@return any
@@ -82,16 +108,22 @@ function Engine.Animator:ToString() end
 function Engine.Animator:IsNull() end
 
 ---@class Engine.AnimatorController : Engine.EngineObject
----@field States Engine.AnimatorState[] read-only
+---@field Parameters any[] read-only
+---@field States any[] read-only
+---@field Transitions any[] read-only
+---@field DefaultState string read-only
 ---@field Name string
 ---@field IsDestroyed boolean read-only
 ---@field IsDestroyPending boolean read-only
 Engine.AnimatorController = {}
 
 ---@param name string
----@param states Engine.AnimatorState[]
+---@param parameters any[]
+---@param states any[]
+---@param transitions any[]
+---@param defaultState string
 ---@return Engine.AnimatorController
-function Engine.AnimatorController.New(name, states) end
+function Engine.AnimatorController.New(name, parameters, states, transitions, defaultState) end
 
 ---@param target Engine.EngineObject
 function Engine.AnimatorController.Destroy(target) end
@@ -99,51 +131,33 @@ function Engine.AnimatorController.Destroy(target) end
 ---@param target Engine.EngineObject
 function Engine.AnimatorController.DestroyImmediate(target) end
 
----@param stateName string
----@return Engine.AnimatorState
-function Engine.AnimatorController:Find(stateName) end
+---@param name string
+---@return any
+function Engine.AnimatorController:FindState(name) end
+
+---@param name string
+---@return any
+function Engine.AnimatorController:FindParameter(name) end
 
 ---@return string
 function Engine.AnimatorController:ToString() end
 
----@class Engine.AnimatorState : System.Object
----@field Name string
----@field Length number
----@field Loop boolean
-Engine.AnimatorState = {}
-
----@param Name string
----@param Length number
----@param Loop boolean
----@return Engine.AnimatorState
-function Engine.AnimatorState.New(Name, Length, Loop) end
-
----@return string
-function Engine.AnimatorState:ToString() end
-
----@return integer
-function Engine.AnimatorState:GetHashCode() end
-
----@param obj any
----@return boolean
----@overload fun(other: Engine.AnimatorState): boolean
-function Engine.AnimatorState:Equals(obj) end
-
----@return string Name
----@return number Length
----@return boolean Loop
-function Engine.AnimatorState:Deconstruct() end
-
 ---@class Engine.AnimatorStateInfo : System.Object
----@field ShortNameHash integer read-only
+---@field Name string read-only
 ---@field NormalizedTime number read-only
 ---@field Length number read-only
 ---@field Loop boolean read-only
+---@field Speed number read-only
+---@field NameHash integer read-only
 Engine.AnimatorStateInfo = {}
 
 ---@return Engine.AnimatorStateInfo
----@overload fun(ShortNameHash: integer, NormalizedTime: number, Length: number, Loop: boolean): Engine.AnimatorStateInfo
+---@overload fun(Name: string, NormalizedTime: number, Length: number, Loop: boolean, Speed: number): Engine.AnimatorStateInfo
 function Engine.AnimatorStateInfo.New() end
+
+---@param name string
+---@return integer
+function Engine.AnimatorStateInfo.StableHash(name) end
 
 ---@param name string
 ---@return boolean
@@ -160,10 +174,11 @@ function Engine.AnimatorStateInfo:GetHashCode() end
 ---@overload fun(other: Engine.AnimatorStateInfo): boolean
 function Engine.AnimatorStateInfo:Equals(obj) end
 
----@return integer ShortNameHash
+---@return string Name
 ---@return number NormalizedTime
 ---@return number Length
 ---@return boolean Loop
+---@return number Speed
 function Engine.AnimatorStateInfo:Deconstruct() end
 
 ---@class Engine.Application : System.Object
@@ -376,6 +391,64 @@ function Engine.AudioSource:ToString() end
 ---@return boolean
 function Engine.AudioSource:IsNull() end
 
+---@class Engine.Bounds : System.Object
+---@field Center Engine.Vector3 read-only
+---@field Size Engine.Vector3 read-only
+---@field Extents Engine.Vector3 read-only
+---@field Min Engine.Vector3 read-only
+---@field Max Engine.Vector3 read-only
+Engine.Bounds = {}
+
+---@return Engine.Bounds
+---@overload fun(Center: Engine.Vector3, Size: Engine.Vector3): Engine.Bounds
+function Engine.Bounds.New() end
+
+---@param min Engine.Vector3
+---@param max Engine.Vector3
+---@return Engine.Bounds
+function Engine.Bounds.FromMinMax(min, max) end
+
+---@param point Engine.Vector3
+---@return boolean
+function Engine.Bounds:Contains(point) end
+
+---@param point Engine.Vector3
+---@return Engine.Bounds
+function Engine.Bounds:Encapsulate(point) end
+
+---@param matrix any
+---@return Engine.Bounds
+---@return any matrix
+function Engine.Bounds:Transformed(matrix) end
+
+---@return string
+function Engine.Bounds:ToString() end
+
+---@return integer
+function Engine.Bounds:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.Bounds): boolean
+function Engine.Bounds:Equals(obj) end
+
+---@return Engine.Vector3 Center
+---@return Engine.Vector3 Size
+function Engine.Bounds:Deconstruct() end
+
+---@class Engine.BuiltinShaders : System.Object
+---@field LitName string static, read-only
+---@field UnlitName string static, read-only
+---@field AdditiveParticlesName string static, read-only
+---@field AlphaParticlesName string static, read-only
+---@field RenderTypeTag string static, read-only
+---@field Lit Engine.Shader static, read-only
+---@field Unlit Engine.Shader static, read-only
+---@field AdditiveParticles Engine.Shader static, read-only
+---@field AlphaParticles Engine.Shader static, read-only
+---@field SceneVertexSource string static, read-only
+Engine.BuiltinShaders = {}
+
 ---@class Engine.Bundle : Engine.EngineObject
 ---@field BundleName string read-only
 ---@field Dependencies string[] read-only
@@ -555,6 +628,7 @@ function Engine.Button:IsNull() end
 ---@class Engine.Camera : Engine.Component
 ---@field MainCameraTag string static, read-only
 ---@field Main Engine.Camera static, read-only
+---@field AllCameras Engine.Camera[] static, read-only
 ---@field Orthographic boolean
 ---@field OrthographicSize number
 ---@field FieldOfView number
@@ -564,6 +638,12 @@ function Engine.Button:IsNull() end
 ---@field Depth number
 ---@field BackgroundColor Engine.Color
 ---@field ClearsBackground boolean
+---@field CullingMask integer
+---@field TargetTexture Engine.RenderTexture
+---@field ReplacementShader Engine.Shader read-only
+---@field ReplacementTag string read-only
+---@field WorldToCameraMatrix any read-only
+---@field ProjectionMatrix any read-only
 ---@field PixelRect Engine.Rect read-only
 ---@field Aspect number read-only
 ---@field SceneObject Engine.SceneObject read-only
@@ -584,6 +664,12 @@ function Engine.Camera.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.Camera.DestroyImmediate(target) end
+
+---@param shader Engine.Shader
+---@param replacementTag string
+function Engine.Camera:SetReplacementShader(shader, replacementTag) end
+
+function Engine.Camera:ResetReplacementShader() end
 
 ---@param world Engine.Vector3
 ---@return Engine.Vector3
@@ -1619,17 +1705,112 @@ function Engine.Layers.LayerToName(layer) end
 ---@param name string
 function Engine.Layers.SetName(layer, name) end
 
+---@class Engine.Light : Engine.Component
+---@field AmbientColor Engine.Color static
+---@field Color Engine.Color
+---@field Intensity number
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Light = {}
+
+---@return Engine.Light
+function Engine.Light.New() end
+
+---@param target Engine.EngineObject
+function Engine.Light.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Light.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.Light:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Light:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Light:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Light:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Light:StopTask(task) end
+
+function Engine.Light:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Light:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Light:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Light:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Light:IsInvoking(methodName) end
+
+---@return string
+function Engine.Light:ToString() end
+
+---@return boolean
+function Engine.Light:IsNull() end
+
 ---@class Engine.LightmapData : System.Object
----@field Directional Engine.Texture
 ---@field Color Engine.Texture
+---@field Directional Engine.Texture
 Engine.LightmapData = {}
 
+---@param Color Engine.Texture
+---@param Directional? Engine.Texture
 ---@return Engine.LightmapData
-function Engine.LightmapData.New() end
+function Engine.LightmapData.New(Color, Directional) end
+
+---@return string
+function Engine.LightmapData:ToString() end
+
+---@return integer
+function Engine.LightmapData:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.LightmapData): boolean
+function Engine.LightmapData:Equals(obj) end
+
+---@return Engine.Texture Color
+---@return Engine.Texture Directional
+function Engine.LightmapData:Deconstruct() end
 
 ---@class Engine.Lightmaps : System.Object
----@field Current Engine.LightmapData[] static
+---@field Maps Engine.LightmapData[] static
 Engine.Lightmaps = {}
+
+---@param renderer Engine.Renderable
+---@param index integer
+---@param scaleOffset Engine.Vector4
+function Engine.Lightmaps.Assign(renderer, index, scaleOffset) end
+
+---@param from Engine.Renderable
+---@param to Engine.Renderable
+function Engine.Lightmaps.Copy(from, to) end
 
 ---@class Engine.Log : System.Object
 ---@field ConsoleEnabled boolean static
@@ -1797,6 +1978,38 @@ function Engine.Material:SetTexture(name, value) end
 ---@return string
 function Engine.Material:ToString() end
 
+---@class Engine.Mesh : Engine.EngineObject
+---@field MaxVertices integer static, read-only
+---@field Vertices Engine.Vector3[]
+---@field Normals Engine.Vector3[]
+---@field Uv Engine.Vector2[]
+---@field Uv2 Engine.Vector2[]
+---@field Colors Engine.Color32[]
+---@field Triangles integer[]
+---@field VertexCount integer read-only
+---@field TriangleCount integer read-only
+---@field Bounds Engine.Bounds read-only
+---@field Version integer read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Mesh = {}
+
+---@param name? string
+---@return Engine.Mesh
+function Engine.Mesh.New(name) end
+
+---@param target Engine.EngineObject
+function Engine.Mesh.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Mesh.DestroyImmediate(target) end
+
+function Engine.Mesh:RecalculateNormals() end
+
+---@return string
+function Engine.Mesh:ToString() end
+
 ---@class Engine.MeshBuilder : System.Object
 ---@field VertexCount integer read-only
 ---@field IndexCount integer read-only
@@ -1840,6 +2053,120 @@ function Engine.MeshBuilder:GetTriangleStream(stream) end
 
 ---@param stream Engine.UiVertex[]
 function Engine.MeshBuilder:SetTriangleStream(stream) end
+
+---@class Engine.MeshRenderer : Engine.Renderable
+---@field Mesh Engine.Mesh
+---@field WorldBounds Engine.Bounds read-only
+---@field Material Engine.Material
+---@field LightmapIndex integer
+---@field LightmapScaleOffset Engine.Vector4
+---@field ReceivesProjectors boolean
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.MeshRenderer = {}
+
+---@return Engine.MeshRenderer
+function Engine.MeshRenderer.New() end
+
+---@param target Engine.EngineObject
+function Engine.MeshRenderer.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.MeshRenderer.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.MeshRenderer:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.MeshRenderer:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.MeshRenderer:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.MeshRenderer:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.MeshRenderer:StopTask(task) end
+
+function Engine.MeshRenderer:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.MeshRenderer:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.MeshRenderer:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.MeshRenderer:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.MeshRenderer:IsInvoking(methodName) end
+
+---@return string
+function Engine.MeshRenderer:ToString() end
+
+---@return boolean
+function Engine.MeshRenderer:IsNull() end
+
+---@class Engine.MeshShapes : System.Object
+Engine.MeshShapes = {}
+
+---@param size Engine.Vector3
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Box(size, name) end
+
+---@param width number
+---@param depth number
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Plane(width, depth, name) end
+
+---@param radius number
+---@param segments? integer
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Sphere(radius, segments, name) end
+
+---@param radius number
+---@param height number
+---@param segments? integer
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Cylinder(radius, height, segments, name) end
+
+---@param radius number
+---@param height number
+---@param segments? integer
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Cone(radius, height, segments, name) end
+
+---@param bottomRadius number
+---@param topRadius number
+---@param height number
+---@param segments? integer
+---@param name? string
+---@return Engine.Mesh
+function Engine.MeshShapes.Frustum(bottomRadius, topRadius, height, segments, name) end
 
 ---@class Engine.Microphone : System.Object
 ---@field Input Engine.MicrophoneInput static
@@ -1905,8 +2232,66 @@ function Engine.ObjectTemplate:Instantiate(parent, worldPositionStays) end
 ---@return string
 function Engine.ObjectTemplate:ToString() end
 
----@class Engine.ParticleSystem : Engine.Component
+---@class Engine.ParticleBurst : System.Object
+---@field Time number read-only
+---@field Count integer read-only
+Engine.ParticleBurst = {}
+
+---@return Engine.ParticleBurst
+---@overload fun(Time: number, Count: integer): Engine.ParticleBurst
+function Engine.ParticleBurst.New() end
+
+---@return string
+function Engine.ParticleBurst:ToString() end
+
+---@return integer
+function Engine.ParticleBurst:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.ParticleBurst): boolean
+function Engine.ParticleBurst:Equals(obj) end
+
+---@return number Time
+---@return integer Count
+function Engine.ParticleBurst:Deconstruct() end
+
+---@enum Engine.ParticleShape
+Engine.ParticleShape = {
+  Point = 0,
+  Sphere = 1,
+  Cone = 2,
+}
+
+---@class Engine.ParticleSystem : Engine.Renderable
+---@field Duration number
+---@field Loop boolean
+---@field PlayOnAwake boolean
+---@field MaxParticles integer
+---@field RandomSeed integer
+---@field Shape Engine.ParticleShape
+---@field ShapeRadius number
+---@field ConeAngle number
+---@field RateOverTime number
+---@field Bursts Engine.ParticleBurst[]
+---@field StartLifetime number
+---@field StartSpeed number
+---@field StartSize number
+---@field StartColor Engine.Color
+---@field ColorOverLifetime Engine.Color[]
+---@field SizeOverLifetime number[]
+---@field GravityModifier number
 ---@field SimulationSpeed number
+---@field SimulateInWorldSpace boolean
+---@field IsPlaying boolean read-only
+---@field IsAlive boolean read-only
+---@field ParticleCount integer read-only
+---@field CycleTime number read-only
+---@field WorldBounds Engine.Bounds read-only
+---@field Material Engine.Material
+---@field LightmapIndex integer
+---@field LightmapScaleOffset Engine.Vector4
+---@field ReceivesProjectors boolean
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
 ---@field Engine Engine.EngineLoop read-only
@@ -1925,6 +2310,19 @@ function Engine.ParticleSystem.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.ParticleSystem.DestroyImmediate(target) end
+
+function Engine.ParticleSystem:Play() end
+
+---@param clear? boolean
+function Engine.ParticleSystem:Stop(clear) end
+
+function Engine.ParticleSystem:Clear() end
+
+---@param count integer
+function Engine.ParticleSystem:Emit(count) end
+
+---@param seconds number
+function Engine.ParticleSystem:Simulate(seconds) end
 
 ---@param T userdata
 ---@return any
@@ -1971,6 +2369,10 @@ function Engine.ParticleSystem:ToString() end
 
 ---@return boolean
 function Engine.ParticleSystem:IsNull() end
+
+---@class Engine.ParticleTextures : System.Object
+---@field SoftDot Engine.Texture static, read-only
+Engine.ParticleTextures = {}
 
 ---@enum Engine.PointerButton
 Engine.PointerButton = {
@@ -2042,6 +2444,83 @@ function Engine.Preferences.DeleteAll() end
 function Engine.Preferences.Save() end
 
 function Engine.Preferences.SaveIfChanged() end
+
+---@class Engine.Projector : Engine.Component
+---@field ShadowTextureProperty string static, read-only
+---@field Material Engine.Material
+---@field Orthographic boolean
+---@field OrthographicSize number
+---@field FieldOfView number
+---@field AspectRatio number
+---@field NearClip number
+---@field FarClip number
+---@field IgnoreLayers integer
+---@field ShadowTexture Engine.Texture read-only
+---@field ViewProjectionMatrix any read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.Projector = {}
+
+---@return Engine.Projector
+function Engine.Projector.New() end
+
+---@param target Engine.EngineObject
+function Engine.Projector.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.Projector.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function Engine.Projector:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Projector:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Engine.Projector:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Engine.Projector:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Engine.Projector:StopTask(task) end
+
+function Engine.Projector:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Engine.Projector:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Engine.Projector:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Engine.Projector:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Engine.Projector:IsInvoking(methodName) end
+
+---@return string
+function Engine.Projector:ToString() end
+
+---@return boolean
+function Engine.Projector:IsNull() end
 
 ---@class Engine.Quaternion : System.Object
 ---@field Zero Engine.Quaternion static, read-only
@@ -2604,9 +3083,66 @@ function Engine.RectOffset:Equals(obj) end
 ---@return number Bottom
 function Engine.RectOffset:Deconstruct() end
 
----@class Engine.Renderer : Engine.Component
+---@class Engine.RenderTexture : Engine.Texture
+---@field WhiteTexture Engine.Texture static, read-only
+---@field DepthBits integer read-only
+---@field Width integer read-only
+---@field Height integer read-only
+---@field Filter Engine.TextureFilter
+---@field Wrap Engine.TextureWrap
+---@field Version integer read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+Engine.RenderTexture = {}
+
+---@param width integer
+---@param height integer
+---@param depthBits integer
+---@param name? string
+---@return Engine.RenderTexture
+function Engine.RenderTexture.New(width, height, depthBits, name) end
+
+---@param width integer
+---@param height integer
+---@param color Engine.Color32
+---@param name? string
+---@return Engine.Texture
+function Engine.RenderTexture.Solid(width, height, color, name) end
+
+---@param target Engine.EngineObject
+function Engine.RenderTexture.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Engine.RenderTexture.DestroyImmediate(target) end
+
+function Engine.RenderTexture:ReadPixels() end
+
+---@param x integer
+---@param y integer
+---@return Engine.Color32
+function Engine.RenderTexture:GetPixel(x, y) end
+
+---@param x integer
+---@param y integer
+---@param color Engine.Color32
+function Engine.RenderTexture:SetPixel(x, y, color) end
+
+---@param width integer
+---@param height integer
+function Engine.RenderTexture:Reinitialize(width, height) end
+
+function Engine.RenderTexture:MarkChanged() end
+
+---@return string
+function Engine.RenderTexture:ToString() end
+
+---@class Engine.Renderable : Engine.Component
+---@field Material Engine.Material
 ---@field LightmapIndex integer
 ---@field LightmapScaleOffset Engine.Vector4
+---@field ReceivesProjectors boolean
+---@field WorldBounds Engine.Bounds read-only
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
 ---@field Engine Engine.EngineLoop read-only
@@ -2615,62 +3151,59 @@ function Engine.RectOffset:Deconstruct() end
 ---@field Name string
 ---@field IsDestroyed boolean read-only
 ---@field IsDestroyPending boolean read-only
-Engine.Renderer = {}
-
----@return Engine.Renderer
-function Engine.Renderer.New() end
+Engine.Renderable = {}
 
 ---@param target Engine.EngineObject
-function Engine.Renderer.Destroy(target) end
+function Engine.Renderable.Destroy(target) end
 
 ---@param target Engine.EngineObject
-function Engine.Renderer.DestroyImmediate(target) end
+function Engine.Renderable.DestroyImmediate(target) end
 
 ---@param T userdata
 ---@return any
-function Engine.Renderer:GetComponent(T) end
+function Engine.Renderable:GetComponent(T) end
 
 ---@param T userdata
 ---@param includeInactive? boolean
 ---@return any
-function Engine.Renderer:GetComponentInChildren(T, includeInactive) end
+function Engine.Renderable:GetComponentInChildren(T, includeInactive) end
 
 ---@param T userdata
 ---@param includeInactive? boolean
 ---@return any
-function Engine.Renderer:GetComponentInParent(T, includeInactive) end
+function Engine.Renderable:GetComponentInParent(T, includeInactive) end
 
 ---@param routine any
 ---@return Engine.FrameTask
-function Engine.Renderer:StartTask(routine) end
+function Engine.Renderable:StartTask(routine) end
 
 ---@param task Engine.FrameTask
-function Engine.Renderer:StopTask(task) end
+function Engine.Renderable:StopTask(task) end
 
-function Engine.Renderer:StopAllTasks() end
+function Engine.Renderable:StopAllTasks() end
 
 ---@param action fun()
 ---@param delay number
 ---@param interval number
 ---@overload fun(methodName: string, delay: number, interval: number)
-function Engine.Renderer:InvokeRepeating(action, delay, interval) end
+function Engine.Renderable:InvokeRepeating(action, delay, interval) end
 
 ---@param action fun()
 ---@param delay number
-function Engine.Renderer:Invoke(action, delay) end
+function Engine.Renderable:Invoke(action, delay) end
 
 ---@overload fun(methodName: string)
-function Engine.Renderer:CancelInvoke() end
+function Engine.Renderable:CancelInvoke() end
 
 ---@param methodName? string
 ---@return boolean
-function Engine.Renderer:IsInvoking(methodName) end
+function Engine.Renderable:IsInvoking(methodName) end
 
 ---@return string
-function Engine.Renderer:ToString() end
+function Engine.Renderable:ToString() end
 
 ---@return boolean
-function Engine.Renderer:IsNull() end
+function Engine.Renderable:IsNull() end
 
 ---@enum Engine.RuntimePlatform
 Engine.RuntimePlatform = {
@@ -2684,6 +3217,7 @@ Engine.RuntimePlatform = {
 ---@class Engine.Scene : System.Object
 ---@field Name string read-only
 ---@field IsLoaded boolean read-only
+---@field BuildIndex integer read-only
 ---@field RootObjects Engine.SceneObject[] read-only
 Engine.Scene = {}
 
@@ -2967,6 +3501,8 @@ function Engine.Selectable:IsNull() end
 ---@field DefaultName string static, read-only
 ---@field VertexSource string read-only
 ---@field FragmentSource string read-only
+---@field Tags table<string, string> read-only
+---@field RenderState any
 ---@field Name string
 ---@field IsDestroyed boolean read-only
 ---@field IsDestroyPending boolean read-only
@@ -2990,6 +3526,10 @@ function Engine.Shader.Destroy(target) end
 
 ---@param target Engine.EngineObject
 function Engine.Shader.DestroyImmediate(target) end
+
+---@param tag string
+---@return string
+function Engine.Shader:GetTag(tag) end
 
 ---@return string
 function Engine.Shader:ToString() end

@@ -330,7 +330,7 @@ function Mornel.LuaHelper.OnJsonCallFunc(data, func) end
 ---@param texFar Engine.Texture
 function Mornel.LuaHelper.SetLightmaps(total, current, texNear, texFar) end
 
----@param render Engine.Renderer
+---@param render Engine.Renderable
 ---@param index integer
 ---@param x number
 ---@param y number
@@ -532,6 +532,7 @@ function Mornel.NetworkManager:ToString() end
 function Mornel.NetworkManager:IsNull() end
 
 ---@class Mornel.PanelManager : Manager
+---@field panelNames table<string, number> static, read-only
 ---@field Parent Engine.Transform read-only
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -717,8 +718,8 @@ function Mornel.ResourceManager:LoadAsset(T, abName, assetNames, action, func, d
 ---@param assetName string
 ---@param func System.Action_EngineObjectArray
 ---@param onFail function
----@overload fun(abName: string, assetNames: string[], func: System.Action_EngineObjectArray, onFail: function)
 ---@overload fun(abName: string, assetNames: string[], func: function, onFail: function)
+---@overload fun(abName: string, assetNames: string[], func: System.Action_EngineObjectArray, onFail: function)
 function Mornel.ResourceManager:LoadPrefab(abName, assetName, func, onFail) end
 
 ---@param abName string
@@ -1243,12 +1244,14 @@ function Mornel.Util.Peer(go, subnode) end
 ---@overload fun(trans: Engine.Transform, goName: string): Engine.Transform
 function Mornel.Util.FindChild(go, goName) end
 
----@param go Engine.Transform
+---@param go Engine.SceneObject
+---@overload fun(go: Engine.Transform)
 function Mornel.Util.ClearChild(go) end
 
----@param trans Engine.Transform
+---@param go Engine.SceneObject
 ---@param targetLayer integer
-function Mornel.Util.ChangeLayer(trans, targetLayer) end
+---@overload fun(trans: Engine.Transform, targetLayer: integer)
+function Mornel.Util.ChangeLayer(go, targetLayer) end
 
 ---@param ps Engine.ParticleSystem
 ---@param speed number

@@ -156,6 +156,7 @@ function ABManager:IsInvoking(methodName) end
 function ABManager:IsNull() end
 
 ---@class AssetBundleInfo : System.Object
+---@field m_AssetBundle Engine.Bundle
 ---@field m_BundleName string
 ---@field m_ReferencedCount integer
 ---@field m_BundleState AssetBundleInfo.BundleState

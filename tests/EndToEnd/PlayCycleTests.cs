@@ -67,8 +67,9 @@ public sealed class PlayCycleTests
         var confirm = shot("update-confirm.png");
         AssertNear(new Color32(0x1E, 0x25, 0x40), confirm.GetPixel(400, 330), "the confirmation box of the update screen", tolerance: 24);
         var progress = shot("update-progress.png");
-        var backdrop = Screenshots.Load(Path.Join(Repository.SampleContent, "Resources", "login_bg.png"));
-        AssertNear(backdrop.GetPixel(400, 330), progress.GetPixel(400, 330), "the backdrop where the confirmation box was", tolerance: 24);
+        // The package ships the update screen's own picture as a loose streaming-assets file.
+        var background = Screenshots.Load(Path.Join(Repository.SampleContent, "StreamingAssets", "update_bg.jpg"));
+        AssertNear(background.GetPixel(400, 330), progress.GetPixel(400, 330), "the update picture where the confirmation box was", tolerance: 24);
         // Text: lighter than the update screen's dark blue.
         Assert.True(Ink(progress, 820, 1120, 645, 670, p => p.R + p.G + p.B > 300) > 0.05, "the progress text is drawn below the bar");
         var login = shot("login.png");

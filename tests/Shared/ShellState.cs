@@ -32,6 +32,7 @@ internal static class ShellState
         ABManager.ResetForTests();
         CachePoolFactory.ResetForTests();
         ResourceCache.ResetForTests();
+        PanelManager.panelNames.Clear();
         ImageIconManager.ResetForTests();
         TGImpl.ResetForTests();
         SystemImpl.ResetForTests();

@@ -17,6 +17,7 @@ public static class AssetKinds
         (AssetKind.ObjectTemplate, typeof(ObjectTemplate)),
         (AssetKind.Scene, typeof(SceneAsset)),
         (AssetKind.BundleManifest, typeof(BundleManifest)),
+        (AssetKind.Mesh, typeof(Mesh)),
         (AssetKind.AnimatorController, typeof(AnimatorController)),
     ];
 

@@ -333,6 +333,7 @@ public sealed class EngineLoop : IDisposable
 
     private void DrawFrame()
     {
+        RunPhase(FramePhase.RenderScene);
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();

@@ -1,9 +1,4 @@
 namespace Engine;
 
-/// <summary>One baked lightmap of the scene: its directional map and its colour map.</summary>
-public sealed class LightmapData
-{
-    public Texture? Directional { get; set; }
-
-    public Texture? Color { get; set; }
-}
+/// <summary>One lightmap of a scene: the colour of the baked light, and its direction (kept for shaders that use it; the built-in lit shader reads the colour).</summary>
+public sealed record LightmapData(Texture? Color, Texture? Directional = null);

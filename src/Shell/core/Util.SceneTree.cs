@@ -46,11 +46,21 @@ public partial class Util
         return null;
     }
 
+    /// <summary>Destroys every child object (at the end of the frame), last child first; nothing for a null object.</summary>
+    public static void ClearChild(SceneObject? go) => ClearChild(go?.Transform);
+
     /// <summary>Destroys every child object (at the end of the frame), last child first; nothing for a null transform.</summary>
     public static void ClearChild(Transform? go)
     {
         if (go is null) return;
         for (var i = go.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(go.GetChild(i).SceneObject);
+    }
+
+    /// <summary>Sets the layer of the object and of all its descendants.</summary>
+    public static void ChangeLayer(SceneObject go, int targetLayer)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        ChangeLayer(go.Transform, targetLayer);
     }
 
     /// <summary>Sets the layer of the object and of all its descendants.</summary>
@@ -61,8 +71,8 @@ public partial class Util
         foreach (var child in trans.Children) ChangeLayer(child, targetLayer);
     }
 
-    /// <summary>Sets the playback speed of the particle system.</summary>
-    public static void SetParticleSystemSpeed(ParticleSystem ps, float speed)
+    /// <summary>Sets how fast the particle system plays, as a multiple of game time.</summary>
+    public static void SetParticleSystemSpeed(Engine.ParticleSystem ps, float speed)
     {
         ArgumentNullException.ThrowIfNull(ps);
         ps.SimulationSpeed = speed;

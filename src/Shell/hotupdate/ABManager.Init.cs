@@ -15,6 +15,8 @@ public partial class ABManager
     public IEnumerator Init()
     {
         checkAddDirectoryIfNotExist(HotUpdateFolder);
+        // No writer of this run has started yet, so whatever temporary file is there was left by a killed one.
+        LeftoverFiles.RemoveBelow(HotUpdateFolder);
         yield return Version.CheckVersion();
         if (Version.BundleVersion is { } bundle) Log.Info("Version.BundleVersion:" + bundle.VersionStr);
         if (Version.PersistantVersion is { } persistent) Log.Info("Version.PersistantVersion:" + persistent.VersionStr);

@@ -23,7 +23,7 @@ public static class Program
         Arguments =
         [
             ("CONTENT", "the content folder: one folder per bundle (or a bundles.yaml map), Resources/ for the built-in resources (docs/bundle-format.md, docs/layout-format.md)"),
-            ("OUT", "where the bundles and the manifest bundle \"StreamingAssets\" are written"),
+            ("OUT", "where the bundles and the manifest bundle \"StreamingAssets\" are written, with the loose files of CONTENT/StreamingAssets as they are"),
         ],
     };
 
@@ -57,7 +57,7 @@ public static class Program
             };
             var result = build.Run();
             if (!line.Has(quiet))
-                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, manifest {result.ManifestPath}");
+                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, {result.LooseFiles.Count} loose files, manifest {result.ManifestPath}");
             if (line.Has(totals)) PrintTotals(output, result);
             return 0;
         }

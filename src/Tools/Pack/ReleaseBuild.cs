@@ -11,7 +11,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// The release builder: packs the content's bundles and lays out what the hot update reads, twice. The installation
 /// package (OUT/package): "Resources.bdl" with the "version" text and the update screens, and StreamingAssets with
-/// the bundles, the manifest, "files.txt", the script container "luabundle.tmp" and "Settings.pirel". The server
+/// the bundles, the manifest, the content's loose streaming-assets files, "files.txt", the script container
+/// "luabundle.tmp" and "Settings.pirel". The server
 /// release (OUT/server/update/PLATFORM/Android): the same bundles and manifest, the scripts as plain files under
 /// "lua/", "files.txt" (name|md5|size), "fileslevel.txt", "version.txt" and "Settings.pirel". A ".proto" file among
 /// the scripts also gives its compiled descriptor set beside it ("lua/proto/login.proto" → "lua/proto/login.pb").

@@ -89,6 +89,16 @@ public sealed class ScriptApiTests : ShellTest
     }
 
     [Fact]
+    public void Scripts_call_generic_methods_with_the_type_arguments_first() =>
+        Assert.Equal(2, Script.Eval<int>("""
+            local root = Engine.SceneObject.New('root')
+            Engine.SceneObject.New('child').Transform:SetParent(root.Transform)
+            root:AddComponent(typeof(Mornel.LuaBehaviour))
+            Mornel.Util.Child(root, 'child'):AddComponent(typeof(Mornel.LuaBehaviour))
+            return #root:GetComponentsInChildren(typeof(Mornel.LuaBehaviour))
+            """));
+
+    [Fact]
     public void A_behaviour_made_by_a_script_on_Shop_calls_the_table_Shop()
     {
         Script.DoString("""
@@ -106,5 +116,28 @@ public sealed class ScriptApiTests : ShellTest
         Engine.Step();
 
         Assert.Equal("Awake Shop,Start,OnDestroy", Script.Eval<string>("return table.concat(calls, ',')"));
+    }
+
+    [Theory]
+    [InlineData("root")]
+    [InlineData("root.Transform")]
+    public void Scripts_clear_children_and_change_layers_by_object_or_transform(string argument)
+    {
+        Script.DoString($$"""
+            root = Engine.SceneObject.New('Root')
+            for i = 1, 3 do Engine.SceneObject.New('Child' .. i).Transform:SetParent(root.Transform) end
+            grandchild = Engine.SceneObject.New('Grandchild')
+            grandchild.Transform:SetParent(root.Transform:GetChild(0))
+            Mornel.Util.ChangeLayer({{argument}}, 5)
+            layers = root.Layer .. ' ' .. grandchild.Layer
+            Mornel.Util.ClearChild({{argument}})
+            Mornel.Util.ClearChild(nil)
+            """);
+        Engine.Step();
+
+        Assert.Equal("5 5", Script.Eval<string>("return layers"));
+        Assert.Equal(0, Script.Eval<int>("return root.Transform.ChildCount"));
+        Assert.True(Script.Eval<SceneObject>("return grandchild").IsDestroyed);
+        Assert.Empty(Logs.Texts(LogType.Error, "lua error:"));
     }
 }

@@ -37,6 +37,7 @@ public sealed class PanelManagerTests : ResourceFixture
         Assert.Equal(2, Awakened);
         Assert.Equal(2, Convert.ToInt32(Lua.DoString("return #created", "=n")[0]));
         Assert.Equal(2, Count("login.bdl"));
+        Assert.Equal(0, Lua.Eval<int>("return Mornel.PanelManager.panelNames.Count"));   // scripts' own table: creation leaves it alone
     }
 
     [Fact]
