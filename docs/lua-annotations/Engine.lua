@@ -2,6 +2,81 @@
 -- Generated from the live binding by ./mornel lua --annotations DIR; do not edit.
 
 Engine = Engine or {}
+---@class Engine.AnimationClip : System.Object
+---@field Name string
+---@field Length number
+---@field Loop boolean
+---@field Curves Engine.AnimationCurve[]
+Engine.AnimationClip = {}
+
+---@param Name string
+---@param Length number
+---@param Loop boolean
+---@param Curves Engine.AnimationCurve[]
+---@return Engine.AnimationClip
+function Engine.AnimationClip.New(Name, Length, Loop, Curves) end
+
+---@return string
+function Engine.AnimationClip:ToString() end
+
+---@return integer
+function Engine.AnimationClip:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimationClip): boolean
+function Engine.AnimationClip:Equals(obj) end
+
+---@return string Name
+---@return number Length
+---@return boolean Loop
+---@return Engine.AnimationCurve[] Curves
+function Engine.AnimationClip:Deconstruct() end
+
+---@class Engine.AnimationCurve : System.Object
+---@field KnownProperties string static, read-only
+---@field Path string
+---@field Property string
+---@field Keys any[]
+---@field SpriteKeys any[]
+Engine.AnimationCurve = {}
+
+---@param Path string
+---@param Property string
+---@param Keys any[]
+---@param SpriteKeys? any[]
+---@return Engine.AnimationCurve
+function Engine.AnimationCurve.New(Path, Property, Keys, SpriteKeys) end
+
+---@param property string
+---@return boolean
+function Engine.AnimationCurve.IsKnownProperty(property) end
+
+---@param time number
+---@return number
+function Engine.AnimationCurve:Evaluate(time) end
+
+---@param time number
+---@return Engine.Sprite
+function Engine.AnimationCurve:EvaluateSprite(time) end
+
+---@return string
+function Engine.AnimationCurve:ToString() end
+
+---@return integer
+function Engine.AnimationCurve:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimationCurve): boolean
+function Engine.AnimationCurve:Equals(obj) end
+
+---@return string Path
+---@return string Property
+---@return any[] Keys
+---@return any[] SpriteKeys
+function Engine.AnimationCurve:Deconstruct() end
+
 ---@class Engine.Animator : Engine.Component
 ---@field Controller Engine.AnimatorController
 ---@field Speed number
@@ -107,10 +182,48 @@ function Engine.Animator:ToString() end
 ---@return boolean
 function Engine.Animator:IsNull() end
 
+---@class Engine.AnimatorCondition : System.Object
+---@field Parameter string
+---@field Mode Engine.AnimatorConditionMode
+---@field Threshold number
+Engine.AnimatorCondition = {}
+
+---@param Parameter string
+---@param Mode Engine.AnimatorConditionMode
+---@param Threshold? number
+---@return Engine.AnimatorCondition
+function Engine.AnimatorCondition.New(Parameter, Mode, Threshold) end
+
+---@return string
+function Engine.AnimatorCondition:ToString() end
+
+---@return integer
+function Engine.AnimatorCondition:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorCondition): boolean
+function Engine.AnimatorCondition:Equals(obj) end
+
+---@return string Parameter
+---@return Engine.AnimatorConditionMode Mode
+---@return number Threshold
+function Engine.AnimatorCondition:Deconstruct() end
+
+---@enum Engine.AnimatorConditionMode
+Engine.AnimatorConditionMode = {
+  If = 0,
+  IfNot = 1,
+  Greater = 2,
+  Less = 3,
+  Equals = 4,
+  NotEqual = 5,
+}
+
 ---@class Engine.AnimatorController : Engine.EngineObject
----@field Parameters any[] read-only
----@field States any[] read-only
----@field Transitions any[] read-only
+---@field Parameters Engine.AnimatorParameter[] read-only
+---@field States Engine.AnimatorState[] read-only
+---@field Transitions Engine.AnimatorTransition[] read-only
 ---@field DefaultState string read-only
 ---@field Name string
 ---@field IsDestroyed boolean read-only
@@ -118,9 +231,9 @@ function Engine.Animator:IsNull() end
 Engine.AnimatorController = {}
 
 ---@param name string
----@param parameters any[]
----@param states any[]
----@param transitions any[]
+---@param parameters Engine.AnimatorParameter[]
+---@param states Engine.AnimatorState[]
+---@param transitions Engine.AnimatorTransition[]
 ---@param defaultState string
 ---@return Engine.AnimatorController
 function Engine.AnimatorController.New(name, parameters, states, transitions, defaultState) end
@@ -132,15 +245,79 @@ function Engine.AnimatorController.Destroy(target) end
 function Engine.AnimatorController.DestroyImmediate(target) end
 
 ---@param name string
----@return any
+---@return Engine.AnimatorState
 function Engine.AnimatorController:FindState(name) end
 
 ---@param name string
----@return any
+---@return Engine.AnimatorParameter
 function Engine.AnimatorController:FindParameter(name) end
 
 ---@return string
 function Engine.AnimatorController:ToString() end
+
+---@class Engine.AnimatorParameter : System.Object
+---@field Name string
+---@field Type Engine.AnimatorParameterType
+---@field DefaultValue number
+Engine.AnimatorParameter = {}
+
+---@param Name string
+---@param Type Engine.AnimatorParameterType
+---@param DefaultValue? number
+---@return Engine.AnimatorParameter
+function Engine.AnimatorParameter.New(Name, Type, DefaultValue) end
+
+---@return string
+function Engine.AnimatorParameter:ToString() end
+
+---@return integer
+function Engine.AnimatorParameter:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorParameter): boolean
+function Engine.AnimatorParameter:Equals(obj) end
+
+---@return string Name
+---@return Engine.AnimatorParameterType Type
+---@return number DefaultValue
+function Engine.AnimatorParameter:Deconstruct() end
+
+---@enum Engine.AnimatorParameterType
+Engine.AnimatorParameterType = {
+  Bool = 0,
+  Int = 1,
+  Float = 2,
+  Trigger = 3,
+}
+
+---@class Engine.AnimatorState : System.Object
+---@field Name string
+---@field Clip Engine.AnimationClip
+---@field Speed number
+Engine.AnimatorState = {}
+
+---@param Name string
+---@param Clip Engine.AnimationClip
+---@param Speed? number
+---@return Engine.AnimatorState
+function Engine.AnimatorState.New(Name, Clip, Speed) end
+
+---@return string
+function Engine.AnimatorState:ToString() end
+
+---@return integer
+function Engine.AnimatorState:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorState): boolean
+function Engine.AnimatorState:Equals(obj) end
+
+---@return string Name
+---@return Engine.AnimationClip Clip
+---@return number Speed
+function Engine.AnimatorState:Deconstruct() end
 
 ---@class Engine.AnimatorStateInfo : System.Object
 ---@field Name string read-only
@@ -180,6 +357,40 @@ function Engine.AnimatorStateInfo:Equals(obj) end
 ---@return boolean Loop
 ---@return number Speed
 function Engine.AnimatorStateInfo:Deconstruct() end
+
+---@class Engine.AnimatorTransition : System.Object
+---@field From string
+---@field To string
+---@field Conditions Engine.AnimatorCondition[]
+---@field HasExitTime boolean
+---@field ExitTime number
+Engine.AnimatorTransition = {}
+
+---@param From string
+---@param To string
+---@param Conditions Engine.AnimatorCondition[]
+---@param HasExitTime? boolean
+---@param ExitTime? number
+---@return Engine.AnimatorTransition
+function Engine.AnimatorTransition.New(From, To, Conditions, HasExitTime, ExitTime) end
+
+---@return string
+function Engine.AnimatorTransition:ToString() end
+
+---@return integer
+function Engine.AnimatorTransition:GetHashCode() end
+
+---@param obj any
+---@return boolean
+---@overload fun(other: Engine.AnimatorTransition): boolean
+function Engine.AnimatorTransition:Equals(obj) end
+
+---@return string From
+---@return string To
+---@return Engine.AnimatorCondition[] Conditions
+---@return boolean HasExitTime
+---@return number ExitTime
+function Engine.AnimatorTransition:Deconstruct() end
 
 ---@class Engine.Application : System.Object
 ---@field Platform Engine.RuntimePlatform static, read-only

@@ -96,6 +96,14 @@ public static class LuaEngineBindings
         (typeof(Engine.Animator), "Engine.Animator"),
         (typeof(Engine.AnimatorController), "Engine.AnimatorController"),
         (typeof(Engine.AnimatorStateInfo), "Engine.AnimatorStateInfo"),
+        (typeof(Engine.AnimatorState), "Engine.AnimatorState"),
+        (typeof(Engine.AnimatorParameter), "Engine.AnimatorParameter"),
+        (typeof(Engine.AnimatorParameterType), "Engine.AnimatorParameterType"),
+        (typeof(Engine.AnimatorTransition), "Engine.AnimatorTransition"),
+        (typeof(Engine.AnimatorCondition), "Engine.AnimatorCondition"),
+        (typeof(Engine.AnimatorConditionMode), "Engine.AnimatorConditionMode"),
+        (typeof(Engine.AnimationClip), "Engine.AnimationClip"),
+        (typeof(Engine.AnimationCurve), "Engine.AnimationCurve"),
     ];
 
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>

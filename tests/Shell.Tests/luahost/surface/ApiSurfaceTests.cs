@@ -51,7 +51,7 @@ public sealed class ApiSurfaceTests : ShellTest
     private static readonly HashSet<Type> plumbing =
     [
         typeof(Engine.IEngineBackend), typeof(Engine.FramePhase), typeof(Engine.DownloadHandler), typeof(Engine.Assets.TemplateNode),
-        typeof(Engine.StencilState), typeof(Engine.InputState), typeof(Engine.IRenderer), typeof(Engine.IGuiPass),
+        typeof(Engine.StencilState), typeof(Engine.ShaderRenderState), typeof(Engine.InputState), typeof(Engine.IRenderer), typeof(Engine.IGuiPass),
         typeof(SocketClient), typeof(ISoundClipSource), typeof(IBundleSource), typeof(ISDKAPI),
     ];
 
