@@ -2025,6 +2025,7 @@ function Engine.Lightmaps.Copy(from, to) end
 
 ---@class Engine.Log : System.Object
 ---@field ConsoleEnabled boolean static
+---@field ConsoleText fun(arg: string): string static
 ---@field MessageLogged LuaRuntime.EventSlot static
 Engine.Log = {}
 

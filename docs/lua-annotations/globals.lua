@@ -448,6 +448,138 @@ function DelegageSprite:Clone() end
 ---@return any
 function DelegageSprite:DynamicInvoke(...) end
 
+---@class DynamicPanel : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+DynamicPanel = {}
+
+---@return DynamicPanel
+function DynamicPanel.New() end
+
+---@param target Engine.EngineObject
+function DynamicPanel.Destroy(target) end
+
+---@param target Engine.EngineObject
+function DynamicPanel.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function DynamicPanel:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function DynamicPanel:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function DynamicPanel:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function DynamicPanel:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function DynamicPanel:StopTask(task) end
+
+function DynamicPanel:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function DynamicPanel:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function DynamicPanel:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function DynamicPanel:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function DynamicPanel:IsInvoking(methodName) end
+
+---@return string
+function DynamicPanel:ToString() end
+
+---@return boolean
+function DynamicPanel:IsNull() end
+
+---@class DynamicSprite : Engine.Component
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+DynamicSprite = {}
+
+---@return DynamicSprite
+function DynamicSprite.New() end
+
+---@param target Engine.EngineObject
+function DynamicSprite.Destroy(target) end
+
+---@param target Engine.EngineObject
+function DynamicSprite.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function DynamicSprite:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function DynamicSprite:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function DynamicSprite:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function DynamicSprite:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function DynamicSprite:StopTask(task) end
+
+function DynamicSprite:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function DynamicSprite:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function DynamicSprite:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function DynamicSprite:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function DynamicSprite:IsInvoking(methodName) end
+
+---@return string
+function DynamicSprite:ToString() end
+
+---@return boolean
+function DynamicSprite:IsNull() end
+
 ---@class EmptyImage : Engine.Graphic
 ---@field Canvas Engine.Canvas read-only
 ---@field RectLayout Engine.RectLayout read-only
@@ -612,6 +744,107 @@ function FPSView:ToString() end
 
 ---@return boolean
 function FPSView:IsNull() end
+
+---@enum FollowState
+FollowState = {
+  STAY = 0,
+  MOVE = 1,
+}
+
+---@class Follower : Engine.Component
+---@field ContainerName string static, read-only
+---@field State FollowState read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field target Engine.Transform
+---@field autoDestroy boolean
+---@field offset Engine.Vector3
+---@field guardRange number
+---@field threshold number
+---@field missingPosition Engine.Vector3
+---@field beforeDestroyed fun()
+Follower = {}
+
+---@return Follower
+function Follower.New() end
+
+---@param follower Engine.SceneObject
+---@param followTarget Engine.SceneObject
+---@return Follower
+function Follower.Add(follower, followTarget) end
+
+---@param target Engine.SceneObject
+---@return Follower
+function Follower.GetFollower(target) end
+
+function Follower.PrintState() end
+
+---@param target Engine.EngineObject
+function Follower.Destroy(target) end
+
+---@param target Engine.EngineObject
+function Follower.DestroyImmediate(target) end
+
+---@param tf Engine.Transform
+function Follower:ResetTarget(tf) end
+
+---@param v Engine.Vector3
+function Follower:ResetOffset(v) end
+
+---@param v number
+function Follower:ResetGuardRange(v) end
+
+---@param T userdata
+---@return any
+function Follower:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Follower:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function Follower:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function Follower:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function Follower:StopTask(task) end
+
+function Follower:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function Follower:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function Follower:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function Follower:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function Follower:IsInvoking(methodName) end
+
+---@return string
+function Follower:ToString() end
+
+---@return boolean
+function Follower:IsNull() end
 
 ---@class GameSettings : System.Object
 ---@field Inited boolean static, read-only
@@ -1276,6 +1509,77 @@ function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:Clone() end
 ---@return any
 function InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate:DynamicInvoke(...) end
 
+---@class LoadingScene : Engine.Component
+---@field MovieFile string static, read-only
+---@field NextSceneIndex integer static, read-only
+---@field NextPanelName string static, read-only
+---@field PollSeconds number static, read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+---@field rtLoadingTag Engine.RectLayout
+LoadingScene = {}
+
+---@return LoadingScene
+function LoadingScene.New() end
+
+---@param target Engine.EngineObject
+function LoadingScene.Destroy(target) end
+
+---@param target Engine.EngineObject
+function LoadingScene.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function LoadingScene:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function LoadingScene:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function LoadingScene:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function LoadingScene:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function LoadingScene:StopTask(task) end
+
+function LoadingScene:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function LoadingScene:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function LoadingScene:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function LoadingScene:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function LoadingScene:IsInvoking(methodName) end
+
+---@return string
+function LoadingScene:ToString() end
+
+---@return boolean
+function LoadingScene:IsNull() end
+
 ---@class LocalABInfo : ABInfo
 ---@field IsUpToDate boolean
 ---@field location ABLocation
@@ -1393,6 +1697,76 @@ NotiData = {}
 ---@return NotiData
 function NotiData.New(name, param) end
 
+---@class PointTrack : Engine.Component
+---@field Points Engine.Vector3[] read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+PointTrack = {}
+
+---@return PointTrack
+function PointTrack.New() end
+
+---@param target Engine.EngineObject
+function PointTrack.Destroy(target) end
+
+---@param target Engine.EngineObject
+function PointTrack.DestroyImmediate(target) end
+
+---@return string
+function PointTrack:PointsText() end
+
+---@param T userdata
+---@return any
+function PointTrack:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function PointTrack:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function PointTrack:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function PointTrack:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function PointTrack:StopTask(task) end
+
+function PointTrack:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function PointTrack:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function PointTrack:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function PointTrack:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function PointTrack:IsInvoking(methodName) end
+
+---@return string
+function PointTrack:ToString() end
+
+---@return boolean
+function PointTrack:IsNull() end
+
 ---@class PolygonImage : Engine.Component
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
@@ -1461,6 +1835,76 @@ function PolygonImage:ToString() end
 
 ---@return boolean
 function PolygonImage:IsNull() end
+
+---@class ProjectShadow : Engine.Component
+---@field SourceShaderName string static, read-only
+---@field ReplacementTag string static, read-only
+---@field TextureSize integer static, read-only
+---@field ShadowTexture Engine.RenderTexture read-only
+---@field SceneObject Engine.SceneObject read-only
+---@field Transform Engine.Transform read-only
+---@field Engine Engine.EngineLoop read-only
+---@field Enabled boolean
+---@field IsActiveAndEnabled boolean read-only
+---@field Name string
+---@field IsDestroyed boolean read-only
+---@field IsDestroyPending boolean read-only
+ProjectShadow = {}
+
+---@return ProjectShadow
+function ProjectShadow.New() end
+
+---@param target Engine.EngineObject
+function ProjectShadow.Destroy(target) end
+
+---@param target Engine.EngineObject
+function ProjectShadow.DestroyImmediate(target) end
+
+---@param T userdata
+---@return any
+function ProjectShadow:GetComponent(T) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ProjectShadow:GetComponentInChildren(T, includeInactive) end
+
+---@param T userdata
+---@param includeInactive? boolean
+---@return any
+function ProjectShadow:GetComponentInParent(T, includeInactive) end
+
+---@param routine any
+---@return Engine.FrameTask
+function ProjectShadow:StartTask(routine) end
+
+---@param task Engine.FrameTask
+function ProjectShadow:StopTask(task) end
+
+function ProjectShadow:StopAllTasks() end
+
+---@param action fun()
+---@param delay number
+---@param interval number
+---@overload fun(methodName: string, delay: number, interval: number)
+function ProjectShadow:InvokeRepeating(action, delay, interval) end
+
+---@param action fun()
+---@param delay number
+function ProjectShadow:Invoke(action, delay) end
+
+---@overload fun(methodName: string)
+function ProjectShadow:CancelInvoke() end
+
+---@param methodName? string
+---@return boolean
+function ProjectShadow:IsInvoking(methodName) end
+
+---@return string
+function ProjectShadow:ToString() end
+
+---@return boolean
+function ProjectShadow:IsNull() end
 
 ---@class ResourceCache : System.Object
 ResourceCache = {}

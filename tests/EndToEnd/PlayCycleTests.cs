@@ -98,6 +98,19 @@ public sealed class PlayCycleTests
         AssertHoldsRelease2(work);
     }
 
+    [Fact]
+    public void Headless_confirm_update_answers_the_updates_box_without_a_step_for_it()
+    {
+        using var work = new TempFolder();
+        File.WriteAllText(Path.Join(work.Path, "start.txt"), "wait-log Game.OnInitOK\nquit\n");
+        var args = Arguments(work, headless: true, "start.txt", fresh: true, updateDelay: 0);
+        args.AddRange(["--confirm-update", "yes"]);
+        using var run = PlayRun.Start(args);
+        Assert.True(run.WaitForExit(RunLimit) == 0, string.Join('\n', run.Lines.TakeLast(30)));
+        AssertInOrder(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
+        AssertHoldsRelease2(work);
+    }
+
     // From the lobby: record two seconds of the virtual microphone's tone, send it, and play it back from the chat.
     private const string VoiceMessage = """
         wait-object ConfirmUpdate/ButtonYes

@@ -40,5 +40,6 @@ internal static class ShellState
         ImageText.ResetForTests();
         StateManager.ResetForTests();
         Border.ResetForTests();
+        Follower.ResetForTests();
     }
 }

@@ -1,24 +1,21 @@
--- The traveller's shadow, the way a projected shadow is made: a camera above it draws the objects of the shadow layer
--- into a render texture with a replacement shader (picked by the shader tag "RenderType"), and a projector with the
--- same view casts that texture ("_ShadowTex") onto the dais and the floor below.
+-- The traveller's projected shadow, the shell's way (ProjectShadow): a rig above it holds a camera that draws the
+-- objects of the shadow layer, and a projector with the same view. On its first frame ProjectShadow gives the camera
+-- the shader "Zanth/ProjectShadowSource" of the built-in resources (for every object whose shader carries the tag
+-- "RenderType") and a 512 × 512 render texture, and hands that texture to the projector as "_ShadowTex", which casts
+-- it onto the dais and the floor below.
 local parts = require "stage.parts"
 local V3, C = parts.V3, parts.C
 
 local shadow = {}
 
-local casterFragment = [[
-#version 330
-out vec4 finalColor;
-void main() { finalColor = vec4(0.42, 0.40, 0.52, 1.0); }
-]]
-
--- layer: the layer the casters are on; target: the point the shadow falls around; from: the way the light comes.
-function shadow.build(layer, target, from)
+-- parent: what the rig moves with; layer: the layer the casters are on; target: the point the shadow falls around
+-- (in parent's space); from: the way the light comes.
+function shadow.build(parent, layer, target, from)
   local rig = Engine.SceneObject.New("ProjectShadow")
+  rig.Transform:SetParent(parent, false)
   rig.Transform.LocalPosition = V3(target.X + from.X, target.Y + from.Y, target.Z + from.Z)
-  rig.Transform:LookAt(target)
+  rig.Transform:LookAt(rig.Transform.Parent:TransformPoint(target))
 
-  local texture = Engine.RenderTexture.New(512, 512, 16, "ShadowTexture")
   local eye = Engine.SceneObject.New("ShadowCamera")
   eye.Transform:SetParent(rig.Transform, false)
   local camera = eye:AddComponent(typeof(Engine.Camera))
@@ -27,9 +24,6 @@ function shadow.build(layer, target, from)
   camera.Depth = -10
   camera.CullingMask = bit.lshift(1, layer)
   camera.BackgroundColor = C(1, 1, 1, 1)
-  camera.TargetTexture = texture
-  local caster = Engine.Shader.New("Stage/ShadowCaster", Engine.BuiltinShaders.SceneVertexSource, casterFragment)
-  camera:SetReplacementShader(caster, "RenderType")
 
   local lamp = Engine.SceneObject.New("ShadowProjector")
   lamp.Transform:SetParent(rig.Transform, false)
@@ -40,8 +34,8 @@ function shadow.build(layer, target, from)
   projector.FarClip = 30
   projector.IgnoreLayers = bit.lshift(1, layer)   -- the traveller does not fall into its own shadow
   projector.Material = Engine.Material.New(Engine.BuiltinShaders.Unlit, "ShadowProjector")
-  projector.Material:SetTexture("_ShadowTex", texture)
-  return projector
+
+  return rig:AddComponent(typeof(ProjectShadow))
 end
 
 return shadow

@@ -25,6 +25,17 @@ internal sealed class CameraRegistry
 
     public int Count => cameras.Count;
 
+    /// <summary>Whether an enabled camera draws to the screen (and not only into a texture).</summary>
+    public bool AnyDrawsToScreen
+    {
+        get
+        {
+            foreach (var camera in cameras)   // a loop, not a search with a lambda: this runs every frame
+                if (camera.TargetTexture is not { IsDestroyed: false }) return true;
+            return false;
+        }
+    }
+
     /// <summary>The enabled cameras, lowest depth first (cameras of one depth in the order they were enabled).</summary>
     public IReadOnlyList<Camera> InDrawOrder
     {

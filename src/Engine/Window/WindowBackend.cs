@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
 
@@ -14,12 +13,11 @@ public sealed unsafe class WindowBackend : IEngineBackend
 {
     private static int windowOpen;   // the window library holds one window per process
 
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FramePacer pacer = new();
     private readonly WindowRenderer renderer;
     private readonly Key[] engineKeys;
     private readonly bool[] keyDown;
     private string? pendingScreenshot;
-    private double nextFrameStart;
     private string title;
     private readonly bool watchesButtons;
     private bool polledOnce, disposed;
@@ -54,7 +52,6 @@ public sealed unsafe class WindowBackend : IEngineBackend
         }
         engineKeys = KeyMap.Pairs.Select(p => p.Engine).Distinct().ToArray();
         keyDown = new bool[engineKeys.Max(k => (int)k) + 1];
-        nextFrameStart = RealTimeSeconds;
     }
 
     /// <summary>True when the process can reach a display (DISPLAY or WAYLAND_DISPLAY is set).</summary>
@@ -63,7 +60,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
 
     public bool IsHeadless => false;
 
-    public double RealTimeSeconds => clock.Elapsed.TotalSeconds;
+    public double RealTimeSeconds => pacer.Now;
 
     public IRenderer Renderer => renderer;
 
@@ -184,20 +181,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
     public void AdvanceClock(double seconds) =>
         throw new InvalidOperationException("A window runs on real time; only a headless engine steps its clock.");
 
-    public void PaceFrame(int targetFrameRate)
-    {
-        var now = RealTimeSeconds;
-        if (targetFrameRate <= 0) { nextFrameStart = now; return; }
-        var period = 1.0 / targetFrameRate;
-        nextFrameStart += period;
-        if (nextFrameStart < now - period) nextFrameStart = now;   // after a stall, pace from now rather than rush to catch up
-        // Sleep for the bulk of the wait and spin the last stretch: sleeping alone overshoots by a millisecond or more.
-        for (var remaining = nextFrameStart - now; remaining > 0; remaining = nextFrameStart - RealTimeSeconds)
-        {
-            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-            else Thread.SpinWait(64);
-        }
-    }
+    public void PaceFrame(int targetFrameRate) => pacer.Pace(targetFrameRate);
 
     public void Dispose()
     {

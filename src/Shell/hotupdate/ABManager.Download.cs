@@ -61,7 +61,7 @@ public partial class ABManager
             {
                 var target = TargetPath(name);
                 checkAddDirectoryIfNotExist(target);
-                handler = new BackgroundIOWriteHandler { targetFilePath = target, bytes = request.Bytes, md5 = record.md5, size = record.size };
+                handler = new BackgroundIOWriteHandler { targetFilePath = target, abName = name, bytes = request.Bytes, md5 = record.md5, size = record.size };
             }
         }
         if (handler is not null)

@@ -34,7 +34,7 @@ public partial class ABManager
             yield return request.Send();
             serverText = request.Error.Length == 0 ? request.Text : "";
             server = request.Error.Length == 0 ? ReadList(serverText, ABLocation.Web, "the server's " + FILELIST_NAME) : null;
-            if (request.Error.Length > 0) Log.Warning($"The server's {FILELIST_NAME} could not be read: {request.Error}");
+            if (request.Error.Length > 0) Log.Warning($"The server's {FILELIST_NAME} could not be read from {request.Url.Split('?')[0]}: {request.Error}");
         }
         if (server is null)
         {

@@ -26,6 +26,7 @@ internal static class ShellBindings
         .. UiWidgetBindings.Types,
         .. WidgetBindings.Types,
         .. DiagnosticsBindings.Types,
+        .. SceneBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
     ];
 

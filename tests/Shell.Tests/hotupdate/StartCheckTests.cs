@@ -216,6 +216,8 @@ public sealed class StartCheckTests : ShellTest
         var manager = RunInit();
 
         Assert.NotNull(SceneObject.Find("NetworkNon(Clone)"));
+        Assert.Equal([$"The server's files.txt could not be read from {Mornel.AppConst.WebUrl}files.txt: HTTP/1.1 404 Not Found"],
+            Logs.Texts(LogType.Warning, "The server's files.txt"));   // the address a team checks its server at
         Assert.Empty(manager.m_localABInfos);
         Assert.Null(manager.listToUpdate);
         var update = manager.StartTask(manager.CheckLocalABs());

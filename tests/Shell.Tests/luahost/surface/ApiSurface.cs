@@ -15,5 +15,6 @@ internal static class ApiSurface
         AudioSurface.Group,
         WidgetsSurface.Group,
         DiagnosticsSurface.Group,
+        SceneSurface.Group,
     ];
 }
