@@ -24,10 +24,16 @@ public sealed record LuaScriptOptions
     private static readonly ValueOption<string> microphone = RunOptions.Microphone.WithHelp(
         "the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers (stalled) or a WAV file's samples (default: the system's capture devices)");
 
+    private static readonly FlagOption dev = new("--dev",
+        "development: watch the script's folder and reload a changed module in the running state (a module keeps its state with a function __reload(old))");
+    private static readonly ValueOption<int?> debugPort = RunOptions.DebugPort;
+    private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
+        "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
+
     private static readonly FlagOption noFfi = new("--no-ffi", "leave out the modules that read and write memory by address (ffi, pb.unsafe)");
 
-    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [ARG...] [OPTIONS]",
-        [frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [ARG...] [OPTIONS]\n       ./mornel lua --annotations DIR",
+        [annotations, dev, debugPort, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments =
         [
@@ -49,6 +55,9 @@ public sealed record LuaScriptOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where to write the annotation files instead of running a script; null runs the script.</summary>
+    public string? AnnotationsDirectory { get; init; }
+
     /// <summary>The script to run, as given.</summary>
     public string ScriptFile { get; init; } = "";
 
@@ -62,6 +71,12 @@ public sealed record LuaScriptOptions
     public int? Frames { get; init; }
 
     public bool Realtime { get; init; }
+
+    /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
+    public int? DebugPort { get; init; }
+
+    /// <summary>Whether changed scripts are reloaded while the script runs (--dev).</summary>
+    public bool Dev { get; init; }
 
     public bool Window { get; init; }
 
@@ -92,6 +107,11 @@ public sealed record LuaScriptOptions
         catch (CommandLineException e) { throw new PlayerUsageException(Reworded(e)); }
         if (line.Has(help)) return new LuaScriptOptions { ShowHelp = true };
         var scripts = line.Arguments;
+        if (line.Get(annotations) is { } directory)
+        {
+            if (scripts.Count > 0) throw new PlayerUsageException($"--annotations runs no script, but \"{scripts[0]}\" was given");
+            return new LuaScriptOptions { AnnotationsDirectory = directory };
+        }
         if (scripts.Count == 0) throw new PlayerUsageException("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
         var options = new LuaScriptOptions
         {
@@ -100,6 +120,8 @@ public sealed record LuaScriptOptions
             RawMemoryAccess = !line.Has(noFfi),
             Frames = line.Get(frames),
             Realtime = line.Has(realtime),
+            Dev = line.Has(dev),
+            DebugPort = line.Get(debugPort),
             Window = line.Has(window),
             ScreenshotPath = line.Get(screenshot),
             DataDirectory = line.Get(dataDirectory),

@@ -22,6 +22,10 @@ internal static class ShellState
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
         LuaManager.RawMemoryAccess = true;
+        LuaManager.DevScriptFolder = null;
+        LuaManager.DebugPort = LuaManager.DefaultDebugPort;
+        LuaConst.openLuaDebugger = false;
+        LuaConst.openZbsDebugger = false;
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();

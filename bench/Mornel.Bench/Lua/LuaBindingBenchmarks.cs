@@ -19,14 +19,15 @@ public class LuaBindingBenchmarks
     private const string StaticLoop = "local f = ... return function(n) local s = 0 for i = 1, n do s = s + f(i) end return s end";
     private const string InstanceLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o:Measure('hello') end return s end";
     private const string PropertyLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Value end return s end";
+    private const string VectorLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Position.X end return s end";
     private const string Add = "return function(a, b) return a + b end";
 
     private LuaState mornel = null!;
-    private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelAdd = null!;
+    private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelVector = null!, mornelAdd = null!;
     private Func<double, double, double> mornelAddDelegate = null!;
 
     private NLua.Lua peer = null!;
-    private NLua.LuaFunction peerStatic = null!, peerInstance = null!, peerProperty = null!, peerAdd = null!;
+    private NLua.LuaFunction peerStatic = null!, peerInstance = null!, peerProperty = null!, peerVector = null!, peerAdd = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,10 +37,12 @@ public class LuaBindingBenchmarks
         mornel = new LuaState();
         JitProbe.Require(mornel);
         mornel.Binder.Register<BenchTarget>("Bench.Target");
+        mornel.Binder.Register<System.Numerics.Vector3>("Bench.Vector3");
         mornel["target"] = target;
         mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");
         mornelInstance = MornelLoop(InstanceLoop, "target");
         mornelProperty = MornelLoop(PropertyLoop, "target");
+        mornelVector = MornelLoop(VectorLoop, "target");
         mornelAdd = (LuaFunction)mornel.DoString(Add)[0]!;
         mornelAddDelegate = mornelAdd.ToDelegate<Func<double, double, double>>();
 
@@ -50,6 +53,7 @@ public class LuaBindingBenchmarks
         peerStatic = PeerLoop(StaticLoop, "Twice");
         peerInstance = PeerLoop(InstanceLoop, "target");
         peerProperty = PeerLoop(PropertyLoop, "target");
+        peerVector = PeerLoop(VectorLoop, "target");
         peerAdd = (NLua.LuaFunction)peer.DoString(Add)[0];
     }
 
@@ -83,6 +87,12 @@ public class LuaBindingBenchmarks
 
     [BenchmarkCategory("property read"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
     public object? MornelProperty() => mornelProperty.Call(Calls)![0];
+
+    [BenchmarkCategory("vector property read, .X"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerVector() => peerVector.Call(Calls)[0];
+
+    [BenchmarkCategory("vector property read, .X"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelVector() => mornelVector.Call(Calls)![0];
 
     [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Baseline = true, Description = "NLua")]
     public object PeerCallLua() => peerAdd.Call(1.0, 2.0)[0];
