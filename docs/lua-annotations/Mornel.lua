@@ -356,6 +356,7 @@ function Mornel.LuaHelper.GetGameManager() end
 ---@field LuaOpen_Socket_Core integer static, read-only
 ---@field DevScriptFolder string static
 ---@field DebugPort integer static
+---@field RawMemoryAccess boolean static
 ---@field State any read-only
 ---@field SceneObject Engine.SceneObject read-only
 ---@field Transform Engine.Transform read-only
