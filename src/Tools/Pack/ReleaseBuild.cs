@@ -30,6 +30,8 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
 
     private const string VersionFile = "Resources/version.txt";
 
+    private static readonly Lock ScriptPacking = new();   // see PackScripts
+
     /// <summary>How messages name the content folder.</summary>
     public string? ShownRoot { get; init; }
 
@@ -160,26 +162,31 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
             return;
         }
         var staging = Directory.CreateTempSubdirectory("mornel-scripts-");
-        var previous = GZip.CfFunc;
-        GZip.CfFunc = _ => { };
-        try
+        // The packer reports through process-wide state (its finish callback, its message list): one release at a
+        // time packs, so two builds in one process (tests, the play launcher) cannot undo each other's callback.
+        lock (ScriptPacking)
         {
-            var files = new List<string>();
-            foreach (var script in scripts)
+            var previous = GZip.CfFunc;
+            GZip.CfFunc = _ => { };
+            try
             {
-                var path = Path.Join(staging.FullName, script.Name);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, script.Bytes);
-                File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(script.Source));
-                files.Add(path);
+                var files = new List<string>();
+                foreach (var script in scripts)
+                {
+                    var path = Path.Join(staging.FullName, script.Name);
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.WriteAllBytes(path, script.Bytes);
+                    File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(script.Source));
+                    files.Add(path);
+                }
+                var result = GZip.Compress([.. files], Path.Join(staging.FullName, ScriptsFolder), StreamingFolder + "/", "luabundle", deleteTempFile: false);
+                if (result.Errors || result.FileCount != scripts.Count) throw new PackException(Join(ScriptsFolder), 0, "the scripts could not all be packed into luabundle.tmp (see the warnings above)");
             }
-            var result = GZip.Compress([.. files], Path.Join(staging.FullName, ScriptsFolder), StreamingFolder + "/", "luabundle", deleteTempFile: false);
-            if (result.Errors || result.FileCount != scripts.Count) throw new PackException(Join(ScriptsFolder), 0, "the scripts could not all be packed into luabundle.tmp (see the warnings above)");
-        }
-        finally
-        {
-            GZip.CfFunc = previous;
-            staging.Delete(recursive: true);
+            finally
+            {
+                GZip.CfFunc = previous;
+                staging.Delete(recursive: true);
+            }
         }
     }
 
