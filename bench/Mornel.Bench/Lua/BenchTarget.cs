@@ -7,5 +7,7 @@ public sealed class BenchTarget
 
     public int Value { get; set; } = 3;
 
+    public System.Numerics.Vector3 Position { get; set; } = new(1, 2, 3);
+
     public int Measure(string text) => text.Length;
 }

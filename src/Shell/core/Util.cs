@@ -15,7 +15,7 @@ public partial class Util
     public static object?[]? CallMethod(string module, string func, params object?[] args)
     {
         var scripts = AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua);
-        return scripts?.CallFunction(module + "." + func, args);
+        return scripts?.CallMethod(module, func, args);
     }
 
     /// <summary>

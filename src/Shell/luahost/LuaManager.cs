@@ -32,6 +32,7 @@ public class LuaManager : Manager, IScriptHost
     ];
 
     private LuaState? lua;
+    private LuaMethodCache? methods;   // of this state: a new state starts with an empty one
     private LuaLoader? loader;
     private LuaLooper? loop;
 
@@ -65,6 +66,7 @@ public class LuaManager : Manager, IScriptHost
         Log.Info("--LuaFileExt:" + LuaFileExt);
         loader = new LuaLoader { ScriptExtension = LuaFileExt };
         lua = new LuaState(MemoryLimit) { FileReader = loader };
+        methods = new LuaMethodCache(lua);
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
         Bindings(lua);
@@ -101,6 +103,13 @@ public class LuaManager : Manager, IScriptHost
         return function?.Call(args);
     }
 
+    /// <summary>Calls module.func through the resolved-name cache of the state (Util.CallMethod, every network message).</summary>
+    public object?[]? CallMethod(string module, string func, object?[] args)
+    {
+        RequireState();
+        return methods!.Call(module, func, args);
+    }
+
     /// <summary>Runs a full Lua garbage collection.</summary>
     public void LuaGC() => RequireState().Collect();
 
@@ -111,6 +120,7 @@ public class LuaManager : Manager, IScriptHost
         lua?.Dispose();
         loop = null;
         lua = null;
+        methods = null;
         loader = null;
         Tasks = null;
     }
