@@ -37,6 +37,7 @@ public class LuaBindingBenchmarks
         mornel = new LuaState();
         JitProbe.Require(mornel);
         mornel.Binder.Register<BenchTarget>("Bench.Target");
+        mornel.Binder.Register<System.Numerics.Vector3>("Bench.Vector3");
         mornel["target"] = target;
         mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");
         mornelInstance = MornelLoop(InstanceLoop, "target");

@@ -84,6 +84,7 @@ internal sealed unsafe partial class ObjectTranslator
         else if (typeof(T) == typeof(ulong)) lua_pushnumber(L, Unsafe.As<T, ulong>(ref value));
         else if (typeof(T) == typeof(char)) lua_pushnumber(L, Unsafe.As<T, char>(ref value));
         else if (typeof(T) == typeof(string)) PushStringOrNil(L, Unsafe.As<T, string?>(ref value));
+        else if (typeof(T).IsValueType && PlainStruct<T>.Is) PushValue(L, value);
         else Push(L, (object?)value);
     }
 
