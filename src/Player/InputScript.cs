@@ -22,11 +22,16 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
           drag X1 Y1 X2 Y2 N  press at X1 Y1, move to X2 Y2 in N frames, release there
           wheel X Y N         turn the scroll wheel over X Y by N notches, one a frame (N > 0: away from the user,
                               which shows what is above; N < 0: towards the user)
-          type TEXT           type TEXT as typed characters
+          type TEXT           type TEXT as typed characters (the log shows the step, not the text)
           key NAME            press and release a key (Enter, Escape, Tab, A, ...)
           screenshot FILE     save the frame as a PNG picture (window only; a relative FILE is in the script's folder)
+          confirm-update yes|no
+                              answer the update's confirmation with yes or no if and when it appears (it appears
+                              only for a download above 1 MiB); the next step starts at once
           quit                quit as the game's own quit does
-        A wait that is still waiting after 60 seconds ends the run with an error.
+        A click, a drag, a wheel turn, a key, typed text and a screenshot each end their frame: the next step starts
+        in a frame after, so a click has moved the focus before the next step types, and a screenshot shows what the
+        steps before it did and nothing of the steps after it. A wait that is still waiting after 60 seconds ends the run with an error.
         """;
 
     /// <summary>Reads the script at <paramref name="path"/>; screenshot paths are taken relative to its folder.</summary>
@@ -65,6 +70,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
                 "type" => new InputStep(i + 1, InputAction.Type, Needed(rest)),
                 "key" => new InputStep(i + 1, InputAction.Key, "", Key: KeyNamed(rest)),
                 "screenshot" => new InputStep(i + 1, InputAction.Screenshot, ScreenshotPath(Needed(rest))),
+                "confirm-update" => new InputStep(i + 1, InputAction.ConfirmUpdate, rest is "yes" or "no" ? rest : throw Error("confirm-update takes yes or no")),
                 "quit" when rest.Length == 0 => new InputStep(i + 1, InputAction.Quit, ""),
                 _ => throw Error($"unknown step \"{line}\""),
             });
@@ -96,7 +102,7 @@ public sealed record InputScript(IReadOnlyList<InputStep> Steps)
 }
 
 /// <summary>What one step of an <see cref="InputScript"/> does.</summary>
-public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Drag, Wheel, Type, Key, Screenshot, Quit }
+public enum InputAction { WaitLog, WaitObject, WaitText, WaitFrames, Click, ClickAt, Drag, Wheel, Type, Key, Screenshot, ConfirmUpdate, Quit }
 
 /// <summary>One step of an <see cref="InputScript"/>: its line, its action and the action's argument.</summary>
 public sealed record InputStep(int Line, InputAction Action, string Text, int Count = 0, System.Numerics.Vector2 Point = default, Key Key = Key.None,

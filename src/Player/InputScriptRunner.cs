@@ -8,7 +8,9 @@ namespace Mornel.Player;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into an engine: first in each frame's input phase, ahead of the UI's event
 /// system, it writes the script's pointer, button, keys and text over what the window reported, so the game sees
-/// them exactly as a person's. Each step is logged as it starts, so a run's log shows where the script was.
+/// them exactly as a person's. A step that acts (a click, a key, typed text, a screenshot) is the last of its frame,
+/// so the game has handled it before the next step runs. Each step is logged as it starts, so a run's log shows
+/// where the script was; typed text is not logged (it may be a password).
 /// </summary>
 public sealed class InputScriptRunner
 {
@@ -20,6 +22,7 @@ public sealed class InputScriptRunner
     private readonly EngineLoop engine;
     private readonly IReadOnlyList<InputStep> steps;
     private readonly bool headless;
+    private readonly UpdateConfirmation? confirmation;
     private readonly List<string> logged = [];
     private readonly Stopwatch waiting = new();
     private int index, logCursor, framesLeft, clickPhase, gestureFrame;
@@ -27,13 +30,15 @@ public sealed class InputScriptRunner
     private bool buttonDown;
     private Key heldKey = Key.None;
 
-    public InputScriptRunner(EngineLoop engine, InputScript script, bool headless)
+    /// <param name="confirmation">Where the confirm-update step leaves its answer; null when the run has no update to confirm.</param>
+    public InputScriptRunner(EngineLoop engine, InputScript script, bool headless, UpdateConfirmation? confirmation = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(script);
         this.engine = engine;
         steps = script.Steps;
         this.headless = headless;
+        this.confirmation = confirmation;
         Log.MessageLogged += (text, _, _) =>
         {
             if (!text.StartsWith(LogPrefix, StringComparison.Ordinal)) logged.Add(text);   // a script waits for the game, not for itself
@@ -62,9 +67,11 @@ public sealed class InputScriptRunner
         {
             while (!IsDone && Run(steps[index]))
             {
+                var endsFrame = EndsItsFrame(steps[index].Action);
                 index++;
                 waiting.Reset();
                 Log.Info(IsDone ? LogPrefix + "done" : $"{LogPrefix}line {steps[index].Line}: {Describe(steps[index])}");
+                if (endsFrame) break;
             }
             if (!IsDone && waiting.Elapsed > WaitLimit)
                 Stop($"still waiting for {Describe(steps[index])} after {WaitLimit.TotalSeconds} s");
@@ -119,6 +126,10 @@ public sealed class InputScriptRunner
                 if (headless) Log.Info($"{LogPrefix}line {step.Line}: a headless run has no pixels; no screenshot {step.Text}");
                 else engine.CaptureScreenshot(step.Text);
                 return true;
+            case InputAction.ConfirmUpdate:
+                if (confirmation is null) throw new InvalidOperationException("this run has no update to confirm");
+                confirmation.Answer = step.Text == "yes";
+                return true;
             case InputAction.Quit:
                 engine.RequestQuit();
                 return true;
@@ -126,6 +137,11 @@ public sealed class InputScriptRunner
                 throw new InvalidOperationException($"no action {step.Action}");
         }
     }
+
+    // What the game does with typed text and a key shows in their frame (the text in the focused field), and a
+    // screenshot pictures its frame: the next step must come after that frame, not share it. Pointer steps end a
+    // frame after their release already.
+    private static bool EndsItsFrame(InputAction action) => action is InputAction.Type or InputAction.Key or InputAction.Screenshot;
 
     // A click is three frames, as a person's is: the pointer arrives, the button goes down, the button comes up. Like
     // every pointer step it ends a frame later, so the next step cannot move the pointer before the UI saw the release.
@@ -201,9 +217,10 @@ public sealed class InputScriptRunner
         InputAction.ClickAt => $"click-at {step.Point.X} {step.Point.Y}",
         InputAction.Drag => $"drag {step.Point.X} {step.Point.Y} {step.To.X} {step.To.Y} {step.Count}",
         InputAction.Wheel => $"wheel {step.Point.X} {step.Point.Y} {step.Count}",
-        InputAction.Type => $"type {step.Text}",
+        InputAction.Type => $"type ({new System.Globalization.StringInfo(step.Text).LengthInTextElements} characters)",
         InputAction.Key => $"key {step.Key}",
         InputAction.Screenshot => $"screenshot {step.Text}",
+        InputAction.ConfirmUpdate => $"confirm-update {step.Text}",
         _ => "quit",
     };
 }

@@ -52,7 +52,11 @@ public static class LuaScriptMode
             try { Microphone.Input = MicrophoneInput.Parse(microphone); }
             catch (Exception e) when (e is ArgumentException or FileNotFoundException or InvalidDataException) { return "--mic: " + e.Message; }
         }
-        if (options.DataDirectory is { } data) Application.PersistentDataPath = Path.GetFullPath(data);
+        if (options.DataDirectory is { } data)
+        {
+            try { Application.PersistentDataPath = DataFolder.Prepare(data); }
+            catch (PlayerUsageException e) { return e.Message; }
+        }
         if (options.PackageDirectory is { } package) Application.DataPath = Path.GetFullPath(package);
         DesktopJavaSide.Options = options.Sdk;
         return null;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Engine;
+using Engine.Ui;
 
 namespace Mornel.Player;
 
 /// <summary>
 /// The player's log in its data folder, for the reports players send: every message the engine logs, from any thread,
-/// with its time, in the console's form. Each line is written through at once, so a crash keeps what came before it.
+/// with its time, in the console's form (rich-text markup left out). Each line is written through at once, so a crash keeps what came before it.
 /// The previous run's log is kept beside it.
 /// </summary>
 internal sealed class PlayerLogFile : IDisposable
@@ -52,7 +53,7 @@ internal sealed class PlayerLogFile : IDisposable
 
     private void Write(string text, string stackTrace, LogType type)
     {
-        var line = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + Log.PrefixOf(type) + text;
+        var line = DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + Log.PrefixOf(type) + RichText.StripMarkup(text);
         if (type is LogType.Error or LogType.Exception && stackTrace.Length > 0) line += "\n" + stackTrace.TrimEnd();
         lock (writer)
         {

@@ -59,8 +59,21 @@ public sealed record PlayerOptions
     /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
     public string? Microphone { get; init; }
 
+    /// <summary>The --confirm-update answer: true yes, false no; null leaves the box to the person or the input script.</summary>
+    public bool? ConfirmUpdate { get; init; }
+
+    /// <summary>The --web-root override of the setting "WebRoot"; null keeps the package's.</summary>
+    public string? WebRoot { get; init; }
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The window's (or the headless screen's) size in pixels.</summary>
+    public (int Width, int Height) Size { get; init; } = (DefaultWidth, DefaultHeight);
+
     private static readonly FlagOption help = FlagOption.HelpFlag();
-    private static readonly FlagOption headless = new("--headless", "run without a window: a deterministic clock, frames as fast as they run, nothing drawn");
+    private static readonly FlagOption headless = new("--headless",
+        "run without a window, nothing drawn: a deterministic clock, frames at the window's pace (60 a second), as fast as they run with --frames");
     private static readonly ValueOption<string> input = new("--input", "FILE", "play a script of synthetic input: waits, clicks, keys, screenshots (see below)", ValueReaders.Text);
     private static readonly ValueOption<string> scene = new("--scene", "NAME",
         $"the first scene (default main: the game's scene \"Main\" from the package's built-in resources; the others: {string.Join(", ", Scenes.Skip(1))}, " +
@@ -69,8 +82,18 @@ public sealed record PlayerOptions
         "the inspect scene: the content folder's levels.txt that tiles start from and the export writes (default: none read; the export writes levels.txt beside the package)",
         ValueReaders.Text);
 
+    private static readonly ValueOption<bool?> confirmUpdate = new("--confirm-update", "yes|no",
+        "answer the update's confirmation (asked only for a download above 1 MiB) with yes or no whenever it appears: for headless runs without an input script",
+        ReadYesNo);
+    private static readonly ValueOption<string> webRoot = new("--web-root", "URL",
+        "for development: the update server's root (the setting WebRoot) over what the package and the server say, so a built release runs against another server",
+        url => ValueReaders.HttpUrl("--web-root", url).TrimEnd('/'));
+    private static readonly ValueOption<(int Width, int Height)?> size = new("--size", "WxH",
+        $"the window's size in pixels, e.g. 1280x576 for a 20:9 phone held sideways (default {DefaultWidth}x{DefaultHeight}); headless, the screen size layouts see",
+        ReadSize);
+
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, RunOptions.Frames, RunOptions.Screenshot, RunOptions.DataDirectory, RunOptions.Package, input, RunOptions.TrustRoot, scene, levels,
+        [headless, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -105,11 +128,27 @@ public sealed record PlayerOptions
             LevelsFile = line.Get(levels),
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
+            ConfirmUpdate = line.Get(confirmUpdate),
+            WebRoot = line.Get(webRoot),
+            Size = line.Get(size) ?? (DefaultWidth, DefaultHeight),
         };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new PlayerUsageException("--screenshot needs the window: a headless run draws no pixels");
         return options;
     }
+
+    private static bool? ReadYesNo(string text) => text switch
+    {
+        "yes" => true,
+        "no" => false,
+        _ => throw new FormatException($"--confirm-update takes yes or no, not \"{text}\""),
+    };
+
+    // Below 320 pixels no layout of a phone screen is left to check; above 8192 no display shows it.
+    private static (int, int)? ReadSize(string text) =>
+        text.Split('x') is [var w, var h] && ValueReaders.TryReadWhole(w, 320, 8192, out var width) && ValueReaders.TryReadWhole(h, 320, 8192, out var height)
+            ? ((int)width, (int)height)
+            : throw new FormatException($"--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"{text}\"");
 
     private static string ParseScene(string name) =>
         Scenes.Contains(name) || LuaScenes.Find(name) is not null

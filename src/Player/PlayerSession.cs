@@ -43,7 +43,13 @@ public sealed class PlayerSession(PlayerOptions options)
         var trustRoot = options.TrustRootFile is { } root ? Task.Run(() => TrustRootCertificate(root)) : Task.CompletedTask;
         screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
         var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
-        IEngineBackend backend = options.Headless ? new HeadlessBackend() : new WindowBackend(new WindowOptions(WindowTitle));
+        // A headless run of no set length waits for servers or for an answer: its frames keep a window's pace, so it does
+        // not spin a core; one of --frames N runs them as fast as they go.
+        var (width, height) = options.Size;
+        IEngineBackend backend = options.Headless
+            ? new HeadlessBackend { PacesFrames = options.Frames is null }
+            : new WindowBackend(new WindowOptions(WindowTitle, width, height));
+        if (options.Headless) backend.SetResolution(width, height, fullScreen: false);
         try { trustRoot.GetAwaiter().GetResult(); }
         catch
         {
@@ -55,7 +61,8 @@ public sealed class PlayerSession(PlayerOptions options)
         {
             if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
             // Before the scene, so the script's input is written ahead of the UI's event system in every frame.
-            if (input is not null) Input = new InputScriptRunner(engine, input, options.Headless);
+            var confirmation = options.Scene == PlayerOptions.DefaultScene ? new UpdateConfirmation(engine, options.Headless) { Answer = options.ConfirmUpdate } : null;
+            if (input is not null) Input = new InputScriptRunner(engine, input, options.Headless, confirmation);
             engine.AddPhaseHandler(FramePhase.Input, () =>
             {
                 if (engine.Input.WasKeyPressed(LowMemoryKey)) engine.RaiseLowMemory();
@@ -82,6 +89,7 @@ public sealed class PlayerSession(PlayerOptions options)
     {
         DesktopJavaSide.Options = options.Sdk;
         if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
+        if (options.WebRoot is { } webRoot) GameSettings.Override("WebRoot", webRoot);
         if (options.PackageDirectory is { } package)
         {
             if (!Directory.Exists(package)) throw new PlayerUsageException($"--package: there is no folder \"{package}\"");

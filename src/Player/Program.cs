@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ui;
 
 namespace Mornel.Player;
 
@@ -9,11 +10,16 @@ namespace Mornel.Player;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args switch
+    public static int Main(string[] args)
     {
-        ["lua", .. var rest] => LuaScriptMode.Run(rest),
-        _ => Play(args, Console.Out, Console.Error),
-    };
+        // The terminal shows log lines without the colour tags the debug console draws with (player.log does the same).
+        Log.ConsoleText = RichText.StripMarkup;
+        return args switch
+        {
+            ["lua", .. var rest] => LuaScriptMode.Run(rest),
+            _ => Play(args, Console.Out, Console.Error),
+        };
+    }
 
     /// <summary>Plays with the given command line, writing help to <paramref name="output"/> and failures to <paramref name="error"/>.</summary>
     public static int Play(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -27,7 +33,9 @@ public static class Program
             return 0;
         }
         Application.CommandLineArgs = args.ToArray();
-        var dataDirectory = options.DataDirectory is { } data ? Path.GetFullPath(data) : Application.PersistentDataPath;
+        string dataDirectory;
+        try { dataDirectory = DataFolder.Prepare(options.DataDirectory); }
+        catch (PlayerUsageException e) { return Fail(error, e.Message, 2); }
         StartupJitProfile.Start(dataDirectory);
         using var logFile = PlayerLogFile.Open(dataDirectory);
         try { return new PlayerSession(options).Run(); }

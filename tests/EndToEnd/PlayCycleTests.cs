@@ -67,8 +67,9 @@ public sealed class PlayCycleTests
         var confirm = shot("update-confirm.png");
         AssertNear(new Color32(0x1E, 0x25, 0x40), confirm.GetPixel(400, 330), "the confirmation box of the update screen", tolerance: 24);
         var progress = shot("update-progress.png");
-        var backdrop = Screenshots.Load(Path.Join(Repository.SampleContent, "Resources", "login_bg.png"));
-        AssertNear(backdrop.GetPixel(400, 330), progress.GetPixel(400, 330), "the backdrop where the confirmation box was", tolerance: 24);
+        // The package ships the update screen's own picture as a loose streaming-assets file.
+        var background = Screenshots.Load(Path.Join(Repository.SampleContent, "StreamingAssets", "update_bg.jpg"));
+        AssertNear(background.GetPixel(400, 330), progress.GetPixel(400, 330), "the update picture where the confirmation box was", tolerance: 24);
         // Text: lighter than the update screen's dark blue.
         Assert.True(Ink(progress, 820, 1120, 645, 670, p => p.R + p.G + p.B > 300) > 0.05, "the progress text is drawn below the bar");
         var login = shot("login.png");
@@ -94,6 +95,19 @@ public sealed class PlayCycleTests
         using var again = PlayRun.Start(Arguments(work, headless: true, "again.txt", fresh: false, updateDelay: 0));
         Assert.True(again.WaitForExit(RunLimit) == 0, string.Join('\n', again.Lines.TakeLast(30)));
         AssertInOrder(again.Lines, ["ABManager.GetInstance", "Font Load Complete", "下载完成=>Flush:", "Game.OnInitOK"]);
+        AssertHoldsRelease2(work);
+    }
+
+    [Fact]
+    public void Headless_confirm_update_answers_the_updates_box_without_a_step_for_it()
+    {
+        using var work = new TempFolder();
+        File.WriteAllText(Path.Join(work.Path, "start.txt"), "wait-log Game.OnInitOK\nquit\n");
+        var args = Arguments(work, headless: true, "start.txt", fresh: true, updateDelay: 0);
+        args.AddRange(["--confirm-update", "yes"]);
+        using var run = PlayRun.Start(args);
+        Assert.True(run.WaitForExit(RunLimit) == 0, string.Join('\n', run.Lines.TakeLast(30)));
+        AssertInOrder(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
         AssertHoldsRelease2(work);
     }
 

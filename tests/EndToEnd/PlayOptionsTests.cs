@@ -37,4 +37,41 @@ public sealed class PlayOptionsTests
         Assert.Equal(["mornel play: --frames takes a whole number of at least 1, not \"zero\""], run.Lines);
         Assert.Empty(Directory.EnumerateFileSystemEntries(work.Path));
     }
+
+    [Fact]
+    public void With_its_own_package_and_no_servers_nothing_is_packed_and_only_what_applies_is_said()
+    {
+        using var work = new TempFolder();
+        var package = Directory.CreateDirectory(Path.Join(work.Path, "package")).FullName;
+        var releases = Path.Join(work.Path, "releases");
+        using var run = PlayRun.Start(["--work", releases, "--no-servers", "--package", package, "--headless", "--frames", "2", "--scene", "showcase"]);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(60)) == 0, string.Join('\n', run.Lines));
+
+        var said = run.Lines.Where(l => l.StartsWith("mornel play: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains("mornel play: starting no servers: the package's settings name the servers it uses", said);
+        Assert.DoesNotContain(said, l => l.Contains("release v", StringComparison.Ordinal) || l.Contains("already running", StringComparison.Ordinal)
+            || l.Contains("no root certificate", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Join(releases, "v1")) || Directory.Exists(Path.Join(releases, "v2")), "no release was packed");
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "mornel play: the data folder {0} cannot be made (", "); give --data-dir a folder you can write to")]
+    [InlineData("--work", "mornel play: the releases cannot be packed into {0} (", "); give --work a folder you can write to")]
+    public void A_folder_it_cannot_make_is_one_line_saying_what_to_do(string option, string start, string end)
+    {
+        using var work = new TempFolder();
+        var file = Path.Join(work.Path, "a-file");   // nothing can be made under a file, whoever runs the test
+        File.WriteAllText(file, "");
+        var folder = Path.Join(file, "folder");
+        // With a package of its own the data folder is made with nothing packed; without, release 1 is packed first.
+        string[] args = option == "--data-dir"
+            ? ["--work", Path.Join(work.Path, "releases"), "--no-servers", "--package", work.Path, "--data-dir", folder]
+            : ["--work", folder, "--no-servers"];
+        using var run = PlayRun.Start([.. args, "--headless", "--frames", "2", "--scene", "showcase"]);
+        Assert.Equal(1, run.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.All(run.Lines, l => Assert.StartsWith("mornel play: ", l));   // progress, then the reason: no stack trace
+        var line = run.Lines[^1];
+        Assert.StartsWith(string.Format(start, folder), line);
+        Assert.EndsWith(end, line);
+    }
 }

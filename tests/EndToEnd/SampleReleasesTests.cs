@@ -42,6 +42,14 @@ public sealed class SampleReleasesTests
         Assert.Contains("release v1 is up to date", said.ToString());
         Assert.Contains("packing release v2", said.ToString());
         Assert.Contains("lua/Extra.lua", File.ReadAllText(Path.Join(serverFolder, "files.txt")));
+
+        // Another address repacks both for its settings, but the package's bundles are the same: a data folder kept
+        // with it stays good.
+        var elsewhere = new StringWriter();
+        Assert.False(new SampleReleases(content, overlay, Path.Join(temp.Path, "work"), IPAddress.Parse("127.0.6.5")).Prepare(elsewhere, interactive: false));
+        Assert.Contains("packing release v1", elsewhere.ToString());
+        Assert.Contains("WebRoot=http://127.0.6.5:8088", File.ReadAllLines(Path.Join(releases.PackageV1, "StreamingAssets", "Settings.pirel")));
+        Assert.Equal(v1, FileList(Path.Join(releases.PackageV1, "StreamingAssets", "files.txt")));
     }
 
     [Fact]

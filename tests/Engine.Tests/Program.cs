@@ -10,6 +10,7 @@ internal static class Program
     {
         [PreferencesKillTests.SaveLoopMode, var directory] => PreferencesKillTests.RunSaveLoop(directory),
         [SoundDeviceTests.PlayAndListenMode] => SoundDeviceTests.RunPlayAndListen(),
+        [FolderFlushTests.SaveOnceMode, var directory] => FolderFlushTests.RunSaveOnce(directory),
         _ => Usage(),
     };
 

@@ -184,6 +184,40 @@ public sealed class PackTests
     }
 
     [Fact]
+    public void Loose_files_of_the_StreamingAssets_folder_go_beside_the_bundles_as_they_are()
+    {
+        byte[] picture = [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3];   // copied, not decoded: any bytes will do
+        using var content = new ContentFolder()
+            .Bytes("StreamingAssets/update_bg.jpg", picture)
+            .Text("StreamingAssets/movies/intro.txt", "subtitles")
+            .Text("StreamingAssets/.hidden", "never shipped")
+            .Text("ui/a.txt", "a");
+
+        var result = content.Pack();
+
+        Assert.Equal(["movies/intro.txt", "update_bg.jpg"], result.LooseFiles);
+        Assert.Equal(picture, File.ReadAllBytes(content.OutFile("update_bg.jpg")));
+        Assert.Equal("subtitles", File.ReadAllText(content.OutFile("movies/intro.txt")));
+        Assert.False(File.Exists(content.OutFile(".hidden")));
+        Assert.Equal(["ui.bdl"], result.Written);   // the folder is no bundle
+        using var engine = HeadlessEngine.Start();
+        var manifestBundle = Bundle.LoadFromFile(content.OutFile("StreamingAssets"))!;
+        Assert.Equal(["ui.bdl"], manifestBundle.LoadAsset<BundleManifest>(BundleManifest.AssetName)!.GetAllBundles());
+        manifestBundle.Unload(true);
+    }
+
+    [Theory]
+    [InlineData("StreamingAssets/UI.bdl", "the output already has a \"UI.bdl\" of its own")]
+    [InlineData("StreamingAssets/files.txt", "the output already has a \"files.txt\" of its own")]
+    [InlineData("StreamingAssets/StreamingAssets", "the output already has a \"StreamingAssets\" of its own")]
+    [InlineData("StreamingAssets/bad name.jpg", "a loose file's path must be plain names")]
+    public void A_loose_file_that_would_replace_a_file_of_the_output_is_refused(string file, string message)
+    {
+        using var content = new ContentFolder().Text("ui/a.txt", "a").Text(file, "loose");
+        Assert.Contains(message, content.Fault());
+    }
+
+    [Fact]
     public void The_resources_folder_becomes_the_built_in_resources_outside_the_manifest()
     {
         using var content = new ContentFolder()

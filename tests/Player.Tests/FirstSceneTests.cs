@@ -37,6 +37,10 @@ public sealed class FirstSceneTests
             Assert.Equal(milestones, logFile.Select(line => milestones.FirstOrDefault(m => line.Length > 13 && line[13..].StartsWith(m, StringComparison.Ordinal))).OfType<string>());
             Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[GameManager\.Awake\]", logFile.First(line => line.Contains("[GameManager.Awake]", StringComparison.Ordinal)));
             Assert.Contains(logFile, line => line.EndsWith(" warning: " + log.First(l => l.StartsWith("warning: ", StringComparison.Ordinal))["warning: ".Length..], StringComparison.Ordinal));
+
+            // The start-up's time stamps are coloured for the debug console; the terminal and the file show their text.
+            Assert.Matches(@"^\[GameManager\.Awake\] 时刻：[0-9.]+$", log.First(line => line.StartsWith("[GameManager.Awake]", StringComparison.Ordinal)));
+            Assert.Matches(@" \[GameManager\.Awake\] 时刻：[0-9.]+$", logFile.First(line => line.Contains("[GameManager.Awake]", StringComparison.Ordinal)));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -21,4 +21,13 @@ public sealed class GallerySceneTests
         // cooldown sweep move with the clock.
         AssertLooksLike(shot.File, "gallery", ignore: new Rect(30, 490, 370, 60));
     }
+
+    [Fact]
+    public void At_a_phone_size_the_window_and_the_layout_take_that_size()
+    {
+        using var shot = PlayerShot.Take("--scene", "gallery", "--frames", "30", "--size", "960x432");   // 20:9 held sideways
+        var picture = shot.Picture;
+        Assert.Equal((960, 432), (picture.Width, picture.Height));
+        AssertNear(new Color32(19, 22, 28), picture.GetPixel(950, 425), "the background reaches the bottom right corner");
+    }
 }

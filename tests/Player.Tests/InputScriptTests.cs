@@ -17,6 +17,7 @@ public sealed class InputScriptTests
     [InlineData("drag 1 2 3 4", "--input: t.txt:1: drag needs X1 Y1 X2 Y2 and a whole number of frames of at least 1")]
     [InlineData("wheel 10 20 0", "--input: t.txt:1: wheel needs X Y and a whole number of notches other than 0")]
     [InlineData("quit now", "--input: t.txt:1: unknown step \"quit now\"")]
+    [InlineData("confirm-update maybe", "--input: t.txt:1: confirm-update takes yes or no")]
     [InlineData("screenshot no-such-folder/login.png", "--input: t.txt:1: there is no folder for the screenshot \"/tmp/no-such-folder/login.png\"")]
     public void A_line_it_cannot_run_names_the_file_and_line(string text, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => InputScript.Parse(text, "/tmp", "t.txt")).Message);
@@ -115,6 +116,88 @@ public sealed class InputScriptTests
         Assert.Equal(1, engine.Run(maxFrames: 30));
     }
 
+    [Fact]
+    public void A_click_moves_the_focus_before_the_next_step_types_and_the_log_shows_the_step_not_the_text()
+    {
+        using var engine = HeadlessEngine.Start();
+        var lines = new List<string>();
+        void Collect(string text, string stack, LogType type) => lines.Add(text);
+        Log.MessageLogged += Collect;
+        try
+        {
+            _ = new InputScriptRunner(engine, InputScript.Parse("click-at 150 140\ntype secret\nquit", "/tmp", "t.txt"), headless: true);
+            var fields = engine.CreateObject("Login").AddComponent<LoginFields>();
+            Assert.Equal(0, engine.Run(maxFrames: 30));
+            Assert.Equal(("", "secret"), (fields.Account, fields.Password));
+        }
+        finally { Log.MessageLogged -= Collect; }
+        Assert.Contains("input script: line 2: type (6 characters)", lines);
+        Assert.DoesNotContain(lines, line => line.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("type hello\nscreenshot w1.png\ntype ，\nquit", 2)]                  // the screenshot's frame lies between
+    [InlineData("type hello\nwait-frames 10\nscreenshot w1.png\ntype ，\nquit", 11)]
+    [InlineData("type hello\ntype ，\nquit", 1)]
+    public void Typed_text_and_a_screenshot_each_end_their_frame(string script, int framesApart)
+    {
+        using var engine = HeadlessEngine.Start();
+        _ = new InputScriptRunner(engine, InputScript.Parse(script, "/tmp", "t.txt"), headless: true);
+        var probe = engine.CreateObject("Probe").AddComponent<KeyProbe>();
+        engine.Run(maxFrames: 60);
+        Assert.Equal(["hello", "，"], probe.Arrivals.Select(a => a.Text));
+        Assert.Equal(framesApart, probe.Arrivals[1].Frame - probe.Arrivals[0].Frame);
+    }
+
+    [Fact]
+    public void Confirm_update_answers_the_box_whenever_it_appears_and_the_script_goes_on()
+    {
+        using var engine = HeadlessEngine.Start();
+        var confirmation = new UpdateConfirmation(engine, headless: true);
+        var runner = new InputScriptRunner(engine, InputScript.Parse("confirm-update yes\nwait-frames 5", "/tmp", "t.txt"), headless: true, confirmation);
+        Steps(engine, 10);
+        Assert.True(runner.IsDone);   // no box yet, and none needed for the script to go on
+
+        var (yes, no) = UpdatePanel(engine);
+        Steps(engine, 30);
+        Assert.Equal((1, 0), (yes.Presses, no.Presses));
+    }
+
+    [Fact]
+    public void Headless_an_unanswered_box_is_explained_once()
+    {
+        using var engine = HeadlessEngine.Start();
+        var warnings = new List<string>();
+        void Collect(string text, string stack, LogType type) { if (type == LogType.Warning) warnings.Add(text); }
+        Log.MessageLogged += Collect;
+        try
+        {
+            _ = new UpdateConfirmation(engine, headless: true);
+            UpdatePanel(engine);
+            Steps(engine, UpdateConfirmation.QuietFrames / 2);
+            Assert.DoesNotContain(warnings, w => w.Contains("--confirm-update", StringComparison.Ordinal));   // a script's click comes sooner
+            Steps(engine, UpdateConfirmation.QuietFrames * 3);
+        }
+        finally { Log.MessageLogged -= Collect; }
+        var said = Assert.Single(warnings, w => w.Contains("--confirm-update", StringComparison.Ordinal));
+        Assert.Contains("(本次更新包3.5MB)", said);
+    }
+
+    // The update screen as the built-in template shapes it: the confirmation box shown, its buttons counting presses.
+    private static (PressCounter Yes, PressCounter No) UpdatePanel(EngineLoop engine)
+    {
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        var panel = Element("Update", canvas.Transform, Vector2.Zero, new Vector2(800, 600));
+        var box = Element("ConfirmUpdate", panel.Transform, Vector2.Zero, new Vector2(400, 200));
+        Element("Text", box.Transform, new Vector2(0, 50), new Vector2(300, 40)).SceneObject.AddComponent<TextElement>();
+        var yes = Button("ButtonYes", box.Transform, new Vector2(-80, -50)).SceneObject.AddComponent<PressCounter>();
+        var no = Button("ButtonNo", box.Transform, new Vector2(80, -50)).SceneObject.AddComponent<PressCounter>();
+        var update = panel.SceneObject.AddComponent<PanelUpdate>();
+        engine.Step();
+        update.StartTask(update.WaitforConfirm("3.5MB"));
+        return (yes, no);
+    }
+
     private static void Steps(EngineLoop engine, int frames)
     {
         for (var i = 0; i < frames; i++) engine.Step();
@@ -140,11 +223,42 @@ public sealed class InputScriptTests
     {
         public int EnterPresses { get; private set; }
         public string Typed { get; private set; } = "";
+        public List<(int Frame, string Text)> Arrivals { get; } = [];
 
         protected override void Update()
         {
             if (Input.WasKeyPressed(Key.Enter)) EnterPresses++;
             Typed += Input.TypedText;
+            if (Input.TypedText.Length > 0) Arrivals.Add((Engine.Time.FrameCount, Input.TypedText));
         }
+    }
+
+    // Two fields in the way the desktop login dialog has them: typing goes to the focused field in Update, a click on
+    // a field takes the focus in the GUI pass, later in the same frame.
+    private sealed class LoginFields : Component
+    {
+        private bool passwordFocused;
+
+        public string Account { get; private set; } = "";
+        public string Password { get; private set; } = "";
+
+        protected override void Update()
+        {
+            if (passwordFocused) Password += Input.TypedText;
+            else Account += Input.TypedText;
+        }
+
+        protected override void OnGui()
+        {
+            if (Gui.Button(new Rect(50, 50, 200, 40), "account")) passwordFocused = false;
+            if (Gui.Button(new Rect(50, 120, 200, 40), "password")) passwordFocused = true;
+        }
+    }
+
+    private sealed class PressCounter : Component
+    {
+        public int Presses { get; private set; }
+
+        protected override void Awake() => GetComponent<Button>()!.OnClick.AddListener(() => Presses++);
     }
 }

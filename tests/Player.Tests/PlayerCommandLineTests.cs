@@ -21,6 +21,28 @@ public sealed class PlayerCommandLineTests
         Assert.Equal(exitCode, result.ExitCode);
     }
 
+    // A data folder under a file can be neither made nor written, whoever runs the test (root writes anywhere else).
+    [Theory]
+    [InlineData("--headless --frames 2 --scene showcase --data-dir {0}", 2, "mornel play")]
+    [InlineData("lua {1} --data-dir {0}", 1, "mornel lua")]
+    public void A_data_folder_that_cannot_be_used_is_one_line_saying_what_to_do(string commandLine, int exitCode, string command)
+    {
+        var folder = Directory.CreateTempSubdirectory("mornel-data-").FullName;
+        try
+        {
+            var file = Path.Join(folder, "a-file");
+            File.WriteAllText(file, "");
+            File.WriteAllText(Path.Join(folder, "quit.lua"), "Engine.Application.Quit(0)");
+            var data = Path.Join(file, "data");
+            var result = PlayerProcess.Run(string.Format(commandLine, data, Path.Join(folder, "quit.lua")).Split(' '));
+            Assert.Equal(exitCode, result.ExitCode);
+            var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{command}: --data-dir {data} cannot be created or written (", line);
+            Assert.EndsWith("); give --data-dir a folder you can write to", line);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     [Fact]
     public void The_sound_scene_runs_headless_with_a_virtual_microphone_and_logs_its_output_once()
     {

@@ -18,6 +18,11 @@ public sealed class PlayerOptionsTests
         { "--help", new PlayerOptions { ShowHelp = true } },
         { "--sdk-account alice --sdk-pay decline", new PlayerOptions { Sdk = new() { Account = "alice", ApprovePayments = false } } },
         { "--sdk-pay=approve", new PlayerOptions { Sdk = new() { ApprovePayments = true } } },
+        { "--headless --confirm-update yes", new PlayerOptions { Headless = true, ConfirmUpdate = true } },
+        { "--confirm-update=no", new PlayerOptions { ConfirmUpdate = false } },
+        { "--size 1280x576", new PlayerOptions { Size = (1280, 576) } },
+        { "--size 720x1600", new PlayerOptions { Size = (720, 1600) } },
+        { "--web-root https://cdn.example/game/", new PlayerOptions { WebRoot = "https://cdn.example/game" } },
     };
 
     [Theory]
@@ -41,6 +46,11 @@ public sealed class PlayerOptionsTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window: a headless run draws no pixels")]
     [InlineData("--sdk-account a|b", "--sdk-account: an account name cannot contain \"|\": \"a|b\"")]
     [InlineData("--sdk-pay maybe", "--sdk-pay: the answer is approve or decline, not \"maybe\"")]
+    [InlineData("--web-root cdn.example", "--web-root takes an http:// or https:// address without \"=\" or blanks, not \"cdn.example\"")]
+    [InlineData("--confirm-update y", "--confirm-update takes yes or no, not \"y\"")]
+    [InlineData("--size 1280", "--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"1280\"")]
+    [InlineData("--size 100x100", "--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"100x100\"")]
+    [InlineData("--size 1280X720", "--size takes WIDTHxHEIGHT in pixels, each from 320 to 8192 (e.g. 1280x576), not \"1280X720\"")]
     public void Command_lines_it_cannot_run_fail_with_one_line_that_says_why(string commandLine, string message) =>
         Assert.Equal(message, Assert.Throws<PlayerUsageException>(() => PlayerOptions.Parse(Split(commandLine))).Message);
 

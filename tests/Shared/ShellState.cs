@@ -28,6 +28,7 @@ internal static class ShellState
         ABManager.ResetForTests();
         CachePoolFactory.ResetForTests();
         ResourceCache.ResetForTests();
+        PanelManager.panelNames.Clear();
         ImageIconManager.ResetForTests();
         TGImpl.ResetForTests();
         SystemImpl.ResetForTests();
@@ -35,5 +36,6 @@ internal static class ShellState
         ImageText.ResetForTests();
         StateManager.ResetForTests();
         Border.ResetForTests();
+        Follower.ResetForTests();
     }
 }

@@ -8,6 +8,7 @@ internal static class Program
     public static int Main(string[] args) => args switch
     {
         [UpdateKillTests.UpdateMode, var package, var data, var webUrl] => UpdateKillTests.RunUpdate(package, data, webUrl),
+        [ListFileTests.ReplaceOnceMode, var path] => ListFileTests.RunReplaceOnce(path),
         _ => Usage(),
     };
 

@@ -13,4 +13,6 @@ public enum AssetKind : byte
     ObjectTemplate = 8,
     Scene = 9,
     BundleManifest = 10,
+    Mesh = 11,
+    AnimatorController = 12,
 }

@@ -17,6 +17,8 @@ public static class AssetKinds
         (AssetKind.ObjectTemplate, typeof(ObjectTemplate)),
         (AssetKind.Scene, typeof(SceneAsset)),
         (AssetKind.BundleManifest, typeof(BundleManifest)),
+        (AssetKind.Mesh, typeof(Mesh)),
+        (AssetKind.AnimatorController, typeof(AnimatorController)),
     ];
 
     /// <summary>The engine type an asset of <paramref name="kind"/> loads as.</summary>

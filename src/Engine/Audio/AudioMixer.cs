@@ -59,6 +59,9 @@ public sealed class AudioMixer
     /// <summary>Frames mixed and handed to the output since the mixer started.</summary>
     public long FramesMixed { get; private set; }
 
+    /// <summary>Frames mixed that the output has not played yet: the mix of this moment is heard that much later.</summary>
+    internal int FramesQueuedInOutput => output?.FramesQueued ?? 0;
+
     /// <summary>Sources playing or waiting out a delay.</summary>
     public int PlayingCount => playing.Count;
 

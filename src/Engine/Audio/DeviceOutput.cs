@@ -76,6 +76,9 @@ internal sealed unsafe class DeviceOutput : IAudioOutput
 
     public bool IsSilent => false;
 
+    // Every queued buffer counts whole, the one playing too: off by at most one buffer (20 ms).
+    public int FramesQueued => (BufferCount - free.Count) * BufferFrames + staged;
+
     /// <summary>True once the device went away (unplugged, the sound server stopped).</summary>
     public bool Lost
     {

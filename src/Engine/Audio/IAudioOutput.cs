@@ -11,6 +11,9 @@ internal interface IAudioOutput : IDisposable
     /// <summary>How many frames the output can take now (the real time passed, or the room in the device's queue).</summary>
     int FramesWanted();
 
+    /// <summary>Frames written that have not been heard yet (the device's queue); what was mixed last is heard that much later.</summary>
+    int FramesQueued { get; }
+
     /// <summary>Takes interleaved stereo frames, no more than <see cref="FramesWanted"/> said.</summary>
     void Write(ReadOnlySpan<float> frames);
 }

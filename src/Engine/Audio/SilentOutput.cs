@@ -15,6 +15,8 @@ internal sealed class SilentOutput(FrameClock clock, string reason) : IAudioOutp
 
     public bool IsSilent => true;
 
+    public int FramesQueued => 0;   // consumed the moment it is written
+
     public int FramesWanted()
     {
         // A tiny bias keeps 1/60 s steps that sum to 0.99999... seconds from losing a frame to rounding.

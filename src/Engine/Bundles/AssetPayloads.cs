@@ -44,12 +44,19 @@ public static class AssetPayloads
         return o.ToArray();
     }
 
-    public static byte[] Shader(string name, string vertexSource, string fragmentSource)
+    /// <summary>A shader: name and stages, then its tags and its scene render state (bundles written before them end after the stages).</summary>
+    public static byte[] Shader(string name, string vertexSource, string fragmentSource, IReadOnlyList<KeyValuePair<string, string>> tags, ShaderRenderState state)
     {
         var o = new BundleOutput();
         o.Write(name);
         o.Write(vertexSource);
         o.Write(fragmentSource);
+        o.Write(tags.Count);
+        foreach (var (key, value) in tags) { o.Write(key); o.Write(value); }
+        o.Write((byte)state.Cull);
+        o.Write((byte)state.Blend);
+        o.Write(state.DepthWrite);
+        o.Write(state.Queue);
         return o.ToArray();
     }
 
@@ -65,6 +72,34 @@ public static class AssetPayloads
         foreach (var (key, v) in material.Vectors) { o.Write(key); o.Write(v.X); o.Write(v.Y); o.Write(v.Z); o.Write(v.W); }
         o.Write(material.Textures.Count);
         foreach (var (key, texture) in material.Textures) { o.Write(key); DataCodec.WriteAssetRef(o, texture, ownBundle); }
+        return o.ToArray();
+    }
+
+    /// <summary>A mesh: vertex count, positions, normals, texture and lightmap coordinates, colours (each list may be empty), then the triangles.</summary>
+    public static byte[] Mesh(Mesh mesh)
+    {
+        var o = new BundleOutput();
+        o.Write(mesh.VertexCount);
+        foreach (var v in mesh.Vertices) { o.Write(v.X); o.Write(v.Y); o.Write(v.Z); }
+        o.Write(mesh.Normals.Length);
+        foreach (var n in mesh.Normals) { o.Write(n.X); o.Write(n.Y); o.Write(n.Z); }
+        foreach (var uvs in new[] { mesh.Uv, mesh.Uv2 })
+        {
+            o.Write(uvs.Length);
+            foreach (var uv in uvs) { o.Write(uv.X); o.Write(uv.Y); }
+        }
+        o.Write(mesh.Colors.Length);
+        foreach (var c in mesh.Colors) { o.Write(c.R); o.Write(c.G); o.Write(c.B); o.Write(c.A); }
+        o.Write(mesh.Triangles.Length);
+        foreach (var t in mesh.Triangles) o.Write(t);
+        return o.ToArray();
+    }
+
+    /// <summary>An animator controller's layout (asset references to sprites included), read when it loads.</summary>
+    public static byte[] AnimatorController(DataMap layout, string ownBundle)
+    {
+        var o = new BundleOutput();
+        DataCodec.Write(o, layout, ownBundle);
         return o.ToArray();
     }
 
@@ -115,11 +150,13 @@ public static class AssetPayloads
             AssetKind.AudioClip => new DecodedEntry([Engine.AudioClip.Decode(bytes, entry.Name)]),
             AssetKind.TextAsset => new DecodedEntry([new TextAsset(bytes, entry.Name)]),
             AssetKind.Font => DecodeFont(entry, cursor),
-            AssetKind.Shader => new DecodedEntry([new Shader(cursor.ReadString(), cursor.ReadString(), cursor.ReadString())], static (_, d) => Engine.Shader.Register((Shader)d.Objects[0]!)),
+            AssetKind.Shader => new DecodedEntry([DecodeShader(cursor)], static (_, d) => Engine.Shader.Register((Shader)d.Objects[0]!)),
             AssetKind.Material => DecodeMaterial(entry, cursor),
             AssetKind.ObjectTemplate => DecodeTemplate(entry, cursor),
             AssetKind.Scene => DecodeScene(entry, cursor),
             AssetKind.BundleManifest => DecodeManifest(entry, cursor),
+            AssetKind.Mesh => new DecodedEntry([DecodeMesh(entry, cursor)]),
+            AssetKind.AnimatorController => DecodeController(entry, cursor),
             _ => throw cursor.Damaged($"an entry of kind {entry.Kind} has no sub-asset layout of its own"),
         };
         if (entry.Kind is not (AssetKind.AudioClip or AssetKind.TextAsset) && cursor.Remaining != 0) throw cursor.Damaged($"{cursor.Remaining} bytes are left over");
@@ -209,6 +246,53 @@ public static class AssetPayloads
         });
     }
 
+    private static Shader DecodeShader(BundleCursor cursor)
+    {
+        var shader = new Shader(cursor.ReadString(), cursor.ReadString(), cursor.ReadString());
+        if (cursor.Remaining == 0) return shader;   // written before shaders had tags
+        var count = cursor.ReadCount(8);
+        for (var i = 0; i < count; i++) shader.Tags[cursor.ReadString()] = cursor.ReadString();
+        var cull = (CullMode)cursor.ReadByte();
+        var blend = (BlendMode)cursor.ReadByte();
+        if (!Enum.IsDefined(cull) || !Enum.IsDefined(blend)) throw cursor.Damaged("its render state is unknown");
+        shader.RenderState = new ShaderRenderState(cull, blend, cursor.ReadBool(), cursor.ReadInt32());
+        return shader;
+    }
+
+    private static Mesh DecodeMesh(BundleEntry entry, BundleCursor cursor)
+    {
+        var count = cursor.ReadCount(12);
+        var vertices = new Vector3[count];
+        for (var i = 0; i < count; i++) vertices[i] = new Vector3(cursor.ReadSingle(), cursor.ReadSingle(), cursor.ReadSingle());
+        var normals = new Vector3[cursor.ReadCount(12)];
+        for (var i = 0; i < normals.Length; i++) normals[i] = new Vector3(cursor.ReadSingle(), cursor.ReadSingle(), cursor.ReadSingle());
+        var uvs = new Vector2[2][];
+        for (var set = 0; set < 2; set++)
+        {
+            uvs[set] = new Vector2[cursor.ReadCount(8)];
+            for (var i = 0; i < uvs[set].Length; i++) uvs[set][i] = new Vector2(cursor.ReadSingle(), cursor.ReadSingle());
+        }
+        var colors = new Color32[cursor.ReadCount(4)];
+        for (var i = 0; i < colors.Length; i++) colors[i] = new Color32(cursor.ReadByte(), cursor.ReadByte(), cursor.ReadByte(), cursor.ReadByte());
+        var triangles = new int[cursor.ReadCount(4)];
+        for (var i = 0; i < triangles.Length; i++) triangles[i] = cursor.ReadInt32();
+        try
+        {
+            return new Mesh(entry.Name) { Vertices = vertices, Normals = normals, Uv = uvs[0], Uv2 = uvs[1], Colors = colors, Triangles = triangles };
+        }
+        catch (ArgumentException e) { throw cursor.Damaged(e.Message); }
+    }
+
+    private static DecodedEntry DecodeController(BundleEntry entry, BundleCursor cursor)
+    {
+        var layout = DataCodec.Read(cursor) as DataMap ?? throw cursor.Damaged("a controller's layout is not a mapping");
+        return new DecodedEntry([null], (bundle, decoded) =>
+        {
+            try { decoded.Objects[0] = AnimatorControllerLayout.Read((DataMap)Link(layout, bundle), entry.Name); }
+            catch (DataValueException e) { Log.Error($"The controller \"{entry.Name}\" of the bundle \"{bundle.BundleName}\" cannot be read: {e.Message}"); }
+        });
+    }
+
     private static DecodedEntry DecodeTemplate(BundleEntry entry, BundleCursor cursor)
     {
         var root = DataCodec.ReadNode(cursor);
@@ -247,14 +331,14 @@ public static class AssetPayloads
     {
         foreach (var node in roots.SelectMany(r => r.DepthFirst()))
             foreach (var component in node.Components)
-                component.Values = (DataMap)Link(component.Values);
-
-        DataValue Link(DataValue value) => value switch
-        {
-            DataAssetRef r => BundleAssets.Resolve(r, AssetKinds.TypeOf(r.Kind), bundle, null) is { } asset ? new DataObject(asset) : DataNull.Instance,
-            DataList l => new DataList(l.Items.Select(Link).ToArray()),
-            DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, Link(e.Value))).ToArray()),
-            _ => value,
-        };
+                component.Values = (DataMap)Link(component.Values, bundle);
     }
+
+    private static DataValue Link(DataValue value, Bundle bundle) => value switch
+    {
+        DataAssetRef r => BundleAssets.Resolve(r, AssetKinds.TypeOf(r.Kind), bundle, null) is { } asset ? new DataObject(asset) : DataNull.Instance,
+        DataList l => new DataList(l.Items.Select(i => Link(i, bundle)).ToArray()),
+        DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, Link(e.Value, bundle))).ToArray()),
+        _ => value,
+    };
 }

@@ -276,7 +276,11 @@ public sealed class Bundle : EngineObject
         decoded.Link?.Invoke(this, decoded);
         var entry = file.Entries[index];
         for (var s = 0; s < decoded.Objects.Length; s++)
-            if (decoded.Objects[s] is { } o) BundleAssets.SetOrigin(o, BundleName, s == 0 ? entry.Name : entry.SubAssets[s - 1].Name, KindAt(index, s));
+            if (decoded.Objects[s] is { } o)
+            {
+                BundleAssets.SetOrigin(o, BundleName, s == 0 ? entry.Name : entry.SubAssets[s - 1].Name, KindAt(index, s));
+                AssetMemory.Track(o);
+            }
         return decoded.Objects;
     }
 

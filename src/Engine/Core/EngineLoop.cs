@@ -334,6 +334,10 @@ public sealed class EngineLoop : IDisposable
 
     private void DrawFrame()
     {
+        // A frame no camera draws to the screen starts black: a window keeps the last frame's pixels, and a scene of
+        // canvases or GUI alone would pile each frame's text on the one before.
+        if (!CameraRegistry.Of(this).AnyDrawsToScreen) Renderer.Clear(Color.Black);
+        RunPhase(FramePhase.RenderScene);
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();

@@ -9,7 +9,10 @@ public enum FramePhase
     /// <summary>After every component's LateUpdate: layout and mesh rebuild of dirty UI.</summary>
     PreRender,
 
-    /// <summary>Drawing: the scene, canvases, then the GUI pass (systems draw in the order they registered).</summary>
+    /// <summary>Drawing the scene: every camera clears its viewport and draws its renderers, lowest depth first.</summary>
+    RenderScene,
+
+    /// <summary>Drawing over the scene: canvases, then the GUI pass (systems draw in the order they registered).</summary>
     Render,
 
     /// <summary>After the end-of-frame tasks, before deferred destruction.</summary>

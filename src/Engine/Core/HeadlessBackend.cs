@@ -1,8 +1,13 @@
 namespace Engine;
 
-/// <summary>The backend without a window: a deterministic clock advanced only by the frames the caller steps.</summary>
+/// <summary>
+/// The backend without a window: a deterministic clock advanced only by the frames the caller steps. Frames run as
+/// fast as they can, unless <see cref="PacesFrames"/> holds them to the target frame rate in real time.
+/// </summary>
 public sealed class HeadlessBackend : IEngineBackend
 {
+    private FramePacer? pacer;
+
     /// <summary>The dots per inch a headless screen reports.</summary>
     public const float HeadlessDpi = 96f;
 
@@ -60,7 +65,18 @@ public sealed class HeadlessBackend : IEngineBackend
         RealTimeSeconds += seconds;
     }
 
-    public void PaceFrame(int targetFrameRate) { }
+    /// <summary>
+    /// Whether <see cref="EngineLoop.Run"/> starts frames no faster than the target frame rate in real time, as a
+    /// window does. Off by default: tests and runs of a given number of frames go as fast as the machine does; a run
+    /// that waits for something outside (a server, a person) paces, so its idle frames leave the processor free.
+    /// </summary>
+    public bool PacesFrames
+    {
+        get => pacer is not null;
+        init => pacer = value ? new FramePacer() : null;
+    }
+
+    public void PaceFrame(int targetFrameRate) => pacer?.Pace(targetFrameRate);
 
     public void Dispose() { }
 }

@@ -3,7 +3,12 @@ using System.Diagnostics;
 
 namespace Engine;
 
-/// <summary>The engine log: thread-safe writing, a console sink, and <see cref="MessageLogged"/> raised on the main thread in order.</summary>
+/// <summary>
+/// The engine log: thread-safe writing, a console sink, and <see cref="MessageLogged"/> raised on the main thread in
+/// order. The console shows a message as <see cref="ConsoleText"/> makes it (the player leaves out rich-text markup,
+/// which a terminal cannot colour by); the handlers get the message as logged, so an on-screen console can still
+/// colour it.
+/// </summary>
 public static class Log
 {
     /// <summary>One logged message as handed to <see cref="MessageLogged"/>.</summary>
@@ -50,6 +55,12 @@ public static class Log
 
     /// <summary>Whether messages are also written to the console (standard error). On by default.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>
+    /// What the console shows of a message's text; null shows it as logged. The front end sets it: the markup a text
+    /// element reads is the UI's, which the log, at the bottom of the frame, does not know.
+    /// </summary>
+    public static Func<string, string>? ConsoleText { get; set; }
 
     /// <summary>The handlers of one engine (or of no engine) and the messages waiting for its main thread.</summary>
     private sealed class Channel(EngineLoop? engine)
@@ -131,6 +142,7 @@ public static class Log
 
     private static void WriteConsole(LogType type, string text)
     {
-        lock (consoleLock) Console.Error.WriteLine(PrefixOf(type) + text);
+        var shown = ConsoleText is { } filter ? filter(text) : text;
+        lock (consoleLock) Console.Error.WriteLine(PrefixOf(type) + shown);
     }
 }

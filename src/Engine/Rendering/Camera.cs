@@ -9,7 +9,9 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 }
 
 /// <summary>
-/// A view into the world, orthographic or perspective, looking along its object's forward axis (+z). Conversions:
+/// A view into the world, orthographic or perspective, looking along its object's forward axis (+z). Cameras draw the
+/// scene's renderers of the layers in their <see cref="CullingMask"/>, lowest <see cref="Depth"/> first, into the
+/// screen or a <see cref="TargetTexture"/>, before the canvases are drawn. Conversions:
 /// world points to viewport points (0 to 1 inside the camera's viewport, origin bottom left, y up; z is the distance
 /// in front of the camera) and to screen points (pixels, origin top left, y down, as pointer input and drawing use).
 /// </summary>
@@ -23,18 +25,18 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
 
     /// <summary>Half the height of the view in world units (orthographic).</summary>
-    public float OrthographicSize { get => orthographicSize; set => orthographicSize = Positive(value, nameof(OrthographicSize)); }
+    public float OrthographicSize { get => orthographicSize; set => orthographicSize = ViewChecks.Positive(value, nameof(OrthographicSize)); }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is > 0 and < 180 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view lies between 0 and 180 degrees.");
+        set => fieldOfView = ViewChecks.FieldOfView(value);
     }
 
-    public float NearClip { get => nearClip; set => nearClip = Positive(value, nameof(NearClip)); }
+    public float NearClip { get => nearClip; set => nearClip = ViewChecks.Positive(value, nameof(NearClip)); }
 
-    public float FarClip { get => farClip; set => farClip = Positive(value, nameof(FarClip)); }
+    public float FarClip { get => farClip; set => farClip = ViewChecks.Positive(value, nameof(FarClip)); }
 
     /// <summary>The part of the screen the camera draws to, normalised, origin bottom left.</summary>
     public Rect Viewport
@@ -48,11 +50,55 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.11f, 0.12f, 0.15f);
 
-    /// <summary>Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing.</summary>
+    /// <summary>
+    /// Whether the camera fills its viewport with <see cref="BackgroundColor"/> before drawing: a camera drawing into
+    /// a texture fills its texture, and of the cameras drawing to the screen only the lowest fills it (the others draw
+    /// over its picture, clearing only the depth).
+    /// </summary>
     public bool ClearsBackground { get; set; } = true;
+
+    /// <summary>Layers the camera draws, one bit per layer (bit 5: layer 5); every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The texture the camera draws into instead of the screen; its viewport is then a part of the texture.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The shader that replaces every drawn object's own (null: none), see <see cref="SetReplacementShader"/>.</summary>
+    public Shader? ReplacementShader { get; private set; }
+
+    /// <summary>The shader tag the replacement selects by ("" draws every object with the replacement).</summary>
+    public string ReplacementTag { get; private set; } = "";
+
+    /// <summary>
+    /// Draws, from now on, only the objects whose shader carries the tag <paramref name="replacementTag"/> (any value),
+    /// each with <paramref name="shader"/> in place of its own and with its material's values; an empty tag replaces every
+    /// object's shader.
+    /// </summary>
+    public void SetReplacementShader(Shader shader, string replacementTag)
+    {
+        ReplacementShader = shader ?? throw new ArgumentNullException(nameof(shader));
+        ReplacementTag = replacementTag ?? throw new ArgumentNullException(nameof(replacementTag));
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = "";
+    }
+
+    /// <summary>World to camera space: the inverse of the camera's placement, without its scale.</summary>
+    public Matrix4x4 WorldToCameraMatrix => ProjectionMatrices.View(Transform.Position, Transform.Rotation);
+
+    /// <summary>Camera space to clip space, for the camera's aspect (see <see cref="ProjectionMatrices"/>).</summary>
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? ProjectionMatrices.Orthographic(orthographicSize, Aspect, nearClip, farClip)
+        : ProjectionMatrices.Perspective(fieldOfView, Aspect, nearClip, farClip);
 
     /// <summary>The first enabled camera tagged "MainCamera" in the engine of this thread, or null.</summary>
     public static Camera? Main => CameraRegistry.Of(EngineLoop.Current).Main;
+
+    /// <summary>The enabled cameras of the engine of this thread, in the order they draw.</summary>
+    public static IReadOnlyList<Camera> AllCameras => CameraRegistry.Of(EngineLoop.Current).InDrawOrder;
 
     /// <summary>Viewport in screen pixels (origin top left, y down).</summary>
     public Rect PixelRect
@@ -121,12 +167,16 @@ public sealed class Camera : Component
         return new Ray(Transform.Position, Vector3.Normalize(through - Transform.Position));
     }
 
-    protected override void OnEnable() => CameraRegistry.Of(Engine).Add(this);
+    // The scene renderer is made with the first camera, so the cameras' passes are ready before anything draws.
+    protected override void OnEnable()
+    {
+        SceneRenderer.Of(Engine);
+        CameraRegistry.Of(Engine).Add(this);
+    }
 
     protected override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
 
-    private (float Width, float Height) ScreenSize => (Engine.Renderer.Width, Engine.Renderer.Height);
-
-    private static float Positive(float value, string name) =>
-        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");
+    // A camera that draws into a texture measures its viewport in the texture's pixels.
+    private (float Width, float Height) ScreenSize =>
+        TargetTexture is { IsDestroyed: false } target ? (target.Width, target.Height) : (Engine.Renderer.Width, Engine.Renderer.Height);
 }

@@ -1,22 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// The enabled cameras of one engine. Cameras add themselves here; the lowest of them clears the screen at the start
-/// of <see cref="FramePhase.Render"/>, and whoever draws after (the UI's canvases) registers its drawing later in
-/// the same phase, so it draws over the cleared screen.
+/// The enabled cameras of one engine. Cameras add themselves here; the scene renderer draws them in
+/// <see cref="InDrawOrder"/> in <see cref="FramePhase.RenderScene"/>, each clearing its own viewport, so whoever
+/// draws after (the UI's canvases, in <see cref="FramePhase.Render"/>) draws over the cameras' pictures.
 /// </summary>
 internal sealed class CameraRegistry
 {
-    private readonly EngineLoop engine;
     private readonly List<Camera> cameras = new();
+    private readonly List<Camera> drawOrder = new();
 
-    private CameraRegistry(EngineLoop engine)
-    {
-        this.engine = engine;
-        engine.AddPhaseHandler(FramePhase.Render, ClearBackground);
-    }
-
-    public static CameraRegistry Of(EngineLoop engine) => engine.GetSystem(static e => new CameraRegistry(e));
+    public static CameraRegistry Of(EngineLoop engine) => engine.GetSystem(static _ => new CameraRegistry());
 
     /// <summary>The first enabled camera tagged <see cref="Camera.MainCameraTag"/>, or null.</summary>
     public Camera? Main
@@ -29,18 +23,40 @@ internal sealed class CameraRegistry
         }
     }
 
+    public int Count => cameras.Count;
+
+    /// <summary>Whether an enabled camera draws to the screen (and not only into a texture).</summary>
+    public bool AnyDrawsToScreen
+    {
+        get
+        {
+            foreach (var camera in cameras)   // a loop, not a search with a lambda: this runs every frame
+                if (camera.TargetTexture is not { IsDestroyed: false }) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The enabled cameras, lowest depth first (cameras of one depth in the order they were enabled).</summary>
+    public IReadOnlyList<Camera> InDrawOrder
+    {
+        get
+        {
+            drawOrder.Clear();
+            foreach (var camera in cameras)
+            {
+                // Insertion keeps cameras of equal depth in their order, which a plain sort would not promise.
+                var at = drawOrder.Count;
+                while (at > 0 && drawOrder[at - 1].Depth > camera.Depth) at--;
+                drawOrder.Insert(at, camera);
+            }
+            return drawOrder;
+        }
+    }
+
     public void Add(Camera camera)
     {
         if (!cameras.Contains(camera)) cameras.Add(camera);
     }
 
     public void Remove(Camera camera) => cameras.Remove(camera);
-
-    private void ClearBackground()
-    {
-        Camera? first = null;
-        foreach (var cam in cameras)
-            if (first is null || cam.Depth < first.Depth) first = cam;
-        if (first is { ClearsBackground: true }) engine.Renderer.Clear(first.BackgroundColor);
-    }
 }

@@ -9,7 +9,18 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     /// <summary>One submitted mesh.</summary>
     public sealed record DrawCall(Texture? Texture, Vertex[] Vertices, int[] Indices, Rect? Clip, Material? Material);
 
+    /// <summary>One camera's pass and the scene meshes it drew, in order; valid until the next frame, which reuses it.</summary>
+    public sealed class ScenePassRecord
+    {
+        public ScenePass Pass { get; internal set; }
+
+        public List<SceneItem> Items { get; } = new();
+    }
+
     private readonly List<DrawCall> calls = new();
+    private readonly List<ScenePassRecord> passes = new();
+    private readonly List<ScenePassRecord> spare = new();   // records of earlier frames, so a frame's passes allocate nothing
+    private ScenePassRecord? openPass;
 
     public int Width { get; set; } = width;
 
@@ -17,6 +28,9 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     /// <summary>The meshes drawn since the frame began, in order.</summary>
     public IReadOnlyList<DrawCall> Calls => calls;
+
+    /// <summary>The scene passes of the frame being drawn, in order.</summary>
+    public IReadOnlyList<ScenePassRecord> ScenePasses => passes;
 
     public Color ClearColor { get; private set; }
 
@@ -36,5 +50,32 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         ClearColor = color;
     }
 
-    internal void BeginFrame() => calls.Clear();
+    public void BeginScenePass(in ScenePass pass)
+    {
+        if (openPass is not null) throw new InvalidOperationException("A scene pass is already open.");
+        if (pass.ClearColor && pass.Target is null) ClearColor = pass.Background;
+        openPass = spare.Count > passes.Count ? spare[passes.Count] : Spare();
+        openPass.Pass = pass;
+        openPass.Items.Clear();
+        passes.Add(openPass);
+    }
+
+    public void DrawSceneItem(in SceneItem item) =>
+        (openPass ?? throw new InvalidOperationException("Scene meshes are drawn inside a scene pass.")).Items.Add(item);
+
+    public void EndScenePass() => openPass = null;
+
+    private ScenePassRecord Spare()
+    {
+        var record = new ScenePassRecord();
+        spare.Add(record);
+        return record;
+    }
+
+    internal void BeginFrame()
+    {
+        calls.Clear();
+        passes.Clear();
+        openPass = null;
+    }
 }

@@ -20,4 +20,16 @@ public interface IRenderer
 
     /// <summary>Fills the surface with a colour (the camera's background).</summary>
     void Clear(Color color);
+
+    /// <summary>
+    /// Starts a camera's drawing of the scene: binds its target, limits drawing to its rectangle, clears the depth
+    /// (and the colour, when asked) and takes its matrices and light. Meshes drawn before are drawn first.
+    /// </summary>
+    void BeginScenePass(in ScenePass pass);
+
+    /// <summary>Draws one scene mesh of the current pass, depth-tested, with its shader's culling and blending.</summary>
+    void DrawSceneItem(in SceneItem item);
+
+    /// <summary>Ends the pass: the screen (whole, unclipped) is the target again for what follows.</summary>
+    void EndScenePass();
 }

@@ -79,6 +79,13 @@ public sealed class Material : EngineObject
 
     public IReadOnlyDictionary<string, Texture> Textures => textures;
 
+    // The window sets every value on every draw; walking the dictionaries themselves allocates no enumerator.
+    internal Dictionary<string, float> FloatValues => floats;
+
+    internal Dictionary<string, Vector4> VectorValues => vectors;
+
+    internal Dictionary<string, Texture> TextureValues => textures;
+
     private protected override void ScheduleDestroy() => DestroyNow();
 
     private protected override void DestroyNow() => MarkDestroyed();

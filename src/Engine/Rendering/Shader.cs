@@ -25,6 +25,18 @@ public sealed class Shader : EngineObject
 
     public string FragmentSource { get; }
 
+    /// <summary>
+    /// Named texts that describe the shader to cameras ("RenderType" = "Opaque"): a camera with a replacement shader
+    /// draws only the objects whose shader carries the replacement's tag, and draws them with the replacement.
+    /// </summary>
+    public Dictionary<string, string> Tags { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>How the scene's meshes drawn with this shader are culled, blended and queued (canvases ignore it).</summary>
+    public ShaderRenderState RenderState { get; set; } = ShaderRenderState.Opaque;
+
+    /// <summary>The value of tag <paramref name="tag"/>, or "" when the shader does not carry it.</summary>
+    public string GetTag(string tag) => Tags.GetValueOrDefault(tag ?? throw new ArgumentNullException(nameof(tag)), "");
+
     /// <summary>Makes the shader findable by its name, replacing one of the same name.</summary>
     public static void Register(Shader shader)
     {
@@ -36,6 +48,7 @@ public sealed class Shader : EngineObject
     public static Shader? Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        BuiltinShaders.EnsureRegistered();
         return registry.TryGetValue(name, out var shader) && !shader.IsDestroyed ? shader : null;
     }
 

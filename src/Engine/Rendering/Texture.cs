@@ -27,6 +27,7 @@ public class Texture : EngineObject
         catch (Exception e) { throw new InvalidDataException($"\"{name}\" is not a PNG or JPEG picture ({e.Message}).", e); }
         var texture = new Texture(image.Width, image.Height, name);
         texture.pixels = image.Data;
+        AssetMemory.Track(texture);
         return texture;
     }
 

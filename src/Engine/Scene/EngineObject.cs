@@ -6,7 +6,11 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    private static int lastId;
     private string name = "";
+
+    /// <summary>A number of this object alone, for sorting and grouping (draw batches) without hashing.</summary>
+    internal readonly int Id = Interlocked.Increment(ref lastId);
 
     /// <summary>The object's name; readable even after destruction, for messages.</summary>
     public string Name

@@ -8,6 +8,9 @@ public sealed class Scene
     /// <summary>True while the scene is part of the running engine.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The build index of the scene asset it was loaded from; -1 for a scene made in code.</summary>
+    public int BuildIndex { get; internal set; } = -1;
+
     internal readonly List<SceneObject> Roots = new();
 
     internal Scene(string name) => Name = name;

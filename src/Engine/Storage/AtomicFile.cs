@@ -14,7 +14,8 @@ internal static class AtomicFile
             // Without the flush to the disk a crash of the machine could leave the renamed file empty.
             stream.Flush(flushToDisk: true);
         }
-        // rename(2) replaces the target in one step.
+        // rename(2) replaces the target in one step; the folder's flush keeps the new name through a power loss.
         File.Move(temporary, path, overwrite: true);
+        FolderFlush.OfFile(path);
     }
 }

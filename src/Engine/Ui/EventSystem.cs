@@ -66,13 +66,46 @@ public sealed class EventSystem : Component
     {
         if (IsDestroyed || !IsActiveAndEnabled) return;
         var input = Engine.Input;
-        var position = input.PointerPosition;
+        // Presses and releases in the order they happened, each where the pointer was then: a tap within one frame
+        // clicks, and two taps click twice.
+        foreach (var transition in input.Transitions)
+        {
+            if (transition.Kind != InputTransitionKind.Button) continue;
+            var index = Array.IndexOf(buttons, transition.Button);
+            if (index < 0) continue;
+            var target = MoveTo(transition.Position, out var camera);
+            var p = pointers[index];
+            if (transition.IsDown)
+            {
+                if (!p.IsPressed) Press(p, target, camera);
+            }
+            else if (p.IsPressed)
+            {
+                UpdateDrag(p);
+                Release(p, target);
+            }
+        }
+
+        var over = MoveTo(input.PointerPosition, out _);
+        foreach (var p in pointers)
+            if (p.IsPressed) UpdateDrag(p);
+        if (input.ScrollDelta != Vector2.Zero)
+        {
+            var p = pointers[0];
+            p.ScrollDelta = input.ScrollDelta;
+            Execute<IScrollHandler>(FindHandler<IScrollHandler>(over), p, static (h, d) => h.OnScroll(d));
+        }
+    }
+
+    // The pointer at a new position: what it is over, hover changes, and every pointer's position and movement.
+    private SceneObject? MoveTo(Vector2 position, out Camera? camera)
+    {
         var delta = position - lastPosition;
         lastPosition = position;
         UiSystem.Of(Engine).HitTest(position, hits);
         var hit = hits.Count > 0 ? hits[0] : null;
         var target = hit?.SceneObject;
-        var camera = hit?.Canvas?.EventCamera;
+        camera = hit?.Canvas?.EventCamera;
         foreach (var p in pointers)
         {
             p.Position = position;
@@ -81,21 +114,8 @@ public sealed class EventSystem : Component
             p.EventCamera = camera;
             p.ScrollDelta = Vector2.Zero;
         }
-
         UpdateHover(target, pointers[0]);
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var p = pointers[i];
-            if (input.WasButtonPressed(buttons[i])) Press(p, target, camera);
-            if (p.IsPressed) UpdateDrag(p);
-            if (input.WasButtonReleased(buttons[i]) && p.IsPressed) Release(p, target);
-        }
-        if (input.ScrollDelta != Vector2.Zero)
-        {
-            var p = pointers[0];
-            p.ScrollDelta = input.ScrollDelta;
-            Execute<IScrollHandler>(FindHandler<IScrollHandler>(target), p, static (h, d) => h.OnScroll(d));
-        }
+        return target;
     }
 
     private void UpdateHover(SceneObject? target, PointerData p)

@@ -60,6 +60,8 @@ public static class RichText
     /// <summary>The text without its markup (what a plain text element would show).</summary>
     public static string StripMarkup(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.IndexOf('<') < 0) return text;   // most log lines: no copy
         var styles = new List<CharStyle>(text.Length);
         Parse(text, 1, false, false, true, styles);
         var chars = new char[text.Length];

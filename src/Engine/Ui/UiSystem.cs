@@ -25,7 +25,6 @@ internal sealed class UiSystem
     private UiSystem(EngineLoop engine)
     {
         this.engine = engine;
-        CameraRegistry.Of(engine);   // before our own drawing: the cameras clear the screen first, then canvases draw
         engine.AddPhaseHandler(FramePhase.PreRender, RunLayoutPass);
         engine.AddPhaseHandler(FramePhase.Render, Draw);
     }
@@ -106,6 +105,7 @@ internal sealed class UiSystem
         }
     }
 
+    // The cameras have cleared the screen and drawn the scene by now (FramePhase.RenderScene); canvases go on top.
     private void Draw()
     {
         var renderer = engine.Renderer;

@@ -9,7 +9,10 @@ namespace Engine;
 /// cancelling is turned off. It ends by itself after the last frame; <see cref="Ended"/> is then raised on the main
 /// thread, and a frame task can yield the player to wait for it. A missing file, a file without video, a missing
 /// ffmpeg, or a headless engine (no screen to show it on) is logged and ends the movie at once. Its sound track plays
-/// through the engine's mixer at the master volume, from the first frame on.
+/// through the engine's mixer at the master volume, from the first frame on, and sets the pace: the picture shows
+/// the frame of the moment being heard, dropping frames when it is behind and holding one when the sound is late
+/// (a slow start, a stall of the output), so the two never drift apart. Without sound, and after the sound ends,
+/// the picture goes on in real time.
 /// </summary>
 public sealed class MoviePlayer : AsyncOperation
 {
@@ -25,7 +28,8 @@ public sealed class MoviePlayer : AsyncOperation
     private MovieDecoder? decoder;
     private MovieSound? sound;
     private Texture? texture;
-    private double firstShownAt = -1;
+    private bool started;   // the first frame is on screen
+    private double clockSetAt, clockSetTo;   // the real time at which the movie's clock last read the sound, and its reading
     private int startFrame;
     private long nextFrame;
     private volatile bool done;
@@ -146,14 +150,16 @@ public sealed class MoviePlayer : AsyncOperation
         if (done) return;
         var d = decoder!;
         var now = engine.Backend.RealTimeSeconds;
+        var position = started ? MovieSeconds(now) : 0;
         byte[]? latest = null;
-        while ((firstShownAt < 0 || nextFrame <= (now - firstShownAt) * d.FramesPerSecond) && d.TryTakeFrame(out var frame))
+        while ((!started || nextFrame <= position * d.FramesPerSecond) && d.TryTakeFrame(out var frame))
         {
             if (latest is not null) d.ReturnFrame(latest);
             latest = frame;
-            if (firstShownAt < 0)
+            if (!started)
             {
-                firstShownAt = now;
+                started = true;
+                clockSetAt = now;
                 sound?.Start();
             }
             nextFrame++;
@@ -166,11 +172,23 @@ public sealed class MoviePlayer : AsyncOperation
             FramesShown++;
         }
         // Over once ffmpeg is done, every frame was taken, and the last one had its time on screen.
-        else if (d.Finished && !d.HasFramesWaiting && (firstShownAt < 0 || now - firstShownAt >= nextFrame / d.FramesPerSecond))
+        else if (d.Finished && !d.HasFramesWaiting && (!started || position >= nextFrame / d.FramesPerSecond))
         {
-            if (firstShownAt < 0 && d.Errors.Length > 0) Log.Error($"Movie \"{Path}\" stopped: {d.Errors}");
+            if (!started && d.Errors.Length > 0) Log.Error($"Movie \"{Path}\" stopped: {d.Errors}");
             Finish();
         }
+    }
+
+    // The movie's time: the moment of the sound track being heard while there is one, else real time carried on from
+    // the sound's last reading (or from the first frame).
+    private double MovieSeconds(double now)
+    {
+        if (sound?.HeardSeconds(AudioMixer.Of(engine).FramesQueuedInOutput) is { } heard)
+        {
+            (clockSetAt, clockSetTo) = (now, heard);
+            return heard;
+        }
+        return clockSetTo + (now - clockSetAt);
     }
 
     private void Draw()

@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>
 /// A movie's sound track: a second ffmpeg process decodes it to the mix's own format (48 kHz stereo float) into a
 /// two-second ring that the mixer drains once the movie's first frame is on screen. A movie without sound simply
-/// gives nothing.
+/// gives nothing. How much of the track the mixer has taken is the movie's clock while the track lasts.
 /// </summary>
 internal sealed class MovieSound : IMixerInput, IDisposable
 {
@@ -16,6 +16,7 @@ internal sealed class MovieSound : IMixerInput, IDisposable
     private readonly Process process;
     private readonly Thread reader;
     private int head, count;   // read index and values waiting, under gate
+    private long framesTaken;    // frames of the track the mixer has taken, under gate
     private bool ended, stopped;
     private volatile bool started;
 
@@ -49,6 +50,19 @@ internal sealed class MovieSound : IMixerInput, IDisposable
     /// <summary>Lets the mixer take the sound from now on (the movie's first frame is shown).</summary>
     public void Start() => started = true;
 
+    /// <summary>
+    /// Where in the track the listener is: the seconds the mixer has taken, less the <paramref name="framesUnheard"/>
+    /// the output still holds. Null once the track is over, or when there is none (ffmpeg found no sound).
+    /// </summary>
+    public double? HeardSeconds(int framesUnheard)
+    {
+        lock (gate)
+        {
+            if (ended && count == 0) return null;
+            return Math.Max(0, framesTaken - framesUnheard) / (double)AudioMixer.SampleRate;
+        }
+    }
+
     public bool MixInto(Span<float> mix, int frames, float gain)
     {
         if (!started) return true;
@@ -58,6 +72,7 @@ internal sealed class MovieSound : IMixerInput, IDisposable
             for (var i = 0; i < take; i++) mix[i] += ring[(head + i) % ring.Length] * gain;
             head = (head + take) % ring.Length;
             count -= take;
+            framesTaken += take / AudioMixer.Channels;
             Monitor.PulseAll(gate);
             return !(ended && count == 0);
         }

@@ -35,6 +35,13 @@ internal static unsafe partial class GlInfo
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>The X display connection of the current context (the window library's own), or zero where there is none.</summary>
+    public static IntPtr CurrentDisplay()
+    {
+        try { return glXGetCurrentDisplay(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return IntPtr.Zero; }
+    }
+
     private static string Text(uint name) => Marshal.PtrToStringUTF8((IntPtr)glGetString(name)) ?? "unknown";
 
     [LibraryImport(LibGl)]

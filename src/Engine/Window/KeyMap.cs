@@ -7,6 +7,9 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Window, Key Engine)[] Pairs = Build();
 
+    /// <summary>The engine key each window key reports.</summary>
+    public static readonly Dictionary<KeyboardKey, Key> ByWindowKey = Pairs.ToDictionary(p => p.Window, p => p.Engine);
+
     private static (KeyboardKey, Key)[] Build()
     {
         var pairs = new List<(KeyboardKey, Key)>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
 
@@ -14,13 +13,13 @@ public sealed unsafe class WindowBackend : IEngineBackend
 {
     private static int windowOpen;   // the window library holds one window per process
 
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FramePacer pacer = new();
     private readonly WindowRenderer renderer;
     private readonly Key[] engineKeys;
     private readonly bool[] keyDown;
     private string? pendingScreenshot;
-    private double nextFrameStart;
     private string title;
+    private readonly bool watchesButtons;
     private bool polledOnce, disposed;
 
     /// <summary>Opens the window. Fails with <see cref="WindowUnavailableException"/> without a display, and when a window is already open.</summary>
@@ -43,6 +42,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
             Dpi = MeasureDpi();
             var (name, version) = GlInfo.Read();
             Device.SetGraphicsDevice(name, version);
+            watchesButtons = X11ButtonEvents.Install();
         }
         catch
         {
@@ -52,7 +52,6 @@ public sealed unsafe class WindowBackend : IEngineBackend
         }
         engineKeys = KeyMap.Pairs.Select(p => p.Engine).Distinct().ToArray();
         keyDown = new bool[engineKeys.Max(k => (int)k) + 1];
-        nextFrameStart = RealTimeSeconds;
     }
 
     /// <summary>True when the process can reach a display (DISPLAY or WAYLAND_DISPLAY is set).</summary>
@@ -61,7 +60,7 @@ public sealed unsafe class WindowBackend : IEngineBackend
 
     public bool IsHeadless => false;
 
-    public double RealTimeSeconds => clock.Elapsed.TotalSeconds;
+    public double RealTimeSeconds => pacer.Now;
 
     public IRenderer Renderer => renderer;
 
@@ -116,21 +115,49 @@ public sealed unsafe class WindowBackend : IEngineBackend
         HasFocus = Raylib.IsWindowFocused();
         IsPaused = Raylib.IsWindowMinimized();
 
-        input.SetPointer(Raylib.GetMousePosition());
-        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadButtons(input);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != default) input.AddScroll(wheel);
-
-        Array.Clear(keyDown);
-        foreach (var (windowKey, engineKey) in KeyMap.Pairs)
-            if (Raylib.IsKeyDown(windowKey)) keyDown[(int)engineKey] = true;
-        foreach (var key in engineKeys) input.SetKey(key, keyDown[(int)key]);
+        ReadKeys(input);
 
         // Typed characters arrive as code points, input methods included (CJK text composed by an IME).
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c)) input.AddTypedText(char.ConvertFromUtf32(c));
+    }
+
+    // Every press and release since the last frame, in order and where each happened, when the display's events can
+    // be watched; else the buttons' states as they are now, which misses a tap that began and ended in between.
+    private void ReadButtons(InputState input)
+    {
+        var caughtAny = false;
+        while (watchesButtons && X11ButtonEvents.TryTake(out var caught))
+        {
+            input.AddButtonTransition(caught.Button, caught.Down, caught.Position);
+            caughtAny = true;
+        }
+        input.SetPointer(Raylib.GetMousePosition());
+        // The library has handled every event caught so far; when nothing was caught its states agree with the input,
+        // unless the events came another way (a server that sends them through its input extension only).
+        if (caughtAny) return;
+        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+    }
+
+    // The window library queues each key press as it happens: a key pressed again while the input still holds it
+    // down was released in between, and a key the library no longer holds down was released after its press.
+    private void ReadKeys(InputState input)
+    {
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (!KeyMap.ByWindowKey.TryGetValue((KeyboardKey)pressed, out var key)) continue;
+            if (input.IsKeyDown(key)) input.SetKey(key, false);
+            input.SetKey(key, true);
+        }
+        Array.Clear(keyDown);
+        foreach (var (windowKey, engineKey) in KeyMap.Pairs)
+            if (Raylib.IsKeyDown(windowKey)) keyDown[(int)engineKey] = true;
+        foreach (var key in engineKeys) input.SetKey(key, keyDown[(int)key]);
     }
 
     public void RenderFrame(Action drawFrame)
@@ -154,26 +181,14 @@ public sealed unsafe class WindowBackend : IEngineBackend
     public void AdvanceClock(double seconds) =>
         throw new InvalidOperationException("A window runs on real time; only a headless engine steps its clock.");
 
-    public void PaceFrame(int targetFrameRate)
-    {
-        var now = RealTimeSeconds;
-        if (targetFrameRate <= 0) { nextFrameStart = now; return; }
-        var period = 1.0 / targetFrameRate;
-        nextFrameStart += period;
-        if (nextFrameStart < now - period) nextFrameStart = now;   // after a stall, pace from now rather than rush to catch up
-        // Sleep for the bulk of the wait and spin the last stretch: sleeping alone overshoots by a millisecond or more.
-        for (var remaining = nextFrameStart - now; remaining > 0; remaining = nextFrameStart - RealTimeSeconds)
-        {
-            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-            else Thread.SpinWait(64);
-        }
-    }
+    public void PaceFrame(int targetFrameRate) => pacer.Pace(targetFrameRate);
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         renderer.Dispose();
+        if (watchesButtons) X11ButtonEvents.Uninstall();
         Raylib.CloseWindow();
         Device.SetGraphicsDevice("Headless", "none");
         Volatile.Write(ref windowOpen, 0);

@@ -28,6 +28,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
     private readonly ConcurrentQueue<uint> released = new();
     private readonly Dictionary<Shader, ShaderProgram?> programs = new();
     private readonly ShaderProgram defaultProgram;
+    private readonly WindowScenePainter scene;
     private int vertexCount, indexCount, nextBuffer, framesSinceSweep;
     private bool drawing;
     private Matrix4x4 mvp;
@@ -43,6 +44,8 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         if (Unsafe.SizeOf<Vertex>() != VertexStride) throw new InvalidOperationException("Vertex no longer has the 20-byte layout the window uploads.");
         defaultProgram = ShaderProgram.CreateDefault();
         for (var i = 0; i < BufferRing; i++) buffers[i] = CreateBuffers();
+        scene = new WindowScenePainter(this);
+        RenderTexture.ReadBack = scene.ReadPixels;
     }
 
     public int Width { get; private set; }
@@ -109,6 +112,27 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         GlStencil.Clear();   // the library clears colour and depth only; shape masks start from an empty stencil
     }
 
+    public void BeginScenePass(in ScenePass pass)
+    {
+        if (!drawing) throw new InvalidOperationException("The scene is drawn during the render phase of a frame.");
+        if (scene.IsOpen) throw new InvalidOperationException("A scene pass is already open.");
+        Flush();
+        scene.Begin(pass);
+    }
+
+    public void DrawSceneItem(in SceneItem item)
+    {
+        if (!scene.IsOpen) throw new InvalidOperationException("Scene meshes are drawn inside a scene pass.");
+        meshes++;
+        scene.Draw(item);
+        drawCalls++;
+    }
+
+    public void EndScenePass()
+    {
+        if (scene.IsOpen) scene.End();
+    }
+
     /// <summary>Starts drawing a frame: takes the window's size and the library's projection, deletes released textures.</summary>
     public void BeginFrame()
     {
@@ -126,6 +150,7 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
     /// <summary>Draws what is still gathered; the frame can then be read back or presented.</summary>
     public void EndFrame()
     {
+        if (scene.IsOpen) scene.End();
         Flush();
         Rlgl.DisableScissorTest();
         GlStencil.Apply(null);
@@ -147,6 +172,8 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
             if (gpu.Id != 0) { Rlgl.UnloadTexture(gpu.Id); gpu.Forget(); }
         uploaded.Clear();
         while (released.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+        RenderTexture.ReadBack = null;
+        scene.Dispose();
         foreach (var program in programs.Values) program?.Unload();
         programs.Clear();
         foreach (var (vao, vbo, ebo) in buffers)
@@ -160,8 +187,8 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
     private void Flush()
     {
         if (indexCount == 0) { vertexCount = 0; return; }
-        var gpu = Upload(batchTexture);
-        var program = ProgramFor(batchMaterial);
+        var textureId = TextureId(batchTexture);
+        var program = batchMaterial is null ? defaultProgram : ProgramFor(batchMaterial.Shader);
         var (vao, vbo, ebo) = buffers[nextBuffer];
         nextBuffer = (nextBuffer + 1) % BufferRing;
 
@@ -172,9 +199,9 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         Rlgl.SetUniformMatrix(program.Mvp, mvp);
         ShaderProgram.SetVector(program.ColDiffuse, Vector4.One);   // vertex colours carry the tint
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(gpu.Id);
+        Rlgl.EnableTexture(textureId);
         ShaderProgram.SetInt(program.Texture0, 0);
-        var extraSlots = batchMaterial is null ? 0 : ApplyMaterial(program, batchMaterial);
+        var extraSlots = batchMaterial is null ? 0 : ApplyMaterial(program, batchMaterial, 0);
         SetScissor(batchClip);
         GlStencil.Apply(batchMaterial?.Stencil);
 
@@ -192,32 +219,45 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
         vertexCount = indexCount = 0;
     }
 
-    /// <summary>Sets the material's values on its program; returns how many extra texture slots it bound.</summary>
-    private int ApplyMaterial(ShaderProgram program, Material material)
+    /// <summary>Sets the material's values on a program, its extra textures from the slot after <paramref name="lastUsedSlot"/>; returns the last slot bound.</summary>
+    internal int ApplyMaterial(ShaderProgram program, Material material, int lastUsedSlot)
     {
-        foreach (var (name, value) in material.Floats) ShaderProgram.SetFloat(program.Location(name), value);
-        foreach (var (name, value) in material.Vectors) ShaderProgram.SetVector(program.Location(name), value);
-        var slot = 0;
-        foreach (var (name, texture) in material.Textures)
+        foreach (var (name, value) in material.FloatValues) ShaderProgram.SetFloat(program.Location(name), value);
+        foreach (var (name, value) in material.VectorValues) ShaderProgram.SetVector(program.Location(name), value);
+        var slot = lastUsedSlot;
+        foreach (var (name, texture) in material.TextureValues)
         {
             var location = program.Location(name);
             if (name == Material.MainTextureProperty) { ShaderProgram.SetInt(location, 0); continue; }
             if (location < 0 || texture.IsDestroyed) continue;
             slot++;
-            var gpu = Upload(texture);
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(gpu.Id);
+            Rlgl.EnableTexture(TextureId(texture));
             ShaderProgram.SetInt(location, slot);
         }
         return slot;
     }
 
-    private ShaderProgram ProgramFor(Material? material)
+    /// <summary>The compiled program of a shader; the library's default one for a destroyed shader or one that does not compile.</summary>
+    internal ShaderProgram ProgramFor(Shader shader)
     {
-        if (material is null || material.Shader.IsDestroyed) return defaultProgram;
-        if (!programs.TryGetValue(material.Shader, out var program))
-            programs.Add(material.Shader, program = ShaderProgram.Compile(material.Shader));   // null: draws with the default
+        if (shader.IsDestroyed) return defaultProgram;
+        if (!programs.TryGetValue(shader, out var program))
+            programs.Add(shader, program = ShaderProgram.Compile(shader));   // null: draws with the default
         return program ?? defaultProgram;
+    }
+
+    /// <summary>The graphics texture to sample for <paramref name="texture"/>: uploaded pixels, or a render texture's framebuffer colour.</summary>
+    internal uint TextureId(Texture texture) => texture is RenderTexture target ? scene.TargetOf(target).Color.Id : Upload(texture).Id;
+
+    /// <summary>An empty graphics texture of a render texture's size, for its framebuffer's colour.</summary>
+    internal GpuTexture CreateBlankTexture(RenderTexture texture)
+    {
+        var gpu = new GpuTexture(released) { Width = texture.Width, Height = texture.Height, Version = texture.Version, Filter = texture.Filter, Wrap = texture.Wrap };
+        gpu.Id = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (gpu.Id == 0) throw new InvalidOperationException($"The render texture \"{texture.Name}\" ({texture.Width} × {texture.Height}) could not be made.");
+        SetSampling(gpu.Id, texture);
+        return gpu;
     }
 
     private void SetScissor(Rect? clip)
@@ -253,20 +293,26 @@ internal sealed unsafe class WindowRenderer : IRenderer, IDisposable
                 (gpu.Width, gpu.Height) = (texture.Width, texture.Height);
             }
         }
-        var filter = texture.Filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
-        var wrap = texture.Wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, wrap);
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        SetSampling(gpu.Id, texture);
         (gpu.Version, gpu.Filter, gpu.Wrap) = (texture.Version, texture.Filter, texture.Wrap);
         return gpu;
     }
 
-    /// <summary>Deletes the graphics copies of destroyed textures and the programs of destroyed shaders.</summary>
+    private static void SetSampling(uint id, Texture texture)
+    {
+        var filter = texture.Filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var wrap = texture.Wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, filter);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
+    }
+
+    /// <summary>Deletes the graphics copies of destroyed textures, meshes and render textures, and the programs of destroyed shaders.</summary>
     private void Sweep()
     {
         framesSinceSweep = 0;
+        scene.Sweep();
         List<Texture>? gone = null;
         foreach (var (texture, gpu) in uploaded)
         {

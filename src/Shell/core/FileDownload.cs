@@ -11,7 +11,7 @@ namespace Mornel;
 internal static class FileDownload
 {
     private const int ChunkSize = 64 * 1024;
-    private const string TemporarySuffix = ".download";
+    internal const string TemporarySuffix = ".download";
 
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {

@@ -46,6 +46,9 @@ public partial class Util
         return null;
     }
 
+    /// <summary>Destroys every child object (at the end of the frame), last child first; nothing for a null object.</summary>
+    public static void ClearChild(SceneObject? go) => ClearChild(go?.Transform);
+
     /// <summary>Destroys every child object (at the end of the frame), last child first; nothing for a null transform.</summary>
     public static void ClearChild(Transform? go)
     {
@@ -54,10 +57,24 @@ public partial class Util
     }
 
     /// <summary>Sets the layer of the object and of all its descendants.</summary>
+    public static void ChangeLayer(SceneObject go, int targetLayer)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        ChangeLayer(go.Transform, targetLayer);
+    }
+
+    /// <summary>Sets the layer of the object and of all its descendants.</summary>
     public static void ChangeLayer(Transform trans, int targetLayer)
     {
         ArgumentNullException.ThrowIfNull(trans);
         trans.SceneObject.Layer = targetLayer;
         foreach (var child in trans.Children) ChangeLayer(child, targetLayer);
+    }
+
+    /// <summary>Sets how fast the particle system plays, as a multiple of game time.</summary>
+    public static void SetParticleSystemSpeed(Engine.ParticleSystem ps, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(ps);
+        ps.SimulationSpeed = speed;
     }
 }

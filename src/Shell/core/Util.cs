@@ -35,11 +35,8 @@ public partial class Util
     /// </summary>
     public static void ClearMemory()
     {
-        // An asset's native copy (a texture on the graphics card) is handed back to the engine by its finalizer and
-        // deleted on the next frame: running the finalizers now is what unloads the assets nobody holds.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        // Collecting managed garbage is part of the engine's unload: its assets are objects like any other.
+        AssetMemory.UnloadUnusedAssets();
         AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua)?.LuaGC();
     }
 

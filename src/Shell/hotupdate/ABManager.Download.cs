@@ -8,7 +8,7 @@ public partial class ABManager
     internal const long SilentDownloadLimit = 1048576;
 
     // Downloads the worker writes go to a file beside the target; only a verified copy is renamed over the target.
-    private const string StagingSuffix = ".new";
+    internal const string StagingSuffix = ".new";
 
     // A failed background or on-demand download stays at Web and may be tried once more; after that, this run gives up on it.
     private const int AttemptsPerRun = 2;
@@ -61,7 +61,7 @@ public partial class ABManager
             {
                 var target = TargetPath(name);
                 checkAddDirectoryIfNotExist(target);
-                handler = new BackgroundIOWriteHandler { targetFilePath = target, bytes = request.Bytes, md5 = record.md5, size = record.size };
+                handler = new BackgroundIOWriteHandler { targetFilePath = target, abName = name, bytes = request.Bytes, md5 = record.md5, size = record.size };
             }
         }
         if (handler is not null)
@@ -87,8 +87,19 @@ public partial class ABManager
     /// <summary>
     /// The before-play update over <paramref name="list"/>: the update panel, its package check, then the downloads:
     /// silently up to <see cref="SilentDownloadLimit"/> bytes, above it after the user's confirmation and with progress.
+    /// Once the panel is gone, the engine unloads the assets nothing holds any more (the panel's pictures among them).
     /// </summary>
     internal IEnumerator BeforePlayUpdate(List<LocalABInfo> list)
+    {
+        yield return UpdateWithPanel(list);
+        // The panel is destroyed at the end of this frame (the finished task above no longer holds it); the next frame
+        // is drawn without it, and after that drawing nothing holds its pictures.
+        yield return null;
+        yield return Wait.EndOfFrame;
+        AssetMemory.UnloadUnusedAssets();
+    }
+
+    private IEnumerator UpdateWithPanel(List<LocalABInfo> list)
     {
         var panelObject = CreateUpdatePanel();
         var panel = panelObject.GetComponentInChildren<PanelUpdate>(includeInactive: true)
@@ -111,7 +122,6 @@ public partial class ABManager
             yield return panel.WaitforConfirm(sizeText);
             yield return ConfirmedDownload(list, panel, total);
         }
-
         Destroy(panelObject);
     }
 
@@ -144,6 +154,8 @@ public partial class ABManager
         Log.Info("下载完成=>Flush: " + flushWriter.FinishedCount + "/" + flushWriter.QueuedCount);
         yield return WaitForFlushThread();
         StopFlushThread();
+        // The flush thread writes without waiting for the disk; the list below must not get there before the bundles.
+        HotUpdateFiles.FlushReplaced(list.Where(i => i.IsUpToDate && i.location == ABLocation.PersistantAssetPath).Select(i => TargetPath(i.abName)));
         FlushFileListState();
         panel.UpdateProgress(1.0f, total, total);
         yield return Wait.EndOfFrame;
@@ -259,6 +271,8 @@ public partial class ABManager
             if (mismatch is null)
             {
                 File.Move(staging, target, overwrite: true);
+                // The worker wrote the copy without flushing it; it must be on the disk before a flushed list says so.
+                HotUpdateFiles.FlushReplaced([target]);
                 return true;
             }
             Log.Error($"下载失败: {info.abName} ({mismatch}); it stays on the server list and is fetched again at the next start");

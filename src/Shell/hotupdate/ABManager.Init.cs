@@ -15,6 +15,8 @@ public partial class ABManager
     public IEnumerator Init()
     {
         checkAddDirectoryIfNotExist(HotUpdateFolder);
+        // No writer of this run has started yet, so whatever temporary file is there was left by a killed one.
+        LeftoverFiles.RemoveBelow(HotUpdateFolder);
         yield return Version.CheckVersion();
         if (Version.BundleVersion is { } bundle) Log.Info("Version.BundleVersion:" + bundle.VersionStr);
         if (Version.PersistantVersion is { } persistent) Log.Info("Version.PersistantVersion:" + persistent.VersionStr);
@@ -32,7 +34,7 @@ public partial class ABManager
             yield return request.Send();
             serverText = request.Error.Length == 0 ? request.Text : "";
             server = request.Error.Length == 0 ? ReadList(serverText, ABLocation.Web, "the server's " + FILELIST_NAME) : null;
-            if (request.Error.Length > 0) Log.Warning($"The server's {FILELIST_NAME} could not be read: {request.Error}");
+            if (request.Error.Length > 0) Log.Warning($"The server's {FILELIST_NAME} could not be read from {request.Url.Split('?')[0]}: {request.Error}");
         }
         if (server is null)
         {

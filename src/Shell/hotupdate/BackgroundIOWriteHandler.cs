@@ -7,6 +7,9 @@ public class BackgroundIOWriteHandler : IHotUpdateWrite
 {
     public string targetFilePath = "";
 
+    /// <summary>The bundle's name in the server list, as the log names it (the flush's writes name theirs the same way).</summary>
+    public string abName = "";
+
     /// <summary>The file's bytes; released once the writer is done with them.</summary>
     public byte[]? bytes;
 
@@ -34,5 +37,5 @@ public class BackgroundIOWriteHandler : IHotUpdateWrite
 
     long IHotUpdateWrite.Size => size;
 
-    string IHotUpdateWrite.Name => targetFilePath;
+    string IHotUpdateWrite.Name => abName;
 }

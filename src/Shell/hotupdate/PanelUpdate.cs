@@ -166,7 +166,7 @@ public class PanelUpdate : Component
         request.TimeoutSeconds = SizeRequestTimeoutSeconds;
         request.Send();
         SpinWait.SpinUntil(() => request.IsDone);
-        if (request.Error.Length > 0) Log.Warning("The installation package's size is unknown: " + request.Error);
+        if (request.Error.Length > 0) Log.Warning($"The installation package's size is unknown ({request.Url}): {request.Error}");
         return request.Error.Length == 0 ? request.ContentLength ?? 0 : 0;
     }
 

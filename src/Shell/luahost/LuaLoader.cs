@@ -8,10 +8,15 @@ namespace Mornel;
 /// <summary>The Lua manager's script reader: plain files on the search path, or script bundles in bundle mode.</summary>
 public class LuaLoader : LuaFileReader
 {
+    private ResourceManager? m_resMgr;
+
     public LuaLoader()
     {
         beZip = AppConst.LuaBundleMode;
     }
+
+    /// <summary>The resource manager, looked up by its registry name until it is registered and then kept.</summary>
+    public ResourceManager? resMgr => m_resMgr ??= AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
 
     /// <summary>
     /// Opens the script bundle <paramref name="bundleName"/> ("lua/lua_logic.bdl") from the data path and registers it

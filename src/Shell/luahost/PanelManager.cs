@@ -12,6 +12,9 @@ namespace Mornel;
 /// </summary>
 public class PanelManager : Manager
 {
+    /// <summary>A name-to-number table kept for scripts that read it; the panel manager itself never fills it.</summary>
+    public static readonly Dictionary<string, float> panelNames = new();
+
     private Transform? parent;
 
     /// <summary>The UI root, looked up until it is found and then kept.</summary>

@@ -19,6 +19,13 @@ public class AssetBundleInfo
     /// <summary>The open bundle; none while opening or when opening failed.</summary>
     public Bundle? _ab;
 
+    /// <summary>The open bundle (<see cref="_ab"/>) under the name scripts and tools read it by.</summary>
+    public Bundle? m_AssetBundle
+    {
+        get => _ab;
+        set => _ab = value;
+    }
+
     public AssetBundleInfo(string bundleName, Bundle? ab)
     {
         m_BundleName = bundleName;

@@ -15,12 +15,17 @@ public class ResourceCache
     /// <summary>The bundle of a panel and the key its template is cached under: lower case of the name + ".bdl".</summary>
     internal static string PanelBundleKey(string name) => name.ToLowerInvariant() + ".bdl";
 
-    /// <summary>The scripts are done with the panel: its bundle closes, its assets go and the template is forgotten.</summary>
+    /// <summary>
+    /// The scripts are done with the panel: its bundle closes with its dependencies, its assets go and the template is
+    /// forgotten. The key is the bare file name ("login.bdl") while the loader holds the bundle by its manifest name
+    /// ("ui/login.bdl"), so the key is resolved the way the panel's load resolved it before the bundle is dropped.
+    /// </summary>
     public static void PanelDestroyed(string name)
     {
         var key = PanelBundleKey(name);
         if (!cache.ContainsKey(key)) return;
-        AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource)?.UnloadAssetBundleAndAsset(key);
+        if (AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource) is { } resources)
+            resources.UnloadAssetBundleAndAsset(resources.GetRealAssetPath(key) ?? key);
         cache.Remove(key);
     }
 

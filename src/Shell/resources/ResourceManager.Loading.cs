@@ -51,10 +51,9 @@ public partial class ResourceManager
             {
                 foreach (var failed in requests)
                 {
-                    if (failed.onFailed is null) continue;
-                    failed.onFailed.Call();
-                    failed.onFailed.Dispose();
-                    failed.onFailed = null;
+                    // The failure callback runs once; the result callback never will, and both are released here.
+                    try { failed.onFailed?.Call(); }
+                    finally { Release(failed); }
                 }
                 m_LoadRequests.Remove(name);
                 yield break;
@@ -82,38 +81,40 @@ public partial class ResourceManager
             {
                 Log.Exception(e, "LoadAsset callback of " + name);
             }
+            finally
+            {
+                Release(request);
+            }
         }
         m_LoadRequests.Remove(name);
     }
 
     private static void Deliver(LoadAssetRequest request, Bundle bundle, EngineObject?[] results)
     {
-        if (request.sharpFunc is { } sharp)
-        {
-            request.sharpFunc = null;
-            sharp(request.directlyReturnBundle ? [bundle] : results);
-        }
-        if (request.luaFunc is { } lua)
-        {
-            request.luaFunc = null;
-            lua.Call(request.directlyReturnBundle ? bundle : (object)results);
-            lua.Dispose();
-        }
-        if (request.onFailed is { } failed)
-        {
-            request.onFailed = null;
-            failed.Dispose();
-        }
+        request.sharpFunc?.Invoke(request.directlyReturnBundle ? [bundle] : results);
+        request.luaFunc?.Call(request.directlyReturnBundle ? bundle : (object)results);
+    }
+
+    // Once either callback of a request has run, neither will run again: both Lua references go back to the state.
+    private static void Release(LoadAssetRequest request)
+    {
+        request.sharpFunc = null;
+        request.luaFunc?.Dispose();
+        request.luaFunc = null;
+        request.onFailed?.Dispose();
+        request.onFailed = null;
     }
 
     public void LoadPrefab(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<ObjectTemplate>(abName, [assetName], func, null, false, onFail);
 
-    public void LoadPrefab(string abName, string[] assetNames, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
-        LoadAsset<ObjectTemplate>(abName, assetNames, func, null, false, onFail);
-
+    // Declared before the native form so that a script's function is held as a Lua callback, released right after its
+    // call, rather than wrapped in a delegate whose reference lives until the next garbage collection.
     public void LoadPrefab(string abName, string[] assetNames, LuaFunction? func, LuaFunction? onFail) =>
         LoadAsset<ObjectTemplate>(abName, assetNames, null, func, false, onFail);
+
+    public void LoadPrefab(string abName, string[] assetNames, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
+        LoadAsset<ObjectTemplate>(abName, assetNames, func, null, false, onFail);
 
     public void LoadObject(string abName, string[] assetNames, LuaFunction? func, LuaFunction? onFail) =>
         LoadAsset<EngineObject>(abName, assetNames, null, func, false, onFail);
@@ -126,6 +127,9 @@ public partial class ResourceManager
 
     public void LoadMaterial(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<Material>(abName, [assetName], func, null, false, onFail);
+
+    public void LoadRuntimeAnimatorController(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
+        LoadAsset<Engine.AnimatorController>(abName, [assetName], func, null, false, onFail);
 
     public void LoadTexture2D(string abName, string assetName, Action<EngineObject?[]>? func, LuaFunction? onFail) =>
         LoadAsset<Texture>(abName, [assetName], func, null, false, onFail);

@@ -22,6 +22,12 @@ public sealed class TWSDK : ISDKAPIBase
 
     public override void Login() => Java.Call("login");
 
+    /// <summary>
+    /// A failed or cancelled login, and a payload that is no login: the scripts hear (false, null), or a login screen
+    /// would wait for an answer that never comes.
+    /// </summary>
+    public override void OnLoginFailed() => Root.FireLoginEvent(false, null);
+
     /// <summary>The payload "account|token|name"; fewer than three parts is no login.</summary>
     public override void OnLoginSuccess(string? info)
     {

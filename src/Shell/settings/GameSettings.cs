@@ -13,6 +13,9 @@ public static class GameSettings
 
     private static Dictionary<string, string> s_dic = new(StringComparer.Ordinal);
 
+    // Values that win over both copies of the file: development overrides from the player's command line.
+    private static readonly Dictionary<string, string> overrides = new(StringComparer.Ordinal);
+
     /// <summary>True once <see cref="PreInit"/> ran, or once the package or the server copy was parsed.</summary>
     public static bool Inited { get; private set; }
 
@@ -24,7 +27,20 @@ public static class GameSettings
     {
         s_dic = new Dictionary<string, string>(StringComparer.Ordinal);
         if (File.Exists(path)) SettingsFile.Parse(File.ReadAllText(path), s_dic);
+        ApplyOverrides();
         Inited = true;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> read <paramref name="value"/> whatever the package's and the server's copies say:
+    /// a development run pointed at another server (the player's --web-root) without packing again. Set before the
+    /// settings load.
+    /// </summary>
+    internal static void Override(string key, string value) => overrides[key] = value;
+
+    private static void ApplyOverrides()
+    {
+        foreach (var (key, value) in overrides) s_dic[key] = value;
     }
 
     /// <summary>
@@ -48,8 +64,11 @@ public static class GameSettings
                 SettingsFile.Parse(local.Text, s_dic);
                 Inited = true;
                 Log.Info("GameSettings解析完成");
+                foreach (var (key, value) in overrides) Log.Info($"GameSettings: {key} is {value}, from the command line");
             }
         }
+
+        ApplyOverrides();   // before the update URL is fixed from the table
 
         // The update URL is fixed here, from the package copy: a WebRoot or Platform of the server copy changes
         // what those settings read, not where the update comes from.
@@ -62,7 +81,11 @@ public static class GameSettings
             }
             else
             {
-                SettingsFile.Parse(remote.Text, s_dic);
+                // Merged whatever it holds, as a package copy would be; but a server answering with something else
+                // than its settings (a misplaced file, an error page) is what a team needs to hear of.
+                if (SettingsFile.Parse(remote.Text, s_dic) == 0)
+                    Log.Warning($"The server's {FileName} at {remote.Url} holds no setting line (key=value): is it the settings file?");
+                ApplyOverrides();
                 Inited = true;
                 Log.Info("remote gameSettings merge complete");
             }
@@ -100,6 +123,7 @@ public static class GameSettings
     internal static void ResetForTests()
     {
         s_dic = new Dictionary<string, string>(StringComparer.Ordinal);
+        overrides.Clear();
         Inited = false;
     }
 }

@@ -6,16 +6,27 @@ namespace Mornel;
 /// </summary>
 internal static class SettingsFile
 {
-    /// <summary>Parses <paramref name="text"/> into <paramref name="table"/>, replacing the values of keys it sets.</summary>
-    public static void Parse(string text, IDictionary<string, string> table)
+    /// <summary>
+    /// Parses <paramref name="text"/> into <paramref name="table"/>, replacing the values of keys it sets. Returns how
+    /// many lines set a key that is a plain name (letters, digits, "_", "." or "-"): none means the text was hardly a
+    /// settings file (an empty answer, a binary file, an HTML error page, whose "&lt;meta charset=" still parses).
+    /// </summary>
+    public static int Parse(string text, IDictionary<string, string> table)
     {
+        var settingLines = 0;
         foreach (var rawLine in text.Split('\n'))
         {
             var line = rawLine.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var parts = line.Split('=');
             if (parts.Length < 2) continue;
-            table[parts[0].Trim()] = parts[1].Trim();
+            var key = parts[0].Trim();
+            table[key] = parts[1].Trim();
+            if (IsPlainName(key)) settingLines++;
         }
+        return settingLines;
     }
+
+    private static bool IsPlainName(string key) =>
+        key.Length > 0 && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-');
 }

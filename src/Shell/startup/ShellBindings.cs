@@ -24,6 +24,7 @@ internal static class ShellBindings
         .. UiWidgetBindings.Types,
         .. WidgetBindings.Types,
         .. DiagnosticsBindings.Types,
+        .. SceneBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
         // Engine values that the shell's members hand to scripts.
         (typeof(Engine.Color), "Engine.Color"),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Mornel;
 using Engine.Ui;
 
 /// <summary>
@@ -41,7 +42,7 @@ public class ImageFlowLight : ImageElement
     public void Reset(ImageFlowLightData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var shader = FindShader(data.ShaderStr);
+        var shader = BuiltinShader.Find(data.ShaderStr);
         if (shader is null)
         {
             Log.Error($"ImageFlowLight: no shader \"{data.ShaderStr}\"; the image draws without its light.");
@@ -61,14 +62,6 @@ public class ImageFlowLight : ImageElement
         loopTime = framesTime + AnimInterval;
         maskMaterial = null;
         SetAllDirty();
-    }
-
-    /// <summary>A registered shader, else one of the built-in resources, where the light's shader comes with the package.</summary>
-    private static Shader? FindShader(string name)
-    {
-        if (Shader.Find(name) is { } registered) return registered;
-        BuiltinResources.LoadAll<Shader>();
-        return Shader.Find(name);
     }
 
     /// <summary>Keeps the material a shape mask derives from the light material, so the light plays inside masks too.</summary>

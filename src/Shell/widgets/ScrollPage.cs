@@ -119,12 +119,7 @@ public class ScrollPage : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// is the share per frame at the game's frame rate, so a glide takes the frames it was tuned for there and the
     /// same time at any other rate (a desktop window drawing at 60 frames a second would otherwise glide twice as fast).
     /// </summary>
-    internal float GlideFactor(float deltaTime)
-    {
-        var perFrame = Math.Clamp(pageSpeed, 0, 1);
-        if (perFrame >= 1 || deltaTime <= 0) return perFrame;
-        return 1 - MathF.Pow(1 - perFrame, deltaTime * AppConst.GameFrameRate);
-    }
+    internal float GlideFactor(float deltaTime) => FrameRateGlide.Share(pageSpeed, deltaTime);
 
     private float PagePosition(int page) => pageCount < 2 ? 0 : (page - 1) / (float)(pageCount - 1);
 

@@ -9,7 +9,7 @@ public sealed record DevServerOptions
     private static readonly FlagOption help = FlagOption.HelpFlag("show this help");
     private static readonly ValueOption<IPAddress> address = new("--address", "ADDR", "loopback address to bind (default 127.0.0.1)", ReadLoopback);
     private static readonly ValueOption<int?> keyPort = Port("--key-port", "port of the HTTPS key service (default 443)");
-    private static readonly ValueOption<int?> gamePort = Port("--game-port", "port of the first zone's game server; zone i listens on N + i (default 9101; 0: free ports)");
+    private static readonly ValueOption<int?> gamePort = Port("--game-port", "port of the first zone's game server; the zones of --zones listen on N, N + 1, ... in their order (default 9101; 0: free ports)");
     private static readonly ValueOption<string[]> zones = new("--zones", "LIST", "comma-separated zone ids, one game server each (default 1,2; zone 1 is not enciphered)",
         list => list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     private static readonly ValueOption<int?> updatePort = Port("--update-port", "port of the update server, with RELEASE (default 8088; 0: a free port)");

@@ -28,6 +28,8 @@ public static class AssetPlanner
             SourceKind.Template => AssetKind.ObjectTemplate,
             SourceKind.Scene => AssetKind.Scene,
             SourceKind.Shader => AssetKind.Shader,
+            SourceKind.Mesh => AssetKind.Mesh,
+            SourceKind.AnimatorController => AssetKind.AnimatorController,
             _ => AssetKind.Material,
         };
         var subs = file.Kind == SourceKind.Image ? Sprites(file).Select(s => (AssetKind.Sprite, s.Name)).ToArray() : [];
@@ -94,24 +96,51 @@ public static class AssetPlanner
             {
                 var layout = new LayoutCompiler(file.ShownPath, bundle, catalog);
                 var (roots, sceneSettings) = layout.CompileScene(YamlReader.ReadFile(file.FullPath, file.ShownPath));
+                if (sceneSettings.Any(s => s.Key == SceneAsset.BuildIndexSetting))
+                    throw new PackException(file.ShownPath, 0, $"the setting \"{SceneAsset.BuildIndexSetting}\" is the builder's: it numbers the scenes in its order");
+                sceneSettings.Add(new(SceneAsset.BuildIndexSetting, asset.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 dependencies.UnionWith(layout.Dependencies);
                 asset.Encode = () => AssetPayloads.Scene(roots, sceneSettings, bundle);
                 break;
             }
             case SourceKind.Shader:
             {
-                var shader = new SettingsMap(YamlReader.ReadFile(file.FullPath, file.ShownPath), file.ShownPath, "name", "vertex", "fragment");
+                var shader = new SettingsMap(YamlReader.ReadFile(file.FullPath, file.ShownPath), file.ShownPath, "name", "vertex", "fragment", "tags", "cull", "blend", "depthWrite", "queue");
                 var name = shader.Get("name", "");
                 var fragment = shader.Get("fragment", "");
                 if (name.Length == 0 || fragment.Length == 0) throw new PackException(file.ShownPath, shader.Line, "a shader needs a name and a fragment stage (vertex is optional)");
                 var vertex = shader.Get("vertex", "");
-                asset.Encode = () => AssetPayloads.Shader(name, vertex, fragment);
+                var tags = shader.Raw("tags") switch
+                {
+                    null or DataNull => [],
+                    DataMap m => m.Entries.Select(e => new KeyValuePair<string, string>(e.Key, e.Value is DataText t ? t.Value
+                        : throw new PackException(file.ShownPath, e.Value.Line, $"the tag \"{e.Key}\" needs a plain value"))).ToList(),
+                    var other => throw new PackException(file.ShownPath, other.Line, "tags: a mapping of tag names to values was expected"),
+                };
+                var opaque = ShaderRenderState.Opaque;
+                var state = new ShaderRenderState(shader.Get("cull", opaque.Cull), shader.Get("blend", opaque.Blend), shader.Get("depthWrite", opaque.DepthWrite), shader.Get("queue", opaque.Queue));
+                asset.Encode = () => AssetPayloads.Shader(name, vertex, fragment, tags, state);
                 break;
             }
             case SourceKind.Material:
             {
                 var material = MaterialSettings(file, bundle, catalog, dependencies);
                 asset.Encode = () => AssetPayloads.Material(material, bundle);
+                break;
+            }
+            case SourceKind.Mesh:
+            {
+                var text = File.ReadAllText(file.FullPath);
+                var mesh = file.FullPath.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase)
+                    ? GltfMeshReader.Read(text, file.AssetName, file.ShownPath)
+                    : ObjMeshReader.Read(text, file.AssetName, file.ShownPath);
+                asset.Encode = () => AssetPayloads.Mesh(mesh);
+                break;
+            }
+            case SourceKind.AnimatorController:
+            {
+                var layout = ControllerLayout(file, bundle, catalog, dependencies);
+                asset.Encode = () => AssetPayloads.AnimatorController(layout, bundle);
                 break;
             }
         }
@@ -247,6 +276,45 @@ public static class AssetPlanner
             if (target != bundle) dependencies.Add(target);
             return found;
         }
+    }
+
+    /// <summary>
+    /// A controller's layout with its sprite references ({asset: NAME, bundle: B}) looked up, checked by reading it as
+    /// the engine will (references read as empty sprites here).
+    /// </summary>
+    private static DataMap ControllerLayout(SourceFile file, string bundle, AssetCatalog catalog, ISet<string> dependencies)
+    {
+        if (YamlReader.ReadFile(file.FullPath, file.ShownPath) is not DataMap layout)
+            throw new PackException(file.ShownPath, 1, "a controller is one mapping: parameters, states, defaultState, transitions, clips");
+        var resolved = (DataMap)Resolve(layout);
+        try { AnimatorControllerLayout.Read((DataMap)ForChecking(resolved), file.AssetName); }
+        catch (DataValueException e) { throw new PackException(file.ShownPath, e.Line, e.Message); }
+        return resolved;
+
+        DataValue Resolve(DataValue value) => value switch
+        {
+            DataMap m when m.Find("asset") is DataText name =>
+                Reference(m, name.Value),
+            DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, Resolve(e.Value))).ToArray()) { Line = m.Line },
+            DataList l => new DataList(l.Items.Select(Resolve).ToArray()) { Line = l.Line },
+            _ => value,
+        };
+
+        DataValue Reference(DataMap m, string name)
+        {
+            var target = m.Find("bundle") is DataText b ? ContentScanner.BundleName(b.Value) : bundle;
+            var found = catalog.Find(target, name, typeof(Sprite), out var problem) ?? throw new PackException(file.ShownPath, m.Line, problem);
+            if (target != bundle) dependencies.Add(target);
+            return found with { Line = m.Line };
+        }
+
+        static DataValue ForChecking(DataValue value) => value switch
+        {
+            DataAssetRef => DataNull.Instance,
+            DataMap m => new DataMap(m.Entries.Select(e => new KeyValuePair<string, DataValue>(e.Key, ForChecking(e.Value))).ToArray()) { Line = m.Line },
+            DataList l => new DataList(l.Items.Select(ForChecking).ToArray()) { Line = l.Line },
+            _ => value,
+        };
     }
 
     private static void Check(SourceFile file, Func<EngineObject> decode)

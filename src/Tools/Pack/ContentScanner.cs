@@ -8,13 +8,15 @@ namespace Mornel.Pack;
 /// named by its path in lower case with ".bdl" ("UI/Login" → "ui/login.bdl"); the folder "Resources" at the top,
 /// with everything below it, is the built-in resources; the folder "lua" and the files "Settings.pirel" and
 /// "levels.txt" at the top belong to a release (<see cref="ReleaseBuild"/>), not to a bundle. A map file "bundles.yaml" names the bundles and their
-/// folders or files instead.
+/// folders or files instead. The folder "StreamingAssets" at the top holds loose files that go into the output as
+/// they are, beside the bundles (<see cref="LooseFiles"/>), in either case.
 /// </summary>
 public static class ContentScanner
 {
     public const string MapFileName = "bundles.yaml";
     public const string ResourcesFolder = "Resources";
     public const string ResourcesBundleName = "Resources";
+    public const string StreamingAssetsFolder = "StreamingAssets";
 
     // A release's own inputs at the top of the content folder (see ReleaseBuild): the scripts, the settings file and
     // the level side file are no bundle content.
@@ -25,13 +27,14 @@ public static class ContentScanner
         (".layout.yaml", SourceKind.Template), (".layout.yml", SourceKind.Template), (".layout.json", SourceKind.Template),
         (".scene.yaml", SourceKind.Scene), (".scene.yml", SourceKind.Scene), (".scene.json", SourceKind.Scene),
         (".shader.yaml", SourceKind.Shader), (".material.yaml", SourceKind.Material), (".font.yaml", SourceKind.FontLink),
+        (".controller.yaml", SourceKind.AnimatorController), (".controller.json", SourceKind.AnimatorController),
     ];
 
     private static readonly Dictionary<string, SourceKind> byExtension = new(StringComparer.OrdinalIgnoreCase)
     {
         [".png"] = SourceKind.Image, [".jpg"] = SourceKind.Image, [".jpeg"] = SourceKind.Image,
         [".wav"] = SourceKind.Sound, [".ogg"] = SourceKind.Sound, [".mp3"] = SourceKind.Sound,
-        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font,
+        [".ttf"] = SourceKind.Font, [".otf"] = SourceKind.Font, [".obj"] = SourceKind.Mesh, [".gltf"] = SourceKind.Mesh,
         [".bytes"] = SourceKind.Text, [".txt"] = SourceKind.Text, [".json"] = SourceKind.Text, [".xml"] = SourceKind.Text,
         [".csv"] = SourceKind.Text, [".lua"] = SourceKind.Text, [".yaml"] = SourceKind.Text, [".yml"] = SourceKind.Text,
         [".md"] = SourceKind.Text, [".html"] = SourceKind.Text, [ProtoSchemas.Extension] = SourceKind.Proto,
@@ -47,6 +50,26 @@ public static class ContentScanner
         if (duplicate is not null) throw new PackException(shownRoot, 0, $"two folders make the bundle \"{duplicate.Key}\" (bundle names ignore case)");
         bundles.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return bundles;
+    }
+
+    /// <summary>
+    /// The loose files of the content's "StreamingAssets" folder, by their path below it ("update_bg.jpg",
+    /// "movies/intro.mp4"), sorted; none without the folder. The player reads them from its streaming assets by name.
+    /// </summary>
+    public static List<(string Name, string FullPath)> LooseFiles(string contentDir, string shownRoot)
+    {
+        var folder = Path.Join(contentDir, StreamingAssetsFolder);
+        if (!Directory.Exists(folder)) return [];
+        var files = new List<(string, string)>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetRelativePath(folder, path).Replace('\\', '/');
+            if (name.Split('/').Any(part => part.StartsWith('.'))) continue;
+            if (!IsSafeName(name))
+                throw new PackException(Join(shownRoot, StreamingAssetsFolder + "/" + name), 0, "a loose file's path must be plain names (letters, digits, \"_\", \"-\", \".\", \"@\"), without \"..\"");
+            files.Add((name, path));
+        }
+        return files;
     }
 
     /// <summary>The manifest name of a folder path or a name written in a map file or an asset reference.</summary>
@@ -75,6 +98,7 @@ public static class ContentScanner
             var relative = Path.GetRelativePath(contentDir, dir).Replace('\\', '/');
             if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
             if (relative == ReleaseBuild.ScriptsFolder || relative.StartsWith(ReleaseBuild.ScriptsFolder + "/", StringComparison.Ordinal)) continue;
+            if (relative == StreamingAssetsFolder || relative.StartsWith(StreamingAssetsFolder + "/", StringComparison.Ordinal)) continue;
             if (relative == ResourcesFolder)
             {
                 bundles.Add(new BundleSource(ResourcesBundleName, Files(dir, Join(shownRoot, relative), recursive: true), IsBuiltinResources: true));
@@ -155,7 +179,7 @@ public static class ContentScanner
                 return new SourceFile(fullPath, relative, shown, kind, name[..^suffix.Length], null);
         var extension = Path.GetExtension(lower);
         if (!byExtension.TryGetValue(extension, out var plain))
-            throw new PackException(shown, 0, $"files of the kind \"{extension}\" cannot go into a bundle (known: {string.Join(", ", byExtension.Keys)}, and .layout.yaml, .scene.yaml, .shader.yaml, .material.yaml, .font.yaml)");
+            throw new PackException(shown, 0, $"files of the kind \"{extension}\" cannot go into a bundle (known: {string.Join(", ", byExtension.Keys)}, and .layout.yaml, .scene.yaml, .shader.yaml, .material.yaml, .font.yaml, .controller.yaml)");
         var assetName = plain == SourceKind.Proto ? ProtoSchemas.CompiledName(name) : Path.GetFileNameWithoutExtension(name);
         return new SourceFile(fullPath, relative, shown, plain, assetName, side);
     }

@@ -9,7 +9,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// The content builder: scans a content folder, checks every file and reference, works out the bundles' dependencies,
 /// writes each bundle whose inputs changed (and leaves the others alone), and writes the manifest bundle
-/// "StreamingAssets". The same content always gives the same bytes. Bundles are built in parallel.
+/// "StreamingAssets". The same content always gives the same bytes. Bundles are built in parallel. The loose files
+/// of the content's "StreamingAssets" folder are copied beside them as they are.
 /// </summary>
 public sealed class PackBuild(string contentDir, string outputDir)
 {
@@ -42,6 +43,8 @@ public sealed class PackBuild(string contentDir, string outputDir)
             foreach (var a in assets) catalog.Add(source.Name, a);
             declared[source] = assets;
         }
+
+        NumberScenes(sources, declared);
 
         var assemblies = ComponentAssemblies().Select(a => a.ManifestModule.ModuleVersionId.ToString()).ToArray();
         var plans = new List<BundlePlan>();
@@ -82,9 +85,31 @@ public sealed class PackBuild(string contentDir, string outputDir)
 
         var manifestPath = Path.Join(outputDir, BundleFormat.ManifestBundleName);
         WriteAtomically(manifestPath, Manifest(plans.Where(p => !p.Source.IsBuiltinResources).ToList()));
+        var loose = CopyLooseFiles(plans);
         written.Sort(StringComparer.Ordinal);
         unchanged.Sort(StringComparer.Ordinal);
-        return new PackResult(written, unchanged, manifestPath, plans.Sum(p => p.Assets.Count));
+        return new PackResult(written, unchanged, manifestPath, plans.Sum(p => p.Assets.Count)) { LooseFiles = loose };
+    }
+
+    // Names a loose file cannot take: the output's bundles, its manifest and built-in resources, and what a release
+    // writes into the same folder afterwards.
+    private static readonly string[] reservedNames =
+        [BundleFormat.ManifestBundleName, BuiltinResources.FileName, "files.txt", ReleaseBuild.SettingsFileName, "luabundle.tmp"];
+
+    private List<string> CopyLooseFiles(List<BundlePlan> plans)
+    {
+        var taken = new HashSet<string>(plans.Select(p => p.Source.Name).Concat(reservedNames), StringComparer.OrdinalIgnoreCase);
+        var names = new List<string>();
+        foreach (var (name, source) in ContentScanner.LooseFiles(contentDir, Shown))
+        {
+            if (taken.Contains(name))
+                throw new PackException(Shown + "/" + ContentScanner.StreamingAssetsFolder + "/" + name, 0, $"the output already has a \"{name}\" of its own (a bundle or a file the release writes); rename the loose file");
+            var bytes = File.ReadAllBytes(source);
+            var target = Path.Join(outputDir, name);
+            if (Force || !File.Exists(target) || !File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes)) WriteAtomically(target, bytes);
+            names.Add(name);
+        }
+        return names;
     }
 
     private string OutputPath(BundleSource source) => source.IsBuiltinResources
@@ -149,7 +174,20 @@ public sealed class PackBuild(string contentDir, string outputDir)
         foreach (var d in dependencies)
             foreach (var a in catalog.AssetsOf(d)) Add($"{d}:{a.Kind}:{a.Name}:{string.Join(",", a.SubAssets.Select(s => s.Name))}");
         foreach (var version in assemblyVersions) Add(version);
+        foreach (var scene in assets.Where(a => a.BuildIndex >= 0)) Add($"scene {scene.Name} {scene.BuildIndex}");
         return md5.GetHashAndReset();
+    }
+
+    /// <summary>
+    /// The builder's scene order, which loading by build index follows: the built-in resources' scenes (the first
+    /// scene is build index 0), then the scenes of each bundle in name order, each bundle's in file order.
+    /// </summary>
+    private static void NumberScenes(List<BundleSource> sources, Dictionary<BundleSource, List<PlannedAsset>> declared)
+    {
+        var next = 0;
+        foreach (var source in sources.OrderBy(s => !s.IsBuiltinResources).ThenBy(s => s.Name, StringComparer.Ordinal))
+            foreach (var scene in declared[source].Where(a => a.Kind == AssetKind.Scene).OrderBy(a => a.Source.RelativePath, StringComparer.Ordinal))
+                scene.BuildIndex = next++;
     }
 
     private static IEnumerable<string> LinkedFont(SourceFile file)

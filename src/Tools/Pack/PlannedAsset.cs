@@ -19,6 +19,9 @@ public sealed class PlannedAsset(AssetKind kind, string name, SourceFile source,
     /// </summary>
     public byte[]? Derived { get; set; }
 
+    /// <summary>A scene's place in the builder's scene order (the built-in resources' scenes first, then bundle by bundle); -1 for other assets.</summary>
+    public int BuildIndex { get; set; } = -1;
+
     /// <summary>Makes the entry's bytes (set once the content has been read and checked).</summary>
     public Func<byte[]> Encode { get; set; } = () => throw new InvalidOperationException("The asset was not compiled.");
 }

@@ -9,6 +9,11 @@ public static class Program
     private static readonly FlagOption release = new("--release",
         "build a release (docs/hot-update.md): OUT/package is the installation package and OUT/server the update server's folder; " +
         "CONTENT also holds Settings.pirel (with Platform), Resources/version.txt, the scripts under lua/ and optionally levels.txt");
+    private static readonly ValueOption<string> webRoot = new("--web-root", "URL",
+        "with --release: the update server's root in both copies of Settings.pirel (WebRoot; the client fetches URL/update/PLATFORM/Android/...), " +
+        "so one content folder is released for the team's own web server or CDN", url => ValueReaders.HttpUrl("--web-root", url).TrimEnd('/'));
+    private static readonly ValueOption<string> appUrl = new("--app-url", "URL",
+        "with --release: where whole installation packages are published (appurl)", url => ValueReaders.HttpUrl("--app-url", url));
     private static readonly FlagOption force = new("--force", "rewrite every bundle, also those whose inputs did not change");
     private static readonly FlagOption quiet = new("--quiet", "no progress output");
     private static readonly FlagOption totals = new("--totals",
@@ -17,13 +22,13 @@ public static class Program
 
     private static readonly CommandSyntax syntax = new("""
         usage: ./mornel pack CONTENT OUT [--resources FILE] [--force] [--quiet] [--totals]
-               ./mornel pack CONTENT OUT --release [--force] [--quiet] [--totals]
-        """, [release, resources, force, quiet, totals, help])
+               ./mornel pack CONTENT OUT --release [--web-root URL] [--app-url URL] [--force] [--quiet] [--totals]
+        """, [release, resources, webRoot, appUrl, force, quiet, totals, help])
     {
         Arguments =
         [
             ("CONTENT", "the content folder: one folder per bundle (or a bundles.yaml map), Resources/ for the built-in resources (docs/bundle-format.md, docs/layout-format.md)"),
-            ("OUT", "where the bundles and the manifest bundle \"StreamingAssets\" are written"),
+            ("OUT", "where the bundles and the manifest bundle \"StreamingAssets\" are written, with the loose files of CONTENT/StreamingAssets as they are"),
         ],
     };
 
@@ -45,9 +50,13 @@ public static class Program
         if (line.Arguments is not [var content, var output]) return Fail("give the content folder and the output folder (see --help)");
         var resourcesPath = line.Get(resources);
         if (line.Has(release) && resourcesPath is not null) return Fail("a release puts the built-in resources into OUT/package; --resources does not go with --release");
+        var settingValues = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (line.Get(webRoot) is { } root) settingValues["WebRoot"] = root;
+        if (line.Get(appUrl) is { } app) settingValues["appurl"] = app;
+        if (settingValues.Count > 0 && !line.Has(release)) return Fail("--web-root and --app-url set a release's settings; they go with --release");
         try
         {
-            if (line.Has(release)) return Release(content, output, line.Has(force), line.Has(quiet), line.Has(totals));
+            if (line.Has(release)) return Release(content, output, settingValues, line.Has(force), line.Has(quiet), line.Has(totals));
             var build = new PackBuild(content, output)
             {
                 ShownRoot = content.TrimEnd('/'),
@@ -57,7 +66,7 @@ public static class Program
             };
             var result = build.Run();
             if (!line.Has(quiet))
-                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, manifest {result.ManifestPath}");
+                Console.Error.WriteLine($"mornel pack: {result.Written.Count + result.Unchanged.Count} bundles ({result.Written.Count} written, {result.Unchanged.Count} unchanged), {result.AssetCount} assets, {result.LooseFiles.Count} loose files, manifest {result.ManifestPath}");
             if (line.Has(totals)) PrintTotals(output, result);
             return 0;
         }
@@ -66,11 +75,12 @@ public static class Program
         catch (UnauthorizedAccessException e) { return Fail(e.Message); }
     }
 
-    private static int Release(string content, string output, bool force, bool quiet, bool withTotals)
+    private static int Release(string content, string output, IReadOnlyDictionary<string, string> settingValues, bool force, bool quiet, bool withTotals)
     {
         var build = new ReleaseBuild(content, output)
         {
             ShownRoot = content.TrimEnd('/'),
+            SettingValues = settingValues,
             Force = force,
             Progress = quiet ? null : new ProgressBar(Console.Error, interactive: !Console.IsErrorRedirected),
         };

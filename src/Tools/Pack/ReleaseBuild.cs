@@ -11,7 +11,8 @@ namespace Mornel.Pack;
 /// <summary>
 /// The release builder: packs the content's bundles and lays out what the hot update reads, twice. The installation
 /// package (OUT/package): "Resources.bdl" with the "version" text and the update screens, and StreamingAssets with
-/// the bundles, the manifest, "files.txt", the script container "luabundle.tmp" and "Settings.pirel". The server
+/// the bundles, the manifest, the content's loose streaming-assets files, "files.txt", the script container
+/// "luabundle.tmp" and "Settings.pirel". The server
 /// release (OUT/server/update/PLATFORM/Android): the same bundles and manifest, the scripts as plain files under
 /// "lua/", "files.txt" (name|md5|size), "fileslevel.txt", "version.txt" and "Settings.pirel". A ".proto" file among
 /// the scripts also gives its compiled descriptor set beside it ("lua/proto/login.proto" → "lua/proto/login.pb").
@@ -34,6 +35,12 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
 
     public bool Force { get; init; }
 
+    /// <summary>
+    /// Settings given on the command line ("WebRoot", "appurl"): they replace the content's values in both copies
+    /// (added when the content has none), so one content folder is released for any server.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> SettingValues { get; init; } = new Dictionary<string, string>();
+
     public IPackProgress? Progress { get; init; }
 
     private string Shown => ShownRoot ?? contentDir;
@@ -45,7 +52,7 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
     public ReleaseResult Run()
     {
         if (!Directory.Exists(contentDir)) throw new PackException(Shown, 0, "there is no such content folder");
-        var settingsText = ReadRequired(SettingsFileName, "the release's settings (WebRoot, Platform, appurl)");
+        var settingsText = WithSettingValues(ReadRequired(SettingsFileName, "the release's settings (WebRoot, Platform, appurl)"));
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         SettingsFile.Parse(settingsText, settings);
         var platform = settings.GetValueOrDefault("Platform", "");
@@ -174,6 +181,26 @@ public sealed class ReleaseBuild(string contentDir, string outputDir)
             GZip.CfFunc = previous;
             staging.Delete(recursive: true);
         }
+    }
+
+    // Each line that sets a given key takes the given value; comments and every other line stay as written.
+    private string WithSettingValues(string text)
+    {
+        if (SettingValues.Count == 0) return text;
+        var lines = text.Split('\n').ToList();
+        foreach (var (key, value) in SettingValues)
+        {
+            var found = false;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i].Trim();
+                if (line.StartsWith('#') || line.Split('=') is not [var name, _, ..] || name.Trim() != key) continue;
+                lines[i] = key + "=" + value;
+                found = true;
+            }
+            if (!found) lines.Insert(lines.Count > 0 && lines[^1].Length == 0 ? lines.Count - 1 : lines.Count, key + "=" + value);
+        }
+        return string.Join("\n", lines);
     }
 
     private string ReadRequired(string relative, string what)

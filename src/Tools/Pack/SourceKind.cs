@@ -13,4 +13,6 @@ public enum SourceKind
     Shader,
     Material,
     Proto,
+    Mesh,
+    AnimatorController,
 }

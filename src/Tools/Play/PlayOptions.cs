@@ -10,8 +10,10 @@ public sealed record PlayOptions
     private static readonly ValueOption<string> dataDirectory = new("--data-dir", "DIR", "the player's data folder (default .build/play/data, kept between runs)", ValueReaders.Text);
     private static readonly ValueOption<IPAddress> address = new("--address", "ADDR",
         "the loopback address the servers bind and the packed settings name (default 127.0.0.1)", ReadLoopback);
-    private static readonly FlagOption noServers = new("--no-servers", "start no servers: use those of ./mornel serve .build/play/v2/server (same address)");
-    private static readonly ValueOption<string> package = new("--package", "DIR", "run this installation package instead of the sample's release v1", ValueReaders.Text);
+    private static readonly FlagOption noServers = new("--no-servers",
+        "start no servers: use those of ./mornel serve .build/play/v2/server (same address); with --package, those its settings name");
+    private static readonly ValueOption<string> package = new("--package", "DIR",
+        "run this installation package instead of the sample's release v1 (which is then not packed; nor is v2 with --no-servers)", ValueReaders.Text);
     private static readonly ValueOption<string> work = new("--work", "DIR",
         "where the releases, the root certificate and the default data folder go (default .build/play)", ValueReaders.Text);
     private static readonly ValueOption<TimeSpan?> updateDelay = new("--update-delay", "MS",

@@ -15,6 +15,12 @@ public static class Program
             Console.Error.WriteLine($"mornel play: {e.Message}");
             return e.ExitCode;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What the folders and ports this command uses gave as the reason (a port another program took meanwhile).
+            Console.Error.WriteLine($"mornel play: {e.Message}");
+            return 1;
+        }
     }
 
     private static async Task<int> RunAsync(PlayOptions options, TextWriter progress)
@@ -32,18 +38,33 @@ public static class Program
         var root = RepositoryRoot();
         var work = Path.GetFullPath(options.WorkDirectory ?? Path.Join(root, ".build", "play"));
         var releases = new SampleReleases(Path.Join(root, "samples", "demo"), Path.Join(root, "samples", "demo-v2"), work, options.Address);
-        var packageChanged = releases.Prepare(progress, interactive: !Console.IsErrorRedirected);
+        // A package of the user's own needs no release 1; only the servers this command starts need release 2, or
+        // ./mornel serve when the sample's package runs against it.
+        var ownPackage = options.PackageDirectory is not null;
+        bool packageChanged;
+        try { packageChanged = releases.Prepare(progress, interactive: !Console.IsErrorRedirected, package: !ownPackage, server: options.StartServers || !ownPackage); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayException($"the releases cannot be packed into {work} ({e.Message}); give --work a folder you can write to");
+        }
 
         var data = Path.GetFullPath(options.DataDirectory ?? Path.Join(work, "data"));
         // A data folder kept from another build of package 1 (same version, other bundles) would mix the two, so the
         // launcher's own folder starts over; a folder the user named is only pointed out.
-        var startOver = options.Fresh || (packageChanged && options.DataDirectory is null && options.PackageDirectory is null);
-        if (startOver && Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        Directory.CreateDirectory(data);
+        var startOver = options.Fresh || (packageChanged && options.DataDirectory is null);
+        try
+        {
+            if (startOver && Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayException($"the data folder {data} cannot be made ({e.Message}); give --data-dir a folder you can write to");
+        }
         progress.WriteLine(startOver
             ? $"mornel play: data folder {data} (emptied{(options.Fresh ? "" : " for the new package")}: a new installation)"
             : $"mornel play: data folder {data} (kept between runs; --fresh starts over)");
-        if (packageChanged && !startOver && options.PackageDirectory is null)
+        if (packageChanged && !startOver)
             progress.WriteLine("mornel play: package 1 was packed anew; add --fresh if the kept data folder came from the old one");
 
         var player = new List<string> { "--package", Path.GetFullPath(options.PackageDirectory ?? releases.PackageV1), "--data-dir", data };
@@ -51,9 +72,22 @@ public static class Program
         {
             // ./mornel serve writes its authority's root certificate here.
             var servedRoot = Path.Join(root, ".build", "devserver", "dev-ca.crt");
-            progress.WriteLine($"mornel play: using the servers already running on {options.Address} (./mornel serve {releases.ServerV2})");
-            if (File.Exists(servedRoot)) player.AddRange(["--trust-root", servedRoot]);
-            else progress.WriteLine($"mornel play: no root certificate at {servedRoot}: the key service will not be trusted");
+            if (ownPackage)
+            {
+                // The package's own settings name its servers; ./mornel serve's root is trusted only when there is one.
+                progress.WriteLine("mornel play: starting no servers: the package's settings name the servers it uses");
+                if (File.Exists(servedRoot))
+                {
+                    progress.WriteLine($"mornel play: trusting the root certificate of ./mornel serve ({servedRoot})");
+                    player.AddRange(["--trust-root", servedRoot]);
+                }
+            }
+            else
+            {
+                progress.WriteLine($"mornel play: using the servers already running on {options.Address} (./mornel serve {releases.ServerV2})");
+                if (File.Exists(servedRoot)) player.AddRange(["--trust-root", servedRoot]);
+                else progress.WriteLine($"mornel play: no root certificate at {servedRoot}: the key service will not be trusted");
+            }
             return PlayerChild.Run(playerDll, [.. player, .. options.PlayerArguments]);
         }
 

@@ -24,21 +24,31 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
     /// <summary>The server folder of release v2, which the update server serves.</summary>
     public string ServerV2 => Path.Join(workDir, "v2", "server");
 
-    /// <summary>Packs each release that is out of date; says on <paramref name="progress"/> what it did. True when release v1 (the package) was packed anew.</summary>
-    public bool Prepare(TextWriter progress, bool interactive)
+    /// <summary>
+    /// Packs each release asked for that is out of date: <paramref name="package"/> release v1 (the installation
+    /// package), <paramref name="server"/> release v2 (the update server's folder). Says on <paramref name="progress"/>
+    /// what it did. True when the package's content changed: packed anew for another address alone, it holds the same
+    /// bundles, and a data folder made with it stays good.
+    /// </summary>
+    public bool Prepare(TextWriter progress, bool interactive, bool package = true, bool server = true)
     {
-        var packageChanged = Build("v1", [contentDir], progress, interactive);
-        Build("v2", [contentDir, overlayDir], progress, interactive);
+        var packageChanged = package && Build("v1", [contentDir], progress, interactive);
+        if (server) Build("v2", [contentDir, overlayDir], progress, interactive);
         return packageChanged;
     }
 
-    private bool IsCurrent(string name, string fingerprint)
+    // The stamp holds the content's fingerprint, then the address the settings were pointed at.
+    private string[] Stamp(string name)
     {
         var stamp = Path.Join(workDir, name, StampName);
-        return File.Exists(stamp) && File.ReadAllText(stamp) == fingerprint
-            && Directory.Exists(Path.Join(workDir, name, "package")) && Directory.Exists(Path.Join(workDir, name, "server"));
+        return File.Exists(stamp) ? File.ReadAllText(stamp).Split('\n') : [];
     }
 
+    private bool IsCurrent(string name, string fingerprint) =>
+        Stamp(name) is [var content, var packedFor] && content == fingerprint && packedFor == address.ToString()
+        && Directory.Exists(Path.Join(workDir, name, "package")) && Directory.Exists(Path.Join(workDir, name, "server"));
+
+    // Packs the release when it is not current; true when its content (not only its address) changed.
     private bool Build(string name, string[] layers, TextWriter progress, bool interactive)
     {
         foreach (var layer in layers)
@@ -50,6 +60,7 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
             progress.WriteLine($"mornel play: release {name} is up to date ({release})");
             return false;
         }
+        var contentChanged = Stamp(name) is not [var packed, ..] || packed != fingerprint;
         progress.WriteLine($"mornel play: packing release {name} ({string.Join(" + ", layers)}) into {release}");
         var stage = Path.Join(release, "content");
         if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
@@ -66,8 +77,8 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
             new ReleaseBuild(stage, release) { ShownRoot = stage, Progress = new ProgressBar(progress, interactive) }.Run();
         }
         catch (PackException e) { throw new PlayException($"packing release {name} failed: {e.Message}"); }
-        File.WriteAllText(Path.Join(release, StampName), fingerprint);
-        return true;
+        File.WriteAllText(Path.Join(release, StampName), fingerprint + "\n" + address);
+        return contentChanged;
     }
 
     private void PointSettingsAt(string settingsFile)
@@ -88,11 +99,11 @@ public sealed class SampleReleases(string contentDir, string overlayDir, string 
         return files;
     }
 
-    // The merged files' names and bytes, the address and the builder's own build: a change to any of them repacks.
-    private string Fingerprint(string[] layers)
+    // The merged files' names and bytes and the builder's own build: a change to any of them (or to the address) repacks.
+    private static string Fingerprint(string[] layers)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"{address}\n{typeof(ReleaseBuild).Assembly.ManifestModule.ModuleVersionId}\n"));
+        hash.AppendData(Encoding.UTF8.GetBytes($"{typeof(ReleaseBuild).Assembly.ManifestModule.ModuleVersionId}\n"));
         foreach (var (relative, source) in MergedFiles(layers))
         {
             hash.AppendData(Encoding.UTF8.GetBytes(relative + "\0"));

@@ -25,8 +25,11 @@ internal static class EngineFolderRule
         ["Storage"] = [.. Frame, "Platform"],
         ["Text"] = [.. Frame, "Rendering"],
         ["Audio"] = [.. Frame, "Net"],
-        ["Assets"] = [.. Frame, "Bundles", "Audio", "Text", "Rendering"],
-        ["Bundles"] = [.. Frame, "Assets", "Audio", "Text", "Rendering"],
+        ["Assets"] = [.. Frame, "Bundles", "Audio", "Text", "Rendering", "Animation"],
+        ["Bundles"] = [.. Frame, "Assets", "Audio", "Text", "Rendering", "Animation"],
+        ["Animation"] = [.. Frame, "Rendering"],   // controllers and clips: data that names sprites
+        ["Effects"] = [.. Frame, "Rendering"],     // particle systems are renderables
+        ["Animator"] = [.. Frame, "Animation", "Ui", "Rendering"],   // plays clips onto transforms, graphics and materials
         ["Ui"] = [.. Frame, "Assets", "Text", "Rendering", "Input"],
         ["Gui"] = [.. Frame, "Ui", "Text", "Rendering", "Input"],
         ["Video"] = [.. Frame, "Audio", "Rendering", "Input", "Platform"],

@@ -108,6 +108,27 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Taps_that_begin_and_end_within_one_frame_each_click_where_they_happened_in_order()
+    {
+        using var scene = new UiScene();
+        var left = scene.Add<ImageElement>("left", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<EventProbe>();
+        var right = scene.Add<ImageElement>("right", new Vector2(200, 0), new Vector2(100, 100)).SceneObject.AddComponent<EventProbe>();
+        scene.Engine.Step();
+
+        // A loaded machine: the window delivers a tap on the left, a tap on the right and a press on the left
+        // between two frames.
+        var input = scene.Engine.Input;
+        foreach (var (at, down) in new[] { (left, true), (left, false), (right, true), (right, false), (left, true) })
+            input.AddButtonTransition(PointerButton.Left, down, UiScene.PointIn(at, 0.5f, 0.5f));
+        scene.Engine.Step();
+
+        Assert.Equal(["enter", "down", "up", "click", "exit", "enter", "down"], left.Events);
+        Assert.Equal(["enter", "down", "up", "click", "exit"], right.Events);
+        scene.Release();
+        Assert.Equal(["up", "click"], left.Events[^2..]);
+    }
+
+    [Fact]
     public void A_drag_goes_to_the_nearest_handler_above_past_the_threshold_and_cancels_the_click()
     {
         using var scene = new UiScene();

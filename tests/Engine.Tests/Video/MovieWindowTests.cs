@@ -88,6 +88,54 @@ public sealed class MovieWindowTests(TestMovie movies) : IClassFixture<TestMovie
     }
 
     [Fact]
+    public void The_picture_keeps_to_the_sound_also_when_the_sound_falls_behind()
+    {
+        using var scene = new WindowScene(320, 240);
+        var engine = scene.Engine;
+        var mixer = AudioMixer.Of(engine);
+        mixer.OutputKind = AudioOutputKind.Silent;   // heard the moment it is mixed, on real time
+        var recordedFrom = mixer.FramesMixed;
+        using var heard = mixer.StartRecording();
+        var movie = MoviePlayer.Play(movies.TimedBeeps);
+        // Which picture was on screen from which frame of the mix on (the mixer runs at each frame's end).
+        var shown = new List<(long MixedBefore, int Picture)>();
+        engine.AddPhaseHandler(FramePhase.PreRender, () =>
+        {
+            if (movie.Frame is { } frame && movie.FramesShown > 0) shown.Add((mixer.FramesMixed, (int)MathF.Round(frame.GetPixel(32, 16).R / 8f)));
+        });
+
+        RunRealTime(engine, () => shown.Count > 0 && shown[^1].Picture >= 8);
+        // The sound stalls for 0.6 s (the mixer holds every input back, as a stalled output would).
+        mixer.Paused = true;
+        var resumeAt = DateTime.UtcNow.AddSeconds(0.6);
+        RunRealTime(engine, () => DateTime.UtcNow >= resumeAt);
+        mixer.Paused = false;
+        RunRealTime(engine, () => movie.IsDone);
+
+        var beeps = BeepOnsets(heard.Samples, recordedFrom);
+        Assert.Equal(6, beeps.Count);
+        for (var k = 0; k < beeps.Count; k++)
+        {
+            var picture = shown.Last(s => s.MixedBefore <= beeps[k]).Picture;
+            Assert.True(Math.Abs(picture - 5 * k) <= 1, $"beep {k} (at {k * 0.5} s of the sound) was heard with frame {picture}, not {5 * k}");
+        }
+    }
+
+    // The mix frames at which a beep begins: a loud sample after a fifth of a second of quiet.
+    private static List<long> BeepOnsets(ReadOnlySpan<float> stereo, long firstFrame)
+    {
+        var onsets = new List<long>();
+        var lastLoud = -AudioMixer.SampleRate;
+        for (var i = 0; i < stereo.Length / 2; i++)
+        {
+            if (MathF.Abs(stereo[2 * i]) < 0.05f) continue;
+            if (i - lastLoud > AudioMixer.SampleRate / 5) onsets.Add(firstFrame + i);
+            lastLoud = i;
+        }
+        return onsets;
+    }
+
+    [Fact]
     public void A_missing_file_is_logged_and_ends_at_once()
     {
         using var log = new LogCapture("not played");

@@ -39,6 +39,9 @@ internal sealed unsafe partial class SyntheticInput : IDisposable
         Send(XTestFakeKeyEvent(display, code, down ? 1 : 0, 0));
     }
 
+    /// <summary>Waits until the X server has handled every event sent so far (and passed it on to the windows).</summary>
+    public void Sync() => XSync(display, 0);
+
     public void Dispose() => XCloseDisplay(display);
 
     // The display is shared with the other test projects, whose players open windows of their own at the same
@@ -54,6 +57,7 @@ internal sealed unsafe partial class SyntheticInput : IDisposable
     [LibraryImport("libX11.so.6")] private static partial IntPtr XOpenDisplay(byte* name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport("libX11.so.6")] private static partial int XFlush(IntPtr display);
+    [LibraryImport("libX11.so.6")] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport("libX11.so.6")] private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [LibraryImport("libXtst.so.6")] private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);

@@ -157,6 +157,49 @@ public sealed class WindowBackendTests
     }
 
     [Fact]
+    public void Taps_and_key_strokes_that_begin_and_end_between_two_frames_arrive_whole_and_in_order()
+    {
+        using var scene = new WindowScene();
+        using var hands = new SyntheticInput();
+        var frames = new List<List<string>>();
+        var input = scene.Engine.Input;
+        scene.Engine.AddPhaseHandler(FramePhase.Input, () => frames.Add(input.Transitions.Select(Describe).ToList()));
+        scene.Engine.Step();
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        hands.MovePointer((int)origin.X + 100, (int)origin.Y + 50);
+        scene.Engine.RunUntil(() => input.PointerPosition == new Vector2(100, 50), maxFrames: 600);
+        frames.Clear();
+
+        // Two taps and two strokes of A, all sent before the window reads its events once.
+        hands.Button(1, down: true);
+        hands.Button(1, down: false);
+        hands.MovePointer((int)origin.X + 140, (int)origin.Y + 60);
+        hands.Button(1, down: true);
+        hands.Button(1, down: false);
+        hands.Key('a', down: true);
+        hands.Key('a', down: false);
+        // The window library takes a release followed within 20 ms by a press of the same key for the keyboard's
+        // own repeat; a person's second stroke comes later than that.
+        hands.Sync();
+        Thread.Sleep(30);
+        hands.Key('a', down: true);
+        hands.Key('a', down: false);
+        hands.Sync();
+        try { scene.Engine.RunUntil(() => frames.Sum(f => f.Count) >= 8, maxFrames: 600); }
+        catch (TimeoutException) { Assert.Fail("saw only: " + string.Join(", ", frames.SelectMany(f => f))); }
+
+        Assert.Equal(["Left down at <100, 50>", "Left up at <100, 50>", "Left down at <140, 60>", "Left up at <140, 60>"],
+            frames.SelectMany(f => f).Where(t => t.StartsWith("Left", StringComparison.Ordinal)));
+        Assert.Equal(["A down", "A up", "A down", "A up"], frames.SelectMany(f => f).Where(t => t.StartsWith("A ", StringComparison.Ordinal)));
+        // What sampling once a frame can never see: a button pressed and released within one frame.
+        Assert.Contains(frames, f => f.Contains("Left down at <100, 50>") && f.Contains("Left up at <100, 50>"));
+
+        static string Describe(InputTransition t) => t.Kind == InputTransitionKind.Button
+            ? $"{t.Button} {(t.IsDown ? "down" : "up")} at {t.Position}"
+            : $"{t.Key} {(t.IsDown ? "down" : "up")}";
+    }
+
+    [Fact]
     public void Misuse_fails_clearly()
     {
         using var scene = new WindowScene();

@@ -7,6 +7,20 @@ namespace Shell.Tests.Core;
 public sealed class AppConstTests : ShellTest
 {
     [Fact]
+    public void The_Lua_runtimes_development_paths_follow_the_data_folders_and_its_debuggers_stay_off()
+    {
+        // Set once, when the class is first used in this process: the paths' shapes, not one test's folders.
+        Assert.EndsWith("/Mornel/Lua", LuaConst.luaDir);
+        Assert.Equal(LuaConst.luaDir[..^"/Lua".Length] + "/LuaRuntime/Lua", LuaConst.bindingLuaDir);
+        Assert.Equal("Android", LuaConst.osDir);
+        Assert.EndsWith("/Android/Lua", LuaConst.luaResDir);
+        Assert.Equal(LuaConst.luaResDir + "/mobdebug/", LuaConst.zbsDir);
+        Assert.Equal((true, false, false), (LuaConst.openLuaSocket, LuaConst.openLuaDebugger, LuaConst.openZbsDebugger));
+        StartFramework();
+        Assert.Equal("nil", Lua.Eval<string>("return tostring(LuaConst)"));   // a runtime setting, not for scripts
+    }
+
+    [Fact]
     public void The_update_URL_is_computed_once_from_the_settings_and_replaced_only_by_writing_it()
     {
         LoadSettings("WebRoot=http://updates.test\nPlatform=Demo\nKeyServerIP=10.0.0.1\n");

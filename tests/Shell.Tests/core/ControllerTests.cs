@@ -33,6 +33,21 @@ public sealed class ControllerTests : ShellTest
     }
 
     [Fact]
+    public void One_command_type_registers_and_goes_for_several_names_at_once()
+    {
+        AppFacade.Instance.RegisterMultiCommand(typeof(RecordingCommand), "Ping", "Pong", "Peng");
+        Assert.True(AppFacade.Instance.HasCommand("Ping") && AppFacade.Instance.HasCommand("Pong") && AppFacade.Instance.HasCommand("Peng"));
+        AppFacade.Instance.SendMessageCommand("Pong", 1);
+
+        AppFacade.Instance.RemoveMultiCommand("Ping", "Peng", "Never registered");
+        Assert.False(AppFacade.Instance.HasCommand("Ping") || AppFacade.Instance.HasCommand("Peng"));
+        Assert.True(AppFacade.Instance.HasCommand("Pong"));
+        AppFacade.Instance.SendMessageCommand("Ping", 2);
+        AppFacade.Instance.SendMessageCommand("Pong", 3);
+        Assert.Equal(["command 1", "command 3"], Calls);
+    }
+
+    [Fact]
     public void Views_hear_the_names_they_subscribed_to_in_subscription_order()
     {
         var first = new RecordingView("first");

@@ -132,6 +132,10 @@ public sealed class FacadeTests : ShellTest
         StartFramework();
         var timer = viewer.Timer;
         Assert.Same(AppFacade.Instance.GetManager<TimerManager>(ManagerName.Timer), timer);
+        Assert.Same(AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource), viewer.Resources);
+        Assert.Same(AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound), viewer.Sound);
+        Assert.Same(AppFacade.Instance.GetManager<Zanth.VoiceManager>(ManagerName.Voice), viewer.Voice);
+        Assert.NotNull(viewer.Voice);
 
         // A destroyed manager is not handed out again: the registry is asked afresh.
         AppFacade.Instance.RemoveManager(ManagerName.Timer);
@@ -157,5 +161,11 @@ public sealed class FacadeTests : ShellTest
     public sealed class ManagerViewer : View
     {
         public TimerManager? Timer => TimerManager;
+
+        public ResourceManager? Resources => ResManager;
+
+        public SoundManager? Sound => SoundManager;
+
+        public Zanth.VoiceManager? Voice => VoiceManager;
     }
 }

@@ -155,6 +155,72 @@ public sealed class GameManagerTests : ShellTest
         Assert.Contains(Infos(), t => t.StartsWith("[from a script] <color='red'>时刻：", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Quitting_after_Init_writes_the_update_list_then_tells_the_SDK_then_the_scripts()
+    {
+        TGImpl.ResetForTests(new QuitRecorder());
+        Boot(serverUp: true);
+        StepUntil(() => ScriptsRun);
+        File.Delete(Util.DataPath + ABManager.FILELIST_NAME);
+
+        Engine.RequestQuit();
+
+        string[] steps = ["sdk: exitGame, the update list on the disk: True", "lua: quit"];
+        Assert.Equal(steps, Infos().Where(steps.Contains));
+    }
+
+    [Fact]
+    public void A_script_checks_the_resources_again_and_the_scripts_start_again_once_the_local_check_has_ended()
+    {
+        Boot(serverUp: true);
+        StepUntil(() => ScriptsRun);
+        Lua.DoString("checking = Mornel.LuaHelper.GetGameManager():CheckResource()");
+        var checking = Lua.Eval<FrameTask>("return checking");
+
+        Assert.NotNull(SceneObject.Find("Update(Clone)"));   // the local check's update screen, made inside the call
+        Assert.Single(Infos(), t => t == "lua: Game.OnInitOK");
+        StepUntil(() => checking.IsDone);
+        Assert.Null(SceneObject.Find("Update(Clone)"));
+        Assert.Equal(2, Infos().Count(t => t == "lua: Game.OnInitOK"));
+        Assert.Equal(["lua: Main", "lua: Logic/Game", "lua: Logic/Network", "lua: Network.Start", "lua: Game.OnInitOK"],
+            Infos().Where(t => t.StartsWith("lua: ", StringComparison.Ordinal)).SkipWhile(t => t != "lua: Game.OnInitOK").Skip(2).Take(5));
+    }
+
+    [Fact]
+    public void A_script_that_reports_the_resources_ready_starts_the_scripts_again_at_once()
+    {
+        Boot(serverUp: true);
+        StepUntil(() => ScriptsRun);
+        Lua.DoString("Mornel.LuaHelper.GetGameManager():OnResourceInited()");
+        Assert.Equal(2, Infos().Count(t => t == "lua: Game.OnInitOK"));
+        Assert.Equal(2, Infos().Count(t => t == "lua: Network.Start"));
+    }
+
+    [Fact]
+    public void Checking_for_resources_to_extract_waits_one_frame_and_does_nothing_else()
+    {
+        Boot(serverUp: true);
+        StepUntil(() => ScriptsRun);
+        var before = Logs.Messages.Count;
+        var task = Lua.Eval<FrameTask>("return Mornel.LuaHelper.GetGameManager():CheckExtractResource()");
+        Assert.False(task.IsDone);
+        Engine.Step();
+        Assert.True(task.IsDone);
+        Assert.Equal(before, Logs.Messages.Count);
+    }
+
+    [Fact]
+    public void A_script_plays_a_movie_from_the_streaming_assets_without_waiting_for_it()
+    {
+        Boot(serverUp: true);
+        StepUntil(() => ScriptsRun);
+        var movie = Lua.Eval<MoviePlayer>("return Mornel.LuaHelper.GetGameManager():PlayCG('cg/intro.mp4')");
+        Assert.Equal(Path.Combine(Application.StreamingAssetsPath, "cg/intro.mp4"), movie.Path);
+        // Headless there is no screen: the movie ends at once, says why, and the game goes on.
+        Assert.True(movie.IsDone);
+        Assert.Contains(Infos(), t => t == $"Movie \"{movie.Path}\" not played: a headless engine has no screen.");
+    }
+
     private static bool ScriptsRun => AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)?.Initialized == true;
 
     private List<string> Infos() => Logs.Messages.Where(m => m.Type == LogType.Log).Select(m => m.Text).ToList();
@@ -171,5 +237,12 @@ public sealed class GameManagerTests : ShellTest
     {
         base.Dispose();
         world?.Dispose();
+    }
+
+    // An edition that only notes the quit, and whether the update manager had written its list by then.
+    private sealed class QuitRecorder : ISDKAPIBase
+    {
+        public override void ExitGame() =>
+            Log.Info("sdk: exitGame, the update list on the disk: " + File.Exists(Util.DataPath + ABManager.FILELIST_NAME));
     }
 }

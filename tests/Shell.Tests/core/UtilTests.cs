@@ -170,7 +170,8 @@ public sealed class UtilTests : ShellTest
         Assert.All(new[] { root, a, b, c }, o => Assert.Equal(5, o.Layer));
 
         Util.ClearChild(root.Transform);
-        Util.ClearChild(null);
+        Util.ClearChild((Transform?)null);
+        Util.ClearChild((SceneObject?)null);
         Engine.Step();
         Assert.True(a.IsDestroyed && b.IsDestroyed && c.IsDestroyed);
         Assert.False(root.IsDestroyed);
@@ -193,6 +194,26 @@ public sealed class UtilTests : ShellTest
         {
             Application.ForcedReachability = null;
         }
+    }
+
+    [Fact]
+    public void A_files_text_is_read_whole_as_UTF8_and_a_missing_file_fails()
+    {
+        var file = TempPath("notes.txt");
+        File.WriteAllBytes(file, [.. System.Text.Encoding.UTF8.GetBytes("第一行 line one\r\nsecond\n")]);
+        Assert.Equal("第一行 line one\r\nsecond\n", Util.GetFileText(file));
+        Assert.Throws<FileNotFoundException>(() => Util.GetFileText(TempPath("missing.txt")));
+    }
+
+    [Theory]
+    [InlineData("Log", LogType.Log)]
+    [InlineData("LogWarning", LogType.Warning)]
+    [InlineData("LogError", LogType.Error)]
+    public void The_log_helpers_write_one_line_at_their_level_also_from_scripts(string helper, LogType level)
+    {
+        StartFramework();
+        Lua.DoString($"Mornel.Util.{helper}('从脚本 ' .. '{helper}')");
+        Assert.Equal([("从脚本 " + helper, level)], Logs.Messages.Where(m => m.Text.StartsWith("从脚本", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -79,7 +79,9 @@ public sealed class DownloadTests : ShellTest
             }
         }
 
-        Assert.Equal(asks, Logs.Texts(LogType.Log, "silent dl:").Count == 0);
+        // The lines the game guide shows for each way: "silent dl:0" without asking, "下载完成=>Flush:" after the yes.
+        Assert.Equal(asks ? [] : ["silent dl:0"], Logs.Texts(LogType.Log, "silent dl:"));
+        Assert.Equal(asks ? 1 : 0, Logs.Texts(LogType.Log, "下载完成=>Flush: ").Count);
         Assert.Equal(asks ? "更新進度：100% [1.0MB/1.0MB]" : "", progress[^1]);
         Assert.All(manager.listToUpdate!, i => Assert.Equal((true, ABLocation.PersistantAssetPath), (i.IsUpToDate, i.location)));
         Assert.Equal(Filler(total - 1000, 'b'), File.ReadAllText(Path.Join(HotUpdateWorld.HotFolder, "b.bdl")));

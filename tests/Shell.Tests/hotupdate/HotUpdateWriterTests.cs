@@ -38,7 +38,7 @@ public sealed class HotUpdateWriterTests : ShellTest
         Assert.Equal("first", File.ReadAllText(TempPath("a.bdl")));
         Assert.Equal("second", File.ReadAllText(TempPath("b.bdl")));
         Assert.False(File.Exists(TempPath("bad.bdl")));
-        Assert.Single(Logs.Texts(LogType.Error, "下载失败: " + TempPath("bad.bdl") + " is damaged"));
+        Assert.Single(Logs.Texts(LogType.Error, "下载失败: ui/bad.bdl is damaged"));   // the bundle by its name, as the flush names its own
         Assert.Equal(0, writer.UnwrittenBytes);
         Assert.Same(thread, writer.RunningThread);   // idle, asleep until the next write
 
@@ -77,7 +77,7 @@ public sealed class HotUpdateWriterTests : ShellTest
         var expected = Encoding.UTF8.GetBytes(listed);
         return new BackgroundIOWriteHandler
         {
-            targetFilePath = TempPath(name), bytes = bytes, md5 = Convert.ToHexStringLower(MD5.HashData(expected)), size = expected.Length,
+            targetFilePath = TempPath(name), abName = "ui/" + name, bytes = bytes, md5 = Convert.ToHexStringLower(MD5.HashData(expected)), size = expected.Length,
         };
     }
 }

@@ -6,8 +6,36 @@ namespace Shell.Tests.HotUpdate;
 [Collection(ShellStateCollection.Name)]
 public sealed class ListFileTests
 {
+    public const string ReplaceOnceMode = "list-replace-once";
+
     private const string Md5A = "0cc175b9c0f1b6a831c399e269772661";
     private const string Md5B = "92eb5ffee6ae2fec3ad71c777531578f";
+
+    /// <summary>The child process: the list at <paramref name="path"/> replaced once, flushed as the lists are.</summary>
+    public static int RunReplaceOnce(string path)
+    {
+        HotUpdateFiles.Replace(path, System.Text.Encoding.UTF8.GetBytes("a.bdl|" + Md5A + "|10|1"), flushToDisk: true);
+        return 0;
+    }
+
+    [Fact]
+    public void A_flushed_list_replacement_also_flushes_the_folder_after_its_rename()
+    {
+        var work = Directory.CreateTempSubdirectory("mornel-list-").FullName;
+        try
+        {
+            var list = Path.Join(work, "files.txt");
+            File.WriteAllText(list, "old");
+            var threads = SyscallTrace.Run(Directory.CreateDirectory(Path.Join(work, "trace")).FullName, typeof(ListFileTests).Assembly.Location, ReplaceOnceMode, list);
+
+            Assert.True(SyscallTrace.FolderFlushedAfterRenameOnto(threads, list), "no fsync of the folder followed the rename of the list");
+            Assert.Equal("a.bdl|" + Md5A + "|10|1", File.ReadAllText(list));
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
 
     [Theory]
     [InlineData("a.bdl|" + Md5A + "|10", ABLocation.Web, ABLocation.Web)]

@@ -67,6 +67,33 @@ public sealed class PanelUpdateTests : ShellTest
     }
 
     [Fact]
+    public void Once_the_update_panel_is_gone_its_background_picture_is_unloaded()
+    {
+        File.WriteAllBytes(Path.Join(Application.StreamingAssetsPath, "update_bg.jpg"), global::Engine.Tests.Support.PngWriter.Solid(64, 36, new Color32(10, 20, 30, 255)));
+        world.OnServer("big.bdl", new byte[SilentDownloadAbove]);   // large enough to ask first, so the picture surely arrives
+        world.Write();
+        var (update, background) = StartUpdateAndConfirmOnceThePictureShows();
+        StepUntil(() => update.IsDone);
+
+        Assert.Null(SceneObject.Find("Update(Clone)"));
+        Assert.False(background.TryGetTarget(out _));
+    }
+
+    private const int SilentDownloadAbove = (int)ABManager.SilentDownloadLimit + 1;
+
+    // Outside the test's own frame, so that no local of the test keeps the panel or its picture alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (FrameTask Update, WeakReference<Texture> Background) StartUpdateAndConfirmOnceThePictureShows()
+    {
+        var (update, screen) = StartUpdate();
+        StepUntil(() => screen.ConfirmShown);
+        var bg = SceneObject.Find("Update(Clone)/Bg")!.GetComponent<Engine.Ui.ImageElement>()!;
+        StepUntil(() => bg.Sprite is not null);
+        screen.Yes();
+        return (update, new WeakReference<Texture>(bg.Sprite!.Texture));
+    }
+
+    [Fact]
     public void The_no_button_of_the_confirmation_quits()
     {
         var screen = ShowPanel();

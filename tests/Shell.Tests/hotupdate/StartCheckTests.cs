@@ -39,6 +39,24 @@ public sealed class StartCheckTests : ShellTest
     }
 
     [Fact]
+    public void Temporary_files_a_killed_run_left_are_removed_before_the_check_reads_the_folder()
+    {
+        world.InPackage("ui/login.bdl", "login v1").OnServer("ui/login.bdl", "login v1");
+        world.Write();
+        HotUpdateWorld.InHotFolder("ui/login.bdl", "login v1");
+        string[] leftovers = ["files.txt.writing", "ui/login.bdl.new", "ui/deep/shop.bdl.download", "pirel.apk.download", "lua/Logic/Game.lua.unpack"];
+        string[] kept = ["ui/login.bdl", "notes.new.txt", "ui/login.bdl.newer", "recordMe.wav"];
+        foreach (var name in leftovers.Concat(kept.Skip(1))) HotUpdateWorld.InHotFolder(name, "cut short");
+
+        var manager = RunInit();
+
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Join(HotUpdateWorld.HotFolder, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Join(HotUpdateWorld.HotFolder, name)), name));
+        Assert.Single(Logs.Texts(LogType.Log, "Removed 5 leftover file(s)"));
+        Assert.Equal(HotUpdateWorld.Md5("login v1"), manager.GetABInfo("ui/login.bdl")!.md5);
+    }
+
+    [Fact]
     public void A_new_package_whose_first_run_ended_before_its_lists_were_written_is_set_up_again()
     {
         world.InPackage("lua/game.bdl", "game v1").OnServer("lua/game.bdl", "game v1");
@@ -198,6 +216,8 @@ public sealed class StartCheckTests : ShellTest
         var manager = RunInit();
 
         Assert.NotNull(SceneObject.Find("NetworkNon(Clone)"));
+        Assert.Equal([$"The server's files.txt could not be read from {Mornel.AppConst.WebUrl}files.txt: HTTP/1.1 404 Not Found"],
+            Logs.Texts(LogType.Warning, "The server's files.txt"));   // the address a team checks its server at
         Assert.Empty(manager.m_localABInfos);
         Assert.Null(manager.listToUpdate);
         var update = manager.StartTask(manager.CheckLocalABs());

@@ -36,6 +36,18 @@ public sealed class LuaLoaderTests : ShellTest
         Assert.Null(loader.ReadFile("Misc/Tool"));
     }
 
+    [Fact]
+    public void The_loader_finds_the_resource_manager_once_it_is_registered_and_keeps_it()
+    {
+        var loader = new LuaLoader();
+        Assert.Null(loader.resMgr);
+
+        StartFramework();
+        var resources = AppFacade.Instance.GetManager<ResourceManager>(ManagerName.Resource);
+        Assert.NotNull(resources);
+        Assert.Same(resources, loader.resMgr);
+    }
+
     private static string? Text(byte[]? bytes) => bytes is null ? null : Encoding.UTF8.GetString(bytes);
 
     private static void WriteScriptBundle(string name, params (string Asset, string Code)[] scripts)

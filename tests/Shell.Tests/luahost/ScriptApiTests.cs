@@ -107,4 +107,27 @@ public sealed class ScriptApiTests : ShellTest
 
         Assert.Equal("Awake Shop,Start,OnDestroy", Script.Eval<string>("return table.concat(calls, ',')"));
     }
+
+    [Theory]
+    [InlineData("root")]
+    [InlineData("root.Transform")]
+    public void Scripts_clear_children_and_change_layers_by_object_or_transform(string argument)
+    {
+        Script.DoString($$"""
+            root = Engine.SceneObject.New('Root')
+            for i = 1, 3 do Engine.SceneObject.New('Child' .. i).Transform:SetParent(root.Transform) end
+            grandchild = Engine.SceneObject.New('Grandchild')
+            grandchild.Transform:SetParent(root.Transform:GetChild(0))
+            Mornel.Util.ChangeLayer({{argument}}, 5)
+            layers = root.Layer .. ' ' .. grandchild.Layer
+            Mornel.Util.ClearChild({{argument}})
+            Mornel.Util.ClearChild(nil)
+            """);
+        Engine.Step();
+
+        Assert.Equal("5 5", Script.Eval<string>("return layers"));
+        Assert.Equal(0, Script.Eval<int>("return root.Transform.ChildCount"));
+        Assert.True(Script.Eval<SceneObject>("return grandchild").IsDestroyed);
+        Assert.Empty(Logs.Texts(LogType.Error, "lua error:"));
+    }
 }

@@ -12,9 +12,11 @@ public sealed class PanelManagerTests : ResourceFixture
     {
         uiRoot = Engine.CreateObject("UIRoot");
         uiRoot.Tag = "GuiCamera";
-        Package([("login.bdl", [])], "login.bdl");
+        // The bag's bundle lies in a folder, as the sample's panels do: its panel key is the bare "bag.bdl".
+        Package([("login.bdl", []), ("ui/bag.bdl", ["shared/frame.bdl"]), ("shared/frame.bdl", [])], "login.bdl", "ui/bag.bdl");
         WriteBundle("login.bdl", [], "LoginPanel");
-        Lua.DoString("awakened = 0 LoginPanel = { Awake = function(go) awakened = awakened + 1 end }", "=panel");
+        WriteBundle("ui/bag.bdl", ["shared/frame.bdl"], "BagPanel");
+        Lua.DoString("awakened = 0 LoginPanel = { Awake = function(go) awakened = awakened + 1 end } BagPanel = {}", "=panel");
     }
 
     private int Awakened => Convert.ToInt32(Lua.DoString("return awakened", "=awakened")[0]);
@@ -37,6 +39,7 @@ public sealed class PanelManagerTests : ResourceFixture
         Assert.Equal(2, Awakened);
         Assert.Equal(2, Convert.ToInt32(Lua.DoString("return #created", "=n")[0]));
         Assert.Equal(2, Count("login.bdl"));
+        Assert.Equal(0, Lua.Eval<int>("return Mornel.PanelManager.panelNames.Count"));   // scripts' own table: creation leaves it alone
     }
 
     [Fact]
@@ -83,6 +86,25 @@ public sealed class PanelManagerTests : ResourceFixture
         panels.CreatePanel("Login", null);
         StepUntil(() => Panels().Any(p => p != first));
         Assert.Equal(1, Count("login.bdl"));
+    }
+
+    [Fact]
+    public void A_destroyed_panel_whose_bundle_lies_in_a_folder_closes_it_and_its_dependencies()
+    {
+        var panels = LuaHelper.GetPanelManager()!;
+        panels.CreatePanel("Bag", null);
+        StepUntil(() => Panels().Length == 1);
+        Assert.NotNull(Bundle.FindOpen("ui/bag.bdl"));
+        panels.ClosePanel("Bag");
+        Engine.Step();
+
+        ResourceCache.PanelDestroyed("Bag");
+
+        Assert.Null(Bundle.FindOpen("ui/bag.bdl"));
+        Assert.Null(Bundle.FindOpen("shared/frame.bdl"));
+        Assert.Null(Resources.GetAssetBundleInfo("ui/bag.bdl"));
+        Assert.Null(Resources.GetAssetBundleInfo("shared/frame.bdl"));
+        Assert.Null(ResourceCache.GetCachedResource("bag.bdl"));
     }
 
     [Fact]

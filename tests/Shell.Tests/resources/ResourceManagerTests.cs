@@ -97,6 +97,7 @@ public sealed class ResourceManagerTests : ResourceFixture
         EngineObject?[]? second = null;
         Resources.LoadAssetBundle("c", null, null, r => second = r);
         Assert.Same(Bundle.FindOpen("c.bdl"), Assert.Single(second!));
+        Assert.Same(Bundle.FindOpen("c.bdl"), Lua.Eval<Bundle>("return Mornel.LuaHelper.GetResManager():GetAssetBundleInfo('c.bdl').m_AssetBundle"));
         Assert.Equal(2, Count("c.bdl"));
     }
 

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Bundles;
+
 namespace Shell.Tests.Resources;
 
 public sealed class ScriptLoadingTests : ResourceFixture
@@ -22,5 +25,21 @@ public sealed class ScriptLoadingTests : ResourceFixture
 
         var got = Lua.DoString("return got.prefab, got.slots, got.missing, got.sprite, got.bundle, got.failed", "=got");
         Assert.Equal(["login", 2.0, true, "sword", "ui/login.bdl", null], got);
+    }
+
+    [Fact]
+    public void A_script_loads_an_animator_controller()
+    {
+        Package([("stage.bdl", [])], "stage.bdl");
+        var writer = new BundleWriter("stage.bdl");
+        var states = new DataList([new DataMap([new("name", new DataText("Idle"))])]);
+        writer.Add(AssetKind.AnimatorController, "hero", "hero.controller.yaml",
+            AssetPayloads.AnimatorController(new DataMap([new("states", states)]), "stage.bdl"));
+        File.WriteAllBytes(Path.Join(global::Engine.Application.StreamingAssetsPath, "stage.bdl"), writer.ToArray());
+        Lua.DoString("""
+            Mornel.LuaHelper.GetResManager():LoadRuntimeAnimatorController("stage", "hero", function(objs) state = objs[1].DefaultState end, nil)
+            """, "=script");
+        StepUntil(() => Lua.DoString("return state", "=done")[0] is not null);
+        Assert.Equal("Idle", Lua.Eval<string>("return state"));
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Ui;
 using Mornel;
+using Mornel.Sdk.Desktop;
 
 namespace Shell.Tests.Samples;
 
@@ -72,6 +73,26 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Contains("AppEventsManager: preferences saved (quit)", Logs.Texts(LogType.Log, "AppEventsManager"));
         Assert.Empty(Logs.Texts(LogType.Error, ""));
         Assert.Empty(Logs.Texts(LogType.Exception, ""));
+    }
+
+    [Fact]
+    public void A_cancelled_platform_login_gives_the_login_button_back_with_the_reason()
+    {
+        StepUntil(() => Find("LoginPanel") is not null);
+        DesktopJavaSide.Options = new DesktopSdkOptions();   // no account given: the platform's dialog asks
+        DesktopPrompts.DialogsWhenHeadless = true;
+        Click("LoginPanel/LoginBox/LoginButton");
+        var dialog = Find(DesktopOverlay.ObjectName)!.GetComponent<DesktopLoginDialog>()!;
+        Assert.True(dialog.IsOpen);
+        Assert.Equal("正在登录平台…", TextOf("LoginPanel/LoginBox/Status"));
+        Assert.False(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);   // no second login meanwhile
+
+        dialog.Cancel();
+        Engine.Step();
+
+        Assert.Equal("<color=#E88080>平台登录失败，请重试</color>", TextOf("LoginPanel/LoginBox/Status"));
+        Assert.True(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);
+        Assert.NotNull(Find("LoginPanel"));
     }
 
     [Fact]

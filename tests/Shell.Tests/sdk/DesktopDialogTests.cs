@@ -86,7 +86,7 @@ public sealed class DesktopDialogTests : SdkTest
         Assert.False(Login.IsOpen);
         Engine.Step();
         Assert.Single(Logs.Texts(LogType.Log, "desktop TW SDK: no login (OnLoginFailed)"));
-        Assert.Empty(Logins);
+        Assert.Equal((false, (LoginData?)null), Assert.Single(Logins));
     }
 
     [Fact]

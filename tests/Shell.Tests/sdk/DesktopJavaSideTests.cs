@@ -70,7 +70,7 @@ public sealed class DesktopJavaSideTests : SdkTest
         DesktopJavaSide.Options = new DesktopSdkOptions();
         Script.DoString("TGImpl.Instance:Login(); TGImpl.Instance:pay({1, 2, 3, 'gem', 5, 6, 7, 8})");
         DeliverMessages();
-        Assert.Empty(Logins);   // the TW edition takes no notice of a failed login
+        Assert.Equal((false, (LoginData?)null), Assert.Single(Logins));   // "login failed", as the scripts hear it
         Assert.Single(Logs.Texts(LogType.Warning, "desktop TW SDK: nobody to log in headless"));
         Assert.Single(Logs.Texts(LogType.Warning, "desktop TW SDK: nobody to confirm a payment headless"));
         Assert.Single(Logs.Texts(LogType.Log, "desktop TW SDK: payment declined"));

@@ -42,11 +42,19 @@ public sealed class TWSDKTests : SdkTest
     [InlineData("10086|tok-123")]
     [InlineData("")]
     [InlineData(null)]
-    public void A_payload_of_fewer_than_three_fields_is_no_login(string? payload)
+    public void A_payload_of_fewer_than_three_fields_is_a_failed_login(string? payload)
     {
         Dispatcher.OnLoginSuccess(payload);
-        Assert.Empty(Logins);
+        Assert.Equal((false, (LoginData?)null), Assert.Single(Logins));
         Assert.Empty(JavaCalls);
+    }
+
+    [Fact]
+    public void A_failed_or_cancelled_login_reaches_the_script_as_a_failed_login()
+    {
+        Script.DoString("TGImpl.LoginEventListener:Add(function(ok, ld) heard = tostring(ok) .. ' ' .. tostring(ld) end)");
+        Dispatcher.OnLoginFailed();
+        Assert.Equal("false nil", Script.Eval<string>("return heard"));
     }
 
     [Fact]

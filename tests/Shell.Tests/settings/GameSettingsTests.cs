@@ -60,6 +60,20 @@ public sealed class GameSettingsTests : ShellTest
     }
 
     [Fact]
+    public void An_override_wins_over_both_copies_and_leads_the_update_to_its_server()
+    {
+        using var server = LoopbackServer.Start(app => app.MapGet("/update/Demo/Android/Settings.pirel", () => "WebRoot=http://elsewhere.example\nExtra=yes\n"));
+        WritePackageCopy("WebRoot=http://127.0.0.1:9\nPlatform=Demo\n");
+        GameSettings.Override("WebRoot", server.BaseUrl);
+
+        RunTask(GameSettings.Init());
+
+        Assert.Equal(server.BaseUrl + "/update/Demo/Android/", AppConst.WebUrl);
+        Assert.Equal((server.BaseUrl, "yes"), (GameSettings.GetString("WebRoot"), GameSettings.GetString("Extra")));
+        Assert.Contains($"GameSettings: WebRoot is {server.BaseUrl}, from the command line", InfoLines());
+    }
+
+    [Fact]
     public void Without_a_package_copy_every_key_keeps_its_default_and_both_failures_are_logged()
     {
         RunTask(GameSettings.Init());
@@ -84,6 +98,26 @@ public sealed class GameSettingsTests : ShellTest
         Assert.True(GameSettings.Inited);
         Assert.Equal("Demo", GameSettings.GetString("Platform"));
         Assert.Equal(["GameSettings解析完成", "remote Settings error: HTTP/1.1 404 Not Found", "WebRoot " + server.BaseUrl, "Platform Demo"], InfoLines());
+    }
+
+    [Theory]
+    [InlineData("", null, null)]
+    [InlineData("\u0001\u0002PK\u0003", null, null)]
+    [InlineData("<html><head><meta charset=\"utf-8\"></head>\n<body>404 Not Found</body></html>", "<html><head><meta charset", "\"utf-8\"></head>")]
+    [InlineData("Platform=Remote", "Platform", "Remote")]
+    public void A_server_copy_without_a_setting_line_is_merged_with_a_warning_that_names_it(string served, string? mergedKey, string? mergedValue)
+    {
+        using var server = LoopbackServer.Start(app => app.MapGet("/update/Demo/Android/Settings.pirel", () => Results.Text(served)));
+        WritePackageCopy($"WebRoot={server.BaseUrl}\nPlatform=Demo\n");
+
+        RunTask(GameSettings.Init());
+
+        if (mergedKey is not null) Assert.Equal(mergedValue, GameSettings.GetString(mergedKey));   // merged by the rules all the same
+        Assert.Contains("remote gameSettings merge complete", InfoLines());
+        var warnings = Logs.Messages.Where(m => m.Type == LogType.Warning).Select(m => m.Text).ToList();
+        if (mergedKey == "Platform") Assert.Empty(warnings);
+        else
+            Assert.Equal([$"The server's Settings.pirel at {server.BaseUrl}/update/Demo/Android/Settings.pirel holds no setting line (key=value): is it the settings file?"], warnings);
     }
 
     [Fact]

@@ -44,12 +44,13 @@ end
 function Game.Login(server)
   Game.server = server
   ServerList.Choose(server)
-  -- The button stays usable here: the TW platform says nothing when its dialog is cancelled.
+  -- The button waits for the platform's answer; a cancelled dialog answers like a failed login and gives it back.
+  LoginPanel.SetBusy(true)
   LoginPanel.SetStatus("正在登录平台…")
   TGImpl.Instance:Login()
 end
 
--- The platform's answer. The TW platform reports no failures, so a cancelled dialog simply leaves the screen as it is.
+-- The platform's answer: (true, record), or (false, nil) for a failed or cancelled login.
 function Game.OnPlatformLogin(ok, loginData)
   if not ok or not Game.server then
     LoginPanel.SetBusy(false)

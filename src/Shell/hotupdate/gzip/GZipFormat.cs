@@ -16,6 +16,9 @@ internal static class GZipFormat
     /// <summary>The longest header line, in bytes before its LF.</summary>
     public const int MaxHeaderBytes = 4095;
 
+    /// <summary>The suffix of a script being unpacked, renamed away once it is whole.</summary>
+    internal const string UnpackingSuffix = ".unpack";
+
     private const byte LineEnd = (byte)'\n';
     private const int MaxChunk = 1 << 20;
 
@@ -252,7 +255,7 @@ internal static class GZipFormat
         // A buffer size of 0 means one chunk; the chunk is still bounded so a large file does not need its size in memory.
         var chunkSize = Math.Min(bufferSize <= 0 || length < bufferSize ? length : bufferSize, MaxChunk);
         var chunk = ArrayPool<byte>.Shared.Rent(chunkSize);
-        var partial = target + ".unpack";
+        var partial = target + UnpackingSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);

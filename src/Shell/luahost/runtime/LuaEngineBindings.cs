@@ -52,6 +52,28 @@ public static class LuaEngineBindings
         (typeof(Engine.Ui.Canvas), "Engine.Canvas"),
         (typeof(Engine.Ui.CanvasScaleMode), "Engine.CanvasScaleMode"),
         (typeof(Engine.Ui.RectLayout), "Engine.RectLayout"),
+        // The 3D stage: meshes, renderers, light, projectors, lightmaps, particles and animators.
+        (typeof(Vector4), "Engine.Vector4"),
+        (typeof(Color32), "Engine.Color32"),
+        (typeof(Bounds), "Engine.Bounds"),
+        (typeof(Mesh), "Engine.Mesh"),
+        (typeof(MeshShapes), "Engine.MeshShapes"),
+        (typeof(Renderable), "Engine.Renderable"),
+        (typeof(MeshRenderer), "Engine.MeshRenderer"),
+        (typeof(Light), "Engine.Light"),
+        (typeof(Shader), "Engine.Shader"),
+        (typeof(BuiltinShaders), "Engine.BuiltinShaders"),
+        (typeof(RenderTexture), "Engine.RenderTexture"),
+        (typeof(Projector), "Engine.Projector"),
+        (typeof(Lightmaps), "Engine.Lightmaps"),
+        (typeof(LightmapData), "Engine.LightmapData"),
+        (typeof(Engine.ParticleSystem), "Engine.ParticleSystem"),
+        (typeof(Engine.ParticleShape), "Engine.ParticleShape"),
+        (typeof(Engine.ParticleBurst), "Engine.ParticleBurst"),
+        (typeof(Engine.ParticleTextures), "Engine.ParticleTextures"),
+        (typeof(Engine.Animator), "Engine.Animator"),
+        (typeof(Engine.AnimatorController), "Engine.AnimatorController"),
+        (typeof(Engine.AnimatorStateInfo), "Engine.AnimatorStateInfo"),
     ];
 
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>
