@@ -25,6 +25,7 @@ public sealed unsafe class LuaState : IDisposable
     private nint handle;
     private int activeCalls;     // runs of Lua code from .NET under way (nested when Lua calls .NET calls Lua)
     private bool closeWhenIdle;  // Dispose was asked for during one of them
+    private int reloader;        // registry reference of the hot reload's Lua half, made on the first reload
 
     /// <summary>Creates a state with the standard libraries open.</summary>
     /// <param name="memoryLimit">Cap on the bytes the state may allocate (0: no cap); beyond it, allocations fail
@@ -151,24 +152,95 @@ public sealed unsafe class LuaState : IDisposable
             return 0;
         }, "report");
         RunLibrary("event", report);
-        RunLibrary("task", null);
+        RunLibrary("task", callback: null);
         IsStarted = true;
     }
 
     // Runs an embedded library chunk with one argument: a managed function (by callback id) or nothing.
     private void RunLibrary(string name, int? callback)
     {
-        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"LuaRuntime.Lua.{name}.lua")
-            ?? throw new LuaException($"the runtime library {name}.lua is missing from the assembly");
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
         var L = Handle;
         var top = lua_gettop(L);
-        Load(L, buffer.ToArray(), "@" + name + ".lua", top);
+        Load(L, LibraryCode(name), "@" + name + ".lua", top);
         if (callback is { } id) PushCallback(L, id);
         else lua_pushnil(L);
         var status = NativeApi.mornel_pcall(L, 1, 0);
         if (status != LUA_OK) throw TakeError(L, top, status);
+    }
+
+    /// <summary>
+    /// Reloads the module <paramref name="moduleName"/> ("Logic.Game") from its file, in this state, for development:
+    /// see <see cref="LuaReloadOutcome"/>. A syntax error or an error while the new chunk runs is thrown as a
+    /// <see cref="LuaException"/> and leaves the module as it was.
+    /// </summary>
+    public LuaReloadOutcome ReloadModule(string moduleName)
+    {
+        ArgumentNullException.ThrowIfNull(moduleName);
+        var fileName = LuaFileReader.ModuleFileName(moduleName);
+        var bytes = FileReader.ReadFile(fileName)
+            ?? throw new LuaException(string.Format(MissingFileFormat, fileName, ScriptExtension));
+        var L = Handle;
+        var top = lua_gettop(L);
+        if (reloader == 0)
+        {
+            Load(L, LibraryCode("reload"), "@reload.lua", top);
+            using (EnterCall())
+            {
+                var made = NativeApi.mornel_pcall(L, 0, 1);
+                if (made != LUA_OK) throw TakeError(L, top, made);
+            }
+            reloader = luaL_ref(L, LUA_REGISTRYINDEX);
+        }
+        lua_rawgeti(L, LUA_REGISTRYINDEX, reloader);
+        // require may have stored it under the dotted name or the path it was given.
+        lua_createtable(L, 2, 0);
+        LuaStack.PushString(L, moduleName.Replace('/', '.'));
+        lua_rawseti(L, -2, 1);
+        LuaStack.PushString(L, fileName);
+        lua_rawseti(L, -2, 2);
+        Load(L, bytes, "@" + fileName, top);
+        using var call = EnterCall();
+        var status = NativeApi.mornel_pcall(L, 2, 1);
+        if (status != LUA_OK) throw TakeError(L, top, status);
+        var outcome = LuaStack.ToString(L, -1);
+        lua_settop(L, top);
+        return outcome switch
+        {
+            "reloaded" => LuaReloadOutcome.Reloaded,
+            "forgotten" => LuaReloadOutcome.Forgotten,
+            _ => LuaReloadOutcome.NotLoaded,
+        };
+    }
+
+    /// <summary>Runs an embedded library chunk with a table of managed functions; returns the table it returns.</summary>
+    internal LuaTable RunLibrary(string name, IEnumerable<(string Name, LuaCallback Body)> host)
+    {
+        var L = Handle;
+        var top = lua_gettop(L);
+        Load(L, LibraryCode(name), "@" + name + ".lua", top);
+        lua_newtable(L);
+        foreach (var (function, body) in host)
+        {
+            PushCallback(L, AddCallback(body, name + "." + function));
+            lua_setfield(L, -2, function);
+        }
+        using (EnterCall())
+        {
+            var status = NativeApi.mornel_pcall(L, 1, 1);
+            if (status != LUA_OK) throw TakeError(L, top, status);
+        }
+        var library = Translator.ToObject(L, -1) as LuaTable ?? throw new LuaException($"the runtime library {name}.lua returned no table");
+        lua_settop(L, top);
+        return library;
+    }
+
+    private static byte[] LibraryCode(string name)
+    {
+        using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"LuaRuntime.Lua.{name}.lua")
+            ?? throw new LuaException($"the runtime library {name}.lua is missing from the assembly");
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
     }
 
     /// <summary>Adds an absolute directory to the script search (see <see cref="LuaFileReader"/>).</summary>

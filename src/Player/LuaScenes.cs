@@ -11,7 +11,7 @@ namespace Mornel.Player;
 public static class LuaScenes
 {
     /// <summary>samples/scenes of the repository the player was built in; null when the player runs elsewhere.</summary>
-    public static string? Folder { get; } = FindFolder();
+    public static string? Folder { get; } = RepositoryFolder("samples/scenes");
 
     /// <summary>The script of the scene <paramref name="name"/>; null when there is none. Only plain names are looked up, never paths.</summary>
     public static string? Find(string name)
@@ -61,11 +61,12 @@ public static class LuaScenes
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '-');
 
-    private static string? FindFolder()
+    /// <summary>A folder of the repository the player was built in (by its relative path); null when the player runs elsewhere.</summary>
+    internal static string? RepositoryFolder(string relative)
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             if (File.Exists(Path.Join(folder.FullName, "Mornel.slnx")))
-                return Path.Join(folder.FullName, "samples", "scenes") is var scenes && Directory.Exists(scenes) ? scenes : null;
+                return Path.Join(folder.FullName, relative) is var found && Directory.Exists(found) ? found : null;
         return null;
     }
 }

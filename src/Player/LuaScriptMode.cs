@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using LuaRuntime;
+using LuaRuntime.Binding;
 using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
@@ -25,6 +26,7 @@ public static class LuaScriptMode
             Console.WriteLine(LuaScriptOptions.Usage);
             return 0;
         }
+        if (options.AnnotationsDirectory is { } annotations) return WriteAnnotations(annotations);
         var path = Path.GetFullPath(options.ScriptFile);
         if (!File.Exists(path)) return Fail($"cannot open {options.ScriptFile}: No such file or directory");
         if (options.SettingsFile is { } settings && !File.Exists(settings)) return Fail($"--settings: cannot open {settings}: No such file or directory");
@@ -59,7 +61,15 @@ public static class LuaScriptMode
         }
         if (options.PackageDirectory is { } package) Application.DataPath = Path.GetFullPath(package);
         DesktopJavaSide.Options = options.Sdk;
+        if (options.DebugPort is { } port) DebugScripts(port);
         return null;
+    }
+
+    // The Lua manager starts the debugger when its state is made, before the script runs.
+    internal static void DebugScripts(int port)
+    {
+        LuaConst.openLuaDebugger = true;
+        LuaManager.DebugPort = port;
     }
 
     private static int RunScript(EngineLoop loop, string path, LuaScriptOptions options, string? screenshot)
@@ -68,6 +78,7 @@ public static class LuaScriptMode
         var frameLimit = options.Frames;
         var framework = ScriptFramework.Start(engine, options.MemoryLimit, options.SettingsFile);
         LuaScenes.Prepare(framework.Lua, path);
+        if (options.Dev) framework.LuaManager.SceneObject.AddComponent<Mornel.LuaHost.ScriptReloader>().Watch(framework.Lua);
         // The chunk runs inside the first frame: a quit it asks for then happens at the end of that frame, once
         // Lua has returned, and not in the middle of the chunk, whose state the quit closes with the Lua manager.
         LuaException? failure = null;
@@ -100,6 +111,23 @@ public static class LuaScriptMode
             Console.Error.WriteLine($"mornel lua: stopped after {limit} frames with tasks still running");
         if (shot is not null && !shot.Save()) return Fail($"the screenshot \"{screenshot}\" was not saved (see the log above)");
         return engine.HasQuit ? engine.ExitCode : 0;
+    }
+
+    // The annotations describe the binding a script gets, so they are read from a started framework's state.
+    private static int WriteAnnotations(string directory)
+    {
+        using var engine = new EngineLoop(new HeadlessBackend());
+        var framework = ScriptFramework.Start(engine);
+        try
+        {
+            var files = LuaAnnotations.Write(framework.Lua.Binder.Classes, Path.GetFullPath(directory));
+            Console.WriteLine($"mornel lua: wrote {files.Count} annotation files to {directory}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("--annotations: " + e.Message);
+        }
     }
 
     // Frame n starts n frame lengths after the first one; a late frame starts at once, so the clock catches up.

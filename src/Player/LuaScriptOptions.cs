@@ -24,8 +24,14 @@ public sealed record LuaScriptOptions
     private static readonly ValueOption<string> microphone = RunOptions.Microphone.WithHelp(
         "the microphone: none, a virtual one playing a 440 Hz tone, one that never delivers (stalled) or a WAV file's samples (default: the system's capture devices)");
 
-    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]",
-        [frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+    private static readonly FlagOption dev = new("--dev",
+        "development: watch the script's folder and reload a changed module in the running state (a module keeps its state with a function __reload(old))");
+    private static readonly ValueOption<int?> debugPort = RunOptions.DebugPort;
+    private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
+        "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
+
+    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [OPTIONS]\n       ./mornel lua --annotations DIR",
+        [annotations, dev, debugPort, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments = [("FILE", "the Lua script; scripts next to it are found by require")],
         Epilogue = """
@@ -39,6 +45,9 @@ public sealed record LuaScriptOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where to write the annotation files instead of running a script; null runs the script.</summary>
+    public string? AnnotationsDirectory { get; init; }
+
     /// <summary>The script to run, as given.</summary>
     public string ScriptFile { get; init; } = "";
 
@@ -46,6 +55,12 @@ public sealed record LuaScriptOptions
     public int? Frames { get; init; }
 
     public bool Realtime { get; init; }
+
+    /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
+    public int? DebugPort { get; init; }
+
+    /// <summary>Whether changed scripts are reloaded while the script runs (--dev).</summary>
+    public bool Dev { get; init; }
 
     public bool Window { get; init; }
 
@@ -76,6 +91,11 @@ public sealed record LuaScriptOptions
         catch (CommandLineException e) { throw new PlayerUsageException(Reworded(e)); }
         if (line.Has(help)) return new LuaScriptOptions { ShowHelp = true };
         var scripts = line.Arguments;
+        if (line.Get(annotations) is { } directory)
+        {
+            if (scripts.Count > 0) throw new PlayerUsageException($"--annotations runs no script, but \"{scripts[0]}\" was given");
+            return new LuaScriptOptions { AnnotationsDirectory = directory };
+        }
         if (scripts.Count == 0) throw new PlayerUsageException("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
         if (scripts.Count > 1) throw new PlayerUsageException($"only one script can run, got \"{scripts[0]}\" and \"{scripts[1]}\"");
         var options = new LuaScriptOptions
@@ -83,6 +103,8 @@ public sealed record LuaScriptOptions
             ScriptFile = scripts[0],
             Frames = line.Get(frames),
             Realtime = line.Has(realtime),
+            Dev = line.Has(dev),
+            DebugPort = line.Get(debugPort),
             Window = line.Has(window),
             ScreenshotPath = line.Get(screenshot),
             DataDirectory = line.Get(dataDirectory),

@@ -59,6 +59,12 @@ public sealed record PlayerOptions
     /// <summary>The --mic value (none, tone or a WAV file); null keeps the system's capture devices.</summary>
     public string? Microphone { get; init; }
 
+    /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
+    public int? DebugPort { get; init; }
+
+    /// <summary>Whether the game runs and reloads the sample's script sources (--dev).</summary>
+    public bool Dev { get; init; }
+
     /// <summary>The --confirm-update answer: true yes, false no; null leaves the box to the person or the input script.</summary>
     public bool? ConfirmUpdate { get; init; }
 
@@ -78,6 +84,8 @@ public sealed record PlayerOptions
     private static readonly ValueOption<string> scene = new("--scene", "NAME",
         $"the first scene (default main: the game's scene \"Main\" from the package's built-in resources; the others: {string.Join(", ", Scenes.Skip(1))}, " +
         "and every samples/scenes/NAME.lua, a scene script run with the whole bound API)", ParseScene);
+    private static readonly FlagOption dev = new("--dev",
+        "development: the game runs the sample's scripts from samples/demo/lua of the repository and reloads a changed module while it runs");
     private static readonly ValueOption<string> levels = new("--levels", "FILE",
         "the inspect scene: the content folder's levels.txt that tiles start from and the export writes (default: none read; the export writes levels.txt beside the package)",
         ValueReaders.Text);
@@ -93,7 +101,7 @@ public sealed record PlayerOptions
         ReadSize);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
+        [headless, dev, RunOptions.DebugPort, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -128,6 +136,8 @@ public sealed record PlayerOptions
             LevelsFile = line.Get(levels),
             Sdk = RunOptions.Sdk(line),
             Microphone = line.Get(RunOptions.Microphone),
+            Dev = line.Has(dev),
+            DebugPort = line.Get(RunOptions.DebugPort),
             ConfirmUpdate = line.Get(confirmUpdate),
             WebRoot = line.Get(webRoot),
             Size = line.Get(size) ?? (DefaultWidth, DefaultHeight),

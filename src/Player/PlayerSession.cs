@@ -88,6 +88,10 @@ public sealed class PlayerSession(PlayerOptions options)
     private void ApplySettings()
     {
         DesktopJavaSide.Options = options.Sdk;
+        if (options.DebugPort is { } port) LuaScriptMode.DebugScripts(port);
+        if (options.Dev)
+            LuaManager.DevScriptFolder = LuaScenes.RepositoryFolder("samples/demo/lua")
+                ?? throw new PlayerUsageException("--dev: the sample's scripts (samples/demo/lua) were not found: --dev runs the player built in the repository");
         if (options.DataDirectory is { } data) Application.PersistentDataPath = data;
         if (options.WebRoot is { } webRoot) GameSettings.Override("WebRoot", webRoot);
         if (options.PackageDirectory is { } package)

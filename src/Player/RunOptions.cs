@@ -33,8 +33,16 @@ internal static class RunOptions
     public static readonly ValueOption<string> Microphone = new("--mic", "none|tone|FILE.wav",
         "the microphone: none, a virtual one playing a 440 Hz tone or a WAV file's samples (default: the system's capture devices)", ValueReaders.Text);
 
+    public static readonly ValueOption<int?> DebugPort = new("--debug-port", "N",
+        "start the scripts' remote debugger on 127.0.0.1:N (Debug Adapter Protocol; 0 takes a free port, which the log names): an editor attaches there", ReadPort);
+
     /// <summary>The desktop SDK's answers as the command line gave them.</summary>
     public static DesktopSdkOptions Sdk(CommandLineValues line) => new() { Account = line.Get(SdkAccount), ApprovePayments = line.Get(SdkPay) };
+
+    private static int? ReadPort(string text) =>
+        ValueReaders.TryReadWhole(text, 0, 65535, out var port)
+            ? (int)port
+            : throw new FormatException($"--debug-port takes a port number from 0 to 65535, not \"{text}\"");
 
     private static int? ReadFrames(string text) =>
         ValueReaders.TryReadWhole(text, 1, int.MaxValue, out var frames)

@@ -16,7 +16,7 @@ public sealed class ServeCommandTests
         var folder = Directory.CreateTempSubdirectory("mornel-serve-").FullName;
         try
         {
-            using var serve = Start("--address", address, "--key-port", "0", "--game-port", "0", "--voice-port", "0", "--ca-cert", Path.Join(folder, "ca.crt"));
+            using var serve = Start("--address", address, "--key-port", "0", "--game-port", "0", "--voice-port", "0", "--collect-port", "0", "--ca-cert", Path.Join(folder, "ca.crt"));
             var voice = Banner(serve).Single(line => line.StartsWith("voice service", StringComparison.Ordinal));
             var voiceFolder = voice[(voice.IndexOf("stored in ", StringComparison.Ordinal) + "stored in ".Length)..].TrimEnd(')');
             Assert.True(Directory.Exists(voiceFolder), $"the servers started with the voice folder {voiceFolder}");
@@ -34,7 +34,7 @@ public sealed class ServeCommandTests
         var folder = Directory.CreateTempSubdirectory("mornel-serve-").FullName;
         try
         {
-            using var serve = Start("--address", "127.0.6.53", "--key-port", "0", "--game-port", "19101", "--zones", "1,2,5", "--voice-port", "0",
+            using var serve = Start("--address", "127.0.6.53", "--key-port", "0", "--game-port", "19101", "--zones", "1,2,5", "--voice-port", "0", "--collect-port", "0",
                 "--ca-cert", Path.Join(folder, "ca.crt"));
             var zones = Banner(serve).Where(line => line.StartsWith("game server", StringComparison.Ordinal)).Select(line => line.Split(',')[0]).ToList();
             Stop(serve, "TERM");
@@ -54,7 +54,7 @@ public sealed class ServeCommandTests
         {
             var file = Path.Join(folder, "a-file");   // nothing can be made under a file, whoever runs the test
             File.WriteAllText(file, "");
-            string[] ports = ["--address", "127.0.6.54", "--key-port", "0", "--game-port", "0", "--voice-port", "0"];
+            string[] ports = ["--address", "127.0.6.54", "--key-port", "0", "--game-port", "0", "--voice-port", "0", "--collect-port", "0"];
             string[] args = option == "--ca-cert" ? [.. ports, option, string.Format(path, file)] : [.. ports, "--ca-cert", Path.Join(folder, "ca.crt"), option, string.Format(path, file)];
             using var serve = Start(args);
             Assert.True(serve.WaitForExit(Limit));

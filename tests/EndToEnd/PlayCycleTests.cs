@@ -51,7 +51,7 @@ public sealed class PlayCycleTests
     {
         using var work = new TempFolder();
         var lines = Play(work, headless: true);
-        AssertInOrder(lines, Milestones);
+        LogOrder.Assert(lines, Milestones);
         AssertHoldsRelease2(work);
         Assert.True(File.Exists(Path.Join(work.Path, "data", "player.jitprofile")), "the next start finds the compile profile of this one");
     }
@@ -61,7 +61,7 @@ public sealed class PlayCycleTests
     {
         Screenshots.RequireDisplay();
         using var work = new TempFolder();
-        AssertInOrder(Play(work, headless: false), Milestones);
+        LogOrder.Assert(Play(work, headless: false), Milestones);
         var shot = (string name) => Screenshots.Load(Path.Join(work.Path, name));
 
         var confirm = shot("update-confirm.png");
@@ -94,7 +94,7 @@ public sealed class PlayCycleTests
         File.WriteAllText(Path.Join(work.Path, "again.txt"), "click ConfirmUpdate/ButtonYes\nwait-log Game.OnInitOK\nquit\n");
         using var again = PlayRun.Start(Arguments(work, headless: true, "again.txt", fresh: false, updateDelay: 0));
         Assert.True(again.WaitForExit(RunLimit) == 0, string.Join('\n', again.Lines.TakeLast(30)));
-        AssertInOrder(again.Lines, ["ABManager.GetInstance", "Font Load Complete", "下载完成=>Flush:", "Game.OnInitOK"]);
+        LogOrder.Assert(again.Lines, ["ABManager.GetInstance", "Font Load Complete", "下载完成=>Flush:", "Game.OnInitOK"]);
         AssertHoldsRelease2(work);
     }
 
@@ -107,7 +107,7 @@ public sealed class PlayCycleTests
         args.AddRange(["--confirm-update", "yes"]);
         using var run = PlayRun.Start(args);
         Assert.True(run.WaitForExit(RunLimit) == 0, string.Join('\n', run.Lines.TakeLast(30)));
-        AssertInOrder(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
+        LogOrder.Assert(run.Lines, ["mornel play: the update's confirmation answered yes", "下载完成=>Flush:", "Game.OnInitOK"]);
         AssertHoldsRelease2(work);
     }
 
@@ -142,7 +142,7 @@ public sealed class PlayCycleTests
         using var run = PlayRun.Start(args);
         var code = run.WaitForExit(RunLimit);
         Assert.True(code == 0, $"exit code {code}; the last lines:\n{string.Join('\n', run.Lines.TakeLast(40))}");
-        AssertInOrder(run.Lines, ["StartRecord", "StopRecord", "submitMp3 finish~", "reset vol...0.3f", "voice playing...", "reset vol...1.0f"]);
+        LogOrder.Assert(run.Lines, ["StartRecord", "StopRecord", "submitMp3 finish~", "reset vol...0.3f", "voice playing...", "reset vol...1.0f"]);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("error:") || l.StartsWith("exception:"));
     }
 
@@ -163,19 +163,6 @@ public sealed class PlayCycleTests
         if (fresh) args.Add("--fresh");
         if (updateDelay > 0) args.AddRange(["--update-delay", updateDelay.ToString()]);
         return args;
-    }
-
-    private static void AssertInOrder(IReadOnlyList<string> lines, IEnumerable<string> milestones)
-    {
-        var at = 0;
-        foreach (var milestone in milestones)
-        {
-            var found = -1;
-            for (var i = at; i < lines.Count && found < 0; i++)
-                if (lines[i].Contains(milestone, StringComparison.Ordinal)) found = i;
-            Assert.True(found >= 0, $"\"{milestone}\" is not logged after line {at}; the log:\n{string.Join('\n', lines)}");
-            at = found + 1;
-        }
     }
 
     // Every bundle and script that release 2 needs before play is in the data folder with release 2's digest.

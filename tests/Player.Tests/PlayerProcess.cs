@@ -16,6 +16,19 @@ internal static class PlayerProcess
         return process;
     }
 
+    /// <summary>Starts the player and returns at once; its console lines (output and errors) arrive in <paramref name="lines"/>.</summary>
+    public static Process Start(IEnumerable<string> args, out System.Collections.Concurrent.BlockingCollection<string> lines)
+    {
+        var process = Launch(StartInfo(args));
+        var received = new System.Collections.Concurrent.BlockingCollection<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) received.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) received.Add(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        lines = received;
+        return process;
+    }
+
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
     {
         var start = StartInfo(args);

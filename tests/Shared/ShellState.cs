@@ -21,6 +21,10 @@ internal static class ShellState
         Version.ResetForTests();
         AppConst.ResetForTests();
         LuaManager.MemoryLimit = 0;
+        LuaManager.DevScriptFolder = null;
+        LuaManager.DebugPort = LuaManager.DefaultDebugPort;
+        LuaConst.openLuaDebugger = false;
+        LuaConst.openZbsDebugger = false;
         LuaHelper.ResetForTests();
         NetworkManager.ClearEventsForTests();
         Crypt.ResetForTests();

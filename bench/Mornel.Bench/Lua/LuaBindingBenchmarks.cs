@@ -19,15 +19,15 @@ public class LuaBindingBenchmarks
     private const string StaticLoop = "local f = ... return function(n) local s = 0 for i = 1, n do s = s + f(i) end return s end";
     private const string InstanceLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o:Measure('hello') end return s end";
     private const string PropertyLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Value end return s end";
-    private const string ValueTypeLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Position.X end return s end";
+    private const string VectorLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Position.X end return s end";
     private const string Add = "return function(a, b) return a + b end";
 
     private LuaState mornel = null!;
-    private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelValueType = null!, mornelAdd = null!;
+    private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelVector = null!, mornelAdd = null!;
     private Func<double, double, double> mornelAddDelegate = null!;
 
     private NLua.Lua peer = null!;
-    private NLua.LuaFunction peerStatic = null!, peerInstance = null!, peerProperty = null!, peerValueType = null!, peerAdd = null!;
+    private NLua.LuaFunction peerStatic = null!, peerInstance = null!, peerProperty = null!, peerVector = null!, peerAdd = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -42,7 +42,7 @@ public class LuaBindingBenchmarks
         mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");
         mornelInstance = MornelLoop(InstanceLoop, "target");
         mornelProperty = MornelLoop(PropertyLoop, "target");
-        mornelValueType = MornelLoop(ValueTypeLoop, "target");
+        mornelVector = MornelLoop(VectorLoop, "target");
         mornelAdd = (LuaFunction)mornel.DoString(Add)[0]!;
         mornelAddDelegate = mornelAdd.ToDelegate<Func<double, double, double>>();
 
@@ -53,7 +53,7 @@ public class LuaBindingBenchmarks
         peerStatic = PeerLoop(StaticLoop, "Twice");
         peerInstance = PeerLoop(InstanceLoop, "target");
         peerProperty = PeerLoop(PropertyLoop, "target");
-        peerValueType = PeerLoop(ValueTypeLoop, "target");
+        peerVector = PeerLoop(VectorLoop, "target");
         peerAdd = (NLua.LuaFunction)peer.DoString(Add)[0];
     }
 
@@ -88,11 +88,11 @@ public class LuaBindingBenchmarks
     [BenchmarkCategory("property read"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
     public object? MornelProperty() => mornelProperty.Call(Calls)![0];
 
-    [BenchmarkCategory("value-type property read, Vector3 then .X"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
-    public object PeerValueType() => peerValueType.Call(Calls)[0];
+    [BenchmarkCategory("vector property read, .X"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerVector() => peerVector.Call(Calls)[0];
 
-    [BenchmarkCategory("value-type property read, Vector3 then .X"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
-    public object? MornelValueType() => mornelValueType.Call(Calls)![0];
+    [BenchmarkCategory("vector property read, .X"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelVector() => mornelVector.Call(Calls)![0];
 
     [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Baseline = true, Description = "NLua")]
     public object PeerCallLua() => peerAdd.Call(1.0, 2.0)[0];

@@ -8,7 +8,8 @@ namespace Mornel.Bench.Startup;
 /// One steady frame of the sample game's lobby in a 1280 × 720 window: the whole player in this process, logged in
 /// through the development servers, music playing, nothing changing on screen. Frames are not paced (the game's
 /// 30 frames a second would only add waiting), so the time is the main thread's frame including drawing and
-/// presenting with Xvfb's software GL. The main thread's own CPU time per frame is printed at the end as well.
+/// presenting with Xvfb's software GL. The main thread's own CPU time per frame is printed at the end as well, and
+/// before the run that of the lobby's panels (the bag, the shop and the settings), each open over it in turn.
 /// </summary>
 [InvocationCount(60, 1)]
 [WarmupCount(3)]
@@ -44,6 +45,25 @@ public class LobbyFrameBenchmarks
         if (engine.IsQuitRequested || SceneObject.Find("LobbyPanel/ChatWindow") is null)
             throw new InvalidOperationException("The lobby did not open (run ./mornel play --input with the same steps to see why).");
         engine.TargetFrameRate = 0;
+        foreach (var panel in Panels) MeasurePanel(panel);
+    }
+
+    private static readonly string[] Panels = ["Bag", "Shop", "Settings"];
+    private const int SettleFrames = 90, MeasuredFrames = 300;
+
+    // A panel of the lobby's menu, open over it and left to settle (icons loaded, the first layout done), then its
+    // steady frames; the lobby is alone again afterwards for the benchmark itself.
+    private void MeasurePanel(string name)
+    {
+        var panels = LuaHelper.GetPanelManager() ?? throw new InvalidOperationException("The panel manager is not running.");
+        panels.CreatePanel(name, null);
+        engine.RunUntil(() => SceneObject.Find(name + "Panel") is not null, maxFrames: 600);
+        for (var i = 0; i < SettleFrames; i++) engine.Step();
+        var before = ThreadCpu.Nanoseconds();
+        for (var i = 0; i < MeasuredFrames; i++) engine.Step();
+        Console.WriteLine($"// {name} frame: {(ThreadCpu.Nanoseconds() - before) / 1e6 / MeasuredFrames:F2} ms of main-thread CPU per frame over {MeasuredFrames} frames");
+        panels.ClosePanel(name);
+        for (var i = 0; i < SettleFrames; i++) engine.Step();
     }
 
     [GlobalCleanup]

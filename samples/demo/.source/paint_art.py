@@ -2,24 +2,10 @@
 """Paints the sample game's art into art/ (bundle art.bdl): the dawn backdrop of the login and the lobby, the framed
 panel, the buttons, the text field, the divider and the two small icons. Deterministic: the same pictures every run.
 Run from samples/demo: python3 .source/paint_art.py (plain Python, no libraries)."""
-import math, random, struct, zlib
+import math, os, random, sys
+sys.path.insert(0, os.path.dirname(__file__))
 
-def png(path, w, h, pixels):
-    """pixels: a function (x, y) -> (r, g, b, a), y from the top."""
-    rows = bytearray()
-    for y in range(h):
-        rows.append(0)
-        for x in range(w):
-            rows += bytes(max(0, min(255, int(c))) for c in pixels(x, y))
-    def chunk(kind, data):
-        return struct.pack('>I', len(data)) + kind + data + struct.pack('>I', zlib.crc32(kind + data) & 0xffffffff)
-    with open(path, 'wb') as f:
-        f.write(b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', struct.pack('>IIBBBBB', w, h, 8, 6, 0, 0, 0))
-                + chunk(b'IDAT', zlib.compress(bytes(rows), 9)) + chunk(b'IEND', b''))
-
-def mix(a, b, t):
-    t = max(0.0, min(1.0, t))
-    return tuple(a[i] + (b[i] - a[i]) * t for i in range(len(a)))
+from pngwrite import png, mix
 
 def smooth(t):
     t = max(0.0, min(1.0, t))

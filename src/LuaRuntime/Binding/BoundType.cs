@@ -100,6 +100,45 @@ internal sealed class BoundType
         _ => false,
     };
 
+    /// <summary>The members as the binder installs them; <paramref name="extensions"/> are the extension methods known
+    /// to the binder, of which those that apply to this type and do not clash with its own members are included.</summary>
+    internal BoundClass Describe(string? luaName, IEnumerable<(Type Extended, MethodInfo Method)> extensions)
+    {
+        var members = new List<BoundMember>();
+        if (Type.IsEnum)
+        {
+            members.AddRange(Enum.GetNames(Type).Select(n => new BoundMember(n, BoundMemberKind.Constant, true, true, false, Type, [])));
+            return new BoundClass(luaName, Type, false, false, members);
+        }
+        var isStaticClass = Type.IsAbstract && Type.IsSealed;
+        var constructors = Constructors();
+        if (constructors.Count > 0) members.Add(new BoundMember("New", BoundMemberKind.Constructor, true, true, false, Type, constructors));
+        members.AddRange(StaticMethods().Select(g => new BoundMember(g.Key, BoundMemberKind.Method, true, true, false, null, g.ToList())));
+        members.AddRange(Constants().Select(f => new BoundMember(f.Name, BoundMemberKind.Constant, true, true, false, f.FieldType, [])));
+        foreach (var isStatic in new[] { true, false })
+        {
+            if (!isStatic && isStaticClass) break;
+            members.AddRange(Properties(isStatic).Select(m => new BoundMember(m.Name, BoundMemberKind.Property, isStatic, CanRead(m), CanWrite(m), ValueTypeOf(m), [])));
+            members.AddRange(Events(isStatic).Select(e => new BoundMember(e.Name, BoundMemberKind.Event, isStatic, true, false, e.EventHandlerType, [])));
+        }
+        if (!isStaticClass)
+        {
+            members.AddRange(InstanceMethods().Select(g => new BoundMember(g.Key, BoundMemberKind.Method, false, true, false, null, g.ToList())));
+            var own = InstanceMemberNames();
+            members.AddRange(extensions.Where(e => e.Extended.IsAssignableFrom(Type) && !own.Contains(e.Method.Name))
+                .GroupBy(e => e.Method.Name)
+                .Select(g => new BoundMember(g.Key, BoundMemberKind.Method, false, true, false, null, g.Select(e => (MethodBase)e.Method).ToList())));
+        }
+        return new BoundClass(luaName, Type, constructors.Count > 0, IsDelegate, members);
+    }
+
+    internal static Type ValueTypeOf(MemberInfo member) => member switch
+    {
+        PropertyInfo p => p.PropertyType,
+        FieldInfo f => f.FieldType,
+        _ => throw new ArgumentException("not a property or field", nameof(member)),
+    };
+
     /// <summary>Prepares element access for lists and dictionaries (1-based indexes for lists).</summary>
     internal void UseIndexer(ObjectTranslator translator) => Indexer = IsList || IsDictionary ? new ElementIndexer(translator, this) : null;
 
@@ -112,12 +151,25 @@ internal sealed class BoundType
         return depth;
     }
 
+    // Compiler-made methods (a record's "<Clone>$") have names no script can write; a delegate's BeginInvoke and
+    // EndInvoke do not run on this runtime.
+    // A generic method is bound too: scripts pass its type arguments first, so its own type parameters may appear.
     private static bool Bindable(MethodInfo method) =>
-        !method.IsSpecialName && !method.IsGenericMethodDefinition && method.GetParameters().All(BindableParameter)
-        && (method.ReturnType == typeof(void) || BindableType(method.ReturnType));
+        !method.IsSpecialName && IsIdentifier(method.Name)
+        && !(typeof(Delegate).IsAssignableFrom(method.DeclaringType) && method.Name is "BeginInvoke" or "EndInvoke")
+        && method.GetParameters().All(p => BindableParameter(p, method.IsGenericMethodDefinition))
+        && (method.ReturnType == typeof(void) || BindableType(method.ReturnType, method.IsGenericMethodDefinition));
 
-    private static bool BindableParameter(ParameterInfo parameter) => BindableType(parameter.ParameterType) && !parameter.IsOut;
+    // ref and out parameters are bound: scripts get their values back as extra results.
+    private static bool IsIdentifier(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
-    private static bool BindableType(Type type) =>
-        !type.IsByRef && !type.IsPointer && !type.IsByRefLike && !type.ContainsGenericParameters;
+    private static bool BindableParameter(ParameterInfo parameter) => BindableParameter(parameter, openTypes: false);
+
+    private static bool BindableParameter(ParameterInfo parameter, bool openTypes) =>
+        BindableType(parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType, openTypes);
+
+    private static bool BindableType(Type type) => BindableType(type, openTypes: false);
+
+    private static bool BindableType(Type type, bool openTypes) =>
+        !type.IsByRef && !type.IsPointer && !type.IsByRefLike && (openTypes || !type.ContainsGenericParameters);
 }

@@ -16,6 +16,7 @@ internal static class InvokerCompiler
     private static readonly MethodInfo read = Method(nameof(ObjectTranslator.Read));
     private static readonly MethodInfo readString = Method(nameof(ObjectTranslator.ReadStringArgument));
     private static readonly MethodInfo readAs = Method(nameof(ObjectTranslator.ReadAs));
+    private static readonly MethodInfo readValue = Method(nameof(ObjectTranslator.ReadValueArgument));
     private static readonly MethodInfo readParams = Method(nameof(ObjectTranslator.ReadParams));
     private static readonly MethodInfo self = Method(nameof(ObjectTranslator.Self));
     private static readonly MethodInfo push = typeof(ObjectTranslator).GetMethods(BindingFlags.NonPublic | BindingFlags.Instance)
@@ -35,7 +36,25 @@ internal static class InvokerCompiler
         var parameters = member.GetParameters();
         var top = Expression.Variable(typeof(int), "top");
         var needsTop = parameters.Any(p => p.IsOptional || IsParams(p));
-        var arguments = parameters.Select((p, i) => Argument(t, L, top, p, first + i)).ToArray();
+        var body = new List<Expression>();
+        if (needsTop) body.Add(Expression.Assign(top, Expression.Call(getTop, L)));
+        // ref and out parameters pass a local; its value after the call is pushed after the result.
+        var byRef = new List<ParameterExpression>();
+        var arguments = new Expression[parameters.Length];
+        var index = first;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if (!parameter.ParameterType.IsByRef)
+            {
+                arguments[i] = Argument(t, L, top, parameter, index++);
+                continue;
+            }
+            var local = Expression.Variable(parameter.ParameterType.GetElementType()!, parameter.Name);
+            byRef.Add(local);
+            arguments[i] = local;
+            if (!Overload.IsOutOnly(parameter)) body.Add(Expression.Assign(local, Read(t, L, local.Type, index++)));
+        }
 
         Expression call = member switch
         {
@@ -45,19 +64,17 @@ internal static class InvokerCompiler
             _ => throw new ArgumentException("not a method", nameof(member)),
         };
         var returnType = member is MethodInfo m ? m.ReturnType : ((ConstructorInfo)member).DeclaringType!;
-        var body = new List<Expression>();
-        if (needsTop) body.Add(Expression.Assign(top, Expression.Call(getTop, L)));
-        if (returnType == typeof(void))
-        {
-            body.Add(call);
-            body.Add(Expression.Constant(0));
-        }
+        var results = byRef.Count;
+        if (returnType == typeof(void)) body.Add(call);
         else
         {
             body.Add(Expression.Call(t, push.MakeGenericMethod(returnType), L, call));
-            body.Add(Expression.Constant(1));
+            results++;
         }
-        return Expression.Lambda<LuaCallback>(Expression.Block(typeof(int), needsTop ? [top] : [], body), L).Compile();
+        foreach (var local in byRef) body.Add(Expression.Call(t, push.MakeGenericMethod(local.Type), L, local));
+        body.Add(Expression.Constant(results));
+        IEnumerable<ParameterExpression> locals = needsTop ? [top, .. byRef] : byRef;
+        return Expression.Lambda<LuaCallback>(Expression.Block(typeof(int), locals, body), L).Compile();
     }
 
     /// <summary>A property or field read: (object) for instance members, () for static ones.</summary>
@@ -115,6 +132,7 @@ internal static class InvokerCompiler
         var position = Expression.Constant(index);
         if (type == typeof(string)) return Expression.Call(t, readString, L, position);
         if (type.IsPrimitive) return Expression.Call(t, read.MakeGenericMethod(type), L, position);
+        if (ValueForm.Of(type) is not null) return Expression.Call(t, readValue.MakeGenericMethod(type), L, position);
         return Expression.Convert(Expression.Call(t, readAs, L, position, Expression.Constant(type, typeof(Type))), type);
     }
 }

@@ -40,12 +40,18 @@ public sealed class LuaBinder
             return nil
           end
         end
-        local function staticnewindex(setters)
+        -- A class table keeps what scripts add to it, but a member it only reads (a constant, a property without a
+        -- setter) refuses the write: landing in the table would hide the .NET value from later reads.
+        local function staticnewindex(getters, setters, classname)
           return function(t, key, value)
             local s = setters[key]
             if s ~= nil then return s(value) end
+            if getters[key] ~= nil then error(format("%s.%s is read-only", classname, tostring(key)), 2) end
             rawset(t, key, value)
           end
+        end
+        local function constant(value)
+          return function() return value end
         end
         local function typeof(typeofname)
           return function(class)
@@ -55,19 +61,89 @@ public sealed class LuaBinder
             return typeofname(name)
           end
         end
-        return index, newindex, staticindex, staticnewindex, typeof
+        -- Lua 5.1 asks no metatable in pairs and ipairs: these ask for __pairs and __ipairs, so .NET lists and
+        -- dictionaries iterate as tables do; every other value iterates as before.
+        local rawpairs, rawipairs = pairs, ipairs
+        function pairs(t)
+          local mt = getmetatable(t)
+          local p = type(mt) == "table" and rawget(mt, "__pairs")
+          if p then return p(t) end
+          return rawpairs(t)
+        end
+        function ipairs(t)
+          local mt = getmetatable(t)
+          local p = type(mt) == "table" and rawget(mt, "__ipairs")
+          if p then return p(t) end
+          return rawipairs(t)
+        end
+        local function listpairs(list)
+          local i, n = 0, #list
+          return function()
+            i = i + 1
+            if i <= n then return i, list[i] end
+          end
+        end
+        -- The keys are taken when the loop starts, so a loop may change the dictionary it walks.
+        local function dictpairs(keysof)
+          return function(dict)
+            local keys = keysof(dict)
+            local i, n = 0, #keys
+            return function()
+              i = i + 1
+              if i <= n then local k = keys[i] return k, dict[k] end
+            end
+          end
+        end
+        local concat = table.concat
+        local function valuemeta(methods, getters, fallback, keys, form, classname)
+          local aliases = {}
+          for i = 1, #keys do aliases[keys[i]:lower()] = keys[i] end
+          -- The host finds the form's number at mt[0] and the keys at mt[1..n], without looking up a name.
+          local mt = { [0] = form }
+          for i = 1, #keys do mt[i] = keys[i] end
+          function mt.__index(t, k)
+            local a = aliases[k]
+            if a ~= nil then return rawget(t, a) end
+            local m = methods[k]
+            if m ~= nil then return m end
+            local g = getters[k]
+            if g ~= nil then return g(t) end
+            return fallback(t, k)
+          end
+          function mt.__newindex(t, k, v)
+            local a = aliases[k]
+            if a ~= nil then return rawset(t, a, v) end
+            error(format("%s has no member %s", classname, tostring(k)), 2)
+          end
+          function mt.__eq(a, b)
+            for i = 1, #keys do
+              local k = keys[i]
+              if rawget(a, k) ~= rawget(b, k) then return false end
+            end
+            return true
+          end
+          function mt.__tostring(t)
+            local parts = {}
+            for i = 1, #keys do parts[i] = tostring(rawget(t, keys[i])) end
+            return classname .. "(" .. concat(parts, ", ") .. ")"
+          end
+          return mt
+        end
+        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs, valuemeta
         """;
 
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
     private readonly Dictionary<Type, BoundType> registered = [];
+    private readonly Dictionary<Type, string?> tableNames = [];   // the Lua name of each registered type's class table, null for none
     private readonly Dictionary<string, Type> classTables = [];   // Lua name of each class table → its type, for typeof
     private readonly Dictionary<Type, int> instanceMetatables = [];
     private readonly Dictionary<Type, MethodsTable> methodsTables = [];
     private readonly List<(Type Extended, MethodInfo Method)> extensions = [];
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
-    private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory;
+    private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory, constantFactory;
+    private readonly int listPairs, dictionaryPairs, valueMetatableFactory;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -80,6 +156,14 @@ public sealed class LuaBinder
         newindexFactory = Keep(factories[1]);
         staticIndexFactory = Keep(factories[2]);
         staticNewindexFactory = Keep(factories[3]);
+        constantFactory = Keep(factories[5]);
+        listPairs = Keep(factories[6]);
+        valueMetatableFactory = Keep(factories[8]);
+        var dictionaryPairsFactory = Keep(factories[7]);
+        PushFunction(L, DictionaryKeys, "keysof");
+        CallFactory(L, dictionaryPairsFactory, 1);
+        dictionaryPairs = luaL_ref(L, LUA_REGISTRYINDEX);
+        luaL_unref(L, LUA_REGISTRYINDEX, dictionaryPairsFactory);
         // typeof(Engine.Canvas): the .NET type of a bound class, for the members that take one (go:AddComponent(type)).
         // Class tables carry only their Lua name, so no type object stays referenced from Lua until a script asks.
         var typeofFactory = Keep(factories[4]);
@@ -102,6 +186,10 @@ public sealed class LuaBinder
     /// <summary>How many .NET objects Lua currently holds (each has one userdata).</summary>
     public int ObjectCount => translator.LiveObjects;
 
+    /// <summary>Every registered type, as scripts see it, in the order of registration; the members are read from the
+    /// same lists that the binder installs from, so this is what editors' annotations and the API checks walk.</summary>
+    public IReadOnlyList<BoundClass> Classes => tableNames.Select(t => registered[t.Key].Describe(t.Value, extensions)).ToList();
+
     /// <summary>Whether the type is registered.</summary>
     public bool IsRegistered(Type type) => registered.ContainsKey(type);
 
@@ -114,13 +202,6 @@ public sealed class LuaBinder
     /// <summary>Binds the members of a type's objects without a Lua table for the class (for objects that .NET
     /// hands to scripts but scripts never construct).</summary>
     public void RegisterMembersOnly(Type type) => Register(type, luaName: null, withTable: false);
-
-    /// <summary>Binds every type of the assembly that carries <see cref="LuaBindAttribute"/>.</summary>
-    public void RegisterMarked(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-            if (type.GetCustomAttribute<LuaBindAttribute>() is { } mark) Register(type, mark.LuaName);
-    }
 
     /// <summary>The Lua name a type gets by default: its namespace path and name; nested types under their outer type.</summary>
     public static string DefaultLuaName(Type type)
@@ -137,6 +218,7 @@ public sealed class LuaBinder
         if (registered.ContainsKey(type)) return;
         var bound = new BoundType(type, luaName ?? DefaultLuaName(type));
         registered[type] = bound;
+        tableNames[type] = withTable ? bound.LuaName : null;
         metatableCache.Clear();
         var L = state.Handle;
         var top = lua_gettop(L);
@@ -196,11 +278,15 @@ public sealed class LuaBinder
             SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Static, group));
         var constructors = bound.Constructors();
         if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", OverloadSet.Call.Static, constructors));
-        foreach (var constant in bound.Constants())
-            SetField(L, constant.Name, () => translator.Push(L, constant.GetRawConstantValue()));
 
         lua_newtable(L); // getters
         lua_newtable(L); // setters
+        foreach (var constant in bound.Constants())
+            SetField(L, -2, constant.Name, () =>
+            {
+                translator.Push(L, constant.GetRawConstantValue());
+                CallFactory(L, constantFactory, 1);
+            });
         foreach (var member in bound.Properties(isStatic: true))
         {
             var name = bound.LuaName + "." + member.Name;
@@ -216,8 +302,10 @@ public sealed class LuaBinder
         SetField(L, "__bound", () => LuaStack.PushString(L, bound.LuaName));
         classTables[bound.LuaName] = bound.Type;
         LuaStack.PushString(L, "__newindex");
-        lua_pushvalue(L, -3);
-        CallFactory(L, staticNewindexFactory, 1);
+        lua_pushvalue(L, -4);
+        lua_pushvalue(L, -4);
+        LuaStack.PushString(L, bound.LuaName);
+        CallFactory(L, staticNewindexFactory, 3);
         lua_rawset(L, -3);
         LuaStack.PushString(L, "__index");
         lua_pushvalue(L, -4);
@@ -263,6 +351,7 @@ public sealed class LuaBinder
         foreach (var info in bound.Events(isStatic: false))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: false), bound.LuaName + "." + info.Name));
 
+        if (ValueForm.Of(bound.Type) is { } form) return CreateValueMetatable(L, bound, form);
         lua_newtable(L); // the metatable; below it: methods, getters, setters
         SetField(L, "__index", () =>
         {
@@ -280,6 +369,12 @@ public sealed class LuaBinder
         AddCommonMetamethods(L, bound.LuaName);
         if (bound.Type.IsValueType) SetField(L, "__eq", () => PushFunction(L, ValueEquals, bound.LuaName + ".__eq"));
         if (bound.Indexer is not null) SetField(L, "__len", () => PushFunction(L, Length, bound.LuaName + ".__len"));
+        if (bound.IsList)
+        {
+            SetField(L, "__pairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, listPairs));
+            SetField(L, "__ipairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, listPairs));
+        }
+        if (bound.IsDictionary) SetField(L, "__pairs", () => lua_rawgeti(L, LUA_REGISTRYINDEX, dictionaryPairs));
         if (bound.IsDelegate)
         {
             LuaStack.PushString(L, "__call");
@@ -290,6 +385,39 @@ public sealed class LuaBinder
         lua_pop(L, 3);
         return reference;
     }
+
+    // Values of a struct of numbers are tables of those numbers (see ValueForm): the metatable, made in Lua, finds
+    // the fields also in lower case (v.x), then the methods and getters below it on the stack (methods, getters,
+    // setters), compares values by their numbers and maps the struct's arithmetic operators.
+    private int CreateValueMetatable(nint L, BoundType bound, ValueForm form)
+    {
+        lua_pushvalue(L, -3);
+        lua_pushvalue(L, -3);
+        PushFunction(L, l => throw new LuaException($"{bound.LuaName} has no member {LuaStack.ToString(l, 2) ?? LuaStack.TypeName((LuaType)lua_type(l, 2))}"), bound.LuaName + ".__index");
+        lua_createtable(L, form.Names.Length, 0);
+        for (var i = 0; i < form.Names.Length; i++)
+        {
+            LuaStack.PushString(L, form.Names[i]);
+            lua_rawseti(L, -2, i + 1);
+        }
+        lua_pushnumber(L, form.Number);
+        LuaStack.PushString(L, bound.LuaName);
+        CallFactory(L, valueMetatableFactory, 6);
+        foreach (var (method, metamethod) in operators)
+        {
+            var overloads = bound.Type.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == method).Cast<MethodBase>().ToList();
+            if (overloads.Count > 0) SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads));
+        }
+        var reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_pop(L, 3);
+        translator.UseValueForm(form, reference);
+        return reference;
+    }
+
+    private static readonly (string Method, string Metamethod)[] operators =
+    [
+        ("op_Addition", "__add"), ("op_Subtraction", "__sub"), ("op_Multiply", "__mul"), ("op_Division", "__div"), ("op_UnaryNegation", "__unm"),
+    ];
 
     private int CreateDefaultMetatable(nint L)
     {
@@ -417,7 +545,9 @@ public sealed class LuaBinder
     {
         var target = translator.Self<object>(L);
         if (bound.Indexer?.TrySet(L, target, 2, 3) == true) return 0;
-        throw new LuaException($"{TypeNames.Of(bound.Type)} has no writable member {LuaStack.ToString(L, 2) ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
+        var key = LuaStack.ToString(L, 2);
+        if (key is not null && bound.InstanceMemberNames().Contains(key)) throw new LuaException($"{bound.LuaName}.{key} is read-only");
+        throw new LuaException($"{TypeNames.Of(bound.Type)} has no writable member {key ?? LuaStack.TypeName((LuaType)lua_type(L, 2))}");
     }
 
     private int UnboundIndex(nint L)
@@ -430,6 +560,15 @@ public sealed class LuaBinder
     private int Length(nint L)
     {
         lua_pushnumber(L, ElementIndexer.Count(translator.Self<object>(L)));
+        return 1;
+    }
+
+    private int DictionaryKeys(nint L)
+    {
+        var keys = translator.Self<System.Collections.IDictionary>(L).Keys;
+        var copy = new object[keys.Count];
+        keys.CopyTo(copy, 0);
+        translator.PushObject(L, copy);
         return 1;
     }
 

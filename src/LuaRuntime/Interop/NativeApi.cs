@@ -20,6 +20,14 @@ internal static unsafe partial class NativeApi
     [LibraryImport(Lib)]
     internal static partial void mornel_push_new_object(nint L, int cacheRef, long id, int metaRef);
 
+    // Neither suppresses the GC transition: making a table or a key string may run a Lua collection, whose
+    // finalizers call back into managed code.
+    [LibraryImport(Lib)]
+    internal static partial void mornel_push_value(nint L, double* values, int n, int metaRef);
+
+    [LibraryImport(Lib)]
+    internal static partial int mornel_read_value(nint L, int idx, double* values, int n);
+
     [LibraryImport(Lib)]
     internal static partial int mornel_pcall(nint L, int nargs, int nresults);
 

@@ -18,12 +18,14 @@ internal sealed partial class ObjectTranslator
             if (IsDestroyed is { } isDestroyed && isDestroyed(value)) throw Destroyed(value);
             return value;
         }
+        if (typeof(T).IsValueType && TryReadValue<T>(L, 1, out var copy)) return copy;
         throw BadSelf(L, typeof(T));
     }
 
     /// <summary>Fails unless stack index 1 holds a live object of the type.</summary>
     internal void CheckSelf(nint L, Type type, bool acceptsDestroyed = false)
     {
+        if (type.IsValueType && ValueForm.Of(type) is { } form && ReadValueTable(L, 1, form) is not null) return;
         if (ObjectAt(L, 1) is not { } value || !type.IsInstanceOfType(value)) throw BadSelf(L, type);
         if (!acceptsDestroyed && IsDestroyed is { } isDestroyed && isDestroyed(value)) throw Destroyed(value);
     }

@@ -89,6 +89,7 @@ internal sealed unsafe partial class ObjectTranslator
         }
         if (luaType == LuaType.Table)
         {
+            if (ValueForm.Of(type) is { } form && ReadBoxedValue(L, idx, form) is { } copy) return copy;
             if (type == typeof(LuaTable) || type == typeof(LuaReference)) return new LuaTable(state, RefValue(L, idx));
             if (TableConversion.CanConvert(type)) return TableConversion.Convert(this, L, idx, type);
         }
@@ -107,12 +108,16 @@ internal sealed unsafe partial class ObjectTranslator
         if (luaType is LuaType.Nil or LuaType.None) return !type.IsValueType || (type == typeof(bool) && luaType == LuaType.Nil);
         return luaType switch
         {
-            LuaType.Number => type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(nint) && type != typeof(nuint)) || type == typeof(decimal),
+            // A number with a fraction never binds to an integer parameter: Random(0.1, 0.9) takes the float overload.
+            LuaType.Number => type == typeof(double) || type == typeof(float) || type == typeof(decimal)
+                || ((type.IsEnum || (type.IsPrimitive && type != typeof(bool) && type != typeof(nint) && type != typeof(nuint)))
+                    && double.IsInteger(lua_tonumber(L, idx))),
             LuaType.String => type == typeof(string) || type == typeof(byte[]),
             LuaType.Boolean => type == typeof(bool),
             LuaType.Function => type == typeof(LuaFunction) || type == typeof(LuaReference)
                 || (typeof(Delegate).IsAssignableFrom(type) && type != typeof(Delegate) && type != typeof(MulticastDelegate)),
-            LuaType.Table => type == typeof(LuaTable) || type == typeof(LuaReference) || TableConversion.CanConvert(type),
+            LuaType.Table => type == typeof(LuaTable) || type == typeof(LuaReference) || TableConversion.CanConvert(type)
+                || (ValueForm.Of(type) is { } form && ReadValueTable(L, idx, form) is not null),
             LuaType.Userdata => ObjectAt(L, idx) is { } value && type.IsInstanceOfType(value),
             LuaType.Thread => type == typeof(LuaCoroutine) || type == typeof(LuaReference),
             _ => false,

@@ -1,59 +1,63 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using LuaRuntime.Interop;
 
 namespace LuaRuntime.Marshalling;
 
-// Structs read by scripts (a transform's LocalPosition, a colour) travel as userdata of a boxed copy, which scripts
-// cannot change: the binder binds no writes on a struct. So a read that gives the same value as the last one of its
-// type may hand out the same userdata instead of boxing the value and making a new userdata every read.
-internal sealed partial class ObjectTranslator
+internal sealed unsafe partial class ObjectTranslator
 {
-    private static int valueSlotCount;
-    private object?[] valueSlots = new object?[8];
+    // The numbers of one value on their way; the main thread converts one value at a time.
+    private readonly double[] valueNumbers = new double[ValueForm.MaximumFields];
+    private int[] valueMetatables = [];   // by form number: the registry reference of its metatable, 0 while unbound
+    private readonly Dictionary<int, ValueForm> forms = [];
 
-    /// <summary>Pushes a struct value, reusing the userdata of the last value of this type when the bits are the same.</summary>
-    private void PushValue<T>(nint L, T value)
+    /// <summary>Values of the form cross as tables with this metatable (a registry reference) from now on.</summary>
+    internal void UseValueForm(ValueForm form, int metatable)
     {
-        var slot = SlotOf<T>();
-        if (slot.Boxed is { } boxed && slot.Id < objects.Count && ReferenceEquals(objects[slot.Id], boxed)
-            && SameBits(ref slot.Value, ref value) && NativeApi.mornel_push_cached_object(L, cacheRef, slot.Id) != 0)
-            return;
-        object box = value!;
-        PushObject(L, box);
-        (slot.Boxed, slot.Id, slot.Value) = (box, ids[box], value);
+        if (form.Number >= valueMetatables.Length) Array.Resize(ref valueMetatables, Math.Max(form.Number + 1, valueMetatables.Length * 2));
+        valueMetatables[form.Number] = metatable;
+        forms[form.Number] = form;
     }
 
-    private ValueSlot<T> SlotOf<T>()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsBound(ValueForm form) => form.Number < valueMetatables.Length && valueMetatables[form.Number] != 0;
+
+    private void PushValue<T>(nint L, T value, ValueForm form)
     {
-        var index = ValueSlot<T>.Index;
-        if (index >= valueSlots.Length) Array.Resize(ref valueSlots, Math.Max(index + 1, valueSlots.Length * 2));
-        return valueSlots[index] as ValueSlot<T> ?? (ValueSlot<T>)(valueSlots[index] = new ValueSlot<T>());
+        ValueForm<T>.Fill!(value, valueNumbers);
+        fixed (double* numbers = valueNumbers) NativeApi.mornel_push_value(L, numbers, form.Names.Length, valueMetatables[form.Number]);
     }
 
-    // Bitwise, so that 0 and -0 or two NaNs with different payloads never share a userdata.
-    private static bool SameBits<T>(ref T a, ref T b) =>
-        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref a), Unsafe.SizeOf<T>())
-            .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref b), Unsafe.SizeOf<T>()));
-
-    /// <summary>Whether values of <typeparamref name="T"/> travel through <see cref="PushValue"/>.</summary>
-    private static class PlainStruct<T>
+    private void PushBoxedValue(nint L, object value, ValueForm form)
     {
-        // Structs of numbers only (not enums or numbers, which travel as Lua numbers): a struct that holds references
-        // is the same value by more than its bits.
-        internal static readonly bool Is = !typeof(T).IsEnum && !typeof(T).IsPrimitive
-            && Nullable.GetUnderlyingType(typeof(T)) is null && !typeof(IConvertible).IsAssignableFrom(typeof(T))
-            && !RuntimeHelpers.IsReferenceOrContainsReferences<T>();
+        form.FillBoxed(value, valueNumbers);
+        fixed (double* numbers = valueNumbers) NativeApi.mornel_push_value(L, numbers, form.Names.Length, valueMetatables[form.Number]);
     }
 
-    /// <summary>The last value of one struct type pushed to this state, and its userdata's id.</summary>
-    private sealed class ValueSlot<T>
+    /// <summary>The form of the value table at idx, or null when idx holds none; its numbers are then in valueNumbers.</summary>
+    private ValueForm? ReadValueTable(nint L, int idx, ValueForm? expected)
     {
-        // One index per struct type, shared by every state: each state keeps its own slots at these indexes.
-        internal static readonly int Index = Interlocked.Increment(ref valueSlotCount) - 1;
-
-        internal object? Boxed;
-        internal int Id;
-        internal T Value = default!;
+        int number;
+        fixed (double* numbers = valueNumbers) number = NativeApi.mornel_read_value(L, idx, numbers, ValueForm.MaximumFields);
+        if (number < 0) return null;
+        if (expected is not null) return expected.Number == number ? expected : null;
+        return forms.GetValueOrDefault(number);
     }
+
+    /// <summary>A value table of <typeparamref name="T"/> at idx, read without boxing.</summary>
+    internal bool TryReadValue<T>(nint L, int idx, out T value)
+    {
+        if (ValueForm<T>.Shape is { } form && ReadValueTable(L, idx, form) is not null)
+        {
+            value = ValueForm<T>.Construct!(valueNumbers);
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    /// <summary>A struct argument: a value table of its type, or what <see cref="ReadAs"/> accepts.</summary>
+    internal T ReadValueArgument<T>(nint L, int idx) => TryReadValue<T>(L, idx, out var value) ? value : (T)ReadAs(L, idx, typeof(T))!;
+
+    private object? ReadBoxedValue(nint L, int idx, ValueForm? expected) =>
+        ReadValueTable(L, idx, expected) is { } form ? form.ConstructBoxed(valueNumbers) : null;
 }

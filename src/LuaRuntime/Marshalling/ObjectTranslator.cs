@@ -63,6 +63,7 @@ internal sealed unsafe partial class ObjectTranslator
             case Enum e: lua_pushnumber(L, Convert.ToDouble(e, null)); break;
             case char ch: lua_pushnumber(L, ch); break;   // a code unit, as the typed path pushes it (char has no ToDouble)
             case IConvertible c when IsNumber(c.GetTypeCode()): lua_pushnumber(L, c.ToDouble(null)); break;
+            case ValueType when ValueForm.Of(value.GetType()) is { } form && IsBound(form): PushBoxedValue(L, value, form); break;
             default: PushObject(L, value); break;
         }
     }
@@ -84,7 +85,7 @@ internal sealed unsafe partial class ObjectTranslator
         else if (typeof(T) == typeof(ulong)) lua_pushnumber(L, Unsafe.As<T, ulong>(ref value));
         else if (typeof(T) == typeof(char)) lua_pushnumber(L, Unsafe.As<T, char>(ref value));
         else if (typeof(T) == typeof(string)) PushStringOrNil(L, Unsafe.As<T, string?>(ref value));
-        else if (typeof(T).IsValueType && PlainStruct<T>.Is) PushValue(L, value);
+        else if (typeof(T).IsValueType && ValueForm<T>.Shape is { } form && IsBound(form)) PushValue(L, value, form);
         else Push(L, (object?)value);
     }
 
@@ -151,7 +152,7 @@ internal sealed unsafe partial class ObjectTranslator
         LuaType.Number => lua_tonumber(L, idx),
         LuaType.String => ReadString(L, idx),
         LuaType.Boolean => lua_toboolean(L, idx) != 0,
-        LuaType.Table => new LuaTable(state, RefValue(L, idx)),
+        LuaType.Table => ReadBoxedValue(L, idx, expected: null) ?? new LuaTable(state, RefValue(L, idx)),
         LuaType.Function => new LuaFunction(state, RefValue(L, idx)),
         LuaType.Userdata => ObjectAt(L, idx),
         LuaType.Thread => new LuaCoroutine(state, RefValue(L, idx)),

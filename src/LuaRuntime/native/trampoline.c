@@ -92,6 +92,53 @@ void mornel_push_new_object(lua_State *L, int cache_ref, int64_t id, int meta_re
     lua_pop(L, 1);
 }
 
+/* ---- small .NET values as tables ------------------------------------------------------------------------- */
+
+/* Vectors, colours and the like travel as plain tables of numbers with one shared metatable per type, which holds
+   the managed form's number at [0] and the keys in order at [1..n]. */
+
+/* Pushes a new table with n numbers under the keys of the metatable at registry[meta_ref], and that metatable. */
+void mornel_push_value(lua_State *L, const double *values, int n, int meta_ref)
+{
+    int i;
+    lua_createtable(L, 0, n);
+    lua_rawgeti(L, LUA_REGISTRYINDEX, meta_ref);
+    for (i = 0; i < n; i++) {
+        lua_rawgeti(L, -1, i + 1);
+        lua_pushnumber(L, values[i]);
+        lua_rawset(L, -4);
+    }
+    lua_setmetatable(L, -2);
+}
+
+/* Reads up to n numbers of the value table at idx into values; returns its form number, or -1 when idx holds no
+   value table (a field that is not a number reads as 0, as a script may have written anything into its copy). */
+int mornel_read_value(lua_State *L, int idx, double *values, int n)
+{
+    int i, form;
+    if (idx < 0 && idx > LUA_REGISTRYINDEX) idx = lua_gettop(L) + idx + 1;
+    if (lua_type(L, idx) != LUA_TTABLE || !lua_getmetatable(L, idx)) return -1;
+    lua_rawgeti(L, -1, 0);
+    if (lua_type(L, -1) != LUA_TNUMBER) {
+        lua_pop(L, 2);
+        return -1;
+    }
+    form = (int)lua_tointeger(L, -1);
+    lua_pop(L, 1);
+    for (i = 0; i < n; i++) {
+        lua_rawgeti(L, -1, i + 1);
+        if (lua_isnil(L, -1)) {
+            lua_pop(L, 1);
+            break;
+        }
+        lua_rawget(L, idx);
+        values[i] = lua_tonumber(L, -1);
+        lua_pop(L, 1);
+    }
+    lua_pop(L, 1);
+    return form;
+}
+
 /* ---- protected calls ------------------------------------------------------------------------------------- */
 
 /* Message handler of protected calls: keeps the stack trace of the failure where the host can read it

@@ -10,5 +10,6 @@ internal static class AudioBindings
         (typeof(Zanth.VoiceManager.timeoutCallback), "Zanth.VoiceManager.timeoutCallback"),
         (typeof(Zanth.VoiceManager.cancelCallback), "Zanth.VoiceManager.cancelCallback"),
         (typeof(Zanth.MyFloatEvent), "Zanth.MyFloatEvent"),
+        (typeof(Zanth.LAMEPreset), "Zanth.LAMEPreset"),
     ];
 }

@@ -13,6 +13,7 @@ internal static class CoreBindings
         (typeof(Base), "Base"),
         (typeof(Manager), "Manager"),
         (typeof(View), "View"),
+        (typeof(IMessage), "IMessage"),
         (typeof(ThreadEvent), "ThreadEvent"),
         (typeof(NotiData), "NotiData"),
         (typeof(Action<NotiData>), "System.Action_NotiData"),

@@ -51,6 +51,17 @@ public class LuaManager : Manager, IScriptHost
     /// </summary>
     internal static Action<LuaState> Bindings { get; set; } = LuaEngineBindings.Bind;
 
+    /// <summary>Development (--dev): a folder of the game's script sources, searched before the scripts the update
+    /// placed and watched, so a changed module is reloaded in the running state; null in a shipped run.</summary>
+    public static string? DevScriptFolder { get; set; }
+
+    /// <summary>The loopback port of the scripts' remote debugger (Debug Adapter Protocol), started when
+    /// <see cref="LuaConst.openLuaDebugger"/> is on (--debug-port N turns it on); 0 takes a free port.</summary>
+    public static int DebugPort { get; set; } = DefaultDebugPort;
+
+    /// <summary>The debugger's port unless --debug-port names another.</summary>
+    public const int DefaultDebugPort = 4711;
+
     /// <summary>Bytes the state may allocate (0: no cap); read when the manager is created (./mornel lua --memory-limit).</summary>
     internal static long MemoryLimit { get; set; }
 
@@ -82,15 +93,25 @@ public class LuaManager : Manager, IScriptHost
         InitLuaPath();
         InitLuaBundle();
         RequireState().Start();
+        StartDebugger();
         StartMain();
         StartLooper();
+        if (DevScriptFolder is not null) SceneObject.AddComponent<ScriptReloader>().Watch(RequireState());
     }
 
     /// <summary>Loads the runtime's own libraries and attaches the looper without a main script: a standalone script runs next (./mornel lua).</summary>
     internal void StartWithoutMain()
     {
         RequireState().Start();
+        StartDebugger();
         StartLooper();
+    }
+
+    // Either debugger switch starts the one remote debugger there is, before any script runs.
+    private void StartDebugger()
+    {
+        if (!LuaConst.openLuaDebugger && !LuaConst.openZbsDebugger) return;
+        if (SceneObject.GetComponent<ScriptDebugger>() is null) SceneObject.AddComponent<ScriptDebugger>().Listen(RequireState(), DebugPort);
     }
 
     /// <summary>Runs a script file; a missing file or a Lua error is thrown to the caller.</summary>
@@ -183,7 +204,11 @@ public class LuaManager : Manager, IScriptHost
         }
     }
 
-    private void InitLuaPath() => RequireState().AddSearchPath(Util.DataPath + "lua");
+    private void InitLuaPath()
+    {
+        if (DevScriptFolder is { } sources) RequireState().AddSearchPath(sources);
+        RequireState().AddSearchPath(Util.DataPath + "lua");
+    }
 
     private void InitLuaBundle()
     {

@@ -7,6 +7,7 @@ internal static class ResourceBindings
     [
         (typeof(ResourceManager), "Mornel.ResourceManager"),
         (typeof(AssetBundleInfo), "AssetBundleInfo"),
+        (typeof(AssetBundleInfo.BundleState), "AssetBundleInfo.BundleState"),
         (typeof(ResourceCache), "ResourceCache"),
         (typeof(CachedPanel), "CachedPanel"),
         (typeof(CacheBase), "CacheBase"),

@@ -14,7 +14,7 @@ public class Version
     private const string VersionFileName = VersionName + ".txt";
 
     /// <summary>The whole version text exactly as received, including any trailing line end.</summary>
-    public string VersionStr;
+    public string VersionStr { get; }
 
     /// <summary>A record holding only the text; the numeric fields stay 0 until parsed.</summary>
     public Version(string versionStr)

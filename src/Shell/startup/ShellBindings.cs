@@ -4,15 +4,17 @@ using Mornel.LuaHost;
 namespace Mornel;
 
 /// <summary>
-/// The shell's classes as scripts see them, composed here above every subsystem: each folder lists its own bound
-/// types and Lua names (CoreBindings, NetworkBindings, ...), and a new folder joins with one line below. They come on
-/// top of the engine's classes under Engine.
+/// The one registry of the classes scripts see, composed here above every subsystem: the engine's list and each shell
+/// folder's own list of bound types and Lua names (CoreBindings, NetworkBindings, ...); a new folder joins with one
+/// line below. Binding a class is one line in its folder's list: the scripting API's walk and the check that every
+/// class a bound member hands out is bound catch a forgotten one.
 /// </summary>
 internal static class ShellBindings
 {
     /// <summary>Every bound shell type and its Lua name.</summary>
     internal static readonly (Type Type, string LuaName)[] Types =
     [
+        .. LuaEngineBindings.Types,
         .. CoreBindings.Types,
         .. SettingsBindings.Types,
         .. NetworkBindings.Types,
@@ -26,21 +28,8 @@ internal static class ShellBindings
         .. DiagnosticsBindings.Types,
         .. SceneBindings.Types,
         (typeof(GameManager), "Mornel.GameManager"),
-        // Engine values that the shell's members hand to scripts.
-        (typeof(Engine.Color), "Engine.Color"),
-        (typeof(Engine.Bundles.Bundle), "Engine.Bundle"),
-        (typeof(Engine.Assets.ObjectTemplate), "Engine.ObjectTemplate"),
-        (typeof(Engine.Sprite), "Engine.Sprite"),
-        (typeof(Engine.Texture), "Engine.Texture"),
-        (typeof(Engine.Material), "Engine.Material"),
-        (typeof(Engine.AudioClip), "Engine.AudioClip"),
-        (typeof(Engine.Ui.ImageElement), "Engine.ImageElement"),
     ];
 
     /// <summary>Binds the engine's classes, then the shell's, into a state.</summary>
-    internal static void Bind(LuaState lua)
-    {
-        LuaEngineBindings.Bind(lua);
-        foreach (var (type, luaName) in Types) lua.Binder.Register(type, luaName);
-    }
+    internal static void Bind(LuaState lua) => LuaEngineBindings.Bind(lua, Types);
 }

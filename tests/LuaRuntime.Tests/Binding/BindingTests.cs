@@ -12,6 +12,7 @@ public sealed class BindingTests : IDisposable
         lua.Binder.Register<Mood>("Sample.Mood");
         lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
         lua.Binder.Register<Token>("Sample.Token");
+        lua.Binder.Register<System.Numerics.Vector3>("Sample.Vector3");
     }
 
     public void Dispose() => lua.Dispose();
@@ -45,12 +46,51 @@ public sealed class BindingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("return Counter.Pick(0.5, 2)", "double 0.5 2")]          // a fraction keeps the value
+    [InlineData("return Counter.Pick(1, 2)", "int 1 2")]                 // whole numbers take the first fitting overload
+    [InlineData("local ok, half = Counter.TryHalve(8) return tostring(ok) .. ' ' .. half", "true 4")]
+    [InlineData("local ok, half = Counter.TryHalve(7) return tostring(ok) .. ' ' .. half", "false 3")]
+    [InlineData("local result, value = Counter.Bump(4) return result .. ' ' .. value", "50 5")]
+    [InlineData("local s = '' for i, v in ipairs(Counter.New().Items) do s = s .. i .. v end return s", "1a2b")]
+    [InlineData("return Counter.NameOf(typeof(Sample.Counter))", "Counter")]                    // generic: type arguments first
+    [InlineData("local l = Counter.Repeat(typeof(Sample.Counter), Counter.New(4), 2) return #l .. ' ' .. l[2].Value", "2 4")]
+    [InlineData("local s = 0 for i, v in pairs(Counter.New().Scores) do s = s + i * v end return tostring(s)", "140")]
+    [InlineData("local c = Counter.New() c.Lookup.two = 2 local n = 0 for k, v in pairs(c.Lookup) do c.Lookup[k] = nil n = n + v end return n .. ' ' .. c.Lookup.Count", "3 0")]
+    [InlineData("local s = '' for k, v in pairs({ a = 1 }) do s = s .. k .. v end for i, v in ipairs({ 'x' }) do s = s .. i .. v end return s", "a11x")]
+    [InlineData("Counter.Mine = 3 return tostring(Counter.Mine)", "3")]   // scripts may still add their own fields
+    public void Calls_choose_overloads_by_value_return_out_values_and_iterate_collections(string code, string expected) =>
+        Assert.Equal(expected, Eval<string>(code));
+
+    [Theory]
+    [InlineData("local c = Counter.New() return type(c.Position) .. ' ' .. tostring(c.Position == c.Position)", "table true")]
+    [InlineData("local p = Counter.New().Position return p.X .. p.y .. p.z", "123")]
+    [InlineData("local c = Counter.New() local p = c.Position p.X = 9 return p.x .. ' ' .. c.Position.X", "9 1")]   // a copy
+    [InlineData("local c = Counter.New() c.Position = Sample.Vector3.New(4, 5, 6) return tostring(c.Position)", "Sample.Vector3(4, 5, 6)")]
+    [InlineData("local v = Sample.Vector3.New(3, 4, 0) return v:Length() .. ' ' .. tostring(v + v) .. ' ' .. tostring(-v)", "5 Sample.Vector3(6, 8, 0) Sample.Vector3(-3, -4, -0)")]
+    [InlineData("return tostring(Sample.Vector3.Dot(Sample.Vector3.New(1, 0, 0), Sample.Vector3.New(2, 5, 0)))", "2")]
+    [InlineData("return tostring(Sample.Vector3.Zero == Sample.Vector3.New(0, 0, 0)) .. tostring(Sample.Vector3.One == Sample.Vector3.Zero)", "truefalse")]
+    public void Vectors_cross_as_tables_of_their_numbers(string code, string expected) =>
+        Assert.Equal(expected, Eval<string>(code));
+
+    [Fact]
+    public void A_vector_table_reaches_dotnet_as_the_value()
+    {
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), lua.Eval<object>("return Sample.Vector3.New(1, 2, 3)"));
+        var error = Assert.Throws<LuaException>(() => Eval<int>("local v = Sample.Vector3.New(1, 2, 3) v.W = 1 return 0"));
+        Assert.Contains("Sample.Vector3 has no member W", error.Message);
+    }
+
+    [Theory]
+    [InlineData("Counter.Max = 1", "Sample.Counter.Max is read-only")]
+    [InlineData("Counter.NameOf(1)", "bad argument #1 to 'Sample.Counter.NameOf' (a type expected (typeof(Class)), got number)")]
+    [InlineData("Counter.Created = 1", "Sample.Counter.Created is read-only")]
     [InlineData("Counter.Describe({})", "no overload of 'Sample.Counter.Describe' takes (table); expected (number) or (string) or (string, boolean)")]
     [InlineData("Counter.New(true)", "no overload of 'Sample.Counter.New' takes (boolean); expected () or (number) or (string, number)")]
     [InlineData("Counter.Twice('x')", "bad argument #1 to 'Sample.Counter.Twice' (number expected, got string)")]
     [InlineData("Counter.New():Repeat(1, 2)", "bad argument #1 to 'Sample.Counter.Repeat' (function expected, got number)")]
     [InlineData("Counter.New():Take(Counter.New())", "bad argument #1 to 'Sample.Counter.Take' (string expected, got LuaRuntime.Tests.Binding.Counter)")]
-    [InlineData("Counter.New().Fixed = 1", "LuaRuntime.Tests.Binding.Counter has no writable member Fixed")]
+    [InlineData("Counter.New().Fixed = 1", "Sample.Counter.Fixed is read-only")]
+    [InlineData("Counter.New().Missing = 1", "LuaRuntime.Tests.Binding.Counter has no writable member Missing")]
     [InlineData("return Counter.New().Missing", "LuaRuntime.Tests.Binding.Counter has no member Missing")]
     [InlineData("Counter.Add(Counter.New(), 1) Counter.New().Add(1)", "calling a member of LuaRuntime.Tests.Binding.Counter on a number value; use ':' to call instance members")]
     [InlineData("Counter.New():Fail()", "counter broke")]

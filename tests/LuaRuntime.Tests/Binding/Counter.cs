@@ -31,6 +31,8 @@ public sealed class Counter
 
     public Mood Mood { get; set; }
 
+    public System.Numerics.Vector3 Position { get; set; } = new(1, 2, 3);
+
     public string Label => Prefix + Name;
 
     public List<string> Items { get; } = ["a", "b"];
@@ -40,6 +42,26 @@ public sealed class Counter
     public Dictionary<string, int> Lookup { get; } = new() { ["one"] = 1 };
 
     public static double Twice(double x) => x * 2;
+
+    public static string Pick(int a, int b) => $"int {a} {b}";
+
+    public static string Pick(double a, double b) => $"double {a} {b}";
+
+    public static string NameOf<T>() => typeof(T).Name;
+
+    public static List<T> Repeat<T>(T value, int times) => Enumerable.Repeat(value, times).ToList();
+
+    public static bool TryHalve(int n, out int half)
+    {
+        half = n / 2;
+        return n % 2 == 0;
+    }
+
+    public static int Bump(ref int value)
+    {
+        value++;
+        return value * 10;
+    }
 
     public static string Describe(int n) => "int " + n;
 

@@ -17,7 +17,7 @@ public sealed class StructReadTests : IDisposable
     public void Dispose() => lua.Dispose();
 
     [Fact]
-    public void Each_read_is_a_copy_of_the_value_at_the_time_even_when_reads_share_a_userdata()
+    public void Each_read_is_a_copy_of_the_value_at_the_time()
     {
         Assert.Equal("1 2 3 true", lua.Eval<string>("""
             local a, b = mover.Position, mover.Position

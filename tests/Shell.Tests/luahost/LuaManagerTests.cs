@@ -72,6 +72,21 @@ public sealed class LuaManagerTests : ShellTest
     }
 
     [Fact]
+    public void In_development_the_game_runs_the_script_sources_first_and_reloads_them()
+    {
+        var sources = Directory.CreateDirectory(TempPath("sources")).FullName;
+        File.WriteAllText(Path.Join(sources, "Main.lua"), "function Main() started = 'from the sources' end");
+        WriteScript("Main", "function Main() started = 'from the data path' end");
+        LuaManager.DevScriptFolder = sources;
+
+        manager.InitStart();
+
+        Assert.Equal("from the sources", Lua.Eval<string>("return started"));
+        Assert.Equal([sources, Util.DataPath + "lua"], Lua.FileReader.SearchPaths);
+        Assert.NotNull(manager.SceneObject.GetComponent<Mornel.LuaHost.ScriptReloader>());
+    }
+
+    [Fact]
     public void A_missing_Main_lua_and_a_Main_lua_without_Main_fail_out_of_InitStart()
     {
         var missing = Assert.Throws<LuaException>(manager.InitStart);

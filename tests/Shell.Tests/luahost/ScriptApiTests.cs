@@ -89,6 +89,16 @@ public sealed class ScriptApiTests : ShellTest
     }
 
     [Fact]
+    public void Scripts_call_generic_methods_with_the_type_arguments_first() =>
+        Assert.Equal(2, Script.Eval<int>("""
+            local root = Engine.SceneObject.New('root')
+            Engine.SceneObject.New('child').Transform:SetParent(root.Transform)
+            root:AddComponent(typeof(Mornel.LuaBehaviour))
+            Mornel.Util.Child(root, 'child'):AddComponent(typeof(Mornel.LuaBehaviour))
+            return #root:GetComponentsInChildren(typeof(Mornel.LuaBehaviour))
+            """));
+
+    [Fact]
     public void A_behaviour_made_by_a_script_on_Shop_calls_the_table_Shop()
     {
         Script.DoString("""

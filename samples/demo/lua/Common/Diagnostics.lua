@@ -36,6 +36,34 @@ local function failOnce()
   return item.name   -- the error on purpose: item is nil
 end
 
+-- Development builds (the setting DevelopmentBuild=1) show the FPS label and the testers' tools in the settings.
+function Diagnostics.IsDevelopmentBuild()
+  return GameSettings.GetString("DevelopmentBuild") == "1"
+end
+
+local fps, fpsShown
+function Diagnostics.ToggleFps()
+  if not fps then fps = Engine.SceneObject.New("FPS"):AddComponent(Mornel.LuaHelper.GetType("FPSView")) end
+  fpsShown = not fpsShown
+  fps:SetVisible(fpsShown)
+end
+
+function Diagnostics.ShowFpsInDevelopment()
+  if Diagnostics.IsDevelopmentBuild() and not fps then Diagnostics.ToggleFps() end
+end
+
+-- The console opens from the settings (F1 opens and closes it too; the settings panel closes as it opens).
+function Diagnostics.OpenConsole()
+  local view = console()
+  if view then view:OpenLog("showlog", "[DEBUG]") end
+end
+
+-- The settings' "报告测试错误": the same error on purpose as the testers' "/error".
+function Diagnostics.RaiseTestError()
+  Diagnostics.Action("报告测试错误")
+  UpdateBeat:Add(failOnce)
+end
+
 -- A chat line starting with "/" is a command, not chat: true when it was one of these.
 function Diagnostics.Command(text)
   local name, argument = text:match("^/(%a+)%s*(.-)$")

@@ -69,6 +69,12 @@ function ChatInput.Submit()
   refresh()
 end
 
+-- Adds text at the end of the line (a picture's tag from the emoji picker) when it still fits, and takes the keys.
+function ChatInput.Insert(addition)
+  if charCount(line) + charCount(addition) <= MAX_CHARS then line = line .. addition end
+  ChatInput.Focus()
+end
+
 function ChatInput.Release()
   UpdateBeat:Remove(onFrame)
   text, placeholder, onSubmit = nil, nil, nil

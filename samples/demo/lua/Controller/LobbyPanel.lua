@@ -1,5 +1,5 @@
 -- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the player's name and zone, the world chat with its input
--- field, send and voice buttons, the lobby music and the quit button.
+-- field, send and voice buttons, the lobby music, the menu (bag, shop, settings) and the quit button.
 local ServerList = require "Common.ServerList"
 local Audio = require "Common.Audio"
 local Ui = require "Common.Ui"
@@ -7,6 +7,8 @@ local ChatLog = require "Controller.ChatLog"
 local ChatInput = require "Controller.ChatInput"
 local VoiceButton = require "Controller.VoiceButton"
 local Diagnostics = require "Common.Diagnostics"
+local Emoji = require "Common.Emoji"
+local Purse = require "Common.Purse"
 
 LobbyPanel = { root = nil }
 
@@ -22,8 +24,17 @@ local function send(text)
   -- The server sends every chat line back to every player, the sender included: the line shows when it returns.
 end
 
+local function showPurse(purse)
+  if not LobbyPanel.root then return end
+  Ui.SetText(LobbyPanel.root, "TopBar/CoinCount", Purse.Format(purse.coins))
+  Ui.SetText(LobbyPanel.root, "TopBar/GemCount", Purse.Format(purse.gems))
+end
+Purse.OnChange(showPurse)
+
 function LobbyPanel.Awake(go)
   LobbyPanel.root = go
+  Emoji.Load()
+  showPurse(Purse)
   local player, server = Game.player, Game.server
   Ui.SetText(go, "TopBar/PlayerName", Ui.Plain(player.name))
   Ui.SetText(go, "TopBar/ZoneName", ServerList.Title(server) .. "  <color=#7FD67F>● 在线</color>")
@@ -35,7 +46,20 @@ function LobbyPanel.Awake(go)
     send(ChatLog.VoiceLine(seconds, url))
   end)
   Ui.OnClick(go, "ChatWindow/SendButton", TAG, function() ChatInput.Submit() end)
+  -- The emoji picker: a picture's tag joins the line (the chat's rows are inline-emoji texts that show it).
+  local picker = Ui.Find(go, "ChatWindow/EmojiPicker")
+  Ui.OnClick(go, "ChatWindow/EmojiButton", TAG, function() picker:SetActive(not picker.ActiveSelf) end)
+  for n, tag in ipairs(Emoji.tags) do
+    Ui.OnClick(go, "ChatWindow/EmojiPicker/Emoji" .. n, TAG, function()
+      ChatInput.Insert(tag .. " ")
+      picker:SetActive(false)
+    end)
+  end
   Ui.OnClick(go, "TopBar/QuitButton", TAG, function() Game.Quit() end)
+  Ui.OnClick(go, "NoticeBoard/BagButton", TAG, function() Game.OpenPanel("Bag") end)
+  Ui.OnClick(go, "NoticeBoard/ShopButton", TAG, function() Game.OpenPanel("Shop") end)
+  Ui.OnClick(go, "NoticeBoard/SettingsButton", TAG, function() Game.OpenPanel("Settings") end)
+  Diagnostics.ShowFpsInDevelopment()
   ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
   ChatInput.Focus()   -- the player can type at once
   Audio.PlayLobbyMusic()

@@ -6,6 +6,10 @@ local Audio = require "Common.Audio"
 local Diagnostics = require "Common.Diagnostics"
 require "Controller.LoginPanel"
 require "Controller.LobbyPanel"
+require "Controller.BagPanel"
+require "Controller.ItemDetailPanel"
+require "Controller.ShopPanel"
+require "Controller.SettingsPanel"
 
 Game = {
   player = nil,   -- { account, name } after the platform login
@@ -36,7 +40,7 @@ end
 
 function Game.ShowLogin(status)
   LoginPanel.pendingStatus = status
-  panels():ClosePanel("Lobby")
+  for _, name in ipairs({ "ItemDetail", "Bag", "Shop", "Settings", "Lobby" }) do panels():ClosePanel(name) end
   panels():CreatePanel("Login", nil)
 end
 
@@ -94,6 +98,12 @@ function Game.OnConnectionLost(reason)
     LoginPanel.SetBusy(false)
     LoginPanel.SetStatus("<color=#E88080>" .. reason .. "</color>")
   end
+end
+
+-- A panel of the lobby's menu ("Bag" is BagPanel of ui/bag), over the lobby until it closes itself.
+function Game.OpenPanel(name)
+  Diagnostics.Action("打开 " .. name)
+  panels():CreatePanel(name, nil)
 end
 
 -- The quit button: the shell turns this into the quit events (AppEventsManager.OnApplicationQuit).

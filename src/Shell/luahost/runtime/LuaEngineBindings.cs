@@ -4,12 +4,12 @@ using LuaRuntime;
 
 namespace Mornel.LuaHost;
 
-/// <summary>Binds the engine's classes under the Lua table Engine, routes the runtime's log to the engine log,
-/// and makes destroyed engine objects testable but unusable from scripts.</summary>
+/// <summary>The engine's classes as scripts see them, under the Lua table Engine; a state gets them with the runtime's
+/// log routed to the engine log and destroyed engine objects testable but unusable from scripts.</summary>
 public static class LuaEngineBindings
 {
-    /// <summary>The engine types scripts see, by Lua name.</summary>
-    private static readonly (Type Type, string LuaName)[] types =
+    /// <summary>The engine types scripts see, by Lua name; the shell's registry binds them first.</summary>
+    internal static readonly (Type Type, string LuaName)[] Types =
     [
         (typeof(EngineObject), "Engine.EngineObject"),
         (typeof(SceneObject), "Engine.SceneObject"),
@@ -52,6 +52,28 @@ public static class LuaEngineBindings
         (typeof(Engine.Ui.Canvas), "Engine.Canvas"),
         (typeof(Engine.Ui.CanvasScaleMode), "Engine.CanvasScaleMode"),
         (typeof(Engine.Ui.RectLayout), "Engine.RectLayout"),
+        // Engine values that the shell's members hand to scripts.
+        (typeof(Color), "Engine.Color"),
+        (typeof(Engine.Bundles.Bundle), "Engine.Bundle"),
+        (typeof(Engine.Assets.ObjectTemplate), "Engine.ObjectTemplate"),
+        (typeof(Sprite), "Engine.Sprite"),
+        (typeof(Texture), "Engine.Texture"),
+        (typeof(Material), "Engine.Material"),
+        (typeof(Engine.Ui.ImageElement), "Engine.ImageElement"),
+        // What the bound members above take and give: pointer events, vertices, colour sets, enumerations.
+        (typeof(Engine.Ui.PointerData), "Engine.PointerData"),
+        (typeof(PointerButton), "Engine.PointerButton"),
+        (typeof(Engine.Ui.UiVertex), "Engine.UiVertex"),
+        (typeof(Engine.Ui.ColorBlock), "Engine.ColorBlock"),
+        (typeof(Engine.Ui.RectOffset), "Engine.RectOffset"),
+        (typeof(Engine.Ui.FontStyle), "Engine.FontStyle"),
+        (typeof(Engine.Ui.FillMethod), "Engine.FillMethod"),
+        (typeof(Engine.Ui.GridCorner), "Engine.GridCorner"),
+        (typeof(Engine.Ui.GridAxis), "Engine.GridAxis"),
+        (typeof(Engine.Ui.CanvasRenderMode), "Engine.CanvasRenderMode"),
+        (typeof(TextureWrap), "Engine.TextureWrap"),
+        (typeof(Ray), "Engine.Ray"),
+        (typeof(WebForm), "Engine.WebForm"),
         // The 3D stage: meshes, renderers, light, projectors, lightmaps, particles and animators.
         (typeof(Vector4), "Engine.Vector4"),
         (typeof(Color32), "Engine.Color32"),
@@ -74,10 +96,21 @@ public static class LuaEngineBindings
         (typeof(Engine.Animator), "Engine.Animator"),
         (typeof(Engine.AnimatorController), "Engine.AnimatorController"),
         (typeof(Engine.AnimatorStateInfo), "Engine.AnimatorStateInfo"),
+        (typeof(Engine.AnimatorState), "Engine.AnimatorState"),
+        (typeof(Engine.AnimatorParameter), "Engine.AnimatorParameter"),
+        (typeof(Engine.AnimatorParameterType), "Engine.AnimatorParameterType"),
+        (typeof(Engine.AnimatorTransition), "Engine.AnimatorTransition"),
+        (typeof(Engine.AnimatorCondition), "Engine.AnimatorCondition"),
+        (typeof(Engine.AnimatorConditionMode), "Engine.AnimatorConditionMode"),
+        (typeof(Engine.AnimationClip), "Engine.AnimationClip"),
+        (typeof(Engine.AnimationCurve), "Engine.AnimationCurve"),
     ];
 
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>
-    public static void Bind(LuaState lua)
+    public static void Bind(LuaState lua) => Bind(lua, Types);
+
+    /// <summary>Binds the types (the engine's with others) into a state whose log goes to the engine log.</summary>
+    internal static void Bind(LuaState lua, IEnumerable<(Type Type, string LuaName)> types)
     {
         ArgumentNullException.ThrowIfNull(lua);
         lua.LogHandler = WriteToEngineLog;
