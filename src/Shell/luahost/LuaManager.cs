@@ -124,8 +124,8 @@ public class LuaManager : Manager, IScriptHost
         return function?.Call(args);
     }
 
-    /// <summary>Calls module.func through the resolved-name cache of the state (Util.CallMethod, every network message).</summary>
-    public object?[]? CallMethod(string module, string func, object?[] args)
+    // Util.CallMethod's way in (every network message), through the state's cache of resolved names; not a script member.
+    object?[]? IScriptHost.CallMethod(string module, string func, object?[] args)
     {
         RequireState();
         return methods!.Call(module, func, args);
