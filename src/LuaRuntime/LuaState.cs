@@ -15,7 +15,7 @@ namespace LuaRuntime;
 public sealed unsafe class LuaState : IDisposable
 {
     private const string MissingFileFormat = "cannot open {0}: No such file or directory; ext:{1}";
-    private const string MissingFunctionFormat = "Lua function {0} not exists";
+    internal const string MissingFunctionFormat = "Lua function {0} not exists";
     private const string TracebackKey = "mornel.traceback";
 
     private readonly ConcurrentQueue<int> releasedReferences = new();

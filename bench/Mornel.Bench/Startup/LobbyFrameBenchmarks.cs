@@ -23,9 +23,13 @@ public class LobbyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The player in this process starts from a fresh shell, whatever benchmarks ran before it here.
+        ShellState.ResetForTests();
         game = new SampleGame("127.0.6.21");
         var script = game.WriteScript("lobby.txt", """
             wait-log Game.OnInitOK
+            wait-object LoginPanel/LoginBox/LoginButton
+            wait-frames 20
             click LoginPanel/LoginBox/LoginButton
             wait-object LobbyPanel/ChatWindow/InputField
             wait-frames 60

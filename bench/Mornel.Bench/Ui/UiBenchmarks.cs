@@ -6,8 +6,8 @@ using Engine.Ui;
 namespace Mornel.Bench.Ui;
 
 /// <summary>
-/// The UI toolkit's budgets: 2,000 visible elements (1,000 images, 1,000 short texts) on one canvas rebuilt when all
-/// are dirty; a steady frame with nothing dirty (layout pass, batched draw submission to the headless renderer);
+/// The UI toolkit's budgets: 2,000 and 8,000 visible elements (half images, half short texts) on one canvas rebuilt
+/// when all are dirty (the two sizes show whether a full rebuild grows with the element count alone); a steady frame with nothing dirty (layout pass, batched draw submission to the headless renderer);
 /// rebuilding a 200-character CJK label with its glyphs cached. Peers in the same run: an empty headless frame, and
 /// the plain string drawer laying out the same 200 characters.
 /// </summary>
@@ -21,6 +21,9 @@ public class UiBenchmarks
     private TextElement label = null!;
     private string textA = "", textB = "";
     private bool flip;
+
+    [Params(2000, 8000)]
+    public int Elements { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -45,10 +48,10 @@ public class UiBenchmarks
         ui = HeadlessEngine.Start();   // the current engine of this thread from here on
         var canvas = ui.CreateObject("canvas").AddComponent<Canvas>();
         var atlas = Sprite.FromTexture(new Texture(64, 64, "icons"));
-        for (var i = 0; i < 1000; i++)
+        for (var i = 0; i < Elements / 2; i++)
         {
             var x = -620 + i % 40 * 31;
-            var y = 340 - i / 40 * 28;
+            var y = 340 - i / 40 % 25 * 28;   // beyond 1,000 pairs the grid starts again over the first
             var image = ui.CreateObject($"icon{i}").AddComponent<ImageElement>();
             image.Transform.SetParent(canvas.Transform, false);
             image.RectLayout.SizeDelta = new Vector2(24, 24);
@@ -70,10 +73,10 @@ public class UiBenchmarks
     [Benchmark(Description = "peer: empty headless frame")]
     public void EmptyFrame() => empty.Step();
 
-    [Benchmark(Description = "frame, 2,000 elements, nothing dirty")]
+    [Benchmark(Description = "frame, elements, nothing dirty")]
     public void SteadyFrame() => ui.Step();
 
-    [Benchmark(Description = "frame, 2,000 elements, all dirty")]
+    [Benchmark(Description = "frame, elements, all dirty")]
     public void FullRebuild()
     {
         foreach (var g in graphics) g.SetAllDirty();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -300,13 +301,13 @@ public sealed class EngineLoop : IDisposable
             for (var i = 0; i < physicsSteps; i++)
             {
                 Time.BeginPhysicsStep();
-                RunHooks(fixedUpdaters, static c => c.CallFixedUpdate());
+                RunHooks<FixedUpdateHook>(fixedUpdaters);
                 Scheduler.RunPhysicsStepWaits();
             }
             RunStarts();
-            RunHooks(updaters, static c => c.CallUpdate());
+            RunHooks<UpdateHook>(updaters);
             Scheduler.RunFrameWaits();
-            RunHooks(lateUpdaters, static c => c.CallLateUpdate());
+            RunHooks<LateUpdateHook>(lateUpdaters);
             RunPhase(FramePhase.PreRender);
             Backend.RenderFrame(drawFrame);
             Scheduler.RunEndOfFrameWaits();
@@ -340,7 +341,7 @@ public sealed class EngineLoop : IDisposable
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();
-        RunHooks(guiDrawers, static c => c.CallOnGui());
+        RunHooks<GuiHook>(guiDrawers);
         GuiPass?.End();
     }
 
@@ -380,14 +381,17 @@ public sealed class EngineLoop : IDisposable
         startSpare.Clear();
     }
 
-    private void RunHooks(List<Component> list, Action<Component> hook)
+    private static void RunHooks<THook>(List<Component> list) where THook : struct, IFrameHook
     {
-        var count = list.Count;   // components added during the pass wait for the next frame
-        for (var i = 0; i < count; i++)
+        // Components added during the pass wait for the next frame: the pass walks the entries the list had when it
+        // began. The lists only grow during a frame (destroyed entries leave at its end), so those stay where they are
+        // even when an addition moves the list to a larger array.
+        var components = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < components.Length; i++)
         {
-            var c = list[i];
+            var c = components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { hook(c); }
+            try { default(THook).Run(c); }
             catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on \"{c.Name}\""); }
         }
     }

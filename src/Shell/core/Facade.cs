@@ -11,6 +11,9 @@ public class Facade
     private static SceneObject? m_GameManager;
     private static readonly Dictionary<string, object> m_Managers = new();
 
+    /// <summary>Changes whenever a manager is registered or removed: a caller may keep what it looked up until then.</summary>
+    internal static int RegistryGeneration { get; private set; }
+
     protected Facade()
     {
         InitFramework();
@@ -57,7 +60,7 @@ public class Facade
     {
         ArgumentNullException.ThrowIfNull(typeName);
         ArgumentNullException.ThrowIfNull(obj);
-        m_Managers.TryAdd(typeName, obj);
+        if (m_Managers.TryAdd(typeName, obj)) RegistryGeneration++;
     }
 
     /// <summary>
@@ -73,6 +76,7 @@ public class Facade
             $"Cannot attach the manager {typeName}: the scene has no active object named \"GameManager\" (the first scene must provide it).");
         var manager = host.AddComponent<T>();
         m_Managers.Add(typeName, manager);
+        RegistryGeneration++;
         return manager;
     }
 
@@ -90,12 +94,14 @@ public class Facade
         if (!m_Managers.TryGetValue(typeName, out var registered)) return;
         if (registered is Component component) EngineObject.Destroy(component);
         m_Managers.Remove(typeName);
+        RegistryGeneration++;
     }
 
     /// <summary>Empties the registry and forgets the manager scene object (tests only).</summary>
     internal static void ClearRegistryForTests()
     {
         m_Managers.Clear();
+        RegistryGeneration++;
         m_GameManager = null;
     }
 }

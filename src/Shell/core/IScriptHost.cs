@@ -9,6 +9,9 @@ public interface IScriptHost
     /// <summary>The Lua function's results, or null when it does not exist or failed.</summary>
     object?[]? CallFunction(string funcName, params object?[] args);
 
+    /// <summary>The results of the Lua function module.func, or null when it does not exist or failed; for callers that run it often.</summary>
+    object?[]? CallMethod(string module, string func, object?[] args);
+
     /// <summary>Runs a full Lua garbage collection.</summary>
     void LuaGC();
 }

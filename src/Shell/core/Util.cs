@@ -12,10 +12,21 @@ public partial class Util
     // ---- Lua and memory ----------------------------------------------------------------------------------------
 
     /// <summary>Calls the Lua function module.func with the arguments: its results, or null when there is no Lua manager or no such function.</summary>
-    public static object?[]? CallMethod(string module, string func, params object?[] args)
+    public static object?[]? CallMethod(string module, string func, params object?[] args) =>
+        ScriptHost()?.CallMethod(module, func, args);
+
+    // Every network message comes through CallMethod: the Lua manager is looked up again only once the registry changed.
+    private static IScriptHost? scriptHost;
+    private static int scriptHostGeneration = -1;
+
+    private static IScriptHost? ScriptHost()
     {
-        var scripts = AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua);
-        return scripts?.CallFunction(module + "." + func, args);
+        if (scriptHostGeneration != Facade.RegistryGeneration)
+        {
+            scriptHost = AppFacade.Instance.GetManager<IScriptHost>(ManagerName.Lua);
+            scriptHostGeneration = Facade.RegistryGeneration;
+        }
+        return scriptHost;
     }
 
     /// <summary>

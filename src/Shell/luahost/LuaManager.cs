@@ -32,6 +32,7 @@ public class LuaManager : Manager, IScriptHost
     ];
 
     private LuaState? lua;
+    private LuaMethodCache? methods;   // of this state: a new state starts with an empty one
     private LuaLoader? loader;
     private LuaLooper? loop;
 
@@ -80,6 +81,7 @@ public class LuaManager : Manager, IScriptHost
         Log.Info("--LuaFileExt:" + LuaFileExt);
         loader = new LuaLoader { ScriptExtension = LuaFileExt };
         lua = new LuaState(MemoryLimit, RawMemoryAccess) { FileReader = loader };
+        methods = new LuaMethodCache(lua);
         OpenLibs();
         lua.StackTop = 0;   // the module tables the open functions left there
         Bindings(lua);
@@ -126,6 +128,13 @@ public class LuaManager : Manager, IScriptHost
         return function?.Call(args);
     }
 
+    // Util.CallMethod's way in (every network message), through the state's cache of resolved names; not a script member.
+    object?[]? IScriptHost.CallMethod(string module, string func, object?[] args)
+    {
+        RequireState();
+        return methods!.Call(module, func, args);
+    }
+
     /// <summary>Runs a full Lua garbage collection.</summary>
     public void LuaGC() => RequireState().Collect();
 
@@ -136,6 +145,7 @@ public class LuaManager : Manager, IScriptHost
         lua?.Dispose();
         loop = null;
         lua = null;
+        methods = null;
         loader = null;
         Tasks = null;
     }

@@ -57,6 +57,21 @@ public sealed class LuaManagerTests : ShellTest
     }
 
     [Fact]
+    public void CallMethod_calls_the_function_the_scripts_hold_now_and_allocates_nothing_for_a_message()
+    {
+        Lua.DoString("Network = { OnSocket = function(key) return 'old ' .. key end }");
+        Assert.Equal(["old 1"], Util.CallMethod("Network", "OnSocket", 1));
+        Lua.DoString("Network.OnSocket = function(key) received = (received or 0) + key end");
+        Assert.Equal([], Util.CallMethod("Network", "OnSocket", 2));
+
+        object?[] message = [3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Util.CallMethod("Network", "OnSocket", message);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2 + 300, Lua.Eval<double>("return received"));
+    }
+
+    [Fact]
     public void In_development_the_game_runs_the_script_sources_first_and_reloads_them()
     {
         var sources = Directory.CreateDirectory(TempPath("sources")).FullName;
