@@ -48,7 +48,6 @@ internal static class UiWidgetBindings
         (typeof(Engine.Color32), "Engine.Color32"),
         (typeof(Engine.Rect), "Engine.Rect"),
         (typeof(System.Numerics.Vector4), "Engine.Vector4"),
-        (typeof(Engine.Shader), "Engine.Shader"),
         (typeof(Engine.TextureFilter), "Engine.TextureFilter"),
     ];
 }

@@ -1,6 +1,7 @@
 /// <summary>
 /// The list widgets as scripts see them, with the callback types scripts make from Lua functions, and the parts of
-/// the UI toolkit a script needs to build a scroll view with a grid in code.
+/// the UI toolkit a script needs to build a scroll view with a grid in code (the toolkit's other parts come with the
+/// UI widgets' list).
 /// </summary>
 internal static class WidgetBindings
 {
@@ -18,12 +19,5 @@ internal static class WidgetBindings
         (typeof(Engine.Ui.GridConstraint), "Engine.GridConstraint"),
         (typeof(Engine.Ui.SizeFitter), "Engine.SizeFitter"),
         (typeof(Engine.Ui.FitMode), "Engine.FitMode"),
-        (typeof(Engine.Ui.ScrollMovement), "Engine.ScrollMovement"),
-        (typeof(Engine.Ui.Mask), "Engine.Mask"),
-        (typeof(Engine.Ui.RectClip), "Engine.RectClip"),
-        (typeof(Engine.Ui.EventSystem), "Engine.EventSystem"),
-        (typeof(Engine.Ui.TextAnchor), "Engine.TextAnchor"),
-        (typeof(Engine.Ui.ImageType), "Engine.ImageType"),
-        (typeof(Engine.Ui.UiEvent), "Engine.UiEvent"),
     ];
 }
