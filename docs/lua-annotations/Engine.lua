@@ -4398,8 +4398,6 @@ function Engine.UiVertex:Deconstruct() end
 ---@field Pi Engine.Vector2 static, read-only
 ---@field PositiveInfinity Engine.Vector2 static, read-only
 ---@field Tau Engine.Vector2 static, read-only
----@field UnitX Engine.Vector2 static, read-only
----@field UnitY Engine.Vector2 static, read-only
 ---@field Zero Engine.Vector2 static, read-only
 ---@field X number read-only
 ---@field Y number read-only
@@ -4894,9 +4892,6 @@ function Engine.Vector2:ToString() end
 ---@field Pi Engine.Vector3 static, read-only
 ---@field PositiveInfinity Engine.Vector3 static, read-only
 ---@field Tau Engine.Vector3 static, read-only
----@field UnitX Engine.Vector3 static, read-only
----@field UnitY Engine.Vector3 static, read-only
----@field UnitZ Engine.Vector3 static, read-only
 ---@field Zero Engine.Vector3 static, read-only
 ---@field X number read-only
 ---@field Y number read-only
@@ -5393,10 +5388,6 @@ function Engine.Vector3:ToString() end
 ---@field Pi Engine.Vector4 static, read-only
 ---@field PositiveInfinity Engine.Vector4 static, read-only
 ---@field Tau Engine.Vector4 static, read-only
----@field UnitX Engine.Vector4 static, read-only
----@field UnitY Engine.Vector4 static, read-only
----@field UnitZ Engine.Vector4 static, read-only
----@field UnitW Engine.Vector4 static, read-only
 ---@field Zero Engine.Vector4 static, read-only
 ---@field X number read-only
 ---@field Y number read-only

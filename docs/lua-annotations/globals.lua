@@ -937,9 +937,9 @@ function GameTest:IsNull() end
 ---@class GameobjectExtends : System.Object
 GameobjectExtends = {}
 
----@param gameObject Engine.SceneObject
+---@param sceneObject Engine.SceneObject
 ---@return boolean
-function GameobjectExtends.IsNull(gameObject) end
+function GameobjectExtends.IsNull(sceneObject) end
 
 ---@class IMessage : System.Object
 ---@field Name string read-only

@@ -261,7 +261,7 @@ public sealed class ParticleSystem : Renderable
                 var distance = MathF.Sqrt(random.Next());
                 var across = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
                 var tilt = ConeAngle * MathF.PI / 180 * distance;
-                var direction = Vector3.UnitY * MathF.Cos(tilt) + across * MathF.Sin(tilt);
+                var direction = Transform.WorldUp * MathF.Cos(tilt) + across * MathF.Sin(tilt);
                 return (across * distance * ShapeRadius, direction);
             }
         }

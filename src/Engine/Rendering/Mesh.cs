@@ -83,7 +83,7 @@ public sealed class Mesh : EngineObject
             var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             sum[a] += face; sum[b] += face; sum[c] += face;
         }
-        for (var i = 0; i < sum.Length; i++) sum[i] = sum[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(sum[i]);
+        for (var i = 0; i < sum.Length; i++) sum[i] = sum[i] == Vector3.Zero ? Transform.WorldUp : Vector3.Normalize(sum[i]);
         normals = sum;
         Changed();
     }

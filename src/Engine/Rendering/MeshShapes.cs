@@ -13,9 +13,9 @@ public static class MeshShapes
     {
         var builder = new ShapeBuilder();
         var h = size * 0.5f;
-        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Transform.WorldUp, -Transform.WorldUp, Vector3.UnitZ, -Vector3.UnitZ })
         {
-            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Transform.WorldUp;
             var right = Vector3.Cross(up, n);
             var centre = n * h;
             var r = right * h;
@@ -35,10 +35,10 @@ public static class MeshShapes
     {
         var builder = new ShapeBuilder();
         float x = width / 2, z = depth / 2;
-        builder.Add(new(-x, 0, z), Vector3.UnitY, new(0, 0));
-        builder.Add(new(x, 0, z), Vector3.UnitY, new(1, 0));
-        builder.Add(new(x, 0, -z), Vector3.UnitY, new(1, 1));
-        builder.Add(new(-x, 0, -z), Vector3.UnitY, new(0, 1));
+        builder.Add(new(-x, 0, z), Transform.WorldUp, new(0, 0));
+        builder.Add(new(x, 0, z), Transform.WorldUp, new(1, 0));
+        builder.Add(new(x, 0, -z), Transform.WorldUp, new(1, 1));
+        builder.Add(new(-x, 0, -z), Transform.WorldUp, new(0, 1));
         builder.Quad(0, 1, 2, 3);
         return builder.Build(name);
     }
@@ -98,8 +98,8 @@ public static class MeshShapes
             var i = s * 2;
             builder.Quad(i, i + 1, i + 3, i + 2);
         }
-        Cap(builder, bottomRadius, -half, -Vector3.UnitY, segments);
-        Cap(builder, topRadius, half, Vector3.UnitY, segments);
+        Cap(builder, bottomRadius, -half, -Transform.WorldUp, segments);
+        Cap(builder, topRadius, half, Transform.WorldUp, segments);
         return builder.Build(name);
     }
 

@@ -118,7 +118,7 @@ internal sealed class SceneRenderer
         foreach (var light in Lights)
             if (brightest is null || light.Intensity > brightest.Intensity) brightest = light;
         return brightest is null
-            ? new SceneLighting(-Vector3.UnitY, Color.Black, AmbientColor, Lightmaps)
+            ? new SceneLighting(-Transform.WorldUp, Color.Black, AmbientColor, Lightmaps)
             : new SceneLighting(brightest.Transform.Forward, brightest.Color * new Color(brightest.Intensity, brightest.Intensity, brightest.Intensity), AmbientColor, Lightmaps);
     }
 

@@ -68,10 +68,15 @@ internal sealed class BoundType
         return constructors;
     }
 
+    // The numeric vector types' one-per-axis unit values stay unbound: a script writes New(0, 1, 0), and the names
+    // would only clutter the editors' completion lists.
+    private static bool IsAxisVector(PropertyInfo p) =>
+        p.DeclaringType?.Namespace == "System.Numerics" && p.GetMethod?.IsStatic == true && p.Name.StartsWith("Unit", StringComparison.Ordinal);
+
     internal IEnumerable<MemberInfo> Properties(bool isStatic)
     {
         var flags = isStatic ? StaticMembers : InstanceMembers;
-        var properties = Type.GetProperties(flags).Where(p => p.GetIndexParameters().Length == 0 && BindableType(p.PropertyType));
+        var properties = Type.GetProperties(flags).Where(p => p.GetIndexParameters().Length == 0 && BindableType(p.PropertyType) && !IsAxisVector(p));
         var fields = Type.GetFields(flags).Where(f => !f.IsLiteral && BindableType(f.FieldType));
         var all = properties.Cast<MemberInfo>().Concat(fields);
         if (!isStatic && Type.IsInterface)

@@ -6,5 +6,5 @@ public static class GameobjectExtends
 {
     /// <summary>True for a missing scene object and for one the engine has already destroyed.</summary>
     [AcceptsDestroyed]
-    public static bool IsNull(this SceneObject? gameObject) => gameObject is null || gameObject.IsDestroyed;
+    public static bool IsNull(this SceneObject? sceneObject) => sceneObject is null || sceneObject.IsDestroyed;
 }

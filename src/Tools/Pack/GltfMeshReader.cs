@@ -43,7 +43,7 @@ public static class GltfMeshReader
                     var read = Accessor(position.GetInt32());
                     positions.AddRange(read.Select(v => new Vector3(v[0], v[1], v[2])));
                     var count = positions.Count - first;
-                    Optional("NORMAL", normals, v => new Vector3(v[0], v[1], v[2]), Vector3.UnitY);
+                    Optional("NORMAL", normals, v => new Vector3(v[0], v[1], v[2]), Engine.Transform.WorldUp);
                     Optional("TEXCOORD_0", uvs, v => new Vector2(v[0], v[1]), Vector2.Zero);
                     Optional("TEXCOORD_1", uvs2, v => new Vector2(v[0], v[1]), Vector2.Zero);
                     Optional("COLOR_0", colors, v => new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1).ToColor32(), Color32.White);

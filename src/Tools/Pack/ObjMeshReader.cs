@@ -64,7 +64,7 @@ public static class ObjMeshReader
             index = outPositions.Count;
             outPositions.Add(positions[p]);
             if (uvs.Count > 0) outUvs.Add(uv >= 0 ? uvs[uv] : Vector2.Zero);
-            if (normals.Count > 0) outNormals.Add(n >= 0 ? normals[n] : Vector3.UnitY);
+            if (normals.Count > 0) outNormals.Add(n >= 0 ? normals[n] : Engine.Transform.WorldUp);
             vertexOf.Add((p, uv, n), index);
             return index;
         }

@@ -38,7 +38,7 @@ public sealed class SceneRendererTests
         using var engine = HeadlessEngine.Start();
         var camera = engine.CreateObject("Eye").AddComponent<Camera>();
         camera.Transform.LocalPosition = new Vector3(1, 2, 3);
-        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Engine.Transform.WorldUp, MathF.PI / 2);
         camera.Transform.LocalScale = new Vector3(3, 3, 3);   // scale does not change what the camera sees
         var view = Vector3.Transform(new Vector3(wx, wy, wz), camera.WorldToCameraMatrix);
         Assert.Equal(new Vector3(vx, vy, vz), Round(view));

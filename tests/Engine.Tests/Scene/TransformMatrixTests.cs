@@ -17,7 +17,7 @@ public sealed class TransformMatrixTests
         using var engine = HeadlessEngine.Start();
         var parent = engine.CreateObject("Parent").Transform;
         parent.LocalPosition = new Vector3(10, 0, 0);
-        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Engine.Transform.WorldUp, MathF.PI / 2);
         parent.LocalScale = new Vector3(2, 2, 2);
         var child = engine.CreateObject("Child").Transform;
         child.SetParent(parent, worldPositionStays: false);
