@@ -5,6 +5,12 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
+// The count of loaded assets is the process's: a test loading assets in parallel would change it between the two
+// readings of an unload, so these run alone.
+[CollectionDefinition(nameof(AssetMemoryCollection), DisableParallelization = true)]
+public sealed class AssetMemoryCollection;
+
+[Collection(nameof(AssetMemoryCollection))]
 public sealed class AssetMemoryTests
 {
     [Fact]
@@ -19,7 +25,7 @@ public sealed class AssetMemoryTests
         Assert.True(shown.TryGetTarget(out _), "the sprite an image shows stays, though its bundle is closed");
         Assert.False(dropped.TryGetTarget(out _), "a text of a closed bundle that nothing holds goes");
         Assert.False(picture.TryGetTarget(out _), "a picture decoded from a file that nothing shows goes");
-        Assert.True(unloaded >= 1);   // other engines of this process may unload theirs in the same call
+        Assert.True(unloaded >= 1);
         foreach (var bundle in Bundle.GetAllOpenBundles()) bundle.Unload(true);
     }
 
