@@ -117,6 +117,13 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Frames per second the loop aims at (≤ 0: as fast as possible). Headless frames last 1/rate seconds (1/60 when unset).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// While this answers true, <see cref="Run"/> starts the next frame as soon as the last one ended instead of at the
+    /// target frame rate: for a start-up whose stages each wait for a frame, where the display's pace would only delay
+    /// the first screen. Asked after every frame; null (the default) keeps every frame at the pace.
+    /// </summary>
+    public Func<bool>? RunsUnpaced { get; set; }
+
     /// <summary>The pass that wraps the components' GUI hooks (set by the immediate-mode GUI); null runs them bare.</summary>
     public IGuiPass? GuiPass { get; set; }
 
@@ -213,7 +220,8 @@ public sealed class EngineLoop : IDisposable
             // screenshot of the last frame shows what the user saw).
             if (Backend.CloseRequested && !quitRequested) { ExitCode = 0; quitRequested = true; }
             Step();
-            Backend.PaceFrame(TargetFrameRate);
+            // An unpaced frame still tells the pacer, so the first paced frame after it counts from now.
+            Backend.PaceFrame(RunsUnpaced?.Invoke() == true ? 0 : TargetFrameRate);
         }
         if (!HasQuit) Quit();
         return ExitCode;

@@ -25,6 +25,9 @@ public class GameManager : Manager
     private const string HealthNoticePath = LoginBackdropName + "/Image";
     private const float HealthNoticeSeconds = 0.5f;
 
+    // How long the start-up may run its frames back to back (see Start) before they keep the display's pace again.
+    private const double UnpacedStartUpSeconds = 2;
+
     private int fontsPending;
 
     /// <summary>True once <see cref="OnInitialize"/> has run to its end: the scripts drive the application from then on.</summary>
@@ -103,7 +106,13 @@ public class GameManager : Manager
 
     protected override void Start()
     {
-        if (RunsStartUpChain) StartTask(StartUpChain());
+        if (!RunsStartUpChain) return;
+        // Each stage waits for a frame; at the display's pace those waits would be most of the time to the first
+        // screen. So until the scripts run, a frame follows the last at once, unless the start-up waits on the
+        // network or on the player for longer than a moment, which must not spin a core.
+        var unpacedUntil = Time.RealTimeSinceStart + UnpacedStartUpSeconds;
+        Engine.RunsUnpaced = () => !Initialized && Time.RealTimeSinceStart < unpacedUntil;
+        StartTask(StartUpChain());
     }
 
     protected override void OnApplicationFocus(bool hasFocus) => CallScripts("AppEventsManager.OnApplicationFocus", hasFocus);

@@ -40,6 +40,30 @@ public sealed class GameManagerTests : ShellTest
     }
 
     [Fact]
+    public void Start_up_frames_run_back_to_back_until_the_scripts_run_and_keep_the_pace_afterwards()
+    {
+        Boot(serverUp: true);
+        Assert.Null(Engine.RunsUnpaced);
+        StepUntil(() => Engine.RunsUnpaced is not null);   // the chain starts on the game manager's first frame
+        Assert.True(Engine.RunsUnpaced!());
+        StepUntil(() => ScriptsRun);
+        Assert.False(Engine.RunsUnpaced?.Invoke());
+    }
+
+    [Fact]
+    public void A_start_up_that_waits_on_the_network_goes_back_to_the_pace_after_two_seconds()
+    {
+        Boot(serverUp: false);
+        StepUntil(() => Engine.RunsUnpaced is not null);
+        var started = Time.RealTimeSinceStart;
+        StepUntil(() => TGImpl.Instance is not null);   // stalled here: without the server's list the update goes no further
+        Engine.StepSeconds(1.9 - (Time.RealTimeSinceStart - started));
+        Assert.True(Engine.RunsUnpaced?.Invoke());
+        Engine.StepSeconds(0.2);
+        Assert.False(Engine.RunsUnpaced?.Invoke());
+    }
+
+    [Fact]
     public void The_update_manager_starts_its_check_exactly_one_frame_after_it_was_created()
     {
         Boot(serverUp: true);
