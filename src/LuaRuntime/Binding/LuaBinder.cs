@@ -11,6 +11,8 @@ namespace LuaRuntime.Binding;
 /// constructors (<c>New</c>), and its objects get a metatable with their instance members. The extension methods of
 /// a registered static class are also methods of the objects of every registered type they extend
 /// (<c>image:SetIcon(...)</c>), whichever of the two is registered first; the object's own members win.
+/// A registered type's members are laid out in Lua when a script first reaches its class table or an object of it
+/// crosses to Lua: a state binds some two hundred types and a script uses a few of them, so registration stays cheap.
 /// </summary>
 public sealed class LuaBinder
 {
@@ -129,7 +131,17 @@ public sealed class LuaBinder
           end
           return mt
         end
-        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs, valuemeta
+        -- A class table whose members are not laid out yet: the first use of it lays them out (replacing this
+        -- metatable) and is then done again on the finished table.
+        local function lazyclass(layout, classname)
+          local mt = { __bound = classname }
+          function mt.__index(t, k) layout(classname) return t[k] end
+          function mt.__newindex(t, k, v) layout(classname) t[k] = v end
+          function mt.__call(t, ...) layout(classname) return t(...) end
+          function mt.__pairs(t) layout(classname) return pairs(t) end
+          return mt
+        end
+        return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs, valuemeta, lazyclass
         """;
 
     private readonly LuaState state;
@@ -142,8 +154,9 @@ public sealed class LuaBinder
     private readonly List<(Type Extended, MethodInfo Method)> extensions = [];
     private readonly Dictionary<Type, int> metatableCache = [];
     private readonly Dictionary<(object? Target, EventInfo Event, nint Function), (Delegate Handler, LuaFunction Function)> subscriptions = [];
+    private readonly HashSet<Type> laidOut = [];   // registered types whose members are in Lua
     private readonly int indexFactory, newindexFactory, staticIndexFactory, staticNewindexFactory, constantFactory;
-    private readonly int listPairs, dictionaryPairs, valueMetatableFactory;
+    private readonly int listPairs, dictionaryPairs, valueMetatableFactory, lazyClassFactory, layoutFunction;
     private readonly int defaultMetatable;
 
     internal LuaBinder(LuaState state, nint L)
@@ -159,6 +172,8 @@ public sealed class LuaBinder
         constantFactory = Keep(factories[5]);
         listPairs = Keep(factories[6]);
         valueMetatableFactory = Keep(factories[8]);
+        lazyClassFactory = Keep(factories[9]);
+        layoutFunction = state.AddCallback(LayOutClass, "layout");
         var dictionaryPairsFactory = Keep(factories[7]);
         PushFunction(L, DictionaryKeys, "keysof");
         CallFactory(L, dictionaryPairsFactory, 1);
@@ -211,6 +226,10 @@ public sealed class LuaBinder
         return string.IsNullOrEmpty(type.Namespace) ? name : type.Namespace + "." + name;
     }
 
+    // Registration makes the class table with a stand-in metatable (see lazyclass) and lays the members out later.
+    // An extension class hands its methods to the other types at once (they join objects laid out before or after);
+    // a struct that crosses as a table of numbers is laid out at once, because the translator pushes it as a table
+    // only once its metatable exists.
     private void Register(Type type, string? luaName, bool withTable)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -225,17 +244,59 @@ public sealed class LuaBinder
         try
         {
             LuaStack.Reserve(L, 12);
-            var classTable = 0;
+            if (IsStaticClass(type)) AddExtensions(L, bound);
             if (withTable)
             {
+                classTables[bound.LuaName] = type;
                 PushClassTable(L, bound.LuaName);
+                LuaState.PushCallback(L, layoutFunction);
+                LuaStack.PushString(L, bound.LuaName);
+                CallFactory(L, lazyClassFactory, 2);
+                lua_setmetatable(L, -2);
+            }
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+        if (ValueForm.Of(type) is not null) LayOut(L, type);
+    }
+
+    private static bool IsStaticClass(Type type) => type.IsAbstract && type.IsSealed;
+
+    private static bool HasInstances(Type type) => !type.IsEnum && !IsStaticClass(type);
+
+    // The stand-in metatable's call: lays out the class of this Lua name.
+    private int LayOutClass(nint L)
+    {
+        LayOut(L, classTables[LuaStack.ToString(L, 1)!]);
+        return 0;
+    }
+
+    // Lays out a registered type's members in Lua (once): its class table's statics, which replace the stand-in
+    // metatable, and its objects' metatable. L is the running thread, which may be a coroutine.
+    private void LayOut(nint L, Type type)
+    {
+        if (!laidOut.Add(type)) return;
+        var bound = registered[type];
+        var top = lua_gettop(L);
+        try
+        {
+            LuaStack.Reserve(L, 12);
+            var classTable = 0;
+            if (tableNames[type] is { } luaName)
+            {
+                PushClassTable(L, luaName);
                 classTable = lua_gettop(L);
-                if (type.IsEnum) FillEnum(L, type);
+                if (type.IsEnum)
+                {
+                    FillEnum(L, type);
+                    lua_pushnil(L);
+                    lua_setmetatable(L, classTable);
+                }
                 else FillStatics(L, bound);
             }
-            var isStaticClass = type.IsAbstract && type.IsSealed;
-            if (!type.IsEnum && !isStaticClass) instanceMetatables[type] = CreateInstanceMetatable(L, bound, classTable);
-            if (isStaticClass) AddExtensions(L, bound);
+            if (HasInstances(type)) instanceMetatables[type] = CreateInstanceMetatable(L, bound, classTable);
         }
         finally
         {
@@ -300,7 +361,6 @@ public sealed class LuaBinder
 
         lua_newtable(L); // the class table's metatable
         SetField(L, "__bound", () => LuaStack.PushString(L, bound.LuaName));
-        classTables[bound.LuaName] = bound.Type;
         LuaStack.PushString(L, "__newindex");
         lua_pushvalue(L, -4);
         lua_pushvalue(L, -4);
@@ -435,7 +495,8 @@ public sealed class LuaBinder
         SetField(L, "__tostring", () => PushFunction(L, ObjectToString, luaName + ".__tostring"));
     }
 
-    private int MetatableFor(Type type)
+    // The metatable of the nearest registered type an object is of (laid out now if it was not yet).
+    private int MetatableFor(nint L, Type type)
     {
         if (metatableCache.TryGetValue(type, out var cached)) return cached;
         var reference = Resolve(type);
@@ -445,14 +506,22 @@ public sealed class LuaBinder
         int Resolve(Type runtimeType)
         {
             for (var t = runtimeType; t is not null; t = t.BaseType)
-                if (instanceMetatables.TryGetValue(t, out var found)) return found;
+                if (InstanceMetatable(t) is { } found) return found;
             foreach (var contract in runtimeType.GetInterfaces())
-                if (instanceMetatables.TryGetValue(contract, out var found)) return found;
+                if (InstanceMetatable(contract) is { } found) return found;
             // Collections and delegates are bound on first sight: scripts index them and call them wherever they come from.
             var probe = new BoundType(runtimeType, DefaultLuaName(runtimeType));
             if (!probe.IsList && !probe.IsDictionary && !probe.IsDelegate) return defaultMetatable;
             Register(runtimeType, luaName: null, withTable: false);
+            LayOut(L, runtimeType);
             return instanceMetatables[runtimeType];
+        }
+
+        int? InstanceMetatable(Type candidate)
+        {
+            if (!registered.ContainsKey(candidate) || !HasInstances(candidate)) return null;
+            LayOut(L, candidate);
+            return instanceMetatables[candidate];
         }
     }
 
@@ -617,6 +686,7 @@ public sealed class LuaBinder
         instanceMetatables.Clear();
         methodsTables.Clear();
         metatableCache.Clear();
+        laidOut.Clear();
     }
 
     // ---- helpers ------------------------------------------------------------------------------------------------

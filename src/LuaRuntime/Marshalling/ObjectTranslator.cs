@@ -38,8 +38,8 @@ internal sealed unsafe partial class ObjectTranslator
 
     internal DelegateFactory Delegates { get; }
 
-    /// <summary>Gives the metatable (a registry reference) for objects of a runtime type; set by the binder.</summary>
-    internal Func<Type, int> MetatableFor { get; set; } = _ => throw new InvalidOperationException("no binder");
+    /// <summary>Gives the metatable (a registry reference) for objects of a runtime type, on the running thread L; set by the binder.</summary>
+    internal Func<nint, Type, int> MetatableFor { get; set; } = (_, _) => throw new InvalidOperationException("no binder");
 
     /// <summary>Number of .NET objects currently referenced from Lua.</summary>
     internal int LiveObjects => ids.Count;
@@ -110,7 +110,7 @@ internal sealed unsafe partial class ObjectTranslator
         // old id: the new userdata gets an id of its own.
         id = AllocateId(value);
         ids[value] = id;
-        NativeApi.mornel_push_new_object(L, cacheRef, id, MetatableFor(value.GetType()));
+        NativeApi.mornel_push_new_object(L, cacheRef, id, MetatableFor(L, value.GetType()));
     }
 
     private int AllocateId(object value)

@@ -18,25 +18,21 @@ internal sealed class ValueForm
     private static readonly ConcurrentDictionary<Type, ValueForm?> shapes = new();
     private static int count;
 
+    private readonly ConstructorInfo constructor;
+    private readonly MemberInfo[] members;
+    // Compiled on first use: a state binds every form when it starts, and most runs cross few of them. Two threads
+    // that compile one at once each get a working delegate; one of them is kept.
+    private Delegate? construct, fill;
+    private Action<object, double[]>? fillBoxed;
+    private Func<double[], object>? constructBoxed;
+
     private ValueForm(Type type, ConstructorInfo constructor, MemberInfo[] members)
     {
         Type = type;
         Number = Interlocked.Increment(ref count);
         Names = members.Select(m => m.Name).ToArray();
-        var buffer = Expression.Parameter(typeof(double[]), "values");
-        Construct = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(double[]), type),
-            Expression.New(constructor, constructor.GetParameters().Select((p, i) =>
-                Expression.Convert(Expression.ArrayIndex(buffer, Expression.Constant(i)), p.ParameterType))),
-            buffer).Compile();
-        var value = Expression.Parameter(type, "value");
-        Fill = Expression.Lambda(typeof(Action<,>).MakeGenericType(type, typeof(double[])),
-            Expression.Block(typeof(void), members.Select((m, i) => Expression.Assign(
-                Expression.ArrayAccess(buffer, Expression.Constant(i)),
-                Expression.Convert(Expression.MakeMemberAccess(value, m), typeof(double))))),
-            value, buffer).Compile();
-        var boxed = Expression.Parameter(typeof(object), "boxed");
-        FillBoxed = Expression.Lambda<Action<object, double[]>>(Expression.Invoke(Expression.Constant(Fill), Expression.Convert(boxed, type), buffer), boxed, buffer).Compile();
-        ConstructBoxed = Expression.Lambda<Func<double[], object>>(Expression.Convert(Expression.Invoke(Expression.Constant(Construct), buffer), typeof(object)), buffer).Compile();
+        this.constructor = constructor;
+        this.members = members;
     }
 
     internal Type Type { get; }
@@ -48,14 +44,41 @@ internal sealed class ValueForm
     internal string[] Names { get; }
 
     /// <summary>A Func&lt;double[], T&gt;: makes the value from the numbers.</summary>
-    internal Delegate Construct { get; }
+    internal Delegate Construct => construct ??= Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(double[]), Type),
+        Expression.New(constructor, constructor.GetParameters().Select((p, i) =>
+            Expression.Convert(Expression.ArrayIndex(Numbers, Expression.Constant(i)), p.ParameterType))),
+        Numbers).Compile();
 
     /// <summary>An Action&lt;T, double[]&gt;: writes the value's numbers.</summary>
-    internal Delegate Fill { get; }
+    internal Delegate Fill
+    {
+        get
+        {
+            if (fill is not null) return fill;
+            var value = Expression.Parameter(Type, "value");
+            return fill = Expression.Lambda(typeof(Action<,>).MakeGenericType(Type, typeof(double[])),
+                Expression.Block(typeof(void), members.Select((m, i) => Expression.Assign(
+                    Expression.ArrayAccess(Numbers, Expression.Constant(i)),
+                    Expression.Convert(Expression.MakeMemberAccess(value, m), typeof(double))))),
+                value, Numbers).Compile();
+        }
+    }
 
-    internal Action<object, double[]> FillBoxed { get; }
+    internal Action<object, double[]> FillBoxed
+    {
+        get
+        {
+            if (fillBoxed is not null) return fillBoxed;
+            var boxed = Expression.Parameter(typeof(object), "boxed");
+            return fillBoxed = Expression.Lambda<Action<object, double[]>>(
+                Expression.Invoke(Expression.Constant(Fill), Expression.Convert(boxed, Type), Numbers), boxed, Numbers).Compile();
+        }
+    }
 
-    internal Func<double[], object> ConstructBoxed { get; }
+    internal Func<double[], object> ConstructBoxed => constructBoxed ??= Expression.Lambda<Func<double[], object>>(
+        Expression.Convert(Expression.Invoke(Expression.Constant(Construct), Numbers), typeof(object)), Numbers).Compile();
+
+    private static readonly ParameterExpression Numbers = Expression.Parameter(typeof(double[]), "values");
 
     /// <summary>The form of the type, or null when it is not such a struct.</summary>
     internal static ValueForm? Of(Type type) => shapes.GetOrAdd(type, Create);

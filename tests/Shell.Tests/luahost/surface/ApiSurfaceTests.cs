@@ -98,7 +98,8 @@ public sealed class ApiSurfaceTests : ShellTest
         foreach (var name in Names(row.ReadOnly)) CheckReadOnly(row.LuaName, bound.Member(name));
         foreach (var name in Names(row.Writable))
             if (bound.Member(name) is { CanWrite: false }) faults.Add($"{row.LuaName}.{name} cannot be written");
-        var constructible = bound.IsConstructible && Eval<bool>($"return type(rawget({row.LuaName}, 'New')) == 'function'");
+        // A class table gets its members on first use; New must then be the table's own function, not found through __index.
+        var constructible = bound.IsConstructible && Eval<bool>($"return {row.LuaName}.New ~= nil and type(rawget({row.LuaName}, 'New')) == 'function'");
         if (row.Constructible && !constructible) faults.Add($"{row.LuaName} cannot be made with New");
     }
 
