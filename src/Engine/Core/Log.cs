@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -78,6 +79,9 @@ public static class Log
 
     public static void Warning(string text) => Write(text, LogType.Warning, captureStack: false);
 
+    // Neither Error nor Write may be inlined: the captured stack skips exactly their two frames (the assembly is
+    // compiled ahead of time, where a small method is inlined into its caller).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string text) => Write(text, LogType.Error, captureStack: true);
 
     /// <summary>Logs an exception with its own stack trace; <paramref name="context"/> says what was being done.</summary>
@@ -105,6 +109,7 @@ public static class Log
         lock (gate) channels = Array.FindAll(channels, c => c.Engine != engine);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Write(string text, LogType type, bool captureStack)
     {
         ArgumentNullException.ThrowIfNull(text);

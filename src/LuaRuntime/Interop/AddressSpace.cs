@@ -66,6 +66,19 @@ internal sealed class AddressSpace
         return null;
     }
 
+    /// <summary>The unmapped ranges from <paramref name="start"/> on that begin below <paramref name="end"/>, lowest
+    /// first; the last may reach past the end.</summary>
+    internal IEnumerable<Gap> GapsStartingIn(ulong start, ulong end)
+    {
+        var below = start;
+        foreach (var m in mappings)
+        {
+            if (below >= end) yield break;
+            if (m.Start > below) yield return new Gap(below, m.Start);
+            below = Math.Max(below, m.End);
+        }
+    }
+
     /// <summary>How many bytes of [start, end) nothing maps.</summary>
     internal ulong FreeBytes(ulong start, ulong end)
     {

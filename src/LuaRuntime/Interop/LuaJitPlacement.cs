@@ -30,26 +30,34 @@ internal static class LuaJitPlacement
         var loadedBefore = Libc.dlopen(name, Libc.RTLD_NOW | Libc.RTLD_NOLOAD);
         if (loadedBefore != 0) Libc.dlclose(loadedBefore);   // only asked; a library someone else loaded stays where it is
         var handle = Libc.dlopen(name, flags);
-        if (handle == 0 || loadedBefore != 0 || Find(handle) is not { } library) return Measure(handle);
+        if (handle == 0) return 0;
+        // Each reading of the address space costs a millisecond or two in a .NET process: one serves the usual case.
+        var space = AddressSpace.Read();
+        if (Find(handle, space) is not { } library) return handle;
+        var room = Room(space, library.Code);
         // At least half of the window free leaves each of LuaJIT's probes an even chance.
-        if (Room(AddressSpace.Read(), library.Code) >= Reach) return Measure(handle);
+        if (loadedBefore != 0 || room >= Reach)
+        {
+            RoomInReach = room;
+            return handle;
+        }
         return Measure(Reopen(name, flags, handle, library));
     }
 
     private static nint Measure(nint handle)
     {
-        if (handle != 0 && Find(handle) is { } library) RoomInReach = Room(AddressSpace.Read(), library.Code);
+        var space = AddressSpace.Read();
+        if (handle != 0 && Find(handle, space) is { } library) RoomInReach = Room(space, library.Code);
         return handle;
     }
 
     private readonly record struct Library(string Path, ulong Start, ulong End, (ulong Start, ulong End) Code);
 
     /// <summary>Where the library and its code segment are mapped, found through one of its functions.</summary>
-    private static Library? Find(nint handle)
+    private static Library? Find(nint handle, AddressSpace space)
     {
         var function = Libc.dlsym(handle, "luaL_newstate");
         if (function == 0) return null;
-        var space = AddressSpace.Read();
         if (space.At((ulong)function) is not { } code || code.Path.Length == 0) return null;
         var span = space.SpanOf(code.Path)!.Value;
         return new Library(code.Path, span.Start, span.End, (code.Start, code.End));
@@ -73,21 +81,17 @@ internal static class LuaJitPlacement
         try
         {
             Libc.munmap((nint)holeStart, (nuint)(holeEnd - holeStart));
-            // The loader takes the highest gap that fits; keep filling the gaps above the hole until it takes the hole.
+            // The loader takes the highest gap that fits. Those between the hole and where it went the first time
+            // are filled at once; should it still go elsewhere, that gap is filled too, until it takes the hole.
+            foreach (var gap in AddressSpace.Read().GapsStartingIn(holeEnd, first.End))
+                if (gap.Size >= size && !Fill(gap, fillers)) return Libc.dlopen(name, flags);
             for (var attempt = 0; ; attempt++)
             {
                 handle = Libc.dlopen(name, flags);
                 if (handle == 0 || attempt == MaxGapsFilled) return handle;
-                if (Find(handle) is not { } library || (library.Start >= holeStart && library.End <= holeEnd)) return handle;
+                if (Find(handle, AddressSpace.Read()) is not { } library || (library.Start >= holeStart && library.End <= holeEnd)) return handle;
                 Libc.dlclose(handle);
-                if (AddressSpace.Read().GapAt(library.Start) is not { } gap) return Libc.dlopen(name, flags);
-                var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
-                if (filler != gap.Start)
-                {
-                    if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
-                    return Libc.dlopen(name, flags);
-                }
-                fillers.Add((gap.Start, gap.Size));
+                if (AddressSpace.Read().GapAt(library.Start) is not { } gap || !Fill(gap, fillers)) return Libc.dlopen(name, flags);
             }
         }
         finally
@@ -96,6 +100,19 @@ internal static class LuaJitPlacement
             Libc.munmap((nint)holeEnd, (nuint)(reserved + 2 * Reach + size + Page - holeEnd));
             foreach (var (start, length) in fillers) Libc.munmap((nint)start, (nuint)length);
         }
+    }
+
+    // Reserves the whole gap so the loader cannot use it; false when the kernel refuses.
+    private static bool Fill(AddressSpace.Gap gap, List<(ulong Start, ulong Size)> fillers)
+    {
+        var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
+        if (filler != gap.Start)
+        {
+            if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
+            return false;
+        }
+        fillers.Add((gap.Start, gap.Size));
+        return true;
     }
 
     /// <summary>Reserves address space that can never be touched; 0 when the kernel refuses.</summary>
