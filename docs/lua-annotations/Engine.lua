@@ -2386,6 +2386,8 @@ function Engine.MeshShapes.Frustum(bottomRadius, topRadius, height, segments, na
 ---@field Devices string[] static, read-only
 Engine.Microphone = {}
 
+function Engine.Microphone.FindDevicesAhead() end
+
 ---@param deviceName string
 ---@param loop boolean
 ---@param lengthSec integer

@@ -21,6 +21,13 @@ public static class Microphone
     public static string[] Devices => [.. input.DeviceNames];
 
     /// <summary>
+    /// Starts finding the microphones on a worker thread, so that a later <see cref="Devices"/> does not wait for the
+    /// system to open each device (some ten milliseconds on a desktop); <see cref="Devices"/> waits for the search
+    /// if it is still under way.
+    /// </summary>
+    public static void FindDevicesAhead() => input.FindDevicesAhead();
+
+    /// <summary>
     /// Starts recording from <paramref name="deviceName"/> into a new mono clip of <paramref name="lengthSec"/>
     /// seconds at <paramref name="frequency"/> Hz. Without <paramref name="loop"/> the recording ends when the clip is
     /// full; with it, it goes on over the start of the clip. Recording again from a device that records starts anew.

@@ -41,6 +41,9 @@ public abstract class MicrophoneInput
         };
     }
 
+    /// <summary>Starts making <see cref="DeviceNames"/> on a worker when that takes time; the others know theirs at once.</summary>
+    internal virtual void FindDevicesAhead() { }
+
     /// <summary>Opens <paramref name="deviceName"/> (one of <see cref="DeviceNames"/>) at <paramref name="frequency"/> Hz.</summary>
     internal abstract ICaptureDevice Open(string deviceName, int frequency, FrameClock clock);
 

@@ -13,6 +13,14 @@ internal sealed unsafe class SystemMicrophones : MicrophoneInput
 
     public override IReadOnlyList<string> DeviceNames => devices.Value;
 
+    // The environment is set here, on the calling thread: setting it on a worker could race a read of it elsewhere.
+    internal override void FindDevicesAhead()
+    {
+        if (devices.IsValueCreated) return;
+        QuietAudioLibraries.Apply();
+        ThreadPool.UnsafeQueueUserWorkItem(static list => _ = list.Value, devices, preferLocal: false);
+    }
+
     internal override ICaptureDevice Open(string deviceName, int frequency, FrameClock clock)
     {
         // A second of room: the main thread drains it every frame.

@@ -180,6 +180,9 @@ public partial class VoiceManager : StartableManager
         playback = StartTask(PlayVoiceTask(url, timeLength));
     }
 
+    // The microphone look-up of the first frame is started now, on a worker, while the rest of the start-up runs.
+    protected override void Awake() => Microphone.FindDevicesAhead();
+
     protected override void OnFirstFrame() => Start();
 
     protected override void Update()
