@@ -35,6 +35,7 @@ public static class LuaScriptMode
         if (screenshot is not null && !Directory.Exists(Path.GetDirectoryName(screenshot)))
             return Fail($"--screenshot: there is no folder \"{Path.GetDirectoryName(screenshot)}\"");
         if (Apply(options) is { } failure) return Fail(failure);
+        Microphone.FindDevicesAhead();   // the voice manager asks on the first frame; the search runs meanwhile
         IEngineBackend backend;
         try { backend = options.Window ? new WindowBackend(new WindowOptions(PlayerSession.WindowTitle)) : new HeadlessBackend(); }
         catch (WindowUnavailableException e) { return Fail("--window: " + e.Message); }

@@ -39,6 +39,7 @@ public sealed class PlayerSession(PlayerOptions options)
     internal EngineLoop Open()
     {
         ApplySettings();
+        Microphone.FindDevicesAhead();   // the voice manager asks on the first frame; the search runs meanwhile
         // Reading the certificate starts the TLS library, which takes about as long as opening the window: both at once.
         var trustRoot = options.TrustRootFile is { } root ? Task.Run(() => TrustRootCertificate(root)) : Task.CompletedTask;
         screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
