@@ -9,17 +9,27 @@ namespace Engine;
 /// </summary>
 internal static unsafe partial class QuietAudioLibraries
 {
-    private static int done;
+    private static int environmentSet, alsaQuiet;
 
     /// <summary>Runs once, before the first OpenAL call of the process.</summary>
     internal static void Apply()
     {
-        if (Interlocked.Exchange(ref done, 1) != 0) return;
+        SetEnvironment();
+        if (Interlocked.Exchange(ref alsaQuiet, 1) != 0) return;
+        if (NativeLibrary.TryLoad("libasound.so.2", out var alsa) && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    /// <summary>
+    /// The environment half of <see cref="Apply"/>, for a thread that hands the OpenAL calls to a worker: setting the
+    /// environment while another thread reads it is unsafe, so it is done on the thread that owns the start.
+    /// </summary>
+    internal static void SetEnvironment()
+    {
+        if (Interlocked.Exchange(ref environmentSet, 1) != 0) return;
         // OpenAL Soft reads its log level from the process environment when it first starts; the managed
         // environment is a copy, so the native one is set (without overwriting a choice the user made).
         fixed (byte* name = "ALSOFT_LOGLEVEL\0"u8, value = "0\0"u8) setenv(name, value, 0);
-        if (NativeLibrary.TryLoad("libasound.so.2", out var alsa) && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
-            ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&IgnoreAlsaError);
     }
 
     // ALSA's handler is variadic; the fixed arguments come first and the rest is never read, which the C calling

@@ -17,8 +17,9 @@ internal sealed unsafe class SystemMicrophones : MicrophoneInput
     internal override void FindDevicesAhead()
     {
         if (devices.IsValueCreated) return;
-        QuietAudioLibraries.Apply();
-        ThreadPool.UnsafeQueueUserWorkItem(static list => _ = list.Value, devices, preferLocal: false);
+        QuietAudioLibraries.SetEnvironment();
+        // A thread of its own: the first work item would start the whole thread pool, which costs more than this saves.
+        new Thread(static list => _ = ((Lazy<string[]>)list!).Value) { IsBackground = true, Name = "microphone search" }.Start(devices);
     }
 
     internal override ICaptureDevice Open(string deviceName, int frequency, FrameClock clock)
