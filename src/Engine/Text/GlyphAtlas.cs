@@ -23,8 +23,10 @@ internal sealed class GlyphAtlas
     {
         this.chain = chain;
         this.pixelSize = pixelSize;
-        // Room for a few hundred glyphs per page: big enough that a screen of text needs one page, small enough to upload quickly.
-        pageSize = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)pixelSize * 16), 256, 2048);
+        // Room for some sixty glyphs of the full size per page, and more pages as a text needs them: each page is held
+        // twice (here and by the graphics device), and most sizes draw a few labels. A page of 2048 pixels for a title
+        // of a dozen letters cost 32 MB.
+        pageSize = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)pixelSize * 8), 256, 1024);
         AddPage(pageSize);
     }
 

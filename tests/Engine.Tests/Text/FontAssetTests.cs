@@ -82,6 +82,19 @@ public sealed class FontAssetTests
         }
     }
 
+    [Theory]
+    [InlineData(13, 256)]
+    [InlineData(22, 256)]
+    [InlineData(40, 512)]
+    [InlineData(92, 1024)]
+    [InlineData(300, 1024)]
+    public void A_size_starts_with_a_page_that_fits_its_glyphs_without_waste(int pixelSize, int pageSize)
+    {
+        var font = FontAsset.FromFile(FontAsset.DefaultLatinFontPath);
+        font.GetGlyph('A', pixelSize);
+        Assert.Equal((pageSize, pageSize), (font.GetAtlasPages(pixelSize)[0].Width, font.GetAtlasPages(pixelSize)[0].Height));
+    }
+
     [Fact]
     public void Kerning_applies_within_a_font_and_never_across_fonts()
     {
