@@ -10,9 +10,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is [Startup.EmptyWindow.Argument])
+        if (args is [Startup.EmptyWindow.Argument, .. var rest])
         {
-            Startup.EmptyWindow.Run();   // the start-up benchmark's peer, in a process of its own
+            Startup.EmptyWindow.Run(rest is [var frames] ? int.Parse(frames) : 1);   // the peer, in a process of its own
             return;
         }
         // In-process: the benchmarks use the native libraries built next to this program, and start in seconds.

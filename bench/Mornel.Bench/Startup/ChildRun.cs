@@ -9,7 +9,11 @@ internal sealed class ChildRun : IDisposable
     private readonly TaskCompletionSource marked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> tail = [];
 
-    public ChildRun(string dll, IEnumerable<string> args, string marker)
+    private long peakResidentBytes;
+    private readonly Task? memoryWatch;
+
+    /// <param name="watchMemory">Read the child's peak resident memory while it runs (see <see cref="PeakResidentBytes"/>).</param>
+    public ChildRun(string dll, IEnumerable<string> args, string marker, bool watchMemory = false)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
@@ -32,12 +36,42 @@ internal sealed class ChildRun : IDisposable
             $"{Path.GetFileName(dll)} exited with {process.ExitCode} before \"{marker}\"; its last lines:\n{string.Join('\n', Tail())}")));
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (watchMemory) memoryWatch = Task.Run(WatchMemory);
+    }
+
+    /// <summary>
+    /// The child's peak resident memory in bytes, the kernel's high-water mark (VmHWM), as last read: every 20 ms
+    /// while it runs, so the figure misses at most what the child added in its last moments.
+    /// </summary>
+    public long PeakResidentBytes => Interlocked.Read(ref peakResidentBytes);
+
+    private async Task WatchMemory()
+    {
+        var status = $"/proc/{process.Id}/status";
+        while (!process.HasExited)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines(status))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        Interlocked.Exchange(ref peakResidentBytes, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024);
+            }
+            catch (IOException) { return; }   // it ended between the check and the read
+            await Task.Delay(20);
+        }
     }
 
     /// <summary>Blocks until the marker line was written; fails if the process ends first or takes a minute.</summary>
     public void WaitForMarker()
     {
         if (!marked.Task.Wait(TimeSpan.FromMinutes(1))) throw new TimeoutException($"no marker within a minute; last lines:\n{string.Join('\n', Tail())}");
+    }
+
+    /// <summary>Waits up to 30 s for the process to end by itself, with the memory watch's last reading taken.</summary>
+    public void WaitForExit()
+    {
+        process.WaitForExit(TimeSpan.FromSeconds(30));
+        memoryWatch?.Wait(TimeSpan.FromSeconds(1));
     }
 
     /// <summary>Waits for the process to end by itself (it was told to quit), killing it after 30 s.</summary>

@@ -35,12 +35,17 @@ internal sealed class SampleGame : IDisposable
     public string RootCertificate => servers.RootCertificatePath;
 
     /// <summary>Starts the player as a child process; it plays <paramref name="steps"/>, waits for Game.OnInitOK and quits.</summary>
-    public ChildRun StartPlayer(string steps = "")
-    {
-        var script = WriteScript("startup.txt", $"{steps}wait-log {OnInitOkMarker}\nquit\n");
-        return new ChildRun(Path.Join(AppContext.BaseDirectory, "mornel-player.dll"),
-            ["--package", Releases.PackageV1, "--data-dir", DataFolder, "--trust-root", RootCertificate, "--input", script], OnInitOkMarker);
-    }
+    public ChildRun StartPlayer(string steps = "") =>
+        StartPlayer(WriteScript("startup.txt", $"{steps}wait-log {OnInitOkMarker}\nquit\n"), OnInitOkMarker);
+
+    /// <summary>The line the player writes when its input script has played to its end.</summary>
+    public const string ScriptDoneMarker = "input script: done";
+
+    /// <summary>Starts the player as a child process that plays the input script <paramref name="scriptFile"/>, logged in as "bench".</summary>
+    public ChildRun StartPlayer(string scriptFile, string marker, bool watchMemory = false) =>
+        new(Path.Join(AppContext.BaseDirectory, "mornel-player.dll"),
+            ["--package", Releases.PackageV1, "--data-dir", DataFolder, "--trust-root", RootCertificate, "--input", scriptFile, "--sdk-account", "bench"],
+            marker, watchMemory);
 
     public string WriteScript(string name, string text)
     {
