@@ -37,6 +37,17 @@ public class StartupBenchmarks
         run.WaitForMarker();
     }
 
+    // The first start of an installation: no profile of what an earlier run compiled (the data folder keeps one).
+    [IterationSetup(Target = nameof(FirstStartToOnInitOk))]
+    public void ForgetCompileProfile() => File.Delete(Path.Join(game.DataFolder, Player.StartupJitProfile.FileName));
+
+    [Benchmark(Description = "player start to Game.OnInitOK, no compile profile")]
+    public void FirstStartToOnInitOk()
+    {
+        run = game.StartPlayer();
+        run.WaitForMarker();
+    }
+
     // The process is told to quit once the marker is out; waiting for it is not part of the figure.
     [IterationCleanup]
     public void EndRun()
