@@ -1237,6 +1237,7 @@ function Engine.Component:IsNull() end
 ---@field LoadedScenes Engine.Scene[] read-only
 ---@field TargetFrameRate integer
 ---@field RunsUnpaced fun(): boolean
+---@field CaptureFrameRate integer
 ---@field GuiPass any
 ---@field HasQuit boolean read-only
 ---@field ExitCode integer read-only
