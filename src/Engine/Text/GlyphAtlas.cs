@@ -23,10 +23,10 @@ internal sealed class GlyphAtlas
     {
         this.chain = chain;
         this.pixelSize = pixelSize;
-        // Four to eight glyphs of the full size across a page (at least 256 pixels), and more pages as a text needs
-        // them: each page is held twice (here and by the graphics device), and most sizes draw a few labels. A page of
-        // 2048 pixels for a title of a dozen letters cost 32 MB.
-        pageSize = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)pixelSize * 4), 256, 1024);
+        // Six to twelve glyphs of the full size across a page (at least 256 pixels), so a line of a title fits one
+        // page and draws in one batch, and more pages as a text needs them: each page is held twice (here and by the
+        // graphics device), and most sizes draw a few labels. A page of 2048 pixels for a title cost 32 MB.
+        pageSize = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)pixelSize * 6), 256, 1024);
         AddPage(pageSize);
     }
 

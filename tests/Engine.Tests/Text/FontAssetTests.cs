@@ -84,10 +84,9 @@ public sealed class FontAssetTests
 
     [Theory]
     [InlineData(13, 256)]
-    [InlineData(40, 256)]
-    [InlineData(65, 512)]
-    [InlineData(92, 512)]
-    [InlineData(160, 1024)]
+    [InlineData(42, 256)]
+    [InlineData(64, 512)]
+    [InlineData(92, 1024)]
     [InlineData(300, 1024)]
     public void A_size_starts_with_a_page_that_fits_its_glyphs_without_waste(int pixelSize, int pageSize)
     {
