@@ -9,7 +9,7 @@ namespace EndToEnd.Tests;
 /// The sample game's screens played through in a window, one run per scenario as a player would: the update to release
 /// 2 and the login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
 /// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined, and release 2's festival page, whose bundle is fetched on demand), a restart on release 2; the
-/// chat with inline emoji from the picker and a voice message; the settings' test error found in the error service. Texts
+/// chat with inline emoji from the picker, a voice message and a history of 10,000 messages scrolled; the settings' test error found in the error service. Texts
 /// are read from the screen by the input script's waits, the pictures by their pixels, and the log holds no error.
 /// </summary>
 public sealed class ShowcaseScenarioTests
@@ -138,8 +138,8 @@ public sealed class ShowcaseScenarioTests
         Assert.DoesNotContain(again, l => l.StartsWith("下载完成=>Flush:"));   // nothing left to download before play
     }
 
-    // A line with two pictures from the picker, a voice message of the virtual microphone's tone, then the settings'
-    // test error, which the console reports to the launcher's collection service with the failing script.
+    // A line with two pictures from the picker, a voice message of the virtual microphone's tone, a history of 10,000
+    // messages (the testers' "/flood") scrolled 150 notches up and back, then the settings' test error, which the console reports to the launcher's collection service with the failing script.
     private const string ChatAndTestError = ToLobby + """
         click LobbyPanel/ChatWindow/InputField
         type 宝石到手
@@ -157,6 +157,18 @@ public sealed class ShowcaseScenarioTests
         click LobbyPanel/ChatWindow/VoiceButton
         wait-log submitMp3 finish~
         wait-text 语音消息
+        click LobbyPanel/ChatWindow/InputField
+        type /flood 12000
+        key Enter
+        wait-log ChatLog: 12000 messages added, 10000 kept
+        wait-text #12000 looking
+        wait-frames 5
+        screenshot history-newest.png
+        wheel 420 400 150
+        wait-frames 10
+        screenshot history.png
+        wheel 420 400 -150
+        wait-text #12000 looking
         click LobbyPanel/NoticeBoard/SettingsButton
         wait-text 版本
         wait-frames 10
@@ -180,6 +192,12 @@ public sealed class ShowcaseScenarioTests
         Assert.True(Ink(chat, 180, 280, 250, 285, p => p.B > 180 && p.R < 140) > 0.01, "the gem picture follows the text");
         Assert.True(Ink(chat, 180, 280, 250, 285, p => p.R > 180 && p.G < 90) > 0.01, "the heart picture follows it");
         Assert.True(Differing(chat, Shot(work, "settings.png")) > 0.2, "the settings panel covers the lobby");
+
+        // Deep in the history the recycled rows still fill the whole view: every band of a line's height holds text.
+        var history = Shot(work, "history.png");
+        Assert.True(Differing(Shot(work, "history-newest.png"), history) > 0.01, "the wheel scrolled the history");
+        for (var y = 215; y < 590; y += 36)
+            Assert.True(Ink(history, 56, 790, y, y + 36, IsBright) > 0.005, $"the chat shows text between y {y} and {y + 36}");
 
         using (var store = new ErrorReportStore(Path.Join(work.Path, "errors.db")))
         {

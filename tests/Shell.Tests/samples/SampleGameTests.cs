@@ -76,6 +76,57 @@ public sealed class SampleGameTests : SampleGameWorld
     }
 
     [Fact]
+    public void The_chat_keeps_the_last_ten_thousand_messages_and_shows_each_one_whole_wherever_it_is_scrolled()
+    {
+        LogInToLobby();
+        Click("LobbyPanel/ChatWindow/InputField");
+        Engine.Input.AddTypedText("/flood 12000");   // the testers' command: messages #1 to #12000 after the welcome
+        Engine.Step();
+        Engine.Input.SetKey(Key.Enter, true);
+        Engine.Step();
+        Engine.Input.SetKey(Key.Enter, false);
+        StepUntil(() => Logs.Texts(LogType.Log, "ChatLog:").Contains("ChatLog: 12000 messages added, 10000 kept"));
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal(12000, Numbers().Last());   // the view follows the newest
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        var scroll = Component<ScrollView>("LobbyPanel/ChatWindow/ChatView");
+        scroll.VerticalNormalizedPosition = 1;
+        Engine.Step();
+        Assert.Equal(2001, Numbers()[0]);   // the welcome and #1 to #2000 were dropped
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Engine.Step();
+        var middle = Numbers();
+        Assert.InRange(middle[0], 6000, 8000);
+        Assert.Equal(Enumerable.Range(middle[0], middle.Count), middle);
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+
+        static List<int> Numbers() => ChatLines().Select(line => int.Parse(System.Text.RegularExpressions.Regex.Match(line, "：#(\\d+) ").Groups[1].Value)).ToList();
+    }
+
+    // Every row in view is as high as its wrapped text, stands 2 below the row above it, and together they fill the view.
+    private static void AssertRowsShowWholeMessagesOneBelowTheOther()
+    {
+        var rows = ChatRows().Select(row => (RectLayout)row.Transform).ToList();
+        var view = (RectLayout)Find("LobbyPanel/ChatWindow/ChatView")!.Transform;
+        Assert.True(rows.Count > 6, $"{rows.Count} rows fill the view");
+        Assert.True(rows.Sum(r => r.Size.Y + 2) >= view.Size.Y, "the rows cover the view");
+        Assert.Contains(rows, r => r.Size.Y > 40);   // the long messages of the flood wrap
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var text = rows[i].Transform.Find("Text")!.GetComponent<TextElement>()!;
+            Assert.True(rows[i].Size.Y >= text.PreferredHeight, $"row {i} is as high as its lines");
+            if (i == 0) continue;
+            var above = rows[i - 1];
+            Assert.Equal(above.AnchoredPosition.Y - above.Size.Y / 2 - 2, rows[i].AnchoredPosition.Y + rows[i].Size.Y / 2, tolerance: 0.5);
+        }
+    }
+
+    [Fact]
     public void A_cancelled_platform_login_gives_the_login_button_back_with_the_reason()
     {
         StepUntil(() => Find("LoginPanel") is not null);

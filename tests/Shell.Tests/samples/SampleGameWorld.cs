@@ -103,11 +103,12 @@ public abstract class SampleGameWorld : ShellTest
         Engine.Step();
     }
 
-    /// <summary>The chat log's rows, oldest first.</summary>
+    /// <summary>The chat log's rows in view, top (oldest) first: the loop list's items that show a message.</summary>
     protected static List<SceneObject> ChatRows()
     {
-        var content = Find("LobbyPanel/ChatWindow/ChatView/Content")!.Transform;
-        return Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).SceneObject).ToList();
+        var content = Find("LobbyPanel/ChatWindow/ChatView/content")!.Transform;
+        return Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).SceneObject)
+            .Where(row => row.ActiveSelf).OrderByDescending(row => ((RectLayout)row.Transform).AnchoredPosition.Y).ToList();
     }
 
     /// <summary>The texts of the chat log's rows, oldest first.</summary>
