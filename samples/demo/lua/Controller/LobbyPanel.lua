@@ -1,5 +1,6 @@
--- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the player's name and zone, the world chat with its input
--- field, send and voice buttons, the lobby music, the menu (bag, shop, settings) and the quit button.
+-- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the 3D stage behind it with the player's character and its
+-- name plate, the player's name and zone, the world chat with its input field, send and voice buttons, the lobby music,
+-- the menu (bag, shop, settings) and the quit button.
 local ServerList = require "Common.ServerList"
 local Audio = require "Common.Audio"
 local Ui = require "Common.Ui"
@@ -10,6 +11,7 @@ local Diagnostics = require "Common.Diagnostics"
 local Emoji = require "Common.Emoji"
 local Purse = require "Common.Purse"
 local ChatFlood = require "Common.ChatFlood"
+local LobbyStage = require "Stage.LobbyStage"
 
 LobbyPanel = { root = nil }
 
@@ -38,6 +40,9 @@ function LobbyPanel.Awake(go)
   showPurse(Purse)
   local player, server = Game.player, Game.server
   Ui.SetText(go, "TopBar/PlayerName", Ui.Plain(player.name))
+  Ui.SetText(go, "NamePlate/Name", Ui.Plain(player.name) .. " · Lv.12")
+  LobbyStage.Build(Ui.Find(go, "NamePlate"), go:GetComponent("Canvas"))
+  Ui.OnClick(go, "StageHit", TAG, function() LobbyStage.Wave() end)
   Ui.SetText(go, "TopBar/ZoneName", ServerList.Title(server) .. "  <color=#7FD67F>● 在线</color>")
   ChatLog.Init(Ui.Find(go, "ChatWindow/ChatView"), VoiceButton.Play)
   ChatInput.Init(Ui.Find(go, "ChatWindow/InputField"), TAG, send)
@@ -76,6 +81,7 @@ function LobbyPanel.OnChat(sender, text)
 end
 
 function LobbyPanel.OnDestroy()
+  LobbyStage.Destroy()
   Audio.StopMusic()
   ChatInput.Release()
   VoiceButton.Release()
