@@ -36,7 +36,8 @@ public abstract class SampleGameWorld : ShellTest
             VoiceService = Task.Run(() => global::Mornel.DevServer.VoiceService.StartAsync(IPAddress.Parse(Host), 0, TempPath("voice"))).GetAwaiter().GetResult();
             global::Engine.WebRequest.ExtraTrustedRoot = authority.Root;
 
-            new PackBuild(Repository.SampleContent, Application.StreamingAssetsPath).Run();
+            // The built-in resources where the player finds them: the lobby's stage casts its shadow with their shader.
+            new PackBuild(Repository.SampleContent, Application.StreamingAssetsPath) { ResourcesPath = BuiltinResources.BundlePath }.Run();
             Repository.CopyFolder("samples/demo/lua", Util.DataPath + "lua");
             File.WriteAllText(Path.Join(Application.DataPath, "Settings.pirel"), TestSettings());
             GameSettings.PreInit();
