@@ -62,6 +62,17 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Equal(tallBottom - 2, nextTop, 1);   // right below the tall row, after the spacing
         Assert.Equal("", TextOf("LobbyPanel/ChatWindow/InputField/Text").TrimEnd('|'));   // a new line starts
 
+        // A line wider than the field shows its end, where the caret is, and is sent whole.
+        const string longLine = "远方的旅人，欢迎来到晨曦之地！今晚八点在主城广场集合，一起去挑战深渊之门的守护者";   // 40 characters, as many as the field takes
+        Engine.Input.AddTypedText(longLine);
+        Engine.Step();
+        var field = Component<TextElement>("LobbyPanel/ChatWindow/InputField/Text");
+        var shown = field.Text.TrimEnd('|');
+        Assert.True(shown.Length is > 4 and < 20 && longLine.EndsWith(shown, StringComparison.Ordinal), $"the field shows \"{shown}\"");
+        Assert.True(field.PreferredWidth <= field.RectLayout.Rect.Width, "what it shows fits");
+        Click("LobbyPanel/ChatWindow/SendButton");
+        StepUntil(() => bob.Heard.Contains((Account, longLine)));
+
         // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns
         // its own into AppEventsManager.OnApplicationQuit, which leaves the zone and keeps the player's choices).
         Click("LobbyPanel/TopBar/QuitButton");
@@ -150,9 +161,23 @@ public sealed class SampleGameTests : SampleGameWorld
     public void When_the_zone_goes_down_the_lobby_gives_way_to_the_login_screen_with_the_reason_and_a_usable_button()
     {
         LogInToLobby();
+        // Behind the lobby the character stands on its stage, its name plate on the screen just above its hat.
+        Engine.StepSeconds(1);
+        Assert.Equal($"{Account} · Lv.12", TextOf("LobbyPanel/NamePlate/Name"));
+        var camera = Find("LobbyStage/StageCamera")!.GetComponent<Camera>()!;
+        var tip = camera.WorldToScreenPoint(Find("LobbyStage/Hero/Body/Head/Tip")!.Transform.Position);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectLayout)Find("LobbyPanel/NamePlate")!.Transform).GetWorldCorners(corners);
+        var plate = RectLayout.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2, Screen.Height);
+        Assert.InRange(plate.X - tip.X, -8, 8);
+        Assert.InRange(tip.Y - plate.Y, 10, 120);
+        Assert.InRange(tip.X, Screen.Width * 0.5f, Screen.Width * 0.7f);   // between the chat and the notice board
+
         StopChosenZone();
         StepUntil(() => Find("LoginPanel/LoginBox/Status") is not null && TextOf("LoginPanel/LoginBox/Status") != "");
         Assert.Null(Find("LobbyPanel"));
+        Engine.StepSeconds(0.5);
+        Assert.Null(Find("LobbyStage"));   // the stage went with the lobby, its running tasks with it
         Assert.Contains(TextOf("LoginPanel/LoginBox/Status"), new[] { "<color=#E88080>已断开连接</color>", "<color=#E88080>与服务器的连接中断</color>" });
         Assert.True(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);
         Assert.Empty(Logs.Texts(LogType.Error, ""));

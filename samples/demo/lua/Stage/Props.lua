@@ -45,7 +45,7 @@ function props.crystal(parent, mesh, position)
   })
   Task.Run(function()
     local t = 0
-    while not crystal.SceneObject.IsDestroyed do
+    while not crystal:IsNull() do
       t = t + Engine.Time.DeltaTime
       crystal.LocalEulerAngles = V3(0, t * 40, 0)
       crystal.LocalPosition = V3(position.X, position.Y + 0.06 * math.sin(t * 1.7), position.Z)
