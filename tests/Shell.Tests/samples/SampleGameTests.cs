@@ -114,6 +114,18 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.InRange(middle[0], 6000, 8000);
         Assert.Equal(Enumerable.Range(middle[0], middle.Count), middle);
         AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        // While the player reads the history, another player's line (the oldest goes) leaves the same lines in view;
+        // the player's own line brings the view down to it.
+        Lua.DoString("LobbyPanel.OnChat('bob', '#12001 still here')");
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal(middle, Numbers());
+        Lua.DoString($"LobbyPanel.OnChat('{Account}', '#12002 me too')");
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal([12001, 12002], Numbers()[^2..]);
+        AssertRowsShowWholeMessagesOneBelowTheOther();
         Assert.Empty(Logs.Texts(LogType.Error, ""));
 
         static List<int> Numbers() => ChatLines().Select(line => int.Parse(System.Text.RegularExpressions.Regex.Match(line, "：#(\\d+) ").Groups[1].Value)).ToList();

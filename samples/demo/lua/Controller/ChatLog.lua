@@ -13,10 +13,11 @@ local ROW_HEIGHT = 34    -- a row of one line
 local TEXT_MARGIN = 6    -- around the lines of a wrapped message
 local VOICE_PATTERN = "^#voice#(%d+)#(%S+)$"
 
-local list, scroll, content, view, measurer, onVoice
+local list, scroll, content, view, measurer, onVoice, spacing
 local messages = {}
 local made = 0          -- messages of this run: each row is named after its message's number
 local changed, follow = false, false
+local dropped = 0       -- the height of the oldest rows dropped since the last refresh, with their spacing
 
 -- The voice line a player sends: the service's address of the message and its length in whole seconds.
 function ChatLog.VoiceLine(seconds, url)
@@ -63,21 +64,28 @@ local function makeList()
   list:SetObjWithScrollRect(view.SceneObject)
 end
 
--- Once a frame at most, however many messages came: the list takes the whole history again.
+-- Once a frame at most, however many messages came: the list takes the whole history again. A player reading the
+-- history keeps the same lines in view while the oldest go: the content moves up by what went.
 local function refresh()
   if not changed or not view then return end
   changed = false
   if not list then makeList() end
+  if dropped > 0 and not follow then
+    local at = content.AnchoredPosition
+    content.AnchoredPosition = Engine.Vector2.New(at.X, math.max(0, at.Y - dropped))
+  end
+  dropped = 0
   list:SetData(messages)
   if follow and content.SizeDelta.Y > view.Size.Y then scroll.VerticalNormalizedPosition = 0 end
   follow = false
 end
 
 function ChatLog.Init(viewGo, voiceHandler)
-  onVoice, messages, follow = voiceHandler, {}, false
+  onVoice, messages, follow, dropped = voiceHandler, {}, false, 0
   view = viewGo.Transform
   scroll = viewGo:GetComponent("ScrollView")
   content = Ui.Find(viewGo, "content").Transform
+  spacing = content.SceneObject:GetComponent("GridLayoutGroup").Spacing.Y
   local row = Ui.Find(viewGo, "content/ChatRow")
   local copy = Engine.SceneObject.Instantiate(row, viewGo.Transform.Parent, false)
   copy.Name = "ChatMeasure"
@@ -105,7 +113,7 @@ function ChatLog.Add(sender, text, mine)
   if not changed then follow = atBottom() end
   follow = follow or mine
   messages[#messages + 1] = message
-  if #messages > ChatLog.MAX_MESSAGES then table.remove(messages, 1) end
+  if #messages > ChatLog.MAX_MESSAGES then dropped = dropped + table.remove(messages, 1).height + spacing end
   changed = true
 end
 
