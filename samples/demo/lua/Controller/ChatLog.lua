@@ -14,7 +14,8 @@ local TEXT_MARGIN = 6    -- around the lines of a wrapped message
 local VOICE_PATTERN = "^#voice#(%d+)#(%S+)$"
 
 local list, scroll, content, view, measurer, onVoice, spacing
-local messages = {}
+local history = {}      -- the numbers of the messages kept, oldest first: the list's values (numbers are cheap to hand over)
+local messages = {}     -- number -> { id, line, height, and url, seconds for a voice message }
 local made = 0          -- messages of this run: each row is named after its message's number
 local changed, follow = false, false
 local dropped = 0       -- the height of the oldest rows dropped since the last refresh, with their spacing
@@ -37,13 +38,15 @@ local function heightOf(line)
   return needed > ROW_HEIGHT and needed or ROW_HEIGHT
 end
 
-local function fill(go, message)
-  go.Name = "Message" .. message.id
+local function fill(go, id)
+  local message = messages[id]
+  go.Name = "Message" .. id
   Ui.Show(go, "Speaker", message.url ~= nil)
   Ui.SetText(go, "Text", message.line)
 end
 
-local function clicked(go, message)
+local function clicked(go, id)
+  local message = messages[id]
   if message.url then
     Audio.Click()
     onVoice(message.url, message.seconds)
@@ -59,7 +62,7 @@ end
 local function makeList()
   list = Widgets.LoopList.New()
   list.ItemHandler = fill
-  list.ItemHeight = function(message) return message.height end
+  list.ItemHeight = function(id) return messages[id].height end
   list.OnClick = clicked
   list:SetObjWithScrollRect(view.SceneObject)
 end
@@ -75,13 +78,13 @@ local function refresh()
     content.AnchoredPosition = Engine.Vector2.New(at.X, math.max(0, at.Y - dropped))
   end
   dropped = 0
-  list:SetData(messages)
+  list:SetData(history)
   if follow and content.SizeDelta.Y > view.Size.Y then scroll.VerticalNormalizedPosition = 0 end
   follow = false
 end
 
 function ChatLog.Init(viewGo, voiceHandler)
-  onVoice, messages, follow, dropped = voiceHandler, {}, false, 0
+  onVoice, history, messages, follow, dropped = voiceHandler, {}, {}, false, 0
   view = viewGo.Transform
   scroll = viewGo:GetComponent("ScrollView")
   content = Ui.Find(viewGo, "content").Transform
@@ -112,19 +115,24 @@ function ChatLog.Add(sender, text, mine)
   message.height = heightOf(message.line)
   if not changed then follow = atBottom() end
   follow = follow or mine
-  messages[#messages + 1] = message
-  if #messages > ChatLog.MAX_MESSAGES then dropped = dropped + table.remove(messages, 1).height + spacing end
+  messages[made] = message
+  history[#history + 1] = made
+  if #history > ChatLog.MAX_MESSAGES then
+    local oldest = table.remove(history, 1)
+    dropped = dropped + messages[oldest].height + spacing
+    messages[oldest] = nil
+  end
   changed = true
 end
 
 function ChatLog.Count()
-  return #messages
+  return #history
 end
 
 -- The panel goes: nothing may touch its objects any more.
 function ChatLog.Clear()
   UpdateBeat:Remove(refresh)
-  list, scroll, content, view, measurer, messages = nil, nil, nil, nil, nil, {}
+  list, scroll, content, view, measurer, history, messages = nil, nil, nil, nil, nil, {}, {}
 end
 
 return ChatLog
