@@ -15,7 +15,7 @@ local VOICE_PATTERN = "^#voice#(%d+)#(%S+)$"
 
 local list, scroll, content, view, measurer, onVoice, spacing
 local history = {}      -- the numbers of the messages kept, oldest first: the list's values (numbers are cheap to hand over)
-local messages = {}     -- number -> { id, line, height, and url, seconds for a voice message }
+local messages = {}     -- number -> { line, height, and url, seconds for a voice message }
 local made = 0          -- messages of this run: each row is named after its message's number
 local changed, follow = false, false
 local dropped = 0       -- the height of the oldest rows dropped since the last refresh, with their spacing
@@ -104,7 +104,7 @@ function ChatLog.Add(sender, text, mine)
   made = made + 1
   local colour = mine and "#7FD6C8" or "#F2B84D"
   local who = "<color=" .. colour .. ">" .. Ui.Plain(sender) .. "</color>："
-  local message = { id = made }
+  local message = {}
   local seconds, url = ChatLog.ParseVoice(text)
   if seconds then
     message.seconds, message.url = seconds, url

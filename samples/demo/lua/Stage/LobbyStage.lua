@@ -71,7 +71,7 @@ function LobbyStage.Build(namePlate, lobbyCanvas)
   follower = Follower.Add(place, character.Object)
   follower.offset = V3(0, 2.15, 0)
   follower.guardRange = 0.09
-  UpdateBeat:Add(placePlate)
+  LateUpdateBeat:Add(placePlate)   -- after the follower has moved this frame
 
   local res = Mornel.LuaHelper.GetResManager()
   local function missing() Mornel.Util.LogWarning("LobbyStage: the bundle stage could not be opened") end
@@ -98,7 +98,7 @@ function LobbyStage.Wave()
 end
 
 function LobbyStage.Destroy()
-  UpdateBeat:Remove(placePlate)
+  LateUpdateBeat:Remove(placePlate)
   if root then Engine.SceneObject.Destroy(root) end
   root, camera, character, follower, plate, canvas, animator = nil, nil, nil, nil, nil, nil, nil
 end
