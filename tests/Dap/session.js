@@ -113,7 +113,8 @@ const scenarios = {
     await client.disconnectRequest({});   // lets the stopped scripts go on, to their end
   },
 
-  // Locals, upvalues, table fields and globals are set from the variables view, and expressions from the watch view.
+  // Locals, upvalues, table fields, .NET properties and globals are set from the variables view, and expressions from
+  // the watch view.
   async change(seen) {
     const client = await connect();
     let stopped;
@@ -135,6 +136,11 @@ const scenarios = {
     const counter = (await client.variablesRequest({ variablesReference: upvalues })).body.variables.find((v) => v.name === 'counter');
     await set(counter.variablesReference, '1', '"changed"');
     seen.field = await evaluate(client, 'counter[1]', after);
+    const probe = (await client.variablesRequest({ variablesReference: upvalues })).body.variables.find((v) => v.name === 'probe');
+    seen.property = await set(probe.variablesReference, 'Name', '"renamed"');
+    seen.propertySeen = await evaluate(client, 'probe.Name', after);
+    seen.readOnly = await client.setVariableRequest({ variablesReference: probe.variablesReference, name: 'ActiveSelf', value: 'false' })
+      .then(() => null, (error) => String(error.message || error));
     seen.expression = (await client.customRequest('setExpression', { expression: 'counter.hits', value: 'counter.hits * 3', frameId: after })).body.value;
     await client.customRequest('setExpression', { expression: 'step', value: '5', frameId: after });
     seen.expressionLocal = await evaluate(client, 'step', after);

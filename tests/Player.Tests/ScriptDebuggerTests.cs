@@ -94,12 +94,14 @@ public sealed partial class ScriptDebuggerTests : IDisposable
     }
 
     [Fact]
-    public void An_editor_sets_locals_upvalues_table_fields_globals_and_expressions()
+    public void An_editor_sets_locals_upvalues_table_fields_properties_globals_and_expressions()
     {
         var (seen, _, player) = Debug("change", """
             Finished = false
             local counter = { hits = 0, "first" }
+            local probe = Engine.SceneObject.New("probe")
             local function tick(step)
+              Named = probe.Name
               local total = counter.hits + step
               counter.hits = total -- @store
               return total
@@ -117,6 +119,8 @@ public sealed partial class ScriptDebuggerTests : IDisposable
         Assert.StartsWith("table", (string?)seen["upvalue"]);
         Assert.Equal("7", (string?)seen["upvalueSeen"]);
         Assert.Equal("\"changed\"", (string?)seen["field"]);                                 // the key 1, a number
+        Assert.Equal(("\"renamed\"", "\"renamed\""), ((string?)seen["property"], (string?)seen["propertySeen"]));
+        Assert.Contains("ActiveSelf is read-only", (string?)seen["readOnly"]);
         Assert.Equal(("21", "5"), ((string?)seen["expression"], (string?)seen["expressionLocal"]));
         Assert.Equal("true", (string?)seen["global"]);
         Assert.True(player.WaitForExit(TimeSpan.FromSeconds(30)), "the global set from the editor ended the script's loop");
