@@ -18,9 +18,10 @@ local create, resume, running, status = coroutine.create, coroutine.resume, coro
 
 local mode, depth, lines = "run", 0, 0
 local attached = false
-local sources = {}    -- chunk source -> its breakpoints, or false; emptied when the client changes breakpoints
+local sources = {}    -- chunk source -> {lines = its breakpoints or false, runtime = the runtime's own code?};
+                      -- emptied when the client changes breakpoints
 local filters = {}    -- the client's exception filters: uncaught, all
-local inside = false  -- stopped: the client's own evaluations neither break nor stop on their errors
+local inside = false  -- stopped, or evaluating: what runs then neither breaks nor stops on its errors
 local D = {}
 
 -- The stopped state, dropped when the scripts resume.
