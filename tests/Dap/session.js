@@ -191,6 +191,26 @@ const scenarios = {
     await client.disconnectRequest({});
   },
 
+  // The sample game under ./mornel play --dev: a breakpoint in its login script stops the game when the player logs
+  // in. The game waits for the log line "an editor is attached" before it clicks the login button.
+  async login(seen) {
+    const client = await connect();
+    const line = lines.findIndex((text) => text.startsWith('function Game.OnPlatformLogin')) + 2;
+    let stopped;
+    await attach(client, async () => {
+      await client.setBreakpointsRequest({ source: { path: script }, breakpoints: [{ line }] });
+      stopped = client.waitForEvent('stopped', 90000);
+    });
+    await client.evaluateRequest({ expression: 'Mornel.Util.Log("an editor is attached")', context: 'repl' });
+    const event = (await stopped).body;
+    const frame = await top(client, event.threadId);
+    seen.stop = { reason: event.reason, name: frame.name, file: frame.file, line: frame.line - line };
+    seen.account = await evaluate(client, 'loginData.vopenid', frame.id);
+    seen.ok = (await values(client, await scope(client, frame.id, 'Locals'))).ok;
+    await client.setBreakpointsRequest({ source: { path: script }, breakpoints: [] });
+    await client.disconnectRequest({});
+  },
+
   // One editor at a time: a second one is refused while the first is attached, and attaches after it left.
   async turns(seen) {
     const line = lineOf('tick');

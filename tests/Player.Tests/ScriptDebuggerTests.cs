@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
-using Mornel.TestSupport;
 
 namespace Player.Tests;
 
@@ -10,7 +8,7 @@ namespace Player.Tests;
 /// an editor attaches (tests/Dap/session.js, one scenario a test): breakpoints and steps, errors, changing variables,
 /// pausing, coroutines as threads, and one editor after another.
 /// </summary>
-public sealed partial class ScriptDebuggerTests : IDisposable
+public sealed class ScriptDebuggerTests : IDisposable
 {
     private const string Ticks = """
         local function tick(count)
@@ -193,7 +191,7 @@ public sealed partial class ScriptDebuggerTests : IDisposable
         var player = PlayerProcess.Start(["lua", script, "--realtime", "--debug-port", "0"], out var lines);
         try
         {
-            return (RunClient(scenario, WaitForPort(lines), script), script, player);
+            return (DapSession.Run(scenario, WaitForPort(lines), script), script, player);
         }
         catch
         {
@@ -206,29 +204,7 @@ public sealed partial class ScriptDebuggerTests : IDisposable
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (lines.TryTake(out var line, deadline - DateTime.UtcNow))
-            if (ListeningLine().Match(line) is { Success: true } match) return int.Parse(match.Groups[1].Value);
+            if (DapSession.ListeningPort(line) is { } port) return port;
         throw new TimeoutException("the player did not log the debugger's port");
     }
-
-    private static JsonNode RunClient(string scenario, int port, string script)
-    {
-        var client = Path.Join(Repository.Root, "tests", "Dap");
-        Assert.True(Directory.Exists(Path.Join(client, "node_modules", "@vscode", "debugadapter-testsupport")),
-            "the debug protocol test client is not installed: run ./mornel setup (it runs npm ci in tests/Dap)");
-        var start = new ProcessStartInfo("node") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = client };
-        foreach (var argument in new[] { "session.js", scenario, port.ToString(), script }) start.ArgumentList.Add(argument);
-        using var node = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
-        var output = node.StandardOutput.ReadToEndAsync();
-        var error = node.StandardError.ReadToEndAsync();
-        if (!node.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            node.Kill(entireProcessTree: true);
-            throw new TimeoutException("the debug session did not end within a minute");
-        }
-        Assert.True(node.ExitCode == 0, "the debug session failed: " + error.Result);
-        return JsonNode.Parse(output.Result) ?? throw new InvalidOperationException("the debug session printed nothing");
-    }
-
-    [GeneratedRegex(@"Lua debugger: listening on 127\.0\.0\.1:(\d+)")]
-    private static partial Regex ListeningLine();
 }
