@@ -168,7 +168,8 @@ const scenarios = {
     await client.disconnectRequest({});
   },
 
-  // Stopped in one task, the editor lists the coroutines as threads and reads a suspended one's frames and locals.
+  // Stopped in one task, the editor lists the coroutines as threads and reads a suspended one's frames and locals; a
+  // step over the task's wait stops in that task again.
   async threads(seen) {
     const client = await connect();
     let stopped;
@@ -187,6 +188,9 @@ const scenarios = {
     seen.sleeperLocals = await values(client, await scope(client, own.id, 'Locals'));
     seen.awakeLine = (await top(client, here)).line;
     await client.setBreakpointsRequest({ source: { path: script }, breakpoints: [] });
+    await resume(client, 'nextRequest');                // to the wait
+    const after = await resume(client, 'nextRequest');  // over it: the other tasks run meanwhile
+    seen.stepped = { sameThread: after.threadId === here, line: (await top(client, after.threadId)).line };
     await client.continueRequest({ threadId: here });
     await client.disconnectRequest({});
   },

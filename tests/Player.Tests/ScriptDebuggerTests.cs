@@ -145,7 +145,7 @@ public sealed class ScriptDebuggerTests : IDisposable
     }
 
     [Fact]
-    public void Coroutines_are_threads_whose_frames_and_locals_the_editor_reads()
+    public void Coroutines_are_threads_whose_frames_and_locals_the_editor_reads_and_whose_steps_stay_in_them()
     {
         var (seen, script, player) = Debug("threads", """
             Task.Run(function()
@@ -154,8 +154,14 @@ public sealed class ScriptDebuggerTests : IDisposable
             end)
             Task.Run(function()
               while true do
-                local awake = 1
-                Task.WaitFrames(1) -- @awake
+                local awake = 1 -- @awake
+                Task.WaitFrames(1)
+              end
+            end)
+            Task.Run(function()
+              while true do
+                local busy = 1
+                Task.WaitFrames(1)
               end
             end)
             """);
@@ -165,8 +171,9 @@ public sealed class ScriptDebuggerTests : IDisposable
         Assert.Equal("main", threads[0]);
         Assert.Contains(threads, t => t.StartsWith("coroutine ") && t.EndsWith(name + ":1)"));
         Assert.EndsWith(name + ":5)", (string?)seen["stoppedIn"]);
-        Assert.Equal((3, 8), ((int)seen["sleeperLine"]!, (int)seen["awakeLine"]!));
+        Assert.Equal((3, 7), ((int)seen["sleeperLine"]!, (int)seen["awakeLine"]!));
         Assert.Equal("\"zzz\"", (string?)seen["sleeperLocals"]!["sleeper"]);
+        Assert.Equal((true, 8), ((bool)seen["stepped"]!["sameThread"]!, (int)seen["stepped"]!["line"]!));   // back from the wait, not in the busy task
         player.Kill(entireProcessTree: true);
     }
 

@@ -17,6 +17,7 @@ local rawpcall, rawxpcall = pcall, xpcall
 local create, resume, running, status = coroutine.create, coroutine.resume, coroutine.running, coroutine.status
 
 local mode, depth, lines = "run", 0, 0
+local stepping               -- the thread a step over or out started in (nil: the main one)
 local attached = false
 local sources = {}    -- chunk source -> {lines = its breakpoints or false, runtime = the runtime's own code?};
                       -- emptied when the client changes breakpoints
@@ -201,6 +202,7 @@ local function stop(reason, skip, co, text)
   for i, frame in ipairs(stack) do frames[i - 1] = frame end
   local top = stack[1] and stack[1].d or huge
   local command = host.stopped(reason, here, text or "")
+  stepping = running()
   inside = false
   refs, scopes, frames, stack, exception = {}, {}, {}, {}, nil
   return command, top
@@ -468,7 +470,9 @@ function D.hook(event, line)
     mode, depth = stop(mode, 2)
     return
   end
-  if mode == "over" or mode == "out" then
+  -- Over and out stay in their thread: other tasks run while it waits, at depths that are not its own. Once it
+  -- ended, the next line anywhere stops.
+  if (mode == "over" or mode == "out") and (running() == stepping or (stepping and status(stepping) == "dead")) then
     local now = depthof(3)
     if now < depth or (mode == "over" and now == depth) then mode, depth = stop("step", 2) end
   end
