@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Ui;
 
@@ -15,9 +16,12 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     private readonly record struct Batch(Texture? Texture, Material? Material, Rect? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
+    /// <summary>A drawn item as the grid cells it lies in keep it: where it is, how deep it went and what it is drawn with.</summary>
+    private readonly record struct CellEntry(Rect Bounds, int Depth, int Key);
+
     private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount);
 
-    private const int CellSize = 128;
+    private const int CellSize = 64;
 
     /// <summary>The most vertices one draw call takes (the window renderer's limit); longer runs are split.</summary>
     private const int MaxBatchVertices = 65536;
@@ -29,8 +33,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
     private readonly List<(Texture? Texture, Material? Material, Rect? Clip)> keys = new();
     private readonly HashSet<Canvas> members = new();
     private readonly Vector3[] corners = new Vector3[4];
-    private List<int>[] cells = [];
-    private int[] depths = [], lastVisit = [], sortOrder = [];
+    private List<CellEntry>[] cells = [];
+    private int[] sortOrder = [];
     private long[] sortKeys = [];
     private Vertex[] vertices = new Vertex[256];
     private int[] indices = new int[384];
@@ -154,10 +158,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
     private void AssignDepths(Rect screen)
     {
         var n = drawItems.Count;
-        if (depths.Length < n)
+        if (sortOrder.Length < n)
         {
-            depths = new int[n * 2];
-            lastVisit = new int[n * 2];
             sortOrder = new int[n * 2];
             sortKeys = new long[n * 2];
         }
@@ -165,11 +167,10 @@ internal sealed class CanvasBatcher(Canvas canvas)
         var rows = Math.Max(1, (int)MathF.Ceiling(screen.Height / CellSize));
         if (cells.Length != columns * rows)
         {
-            cells = new List<int>[columns * rows];
-            for (var i = 0; i < cells.Length; i++) cells[i] = new List<int>();
+            cells = new List<CellEntry>[columns * rows];
+            for (var i = 0; i < cells.Length; i++) cells[i] = new List<CellEntry>();
         }
         else foreach (var cell in cells) cell.Clear();
-        Array.Fill(lastVisit, -1, 0, n);
 
         for (var i = 0; i < n; i++)
         {
@@ -179,24 +180,30 @@ internal sealed class CanvasBatcher(Canvas canvas)
             var x1 = Math.Clamp((int)(bounds.XMax / CellSize), 0, columns - 1);
             var y0 = Math.Clamp((int)(bounds.Y / CellSize), 0, rows - 1);
             var y1 = Math.Clamp((int)(bounds.YMax / CellSize), 0, rows - 1);
+            // An item that spans several cells is met once in each: taking the largest depth twice changes nothing.
             var depth = 0;
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    foreach (var other in CollectionsMarshal.AsSpan(cells[y * columns + x]))
+                        if (Overlap(bounds, other.Bounds))
+                        {
+                            var needed = other.Depth + (other.Key == item.Key ? 0 : 1);
+                            if (needed > depth) depth = needed;
+                        }
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                 {
                     var cell = cells[y * columns + x];
-                    for (var k = 0; k < cell.Count; k++)
-                    {
-                        var j = cell[k];
-                        if (lastVisit[j] == i) continue;
-                        lastVisit[j] = i;
-                        var other = drawItems[j];
-                        if (!Overlap(bounds, other.Graphic.ScreenBounds)) continue;
-                        var needed = depths[j] + (other.Key == item.Key ? 0 : 1);
-                        if (needed > depth) depth = needed;
-                    }
-                    cell.Add(i);
+                    // An earlier item that this one covers can never decide a later item's depth: whatever overlaps
+                    // it overlaps this one, which lies at least as deep (one deeper unless they share a key). It
+                    // leaves the cells, so stacked elements keep the cells short.
+                    var entries = CollectionsMarshal.AsSpan(cell);
+                    var kept = 0;
+                    for (var k = 0; k < entries.Length; k++)
+                        if (!Covers(bounds, entries[k].Bounds)) entries[kept++] = entries[k];
+                    CollectionsMarshal.SetCount(cell, kept);
+                    cell.Add(new CellEntry(bounds, depth, item.Key));
                 }
-            depths[i] = depth;
             sortOrder[i] = i;
             sortKeys[i] = ((long)depth << 42) | ((long)item.Key << 21) | (uint)i;
         }
@@ -205,6 +212,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
     private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+
+    private static bool Covers(Rect outer, Rect inner) => outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     private void BuildBatches()
     {
