@@ -34,6 +34,13 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
             Indices = CopyInto(Indices, indices);
         }
 
+        /// <summary>Lets go of the assets it names, so a record kept for reuse keeps no texture or material alive.</summary>
+        internal void Forget()
+        {
+            Texture = null;
+            Material = null;
+        }
+
         private static T[] CopyInto<T>(T[] kept, ReadOnlySpan<T> source)
         {
             if (kept.Length != source.Length) return source.ToArray();
@@ -83,7 +90,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     public void Clear(Color color)
     {
-        calls.Clear();
+        ForgetCalls();
         ClearColor = color;
     }
 
@@ -102,6 +109,12 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     public void EndScenePass() => openPass = null;
 
+    private void ForgetCalls()
+    {
+        foreach (var call in calls) call.Forget();
+        calls.Clear();
+    }
+
     private ScenePassRecord Spare()
     {
         var record = new ScenePassRecord();
@@ -111,7 +124,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     internal void BeginFrame()
     {
-        calls.Clear();
+        ForgetCalls();
         passes.Clear();
         openPass = null;
     }
