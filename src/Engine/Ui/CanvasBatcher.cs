@@ -19,7 +19,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
     /// <summary>A drawn item as the grid cells it lies in keep it: where it is, how deep it went and what it is drawn with.</summary>
     private readonly record struct CellEntry(Rect Bounds, int Depth, int Key);
 
-    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount);
+    // The graphic's screen bounds and vertex count ride along, so the overlap pass reads this packed list alone.
+    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount, Rect Bounds, int VertexCount);
 
     private const int CellSize = 64;
 
@@ -118,7 +119,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
     {
         if (g.ScreenVertexCount == 0 || g.ScreenIndexCount == 0 || !g.ScreenBounds.Overlaps(Inflate(clip))) return;
         foreach (var (texture, start, count) in g.TextureRuns)
-            if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, material, drawClip), start, count));
+            if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, material, drawClip), start, count, g.ScreenBounds, g.ScreenVertexCount));
     }
 
     /// <summary>The shape mask on <paramref name="o"/> with its graphic, when it clips (and the stencil has room for one more).</summary>
@@ -175,7 +176,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         for (var i = 0; i < n; i++)
         {
             var item = drawItems[i];
-            var bounds = item.Graphic.ScreenBounds;
+            var bounds = item.Bounds;
             var x0 = Math.Clamp((int)(bounds.X / CellSize), 0, columns - 1);
             var x1 = Math.Clamp((int)(bounds.XMax / CellSize), 0, columns - 1);
             var y0 = Math.Clamp((int)(bounds.Y / CellSize), 0, rows - 1);
@@ -222,7 +223,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         var totalIndices = 0;
         foreach (var item in drawItems)
         {
-            totalVertices += item.Graphic.ScreenVertexCount;
+            totalVertices += item.VertexCount;
             totalIndices += item.IndexCount;
         }
         if (vertices.Length < totalVertices) vertices = new Vertex[Math.Max(totalVertices, vertices.Length * 2)];
@@ -235,7 +236,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         for (var s = 0; s < n; s++)
         {
             var item = drawItems[sortOrder[s]];
-            if (item.Key != batchKey || v - batchVertexStart + item.Graphic.ScreenVertexCount > MaxBatchVertices)
+            if (item.Key != batchKey || v - batchVertexStart + item.VertexCount > MaxBatchVertices)
             {
                 Close();
                 batchKey = item.Key;
@@ -243,11 +244,11 @@ internal sealed class CanvasBatcher(Canvas canvas)
                 batchIndexStart = ix;
             }
             var g = item.Graphic;
-            g.ScreenVertices.AsSpan(0, g.ScreenVertexCount).CopyTo(vertices.AsSpan(v));
+            g.ScreenVertices.AsSpan(0, item.VertexCount).CopyTo(vertices.AsSpan(v));
             var offset = v - batchVertexStart;
             var source = g.ScreenIndices;
             for (var k = 0; k < item.IndexCount; k++) indices[ix + k] = source[item.IndexStart + k] + offset;
-            v += g.ScreenVertexCount;
+            v += item.VertexCount;
             ix += item.IndexCount;
         }
         Close();
