@@ -16,8 +16,14 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     private readonly record struct Batch(Texture? Texture, Material? Material, Rect? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
-    /// <summary>A drawn item as the grid cells it lies in keep it: where it is, how deep it went and what it is drawn with.</summary>
-    private readonly record struct CellEntry(Rect Bounds, int Depth, int Key);
+    /// <summary>A drawn item as the grid cells it lies in keep it: its screen box, how deep it went and what it is drawn with.</summary>
+    private readonly record struct CellEntry(float X0, float Y0, float X1, float Y1, int Depth, int Key)
+    {
+        // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
+        public bool Overlaps(in CellEntry o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
+
+        public bool Covers(in CellEntry o) => X0 <= o.X0 && Y0 <= o.Y0 && X1 >= o.X1 && Y1 >= o.Y1;
+    }
 
     // The graphic's screen bounds and vertex count ride along, so the overlap pass reads this packed list alone.
     private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount, Rect Bounds, int VertexCount);
@@ -35,7 +41,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
     private readonly HashSet<Canvas> members = new();
     private readonly Vector3[] corners = new Vector3[4];
     private List<CellEntry>[] cells = [];
-    private int[] sortOrder = [];
+    private int[] sortOrder = [], depths = [], bucketStarts = [];
     private long[] sortKeys = [];
     private Vertex[] vertices = new Vertex[256];
     private int[] indices = new int[384];
@@ -162,6 +168,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         if (sortOrder.Length < n)
         {
             sortOrder = new int[n * 2];
+            depths = new int[n * 2];
             sortKeys = new long[n * 2];
         }
         var columns = Math.Max(1, (int)MathF.Ceiling(screen.Width / CellSize));
@@ -172,49 +179,75 @@ internal sealed class CanvasBatcher(Canvas canvas)
             for (var i = 0; i < cells.Length; i++) cells[i] = new List<CellEntry>();
         }
         else foreach (var cell in cells) cell.Clear();
+        var maxDepth = 0;
 
         for (var i = 0; i < n; i++)
         {
             var item = drawItems[i];
             var bounds = item.Bounds;
-            var x0 = Math.Clamp((int)(bounds.X / CellSize), 0, columns - 1);
-            var x1 = Math.Clamp((int)(bounds.XMax / CellSize), 0, columns - 1);
-            var y0 = Math.Clamp((int)(bounds.Y / CellSize), 0, rows - 1);
-            var y1 = Math.Clamp((int)(bounds.YMax / CellSize), 0, rows - 1);
+            var box = new CellEntry(bounds.X, bounds.Y, bounds.XMax, bounds.YMax, 0, item.Key);
+            var x0 = Math.Clamp((int)(box.X0 / CellSize), 0, columns - 1);
+            var x1 = Math.Clamp((int)(box.X1 / CellSize), 0, columns - 1);
+            var y0 = Math.Clamp((int)(box.Y0 / CellSize), 0, rows - 1);
+            var y1 = Math.Clamp((int)(box.Y1 / CellSize), 0, rows - 1);
             // An item that spans several cells is met once in each: taking the largest depth twice changes nothing.
+            // An earlier item that this one covers can never decide a later item's depth: whatever overlaps it
+            // overlaps this one, which lies at least as deep (one deeper unless they share a key). It leaves the
+            // cells, so stacked elements keep the cells short.
             var depth = 0;
-            for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++)
-                    foreach (var other in CollectionsMarshal.AsSpan(cells[y * columns + x]))
-                        if (Overlap(bounds, other.Bounds))
-                        {
-                            var needed = other.Depth + (other.Key == item.Key ? 0 : 1);
-                            if (needed > depth) depth = needed;
-                        }
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                 {
                     var cell = cells[y * columns + x];
-                    // An earlier item that this one covers can never decide a later item's depth: whatever overlaps
-                    // it overlaps this one, which lies at least as deep (one deeper unless they share a key). It
-                    // leaves the cells, so stacked elements keep the cells short.
                     var entries = CollectionsMarshal.AsSpan(cell);
                     var kept = 0;
                     for (var k = 0; k < entries.Length; k++)
-                        if (!Covers(bounds, entries[k].Bounds)) entries[kept++] = entries[k];
+                    {
+                        var other = entries[k];
+                        if (box.Overlaps(other))
+                        {
+                            var needed = other.Depth + (other.Key == item.Key ? 0 : 1);
+                            if (needed > depth) depth = needed;
+                            if (box.Covers(other)) continue;
+                        }
+                        entries[kept++] = other;
+                    }
                     CollectionsMarshal.SetCount(cell, kept);
-                    cell.Add(new CellEntry(bounds, depth, item.Key));
                 }
-            sortOrder[i] = i;
-            sortKeys[i] = ((long)depth << 42) | ((long)item.Key << 21) | (uint)i;
+            box = box with { Depth = depth };
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    cells[y * columns + x].Add(box);
+            depths[i] = depth;
+            if (depth > maxDepth) maxDepth = depth;
         }
-        Array.Sort(sortKeys, sortOrder, 0, n);
+        SortByDepthAndKey(n, maxDepth);
     }
 
-    // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
-    private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+    /// <summary>Puts the items in <see cref="sortOrder"/> by depth, then key, then their own order.</summary>
+    private void SortByDepthAndKey(int n, int maxDepth)
+    {
+        var keyCount = keys.Count;
+        var buckets = (long)(maxDepth + 1) * keyCount;
+        if (buckets > 4L * n + 64)
+        {
+            // Deep and varied: few items per depth and key, so comparing them is cheaper than counting.
+            for (var i = 0; i < n; i++)
+            {
+                sortOrder[i] = i;
+                sortKeys[i] = ((long)depths[i] << 42) | ((long)drawItems[i].Key << 21) | (uint)i;
+            }
+            Array.Sort(sortKeys, sortOrder, 0, n);
+            return;
+        }
+        // Usually a handful of depths and keys: counting the items of each keeps the pass linear.
+        if (bucketStarts.Length < buckets + 1) bucketStarts = new int[buckets + 1];
+        Array.Clear(bucketStarts, 0, (int)buckets + 1);
+        for (var i = 0; i < n; i++) bucketStarts[depths[i] * keyCount + drawItems[i].Key + 1]++;
+        for (var b = 1; b <= buckets; b++) bucketStarts[b] += bucketStarts[b - 1];
+        for (var i = 0; i < n; i++) sortOrder[bucketStarts[depths[i] * keyCount + drawItems[i].Key]++] = i;
+    }
 
-    private static bool Covers(Rect outer, Rect inner) => outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     private void BuildBatches()
     {

@@ -101,6 +101,17 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_stack_of_graphics_with_a_texture_each_is_drawn_bottom_to_top()
+    {
+        using var scene = new UiScene();
+        var textures = Enumerable.Range(0, 30).Select(i => new Texture(4, 4, $"t{i}")).ToArray();
+        for (var i = 0; i < textures.Length; i++)
+            scene.Add<RawImageElement>($"layer{i}", new Vector2(i, i), new Vector2(300 - i * 5, 300 - i * 5)).Texture = textures[i];
+        scene.Engine.Step();
+        Assert.Equal(textures, scene.Renderer.Calls.Select(c => c.Texture));
+    }
+
+    [Fact]
     public void A_graphic_rebuilds_only_when_marked_dirty_and_at_most_once_per_frame()
     {
         using var scene = new UiScene();
