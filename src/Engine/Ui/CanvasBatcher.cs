@@ -248,7 +248,6 @@ internal sealed class CanvasBatcher(Canvas canvas)
         for (var i = 0; i < n; i++) sortOrder[bucketStarts[depths[i] * keyCount + drawItems[i].Key]++] = i;
     }
 
-
     private void BuildBatches()
     {
         var n = drawItems.Count;
