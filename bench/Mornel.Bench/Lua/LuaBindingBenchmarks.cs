@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using LuaRuntime;
+using LuaRuntime.Binding;
 
 namespace Mornel.Bench.Lua;
 
@@ -36,7 +37,7 @@ public class LuaBindingBenchmarks
 
         mornel = new LuaState();
         JitProbe.Require(mornel);
-        mornel.Binder.Register<BenchTarget>("Bench.Target");
+        mornel.Binder.Register<BenchTarget>("Bench.Target", leafMembers: [LuaBinder.EveryMember]);
         mornel.Binder.Register<System.Numerics.Vector3>("Bench.Vector3");
         mornel["target"] = target;
         mornelStatic = MornelLoop(StaticLoop, "Bench.Target.Twice");

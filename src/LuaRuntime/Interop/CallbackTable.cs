@@ -64,22 +64,33 @@ internal static unsafe class CallbackTable
             if (entry is null) return Fail(L, "call of a .NET function whose Lua state was closed");
             return entry.Body(L);
         }
-        catch (LuaArgumentException e)
-        {
-            return Fail(L, $"bad argument #{e.Position} to '{entry!.Name}' ({e.Message})");
-        }
-        catch (LuaException e)
-        {
-            // A script run by the bound method failed: its message already says where (and the levels of a script
-            // that runs itself would otherwise each add their position again).
-            LuaStack.PushString(L, e.Message);
-            return RaiseAsIs;
-        }
         catch (Exception e)
         {
-            // A bound method's exception becomes an ordinary Lua error carrying its message, on one line (some .NET
-            // messages have a second line, such as the object name of an ObjectDisposedException).
-            return Fail(L, e.Message.ReplaceLineEndings(" "));
+            var message = ErrorText(e, entry!.Name, out var asIs);
+            if (!asIs) return Fail(L, message);
+            LuaStack.PushString(L, message);
+            return RaiseAsIs;
+        }
+    }
+
+    /// <summary>The Lua error a bound function's exception becomes; <paramref name="asIs"/> when the message already
+    /// says where it happened, so the caller's position is not put in front (the fast path raises the same texts).</summary>
+    internal static string ErrorText(Exception e, string name, out bool asIs)
+    {
+        asIs = false;
+        switch (e)
+        {
+            case LuaArgumentException argument:
+                return $"bad argument #{argument.Position} to '{name}' ({argument.Message})";
+            case LuaException:
+                // A script run by the bound method failed: its message already says where (and the levels of a script
+                // that runs itself would otherwise each add their position again).
+                asIs = true;
+                return e.Message;
+            default:
+                // A bound method's exception becomes an ordinary Lua error carrying its message, on one line (some .NET
+                // messages have a second line, such as the object name of an ObjectDisposedException).
+                return e.Message.ReplaceLineEndings(" ");
         }
     }
 

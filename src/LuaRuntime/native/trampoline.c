@@ -115,6 +115,39 @@ void mornel_push_function(lua_State *L, mornel_managed_fn fn, intptr_t id)
     mornel_safe_pushcclosure(L, mornel_trampoline, 2);
 }
 
+/* ---- fast calls through LuaJIT's ffi ---------------------------------------------------------------------- */
+
+/*
+ * Bound members declared as never calling back into Lua are also reachable without the C API: a Lua wrapper stores
+ * the arguments into a slot buffer and calls mornel_fast_call through an ffi function pointer, which a compiled trace
+ * calls directly. The managed entry answers a status (MORNEL_FAST_* in FastCallTable.cs); the wrapper raises errors.
+ * The same stack guard as the trampoline's stands in front of it.
+ */
+typedef int (*mornel_fast_fn)(int32_t member, void *slots);
+
+#define MORNEL_FAST_STACK_SHORT 3
+
+static mornel_fast_fn mornel_fast_entry;
+
+/* Sets the managed entry of fast calls (once, before any fast call). */
+void mornel_set_fast_entry(mornel_fast_fn fn)
+{
+    mornel_fast_entry = fn;
+}
+
+static int mornel_fast_call(int32_t member, void *slots)
+{
+    if (mornel_stack_is_short(&mornel_current))
+        return MORNEL_FAST_STACK_SHORT;
+    return mornel_fast_entry(member, slots);
+}
+
+/* The address ffi wrappers call (the library is opened privately, so ffi.C does not see its symbols). */
+void *mornel_fast_call_address(void)
+{
+    return (void *)mornel_fast_call;
+}
+
 /* ---- .NET objects as userdata ---------------------------------------------------------------------------- */
 
 /* The magic tells our userdata from the userdata of C modules (sockets, lpeg patterns) without a metatable look-up. */

@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using LuaRuntime.Interop;
+
+namespace LuaRuntime.Marshalling;
+
+// What fast calls (Binding/FastCalls.cs) read from and write to their slot buffer. Nothing here touches the Lua state:
+// the call runs inside LuaJIT's compiled code. Every check that fails throws FastCallRefused before the member runs,
+// and the wrapper then makes the call through the trampoline, which raises today's error.
+internal sealed unsafe partial class ObjectTranslator
+{
+    // The first word of our object userdata (native/trampoline.c), checked before its id is trusted.
+    private const ulong ObjectMagic = 0x4d6f726e656c4f62UL;
+
+    // Fast calls returning an object hand it over here when Lua has no userdata for it at hand; the wrapper then
+    // pushes it through the trampoline (FastCalls). It holds the last such object until the next one.
+    private object? pendingResult;
+
+    /// <summary>The live object of type <typeparamref name="T"/> whose userdata is in slot k: the object a member is
+    /// used on, checked as <see cref="Self{T}"/> checks it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T FastSelf<T>(nint slots, int k)
+    {
+        if (FastObjectAt(FastSlot.PointerAt(slots, k)) is not T value || (IsDestroyed is { } isDestroyed && isDestroyed(value)))
+            throw FastCallRefused.Instance;
+        return value;
+    }
+
+    /// <summary>An object argument: null for nil (a null address), else an object of type <typeparamref name="T"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T? FastArgument<T>(nint slots, int k) where T : class
+    {
+        var p = FastSlot.PointerAt(slots, k);
+        if (p == 0) return null;
+        return FastObjectAt(p) as T ?? throw FastCallRefused.Instance;
+    }
+
+    /// <summary>A string argument: its bytes' address in slot k, its length in slot k + 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal string FastString(nint slots, int k) =>
+        Strings.Get((byte*)FastSlot.PointerAt(slots, k), (int)FastSlot.NumberAt(slots, k + 1));
+
+    /// <summary>A value result: its numbers into the first slots. The wrapper checked that the form is bound.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void FastValue<T>(nint slots, T value)
+    {
+        ValueForm<T>.Fill!(value, valueNumbers);
+        var count = ValueForm<T>.Shape!.Names.Length;
+        for (var i = 0; i < count; i++) FastSlot.SetNumber(slots, i, valueNumbers[i]);
+    }
+
+    /// <summary>An object result: -2 for null, else the object's id when Lua may still have its userdata, -1 when not.</summary>
+    internal void FastResult(nint slots, object? value)
+    {
+        pendingResult = value;
+        FastSlot.SetNumber(slots, 0, value is null ? -2 : ids.TryGetValue(value, out var id) ? id : -1);
+    }
+
+    /// <summary>Pushes the object of the last fast call that returned one, as <see cref="PushObject"/> does.</summary>
+    internal void PushPendingResult(nint L)
+    {
+        var value = pendingResult ?? throw new InvalidOperationException("no fast call result is waiting");
+        pendingResult = null;
+        PushObject(L, value);
+    }
+
+    private object? FastObjectAt(nint p)
+    {
+        if (*(ulong*)p != ObjectMagic) return null;
+        var id = *(long*)(p + 8);
+        return id >= 0 && id < objects.Count ? objects[(int)id] : null;
+    }
+}

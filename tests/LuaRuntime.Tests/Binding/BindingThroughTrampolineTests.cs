@@ -1,0 +1,3 @@
+namespace LuaRuntime.Tests.Binding;
+
+public sealed class BindingThroughTrampolineTests() : BindingTests(fastCalls: false);
