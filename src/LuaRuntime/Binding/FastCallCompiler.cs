@@ -55,37 +55,29 @@ internal static class FastCallCompiler
         return context.Finish(Expression.Assign(Expression.MakeMemberAccess(target, member), assigned));
     }
 
-    // The slots are read in order: the object first, then each argument (a string takes two slots).
+    // The slots hold the addresses first (the object, then strings and object arguments, in order), then the numbers
+    // (numbers, booleans and strings' lengths, in order), as the native entries store them.
     private sealed class Context(ObjectTranslator translator, FastShape shape)
     {
         private readonly ParameterExpression slots = Expression.Parameter(typeof(nint), "slots");
         private readonly Expression t = Expression.Constant(translator);
-        private int slot;
+        private int pointer;
+        private int number = shape.Pointers;
         private int index;
 
         internal Expression? Self(Type declaringType)
         {
             if (!shape.HasSelf) return null;
-            return Expression.Call(t, self.MakeGenericMethod(declaringType), slots, Expression.Constant(slot++));
+            return Expression.Call(t, self.MakeGenericMethod(declaringType), slots, Expression.Constant(pointer++));
         }
 
-        internal Expression Next(Type type)
+        internal Expression Next(Type type) => shape.Arguments[index++] switch
         {
-            var at = Expression.Constant(slot++);
-            return shape.Arguments[index++] switch
-            {
-                FastKind.Number => Expression.Convert(Expression.Call(numberAt, slots, at), type),
-                FastKind.Boolean => Expression.Call(booleanAt, slots, at),
-                FastKind.String => Text(at),
-                _ => Expression.Call(t, argument.MakeGenericMethod(type), slots, at),
-            };
-        }
-
-        private Expression Text(Expression at)
-        {
-            slot++;
-            return Expression.Call(t, text, slots, at);
-        }
+            FastKind.Number => Expression.Convert(Expression.Call(numberAt, slots, Expression.Constant(number++)), type),
+            FastKind.Boolean => Expression.Call(booleanAt, slots, Expression.Constant(number++)),
+            FastKind.String => Expression.Call(t, text, slots, Expression.Constant(pointer++), Expression.Constant(number++)),
+            _ => Expression.Call(t, argument.MakeGenericMethod(type), slots, Expression.Constant(pointer++)),
+        };
 
         internal FastInvoker Finish(Expression call)
         {

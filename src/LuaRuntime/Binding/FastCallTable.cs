@@ -13,7 +13,7 @@ internal delegate void FastInvoker(nint slots);
 /// </summary>
 internal static unsafe class FastCallTable
 {
-    /// <summary>The call ran; its result is in the first slots.</summary>
+    /// <summary>The call ran; its result is in the first slots. The native entry puts the status into the last slot.</summary>
     internal const int Done = 0;
 
     /// <summary>The arguments do not fit the fast path and nothing ran: the wrapper calls the trampoline instead.</summary>
@@ -35,55 +35,29 @@ internal static unsafe class FastCallTable
         internal FastInvoker Body => body ??= compile();
     }
 
-    private static readonly Lock gate = new();
-    private static Entry?[] entries = new Entry?[256];
-    private static readonly Stack<int> free = new();
-    private static int count;
+    private static readonly EntryTable<Entry> entries = new();
 
     static FastCallTable() => NativeApi.mornel_set_fast_entry(&Dispatch);
 
-    /// <summary>The native function the wrappers call (the stack guard, then <see cref="Dispatch"/>).</summary>
-    internal static nint Address { get; } = NativeApi.mornel_fast_call_address();
+    /// <summary>The native function that wrappers passing this many addresses and numbers call (0 to 3 each; 0 and 0
+    /// for those that store their arguments into the slots themselves): it stores them, applies the stack guard and
+    /// calls <see cref="Dispatch"/>.</summary>
+    internal static nint EntryAddress(int pointers, int numbers) => NativeApi.mornel_fast_entry_address(pointers, numbers);
 
     /// <summary>Adds a member; <paramref name="name"/> is its Lua name, which a refused call back into Lua names.</summary>
-    internal static int Add(LuaState state, FastCalls owner, string name, Func<FastInvoker> compile)
-    {
-        lock (gate)
-        {
-            int id;
-            if (free.Count > 0) id = free.Pop();
-            else
-            {
-                id = count++;
-                if (id == entries.Length)
-                {
-                    var grown = new Entry?[entries.Length * 2];
-                    entries.CopyTo(grown, 0);
-                    Volatile.Write(ref entries, grown);
-                }
-            }
-            entries[id] = new Entry(state, owner, name, compile);
-            return id;
-        }
-    }
+    internal static int Add(LuaState state, FastCalls owner, string name, Func<FastInvoker> compile) =>
+        entries.Add(new Entry(state, owner, name, compile));
 
     /// <summary>Frees an entry once no live state can call it any more.</summary>
-    internal static void Remove(int id)
-    {
-        lock (gate)
-        {
-            entries[id] = null;
-            free.Push(id);
-        }
-    }
+    internal static void Remove(int id) => entries.Remove(id);
 
     /// <summary>The Lua name of the member behind an id.</summary>
-    internal static string NameOf(int id) => Volatile.Read(ref entries)[id]?.Name ?? "a bound member";
+    internal static string NameOf(int id) => entries[id]?.Name ?? "a bound member";
 
     [UnmanagedCallersOnly]
     private static int Dispatch(int id, FastSlot* slots)
     {
-        var entry = Volatile.Read(ref entries)[id];
+        var entry = entries[id];
         // A closed state's wrapper cannot run; the trampoline says so if one ever does.
         if (entry is null) return Refused;
         // While the member runs, the state refuses every use from .NET (LuaState.Handle): LuaJIT is in the middle of

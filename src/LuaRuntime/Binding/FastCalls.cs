@@ -14,10 +14,10 @@ namespace LuaRuntime.Binding;
 internal sealed class FastCalls
 {
     private const string RuntimeChunk = """
-        return function(require, address, slots)
+        return function(require, slots)
           local ffi = require("ffi")
           local io = ffi.new(ffi.typeof("union { double n; const void *p; }[?]"), slots)
-          return ffi.cast(ffi.typeof("int (*)(int, void *)"), address), io
+          return io, function(address, signature) return ffi.cast(ffi.typeof(signature), address) end
         end
         """;
 
@@ -26,8 +26,9 @@ internal sealed class FastCalls
     private readonly int objectMetatables;   // registry: { [metatable of our userdata] = true }
     private readonly int valueMetatables;    // registry: { [form number] = metatable of its value tables }
     private readonly Dictionary<FastShape, int> factories = [];
+    private readonly Dictionary<string, int> entries = [];   // ffi signature → registry reference of the function pointer
     private readonly List<int> members = [];
-    private int entry, slots, take, pending;  // registry references, made with the first wrapper
+    private int slots, cast, take, pending;  // registry references, made with the first wrapper
 
     internal FastCalls(LuaState state, nint L)
     {
@@ -73,7 +74,8 @@ internal sealed class FastCalls
     internal void Wrap(nint L, string luaName, FastShape shape, Func<FastInvoker> compile)
     {
         LuaStack.Reserve(L, 12);
-        if (entry == 0) Start(L);
+        if (slots == 0) Start(L);
+        var entry = Entry(L, shape);
         var slow = lua_gettop(L);
         var id = FastCallTable.Add(state, this, luaName, compile);
         members.Add(id);
@@ -99,20 +101,36 @@ internal sealed class FastCalls
         return made;
     }
 
-    // The ffi function pointer and the slot buffer, loaded once ffi is (after the runtime's own libraries wrapped it).
+    // The ffi function pointer of the native entry for the shape's arguments, one per signature.
+    private int Entry(nint L, FastShape shape)
+    {
+        var signature = shape.EntrySignature;
+        if (entries.TryGetValue(signature, out var made)) return made;
+        var top = lua_gettop(L);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, cast);
+        lua_pushlightuserdata(L, shape.PassesArguments ? FastCallTable.EntryAddress(shape.Pointers, shape.Numbers) : FastCallTable.EntryAddress(0, 0));
+        LuaStack.PushString(L, signature);
+        Call(L, 2, top);
+        made = luaL_ref(L, LUA_REGISTRYINDEX);
+        entries[signature] = made;
+        return made;
+    }
+
+    // The slot buffer and the cast of entries, made once ffi is loaded (after the runtime's own libraries wrapped it).
     private void Start(nint L)
     {
         var top = lua_gettop(L);
         var chunk = state.DoString(RuntimeChunk, "=fastcall")[0] as LuaFunction
             ?? throw new LuaException("the fast call chunk returned no function");
         lua_settop(L, top);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, chunk.DetachReference());
+        var reference = chunk.DetachReference();
+        lua_rawgeti(L, LUA_REGISTRYINDEX, reference);
+        luaL_unref(L, LUA_REGISTRYINDEX, reference);
         LuaStack.RawGetField(L, LUA_GLOBALSINDEX, "require");
-        lua_pushlightuserdata(L, FastCallTable.Address);
         lua_pushnumber(L, FastShape.Slots);
-        Call(L, 3, top);
+        Call(L, 2, top);
+        cast = luaL_ref(L, LUA_REGISTRYINDEX);
         slots = luaL_ref(L, LUA_REGISTRYINDEX);
-        entry = luaL_ref(L, LUA_REGISTRYINDEX);
         LuaState.PushCallback(L, state.AddCallback(TakeFailure, "fastcall.failure"));
         take = luaL_ref(L, LUA_REGISTRYINDEX);
         LuaState.PushCallback(L, state.AddCallback(PushPending, "fastcall.result"));

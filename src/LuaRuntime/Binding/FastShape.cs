@@ -29,8 +29,20 @@ internal enum FastResult
 /// </summary>
 internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments, FastResult Result, ValueForm? Form)
 {
-    /// <summary>Slots of the buffer (native/trampoline.c's callers and FastCalls allocate this many).</summary>
+    /// <summary>Slots of the buffer; the last holds the status (native/trampoline.c's MORNEL_FAST_SLOTS).</summary>
     internal const int Slots = 32;
+
+    /// <summary>The native entries take up to this many addresses and this many numbers as arguments.</summary>
+    internal const int EntryArguments = 3;
+
+    /// <summary>Addresses passed: the object, strings' bytes and object arguments.</summary>
+    internal int Pointers => (HasSelf ? 1 : 0) + Arguments.Count(a => a is FastKind.String or FastKind.Object);
+
+    /// <summary>Numbers passed: numbers, booleans and strings' lengths.</summary>
+    internal int Numbers => Arguments.Count(a => a is not FastKind.Object);
+
+    /// <summary>Whether the native entry takes the arguments itself; otherwise the wrapper stores them into the slots.</summary>
+    internal bool PassesArguments => Pointers <= EntryArguments && Numbers <= EntryArguments;
 
     /// <summary>The shape of a method or constructor, or null when it cannot take the fast path.</summary>
     internal static FastShape? Of(MethodBase member)
@@ -46,7 +58,9 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
             arguments.Add(kind);
         }
         var returned = member is MethodInfo method ? method.ReturnType : member.DeclaringType!;
-        return ResultOf(returned, out var form) is { } result ? Fits(new FastShape(hasSelf, arguments, result, form)) : null;
+        if (ResultOf(returned, out var form) is not { } result) return null;
+        var shape = new FastShape(hasSelf, arguments, result, form);
+        return shape.Pointers + shape.Numbers < Slots ? shape : null;
     }
 
     /// <summary>The shape of a property or field read.</summary>
@@ -65,8 +79,10 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         return Kind(BoundType.ValueTypeOf(member)) is { } kind ? new FastShape(hasSelf, [kind], FastResult.None, null) : null;
     }
 
-    private static FastShape? Fits(FastShape shape) =>
-        (shape.HasSelf ? 1 : 0) + shape.Arguments.Sum(a => a == FastKind.String ? 2 : 1) <= Slots ? shape : null;
+    /// <summary>The ffi type of the native entry that the wrappers of this shape call.</summary>
+    internal string EntrySignature => PassesArguments
+        ? "double (*)(int, void *" + string.Concat(Enumerable.Repeat(", const void *", Pointers)) + string.Concat(Enumerable.Repeat(", double", Numbers)) + ")"
+        : "double (*)(int, void *)";
 
     private static FastKind? Kind(Type type)
     {
@@ -98,54 +114,60 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         && !typeof(IConvertible).IsAssignableFrom(type) && !TableConversion.CanConvert(type);
 
     /// <summary>
-    /// The Lua chunk that makes this shape's wrappers. A wrapper checks the arguments' Lua types, stores them into the
-    /// slot buffer and calls the member through ffi; anything else (another type, a numeric string, nil where a number
-    /// goes, a refused object) is the same call through the trampoline, so conversions and errors stay the same.
-    /// Errors are raised at the wrapper's caller, where the trampoline raises them (level 3 from <c>fail</c>).
+    /// The Lua chunk that makes this shape's wrappers. A wrapper checks the arguments' Lua types and calls the member
+    /// through ffi, passing them to the native entry (or storing them into the slots when there are many); anything
+    /// else (another type, a numeric string, nil where a number goes, a refused object) is the same call through the
+    /// trampoline, so conversions and errors stay the same. The result is the entry's return value, read again from
+    /// the status slot only when it is NaN. Errors are raised at the wrapper's caller, where the trampoline raises
+    /// them (level 3 from <c>fail</c>).
     /// </summary>
     internal string LuaSource()
     {
         var count = (HasSelf ? 1 : 0) + Arguments.Count;
         var names = Enumerable.Range(1, count).Select(i => "a" + i).ToArray();
         var conditions = new List<string>();
-        var stores = new StringBuilder();
-        var slot = 0;
+        var pointers = new List<string>();
+        var numbers = new List<string>();
         for (var i = 0; i < count; i++)
         {
             var a = names[i];
-            var kind = HasSelf && i == 0 ? (FastKind?)null : Arguments[HasSelf ? i - 1 : i];
-            switch (kind)
+            switch (HasSelf && i == 0 ? (FastKind?)null : Arguments[HasSelf ? i - 1 : i])
             {
                 case null:
                     conditions.Add($"type({a}) == 'userdata' and ours[getmetatable({a})]");
-                    stores.Append($"io[{slot++}].p = {a} ");
+                    pointers.Add(a);
                     break;
                 case FastKind.Number:
                     conditions.Add($"type({a}) == 'number'");
-                    stores.Append($"io[{slot++}].n = {a} ");
+                    numbers.Add(a);
                     break;
                 case FastKind.Boolean:
                     conditions.Add($"type({a}) == 'boolean'");
-                    stores.Append($"io[{slot++}].n = {a} and 1 or 0 ");
+                    numbers.Add($"{a} and 1 or 0");
                     break;
                 case FastKind.String:
                     conditions.Add($"type({a}) == 'string'");
-                    stores.Append($"io[{slot++}].p = {a} io[{slot++}].n = #{a} ");
+                    pointers.Add(a);
+                    numbers.Add("#" + a);
                     break;
                 case FastKind.Object:
                     conditions.Add($"({a} == nil or (type({a}) == 'userdata' and ours[getmetatable({a})]))");
-                    stores.Append($"io[{slot++}].p = {a} ");
+                    pointers.Add(a);
                     break;
             }
         }
         if (Result == FastResult.Value) conditions.Add($"metas[{Form!.Number}] ~= nil");
+        var passed = pointers.Concat(numbers).ToList();
+        var call = PassesArguments
+            ? "local r = entry(id, io" + string.Concat(passed.Select(v => ", " + v)) + ")"
+            : string.Concat(passed.Select((v, k) => $"io[{k}].{(k < pointers.Count ? "p" : "n")} = {v} ")) + "local r = entry(id, io)";
         var result = Result switch
         {
             FastResult.None => "return",
-            FastResult.Number => "return io[0].n",
-            FastResult.Boolean => "return io[0].n ~= 0",
+            FastResult.Number => "return r",
+            FastResult.Boolean => "return r ~= 0",
             FastResult.Value => "return setmetatable({ " + string.Join(", ", Form!.Names.Select((n, i) => $"[\"{n}\"] = io[{i}].n")) + $" }}, metas[{Form.Number}])",
-            _ => "local r = io[0].n if r == -2 then return nil end local u = cache[r] if u ~= nil then return u end return pending()",
+            _ => "if r == -2 then return nil end local u = cache[r] if u ~= nil then return u end return pending()",
         };
         return $$"""
             return function(entry, io, take, cache, pending, ours, metas, id, slow)
@@ -157,9 +179,9 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
             return function(...)
               {{(count > 0 ? "local " + string.Join(", ", names) + " = ..." : "")}}
               if {{(conditions.Count > 0 ? string.Join(" and ", conditions) : "true")}} then
-                {{stores}}
-                local status = entry(id, io)
-                if status == 0 then {{result}} end
+                {{call}}
+                if r == r or io[{{Slots - 1}}].n == 0 then {{result}} end
+                local status = io[{{Slots - 1}}].n
                 if status ~= 1 then fail(status) end
               end
               return slow(...)

@@ -34,10 +34,10 @@ internal sealed unsafe partial class ObjectTranslator
         return FastObjectAt(p) as T ?? throw FastCallRefused.Instance;
     }
 
-    /// <summary>A string argument: its bytes' address in slot k, its length in slot k + 1.</summary>
+    /// <summary>A string argument: its bytes' address in slot k, its length in slot length.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal string FastString(nint slots, int k) =>
-        Strings.Get((byte*)FastSlot.PointerAt(slots, k), (int)FastSlot.NumberAt(slots, k + 1));
+    internal string FastString(nint slots, int k, int length) =>
+        Strings.Get((byte*)FastSlot.PointerAt(slots, k), (int)FastSlot.NumberAt(slots, length));
 
     /// <summary>A value result: its numbers into the first slots. The wrapper checked that the form is bound.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

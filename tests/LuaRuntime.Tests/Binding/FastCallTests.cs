@@ -51,6 +51,29 @@ public sealed class FastCallTests
         Assert.Equal(6, lua.Eval<double>("return Sample.Counter.Twice(3)"));
     }
 
+    [Fact]
+    public void Recursion_through_the_binding_stops_at_the_stack_guard_on_either_path()
+    {
+        // Each level makes a fast call, then recurses through a member that calls Lua back: the fast call meets the
+        // short stack first. The failing level's error is reported by the delegate it ran in; every level returns.
+        var errors = new[] { true, false }.Select(fast =>
+        {
+            using var lua = NewState(fast);
+            var seen = new List<string>();
+            lua.LogHandler = (_, text, _) => seen.Add(text);
+            lua.DoString("""
+                local Counter = Sample.Counter
+                local c = Counter.New()
+                local function dive(v) Counter.Twice(v) return c:Apply(dive) end
+                dive(1)
+                """);
+            Assert.Equal(4, lua.Eval<double>("return Sample.Counter.Twice(2)"));
+            return string.Join("\n", seen);
+        }).ToArray();
+        Assert.Equal("lua error:[string \"chunk\"]:3: stack overflow", errors[0]);
+        Assert.Equal(errors[0], errors[1]);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
