@@ -154,7 +154,7 @@ internal sealed class FastCalls
 
     private int PushPending(nint L)
     {
-        translator.PushPendingResult(L);
+        translator.PushFastResult(L, (long)lua_tonumber(L, 1));
         return 1;
     }
 

@@ -167,7 +167,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
             FastResult.Number => "return r",
             FastResult.Boolean => "return r ~= 0",
             FastResult.Value => "return setmetatable({ " + string.Join(", ", Form!.Names.Select((n, i) => $"[\"{n}\"] = io[{i}].n")) + $" }}, metas[{Form.Number}])",
-            _ => "if r == -2 then return nil end local u = cache[r] if u ~= nil then return u end return pending()",
+            _ => "if r == -2 then return nil end local u = cache[r] if u ~= nil then return u end return pending(r)",
         };
         return $$"""
             return function(entry, io, take, cache, pending, ours, metas, id, slow)

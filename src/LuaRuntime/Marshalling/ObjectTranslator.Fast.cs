@@ -11,8 +11,8 @@ internal sealed unsafe partial class ObjectTranslator
     // The first word of our object userdata (native/trampoline.c), checked before its id is trusted.
     private const ulong ObjectMagic = 0x4d6f726e656c4f62UL;
 
-    // Fast calls returning an object hand it over here when Lua has no userdata for it at hand; the wrapper then
-    // pushes it through the trampoline (FastCalls). It holds the last such object until the next one.
+    // A fast call returning an object Lua has never seen (or whose id was freed) hands it over here; the wrapper then
+    // pushes it at once through the trampoline (FastCalls), which takes it.
     private object? pendingResult;
 
     /// <summary>The live object of type <typeparamref name="T"/> whose userdata is in slot k: the object a member is
@@ -48,19 +48,32 @@ internal sealed unsafe partial class ObjectTranslator
         for (var i = 0; i < count; i++) FastSlot.SetNumber(slots, i, valueNumbers[i]);
     }
 
-    /// <summary>An object result: -2 for null, else the object's id when Lua may still have its userdata, -1 when not.</summary>
+    /// <summary>An object result: -2 for null, else the object's id, by which the wrapper finds its userdata in the
+    /// weak cache, or -1 for an object without one (kept for <see cref="PushFastResult"/>).</summary>
     internal void FastResult(nint slots, object? value)
     {
+        if (value is null)
+        {
+            FastSlot.SetNumber(slots, 0, -2);
+            return;
+        }
+        if (ids.TryGetValue(value, out var id))
+        {
+            FastSlot.SetNumber(slots, 0, id);
+            return;
+        }
         pendingResult = value;
-        FastSlot.SetNumber(slots, 0, value is null ? -2 : ids.TryGetValue(value, out var id) ? id : -1);
+        FastSlot.SetNumber(slots, 0, -1);
     }
 
-    /// <summary>Pushes the object of the last fast call that returned one, as <see cref="PushObject"/> does.</summary>
-    internal void PushPendingResult(nint L)
+    /// <summary>Pushes a fast call's object result that the weak cache does not hold, as <see cref="PushObject"/>
+    /// does: the object with the id, whose userdata is waiting to be collected, or the new object (id -1). Nothing
+    /// ran in Lua since the call, so no collection freed the id.</summary>
+    internal void PushFastResult(nint L, long id)
     {
-        var value = pendingResult ?? throw new InvalidOperationException("no fast call result is waiting");
+        var value = id >= 0 ? objects[(int)id] : pendingResult;
         pendingResult = null;
-        PushObject(L, value);
+        PushObject(L, value ?? throw new InvalidOperationException("no fast call result is waiting"));
     }
 
     private object? FastObjectAt(nint p)

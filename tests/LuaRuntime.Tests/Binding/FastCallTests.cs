@@ -51,6 +51,19 @@ public sealed class FastCallTests
         Assert.Equal(6, lua.Eval<double>("return Sample.Counter.Twice(3)"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_struct_type_bound_after_its_members_crosses_as_a_table_from_then_on(bool fastCalls)
+    {
+        using var lua = new LuaState(rawMemoryAccess: fastCalls);
+        lua.Binder.Register<Counter>("Sample.Counter", leafMembers: Counter.LeafMembers);
+        lua["c"] = new Counter();
+        Assert.Equal("userdata", lua.Eval<string>("return type(c.Position)"));
+        lua.Binder.Register<System.Numerics.Vector3>("Sample.Vector3");
+        Assert.Equal("table 2", lua.Eval<string>("local p = c.Position return type(p) .. ' ' .. p.y"));
+    }
+
     [Fact]
     public void Recursion_through_the_binding_stops_at_the_stack_guard_on_either_path()
     {
