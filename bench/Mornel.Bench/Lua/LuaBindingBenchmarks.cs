@@ -25,11 +25,14 @@ public class LuaBindingBenchmarks
     private const string InstanceLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o:Measure('hello') end return s end";
     private const string PropertyLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Value end return s end";
     private const string VectorLoop = "local o = ... return function(n) local s = 0 for i = 1, n do s = s + o.Position.X end return s end";
+    private const string VectorWriteLoop = "local o = ... local p = o.Position return function(n) for i = 1, n do o.Position = p end return n end";
     private const string Add = "return function(a, b) return a + b end";
 
     private LuaState mornel = null!, trampoline = null!;
     private LuaFunction mornelInterpreted = null!;
     private LuaFunction mornelStatic = null!, mornelInstance = null!, mornelProperty = null!, mornelVector = null!, mornelAdd = null!;
+    private LuaFunction mornelVectorWrite = null!, trampolineVectorWrite = null!;
+    private NLua.LuaFunction peerVectorWrite = null!;
     private LuaFunction trampolineStatic = null!, trampolineInterpreted = null!, trampolineInstance = null!, trampolineProperty = null!, trampolineVector = null!;
     private Func<double, double, double> mornelAddDelegate = null!;
 
@@ -47,12 +50,14 @@ public class LuaBindingBenchmarks
         mornelInstance = MornelLoop(mornel, InstanceLoop, "target");
         mornelProperty = MornelLoop(mornel, PropertyLoop, "target");
         mornelVector = MornelLoop(mornel, VectorLoop, "target");
+        mornelVectorWrite = MornelLoop(mornel, VectorWriteLoop, "target");
         trampoline = MornelState(target, rawMemoryAccess: false);
         trampolineStatic = MornelLoop(trampoline, StaticLoop, "Bench.Target.Twice");
         trampolineInterpreted = MornelLoop(trampoline, InterpretedStaticLoop, "Bench.Target.Twice");
         trampolineInstance = MornelLoop(trampoline, InstanceLoop, "target");
         trampolineProperty = MornelLoop(trampoline, PropertyLoop, "target");
         trampolineVector = MornelLoop(trampoline, VectorLoop, "target");
+        trampolineVectorWrite = MornelLoop(trampoline, VectorWriteLoop, "target");
         mornelAdd = (LuaFunction)mornel.DoString(Add)[0]!;
         mornelAddDelegate = mornelAdd.ToDelegate<Func<double, double, double>>();
 
@@ -64,6 +69,7 @@ public class LuaBindingBenchmarks
         peerInstance = PeerLoop(InstanceLoop, "target");
         peerProperty = PeerLoop(PropertyLoop, "target");
         peerVector = PeerLoop(VectorLoop, "target");
+        peerVectorWrite = PeerLoop(VectorWriteLoop, "target");
         peerAdd = (NLua.LuaFunction)peer.DoString(Add)[0];
     }
 
@@ -135,6 +141,15 @@ public class LuaBindingBenchmarks
 
     [BenchmarkCategory("vector property read, .X"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel, trampoline")]
     public object? TrampolineVector() => trampolineVector.Call(Calls)![0];
+
+    [BenchmarkCategory("vector property write"), Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "NLua")]
+    public object PeerVectorWrite() => peerVectorWrite.Call(Calls)[0];
+
+    [BenchmarkCategory("vector property write"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel")]
+    public object? MornelVectorWrite() => mornelVectorWrite.Call(Calls)![0];
+
+    [BenchmarkCategory("vector property write"), Benchmark(OperationsPerInvoke = Calls, Description = "Mornel, trampoline")]
+    public object? TrampolineVectorWrite() => trampolineVectorWrite.Call(Calls)![0];
 
     [BenchmarkCategory(".NET -> Lua call, two numbers"), Benchmark(Baseline = true, Description = "NLua")]
     public object PeerCallLua() => peerAdd.Call(1.0, 2.0)[0];

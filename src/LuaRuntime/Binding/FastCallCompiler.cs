@@ -20,6 +20,7 @@ internal static class FastCallCompiler
     private static readonly MethodInfo argument = Method(nameof(ObjectTranslator.FastArgument));
     private static readonly MethodInfo text = Method(nameof(ObjectTranslator.FastString));
     private static readonly MethodInfo value = Method(nameof(ObjectTranslator.FastValue));
+    private static readonly MethodInfo valueArgument = Method(nameof(ObjectTranslator.FastValueArgument));
     private static readonly MethodInfo result = Method(nameof(ObjectTranslator.FastResult));
 
     private static MethodInfo Method(string name) => typeof(ObjectTranslator).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Instance)!;
@@ -71,13 +72,21 @@ internal static class FastCallCompiler
             return Expression.Call(t, self.MakeGenericMethod(declaringType), slots, Expression.Constant(pointer++));
         }
 
-        internal Expression Next(Type type) => shape.Arguments[index++] switch
+        internal Expression Next(Type type)
         {
-            FastKind.Number => Expression.Convert(Expression.Call(numberAt, slots, Expression.Constant(number++)), type),
-            FastKind.Boolean => Expression.Call(booleanAt, slots, Expression.Constant(number++)),
-            FastKind.String => Expression.Call(t, text, slots, Expression.Constant(pointer++), Expression.Constant(number++)),
-            _ => Expression.Call(t, argument.MakeGenericMethod(type), slots, Expression.Constant(pointer++)),
-        };
+            var next = shape.Arguments[index++];
+            switch (next.Kind)
+            {
+                case FastKind.Number: return Expression.Convert(Expression.Call(numberAt, slots, Expression.Constant(number++)), type);
+                case FastKind.Boolean: return Expression.Call(booleanAt, slots, Expression.Constant(number++));
+                case FastKind.String: return Expression.Call(t, text, slots, Expression.Constant(pointer++), Expression.Constant(number++));
+                case FastKind.Object: return Expression.Call(t, argument.MakeGenericMethod(type), slots, Expression.Constant(pointer++));
+                default:
+                    var first = number;
+                    number += next.Numbers;
+                    return Expression.Call(t, valueArgument.MakeGenericMethod(type), slots, Expression.Constant(first));
+            }
+        }
 
         internal FastInvoker Finish(Expression call)
         {

@@ -25,7 +25,7 @@ internal sealed class FastCalls
     private readonly ObjectTranslator translator;
     private readonly int objectMetatables;   // registry: { [metatable of our userdata] = true }
     private readonly int valueMetatables;    // registry: { [form number] = metatable of its value tables }
-    private readonly Dictionary<FastShape, int> factories = [];
+    private readonly Dictionary<string, int> factories = [];   // wrapper chunk → registry reference of its factory
     private readonly Dictionary<string, int> entries = [];   // ffi signature → registry reference of the function pointer
     private readonly List<int> members = [];
     private int slots, cast, take, pending;  // registry references, made with the first wrapper
@@ -91,13 +91,14 @@ internal sealed class FastCalls
 
     private int Factory(nint L, FastShape shape)
     {
-        if (factories.TryGetValue(shape, out var made)) return made;
+        var source = shape.LuaSource();
+        if (factories.TryGetValue(source, out var made)) return made;
         var top = lua_gettop(L);
-        var factory = state.DoString(shape.LuaSource(), "=fastcall")[0] as LuaFunction
+        var factory = state.DoString(source, "=fastcall")[0] as LuaFunction
             ?? throw new LuaException("the fast call wrapper chunk returned no function");
         lua_settop(L, top);
         made = factory.DetachReference();
-        factories[shape] = made;
+        factories[source] = made;
         return made;
     }
 

@@ -4,13 +4,27 @@ using LuaRuntime.Marshalling;
 
 namespace LuaRuntime.Binding;
 
-/// <summary>What a fast call passes: a number, a boolean, a string or a bound object (nil too, for an object).</summary>
+/// <summary>What a fast call passes: a number, a boolean, a string, a bound object (nil too, for an object) or a struct
+/// value table (as its numbers).</summary>
 internal enum FastKind
 {
     Number,
     Boolean,
     String,
     Object,
+    Value,
+}
+
+/// <summary>One argument of a fast call: its kind, and the form of a struct value.</summary>
+internal readonly record struct FastArgument(FastKind Kind, ValueForm? Form = null)
+{
+    /// <summary>The numbers it takes in the slots: a struct's fields, a string's length, a number or a boolean.</summary>
+    internal int Numbers => Kind switch
+    {
+        FastKind.Object => 0,
+        FastKind.Value => Form!.Names.Length,
+        _ => 1,
+    };
 }
 
 /// <summary>What a fast call returns: nothing, a number, a boolean, a bound object (or nil), or a struct value table.</summary>
@@ -27,7 +41,7 @@ internal enum FastResult
 /// The kinds of a member's arguments and result when all of them can cross a fast call, and the Lua wrapper for that
 /// shape. Members of one shape share the wrapper's code; each wrapper closes over its member's id.
 /// </summary>
-internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments, FastResult Result, ValueForm? Form)
+internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Arguments, FastResult Result, ValueForm? Form)
 {
     /// <summary>Slots of the buffer; the last holds the status (native/trampoline.c's MORNEL_FAST_SLOTS).</summary>
     internal const int Slots = 32;
@@ -36,10 +50,10 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
     internal const int EntryArguments = 3;
 
     /// <summary>Addresses passed: the object, strings' bytes and object arguments.</summary>
-    internal int Pointers => (HasSelf ? 1 : 0) + Arguments.Count(a => a is FastKind.String or FastKind.Object);
+    internal int Pointers => (HasSelf ? 1 : 0) + Arguments.Count(a => a.Kind is FastKind.String or FastKind.Object);
 
-    /// <summary>Numbers passed: numbers, booleans and strings' lengths.</summary>
-    internal int Numbers => Arguments.Count(a => a is not FastKind.Object);
+    /// <summary>Numbers passed: numbers, booleans, strings' lengths and the fields of struct values.</summary>
+    internal int Numbers => Arguments.Sum(a => a.Numbers);
 
     /// <summary>Whether the native entry takes the arguments itself; otherwise the wrapper stores them into the slots.</summary>
     internal bool PassesArguments => Pointers <= EntryArguments && Numbers <= EntryArguments;
@@ -50,7 +64,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         if (member.IsGenericMethodDefinition || member.ContainsGenericParameters) return null;
         var hasSelf = member is MethodInfo { IsStatic: false };
         if (hasSelf && !IsObjectType(member.DeclaringType!)) return null;
-        var arguments = new List<FastKind>();
+        var arguments = new List<FastArgument>();
         foreach (var parameter in member.GetParameters())
         {
             if (parameter.ParameterType.IsByRef || parameter.IsOptional || InvokerCompiler.IsParams(parameter) || Kind(parameter.ParameterType) is not { } kind)
@@ -84,12 +98,13 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         ? "double (*)(int, void *" + string.Concat(Enumerable.Repeat(", const void *", Pointers)) + string.Concat(Enumerable.Repeat(", double", Numbers)) + ")"
         : "double (*)(int, void *)";
 
-    private static FastKind? Kind(Type type)
+    private static FastArgument? Kind(Type type)
     {
-        if (type == typeof(bool)) return FastKind.Boolean;
-        if (IsNumber(type)) return FastKind.Number;
-        if (type == typeof(string)) return FastKind.String;
-        return IsObjectType(type) ? FastKind.Object : null;
+        if (type == typeof(bool)) return new(FastKind.Boolean);
+        if (IsNumber(type)) return new(FastKind.Number);
+        if (type == typeof(string)) return new(FastKind.String);
+        if (IsObjectType(type)) return new(FastKind.Object);
+        return ValueForm.Of(type) is { } form ? new(FastKind.Value, form) : null;
     }
 
     private static FastResult? ResultOf(Type type, out ValueForm? form)
@@ -131,7 +146,8 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         for (var i = 0; i < count; i++)
         {
             var a = names[i];
-            switch (HasSelf && i == 0 ? (FastKind?)null : Arguments[HasSelf ? i - 1 : i])
+            var argument = HasSelf && i == 0 ? (FastArgument?)null : Arguments[HasSelf ? i - 1 : i];
+            switch (argument?.Kind)
             {
                 case null:
                     conditions.Add($"type({a}) == 'userdata' and ours[getmetatable({a})]");
@@ -154,6 +170,16 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
                     conditions.Add($"({a} == nil or (type({a}) == 'userdata' and ours[getmetatable({a})]))");
                     pointers.Add(a);
                     break;
+                case FastKind.Value:
+                    // A table of the form's own metatable whose fields are all numbers; the trampoline reads any other.
+                    var form = argument!.Value.Form!;
+                    conditions.Add($"type({a}) == 'table' and metas[{form.Number}] ~= nil and getmetatable({a}) == metas[{form.Number}]");
+                    foreach (var field in form.Names)
+                    {
+                        conditions.Add($"type(rawget({a}, \"{field}\")) == 'number'");
+                        numbers.Add($"rawget({a}, \"{field}\")");
+                    }
+                    break;
             }
         }
         if (Result == FastResult.Value) conditions.Add($"metas[{Form!.Number}] ~= nil");
@@ -171,7 +197,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastKind> Arguments
         };
         return $$"""
             return function(entry, io, take, cache, pending, ours, metas, id, slow)
-            local type, getmetatable, setmetatable, error = type, getmetatable, setmetatable, error
+            local type, getmetatable, setmetatable, rawget, error = type, getmetatable, setmetatable, rawget, error
             local function fail(status)
               if status == 3 then error("stack overflow", 3) end
               error(take())

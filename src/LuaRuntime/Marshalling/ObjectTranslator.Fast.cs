@@ -39,6 +39,15 @@ internal sealed unsafe partial class ObjectTranslator
     internal string FastString(nint slots, int k, int length) =>
         Strings.Get((byte*)FastSlot.PointerAt(slots, k), (int)FastSlot.NumberAt(slots, length));
 
+    /// <summary>A struct argument: its numbers from slot k on, in the order of its form's fields.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal T FastValueArgument<T>(nint slots, int k)
+    {
+        var count = ValueForm<T>.Shape!.Names.Length;
+        for (var i = 0; i < count; i++) valueNumbers[i] = FastSlot.NumberAt(slots, k + i);
+        return ValueForm<T>.Construct!(valueNumbers);
+    }
+
     /// <summary>A value result: its numbers into the first slots. The wrapper checked that the form is bound.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void FastValue<T>(nint slots, T value)

@@ -27,9 +27,10 @@ public abstract class BindingTests : IDisposable
         Assert.Equal(fastCalls ? "Lua" : "C", Eval<string>("return debug.getinfo(Counter.Twice, 'S').what"));
         var fast = lua.Binder.FastMembers;
         // Numbers, booleans, strings as arguments, bound objects and struct values qualify, on leaf members only.
-        foreach (var member in new[] { "Twice", "Value", "Value=", "Name=", "Position", "Fail", "Same", "Next" })
+        foreach (var member in new[] { "Twice", "Value", "Value=", "Name=", "Position", "Position=", "Fail", "Same", "Next" })
             Assert.Equal(fastCalls, fast.Contains("Sample.Counter." + member));
         Assert.Equal(fastCalls, fast.Contains("Sample.Token.IsNull"));
+        Assert.Equal(fastCalls, fast.Contains("Sample.Vector3.Dot"));   // struct values pass as their numbers
         // Overloads, a string or byte array result, an enum, and members not declared as leaves keep the trampoline.
         foreach (var member in new[] { "Pick", "Label", "Bytes", "Mood", "Announce", "Apply" })
             Assert.DoesNotContain("Sample.Counter." + member, fast);
@@ -89,6 +90,7 @@ public abstract class BindingTests : IDisposable
     [InlineData("local p = Counter.New().Position return p.X .. p.y .. p.z", "123")]
     [InlineData("local c = Counter.New() local p = c.Position p.X = 9 return p.x .. ' ' .. c.Position.X", "9 1")]   // a copy
     [InlineData("local c = Counter.New() c.Position = Sample.Vector3.New(4, 5, 6) return tostring(c.Position)", "Sample.Vector3(4, 5, 6)")]
+    [InlineData("local c = Counter.New() local p = c.Position p.x = '7' p.Y = {} c.Position = p return tostring(c.Position)", "Sample.Vector3(7, 0, 3)")]   // as lua_tonumber reads them
     [InlineData("local v = Sample.Vector3.New(3, 4, 0) return v:Length() .. ' ' .. tostring(v + v) .. ' ' .. tostring(-v)", "5 Sample.Vector3(6, 8, 0) Sample.Vector3(-3, -4, -0)")]
     [InlineData("return tostring(Sample.Vector3.Dot(Sample.Vector3.New(1, 0, 0), Sample.Vector3.New(2, 5, 0)))", "2")]
     [InlineData("return tostring(Sample.Vector3.Zero == Sample.Vector3.New(0, 0, 0)) .. tostring(Sample.Vector3.One == Sample.Vector3.Zero)", "truefalse")]

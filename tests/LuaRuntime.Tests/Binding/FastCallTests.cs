@@ -101,6 +101,7 @@ public sealed class FastCallTests
                 c.Value = i
                 s = s + Counter.Twice(i) + c.Value + c.Position.X + (Counter.Same(c, c) and 1 or 0) + (c:Itself() == c and 1 or 0)
                 c.Name = 'ann'
+                c.Position = c.Position
               end
               total = s
             end
