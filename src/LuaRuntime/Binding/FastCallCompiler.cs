@@ -66,15 +66,17 @@ internal static class FastCallCompiler
         private int number = shape.Pointers;
         private int index;
 
-        internal Expression? Self(Type declaringType)
+        internal Expression? Self(Type declaringType) => shape.Self switch
         {
-            if (!shape.HasSelf) return null;
-            return Expression.Call(t, self.MakeGenericMethod(declaringType), slots, Expression.Constant(pointer++));
-        }
+            null => null,
+            { Kind: FastKind.Object } => Expression.Call(t, self.MakeGenericMethod(declaringType), slots, Expression.Constant(pointer++)),
+            { } value => Read(value, declaringType),
+        };
 
-        internal Expression Next(Type type)
+        internal Expression Next(Type type) => Read(shape.Arguments[index++], type);
+
+        private Expression Read(FastArgument next, Type type)
         {
-            var next = shape.Arguments[index++];
             switch (next.Kind)
             {
                 case FastKind.Number: return Expression.Convert(Expression.Call(numberAt, slots, Expression.Constant(number++)), type);

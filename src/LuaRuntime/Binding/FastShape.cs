@@ -41,7 +41,8 @@ internal enum FastResult
 /// The kinds of a member's arguments and result when all of them can cross a fast call, and the Lua wrapper for that
 /// shape. Members of one shape share the wrapper's code; each wrapper closes over its member's id.
 /// </summary>
-internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Arguments, FastResult Result, ValueForm? Form)
+/// <param name="Self">The object an instance member is used on: a bound object, or a struct value as its numbers.</param>
+internal sealed record FastShape(FastArgument? Self, IReadOnlyList<FastArgument> Arguments, FastResult Result, ValueForm? Form)
 {
     /// <summary>Slots of the buffer; the last holds the status (native/trampoline.c's MORNEL_FAST_SLOTS).</summary>
     internal const int Slots = 32;
@@ -50,10 +51,13 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
     internal const int EntryArguments = 3;
 
     /// <summary>Addresses passed: the object, strings' bytes and object arguments.</summary>
-    internal int Pointers => (HasSelf ? 1 : 0) + Arguments.Count(a => a.Kind is FastKind.String or FastKind.Object);
+    internal int Pointers => Passed.Count(a => a.Kind is FastKind.String or FastKind.Object);
 
     /// <summary>Numbers passed: numbers, booleans, strings' lengths and the fields of struct values.</summary>
-    internal int Numbers => Arguments.Sum(a => a.Numbers);
+    internal int Numbers => Passed.Sum(a => a.Numbers);
+
+    // What the wrapper passes, in order: the object first.
+    private IEnumerable<FastArgument> Passed => Self is { } self ? Arguments.Prepend(self) : Arguments;
 
     /// <summary>Whether the native entry takes the arguments itself; otherwise the wrapper stores them into the slots.</summary>
     internal bool PassesArguments => Pointers <= EntryArguments && Numbers <= EntryArguments;
@@ -62,8 +66,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
     internal static FastShape? Of(MethodBase member)
     {
         if (member.IsGenericMethodDefinition || member.ContainsGenericParameters) return null;
-        var hasSelf = member is MethodInfo { IsStatic: false };
-        if (hasSelf && !IsObjectType(member.DeclaringType!)) return null;
+        if (!SelfOf(member.DeclaringType!, member is not MethodInfo { IsStatic: false }, out var self)) return null;
         var arguments = new List<FastArgument>();
         foreach (var parameter in member.GetParameters())
         {
@@ -73,30 +76,38 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
         }
         var returned = member is MethodInfo method ? method.ReturnType : member.DeclaringType!;
         if (ResultOf(returned, out var form) is not { } result) return null;
-        var shape = new FastShape(hasSelf, arguments, result, form);
+        var shape = new FastShape(self, arguments, result, form);
         return shape.Pointers + shape.Numbers < Slots ? shape : null;
     }
 
     /// <summary>The shape of a property or field read.</summary>
     internal static FastShape? OfGetter(MemberInfo member)
     {
-        var hasSelf = !InvokerCompiler.IsStatic(member);
-        if (hasSelf && !IsObjectType(member.DeclaringType!)) return null;
-        return ResultOf(BoundType.ValueTypeOf(member), out var form) is { } result ? new FastShape(hasSelf, [], result, form) : null;
+        if (!SelfOf(member.DeclaringType!, InvokerCompiler.IsStatic(member), out var self)) return null;
+        return ResultOf(BoundType.ValueTypeOf(member), out var form) is { } result ? new FastShape(self, [], result, form) : null;
     }
 
     /// <summary>The shape of a property or field write.</summary>
     internal static FastShape? OfSetter(MemberInfo member)
     {
-        var hasSelf = !InvokerCompiler.IsStatic(member);
-        if (hasSelf && !IsObjectType(member.DeclaringType!)) return null;
-        return Kind(BoundType.ValueTypeOf(member)) is { } kind ? new FastShape(hasSelf, [kind], FastResult.None, null) : null;
+        if (!SelfOf(member.DeclaringType!, InvokerCompiler.IsStatic(member), out var self)) return null;
+        return Kind(BoundType.ValueTypeOf(member)) is { } kind ? new FastShape(self, [kind], FastResult.None, null) : null;
     }
 
     /// <summary>The ffi type of the native entry that the wrappers of this shape call.</summary>
     internal string EntrySignature => PassesArguments
         ? "double (*)(int, void *" + string.Concat(Enumerable.Repeat(", const void *", Pointers)) + string.Concat(Enumerable.Repeat(", double", Numbers)) + ")"
         : "double (*)(int, void *)";
+
+    // The object of an instance member of the type: a bound object or a struct value; false when neither can cross.
+    private static bool SelfOf(Type declaringType, bool isStatic, out FastArgument? self)
+    {
+        self = null;
+        if (isStatic) return true;
+        if (IsObjectType(declaringType)) self = new(FastKind.Object);
+        else if (ValueForm.Of(declaringType) is { } form) self = new(FastKind.Value, form);
+        return self is not null;
+    }
 
     private static FastArgument? Kind(Type type)
     {
@@ -138,18 +149,18 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
     /// </summary>
     internal string LuaSource()
     {
-        var count = (HasSelf ? 1 : 0) + Arguments.Count;
-        var names = Enumerable.Range(1, count).Select(i => "a" + i).ToArray();
+        var passed = Passed.ToList();
+        var names = Enumerable.Range(1, passed.Count).Select(i => "a" + i).ToArray();
         var conditions = new List<string>();
         var pointers = new List<string>();
         var numbers = new List<string>();
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < passed.Count; i++)
         {
             var a = names[i];
-            var argument = HasSelf && i == 0 ? (FastArgument?)null : Arguments[HasSelf ? i - 1 : i];
-            switch (argument?.Kind)
+            var argument = passed[i];
+            switch (argument.Kind)
             {
-                case null:
+                case FastKind.Object when i == 0 && Self is not null:
                     conditions.Add($"type({a}) == 'userdata' and ours[getmetatable({a})]");
                     pointers.Add(a);
                     break;
@@ -172,7 +183,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
                     break;
                 case FastKind.Value:
                     // A table of the form's own metatable whose fields are all numbers; the trampoline reads any other.
-                    var form = argument!.Value.Form!;
+                    var form = argument.Form!;
                     conditions.Add($"type({a}) == 'table' and metas[{form.Number}] ~= nil and getmetatable({a}) == metas[{form.Number}]");
                     foreach (var field in form.Names)
                     {
@@ -183,10 +194,10 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
             }
         }
         if (Result == FastResult.Value) conditions.Add($"metas[{Form!.Number}] ~= nil");
-        var passed = pointers.Concat(numbers).ToList();
+        var values = pointers.Concat(numbers).ToList();
         var call = PassesArguments
-            ? "local r = entry(id, io" + string.Concat(passed.Select(v => ", " + v)) + ")"
-            : string.Concat(passed.Select((v, k) => $"io[{k}].{(k < pointers.Count ? "p" : "n")} = {v} ")) + "local r = entry(id, io)";
+            ? "local r = entry(id, io" + string.Concat(values.Select(v => ", " + v)) + ")"
+            : string.Concat(values.Select((v, k) => $"io[{k}].{(k < pointers.Count ? "p" : "n")} = {v} ")) + "local r = entry(id, io)";
         var result = Result switch
         {
             FastResult.None => "return",
@@ -203,7 +214,7 @@ internal sealed record FastShape(bool HasSelf, IReadOnlyList<FastArgument> Argum
               error(take())
             end
             return function(...)
-              {{(count > 0 ? "local " + string.Join(", ", names) + " = ..." : "")}}
+              {{(names.Length > 0 ? "local " + string.Join(", ", names) + " = ..." : "")}}
               if {{(conditions.Count > 0 ? string.Join(" and ", conditions) : "true")}} then
                 {{call}}
                 if r == r or io[{{Slots - 1}}].n == 0 then {{result}} end

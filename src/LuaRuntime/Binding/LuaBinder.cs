@@ -425,7 +425,8 @@ public sealed class LuaBinder
         foreach (var (method, metamethod) in operators)
         {
             var overloads = bound.Type.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == method).Cast<MethodBase>().ToList();
-            if (overloads.Count > 0) SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads));
+            if (overloads.Count > 0)
+                SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads, leaf: bound.IsLeaf(method)));
         }
         var reference = luaL_ref(L, LUA_REGISTRYINDEX);
         lua_pop(L, 3);

@@ -30,7 +30,8 @@ public abstract class BindingTests : IDisposable
         foreach (var member in new[] { "Twice", "Value", "Value=", "Name=", "Position", "Position=", "Fail", "Same", "Next" })
             Assert.Equal(fastCalls, fast.Contains("Sample.Counter." + member));
         Assert.Equal(fastCalls, fast.Contains("Sample.Token.IsNull"));
-        Assert.Equal(fastCalls, fast.Contains("Sample.Vector3.Dot"));   // struct values pass as their numbers
+        foreach (var member in new[] { "Dot", "Length", "__add" })   // struct values pass as their numbers, the object too
+            Assert.Equal(fastCalls, fast.Contains("Sample.Vector3." + member));
         // Overloads, a string or byte array result, an enum, and members not declared as leaves keep the trampoline.
         foreach (var member in new[] { "Pick", "Label", "Bytes", "Mood", "Announce", "Apply" })
             Assert.DoesNotContain("Sample.Counter." + member, fast);

@@ -5,6 +5,10 @@ public sealed class Counter
 {
     public const int Max = 99;
 
+    /// <summary>The test collection of every class that makes counters: <see cref="Created"/> is process-wide, so those
+    /// classes must not run at the same time.</summary>
+    public const string Collection = "counters";
+
     /// <summary>The members that never call back into Lua, as the tests declare them where they register the type.</summary>
     public static readonly string[] LeafMembers =
     [

@@ -4,6 +4,7 @@ namespace LuaRuntime.Tests.Binding;
 
 /// <summary>What only the fast path of leaf members can get wrong: the exact error texts (with the caller's position),
 /// a leaf member that calls back into Lua after all, and calls without allocation.</summary>
+[Collection(Counter.Collection)]
 public sealed class FastCallTests
 {
     private static LuaState NewState(bool fastCalls, params string[] leafMembers)
