@@ -263,7 +263,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Whether a chunk's source is the runtime's own code: one of its libraries ("@task.lua"), which run under
     /// their file's name, or the binder's and the loader's glue.</summary>
     internal static bool IsRuntimeChunk(string source) =>
-        source is "=binder" or "=loader" or "=print"
+        source is "=binder" or "=fastcall" or "=loader" or "=print"
         || (source.StartsWith('@') && source.EndsWith(".lua", StringComparison.Ordinal) && !source.Contains('/')
             && typeof(LuaState).Assembly.GetManifestResourceInfo("LuaRuntime.Lua." + source[1..]) is not null);
 
