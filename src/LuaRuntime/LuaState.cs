@@ -59,10 +59,24 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Whether <c>ffi</c> and <c>pb.unsafe</c> are available to scripts (see the constructor).</summary>
     public bool RawMemoryAccess { get; }
 
-    /// <summary>The lua_State* of the main thread.</summary>
-    internal nint Handle => handle != 0 ? handle : throw new ObjectDisposedException(nameof(LuaState));
+    /// <summary>The lua_State* of the main thread. Refused while a member bound as never calling back into Lua runs
+    /// (a fast call): LuaJIT is then inside compiled code that does not expect the state to change under it.</summary>
+    internal nint Handle => handle != 0 && RunningLeafMember == 0 ? handle : throw Unavailable();
+
+    /// <summary>While a fast call runs: its entry in <see cref="FastCallTable"/> plus 1; otherwise 0.</summary>
+    internal int RunningLeafMember;
+
+    private Exception Unavailable() => RunningLeafMember != 0
+        ? new InvalidOperationException($"'{FastCallTable.NameOf(RunningLeafMember - 1)}' is bound as never calling back into Lua, " +
+            "yet it used the Lua state; leave it out of the type's leaf members where it is registered")
+        : new ObjectDisposedException(nameof(LuaState));
 
     internal ObjectTranslator Translator { get; }
+
+    /// <summary>Told, on the state's thread, when a coroutine resumed from .NET (a task) fails: the main thread's
+    /// lua_State*, with the failed coroutine on top of its stack and that coroutine's frames still intact, and the
+    /// message. The script debugger breaks there on uncaught errors.</summary>
+    internal Action<nint, string>? CoroutineFailed { get; set; }
 
     /// <summary>The .NET types bound into this state and how scripts reach them.</summary>
     public LuaBinder Binder { get; }
@@ -246,6 +260,13 @@ public sealed unsafe class LuaState : IDisposable
         return library;
     }
 
+    /// <summary>Whether a chunk's source is the runtime's own code: one of its libraries ("@task.lua"), which run under
+    /// their file's name, or the binder's and the loader's glue.</summary>
+    internal static bool IsRuntimeChunk(string source) =>
+        source is "=binder" or "=fastcall" or "=loader" or "=print"
+        || (source.StartsWith('@') && source.EndsWith(".lua", StringComparison.Ordinal) && !source.Contains('/')
+            && typeof(LuaState).Assembly.GetManifestResourceInfo("LuaRuntime.Lua." + source[1..]) is not null);
+
     private static byte[] LibraryCode(string name)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"LuaRuntime.Lua.{name}.lua")
@@ -420,7 +441,8 @@ public sealed unsafe class LuaState : IDisposable
     internal void Release(int reference)
     {
         if (IsClosed) return;
-        if (Environment.CurrentManagedThreadId == ownerThread) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
+        // A fast call's member may drop a reference, but not touch the state: its slot is freed with the references released from other threads.
+        if (Environment.CurrentManagedThreadId == ownerThread && RunningLeafMember == 0) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
         else releasedReferences.Enqueue(reference);
     }
 

@@ -19,14 +19,28 @@ public class Texture : EngineObject
         pixels = new byte[width * height * 4];
     }
 
+    private Texture(ImageResult image, string name) : base(name)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        pixels = image.Data;
+    }
+
     /// <summary>Decodes PNG or JPEG bytes. Fails with a clear message for anything else.</summary>
-    public static Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
+    public static unsafe Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
     {
         ImageResult image;
-        try { image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha); }
+        try
+        {
+            // The decoder reads the caller's bytes where they are (a picture inside a bundle entry is not copied out first).
+            fixed (byte* start = encoded)
+            {
+                using Stream stream = start is null ? new MemoryStream() : new UnmanagedMemoryStream(start, encoded.Length);
+                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            }
+        }
         catch (Exception e) { throw new InvalidDataException($"\"{name}\" is not a PNG or JPEG picture ({e.Message}).", e); }
-        var texture = new Texture(image.Width, image.Height, name);
-        texture.pixels = image.Data;
+        var texture = new Texture(image, name);
         AssetMemory.Track(texture);
         return texture;
     }
