@@ -1,6 +1,7 @@
 using System.Reflection;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
+using LuaRuntime.Precompiled;
 using static LuaRuntime.Interop.LuaApi;
 
 namespace LuaRuntime.Binding;
@@ -190,6 +191,9 @@ public sealed class LuaBinder
     /// same lists that the binder installs from, so this is what editors' annotations and the API checks walk.</summary>
     public IReadOnlyList<BoundClass> Classes => tableNames.Select(t => registered[t.Key].Describe(t.Value, extensions)).ToList();
 
+    /// <summary>Every type bound so far, with its members as the binder reads them; what build-time code is made for.</summary>
+    internal IEnumerable<BoundType> BoundTypes => registered.Values;
+
     /// <summary>Whether the type is registered.</summary>
     public bool IsRegistered(Type type) => registered.ContainsKey(type);
 
@@ -291,9 +295,9 @@ public sealed class LuaBinder
         {
             var name = bound.LuaName + "." + member.Name;
             if (BoundType.CanRead(member))
-                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => PrecompiledBinding.Getter(translator, member)));
             if (bound.CanWrite(member))
-                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => PrecompiledBinding.Setter(translator, member)));
         }
         foreach (var info in bound.Events(isStatic: true))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
@@ -344,9 +348,9 @@ public sealed class LuaBinder
         {
             var name = bound.LuaName + "." + member.Name;
             if (BoundType.CanRead(member))
-                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => PrecompiledBinding.Getter(translator, member)));
             if (bound.CanWrite(member))
-                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => PrecompiledBinding.Setter(translator, member)));
         }
         foreach (var info in bound.Events(isStatic: false))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: false), bound.LuaName + "." + info.Name));
