@@ -14,6 +14,9 @@ public sealed class PrecompiledCalls
 
     internal PrecompiledCalls(ObjectTranslator translator) => this.translator = translator;
 
+    /// <summary>The Lua state whose values these are.</summary>
+    public LuaState State => translator.State;
+
     /// <summary>The index of the top value (the argument count of a static call).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Top(nint L) => lua_gettop(L);

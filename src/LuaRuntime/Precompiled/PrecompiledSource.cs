@@ -26,10 +26,12 @@ public static class PrecompiledSource
         ["op_Addition"] = "+", ["op_Subtraction"] = "-", ["op_Multiply"] = "*", ["op_Division"] = "/", ["op_UnaryNegation"] = "-",
     };
 
-    /// <summary>The source of a class <paramref name="className"/> in <paramref name="namespaceName"/> that adds itself to
-    /// <see cref="PrecompiledBinding"/> when its assembly loads.</summary>
-    public static string Write(LuaState lua, string namespaceName, string className)
+    /// <summary>The source of a class <paramref name="className"/> in <paramref name="namespaceName"/>; with
+    /// <paramref name="registers"/> it adds itself to <see cref="PrecompiledBinding"/> when its assembly loads (as the
+    /// app's does), else it is a public class with a public constructor, for its user to add or to wrap.</summary>
+    public static string Write(LuaState lua, string namespaceName, string className, bool registers = true)
     {
+        ArgumentNullException.ThrowIfNull(lua);
         var types = Closure(lua.Binder.BoundTypes.ToList());
         var invokers = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var delegates = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -59,15 +61,18 @@ public static class PrecompiledSource
         source.AppendLine();
         source.AppendLine("using global::LuaRuntime.Precompiled;");
         source.AppendLine();
-        source.AppendLine($"internal sealed class {className} : IPrecompiledBinding");
+        source.AppendLine($"{(registers ? "internal" : "public")} sealed class {className} : IPrecompiledBinding");
         source.AppendLine("{");
-        source.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
-        source.AppendLine($"    internal static void Register() => PrecompiledBinding.Add(new {className}());");
-        source.AppendLine();
+        if (registers)
+        {
+            source.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
+            source.AppendLine($"    internal static void Register() => PrecompiledBinding.Add(new {className}());");
+            source.AppendLine();
+        }
         // The binder reads the members of its types by reflection: the trimmer keeps them for it.
         foreach (var type in types.Select(b => b.Type).Where(CanName).Select(Name).Distinct())
             source.AppendLine($"    [global::System.Diagnostics.CodeAnalysis.DynamicDependency({Dependencies}.All, typeof({type}))]");
-        source.AppendLine($"    private {className}() {{ }}");
+        source.AppendLine($"    {(registers ? "private" : "public")} {className}() {{ }}");
         source.AppendLine();
         source.AppendLine("    public PrecompiledCall Invoker(string key, PrecompiledCalls c)");
         source.AppendLine("    {");

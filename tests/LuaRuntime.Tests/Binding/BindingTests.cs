@@ -1,13 +1,15 @@
 namespace LuaRuntime.Tests.Binding;
 
-public sealed class BindingTests : IDisposable
+/// <summary>The binding as scripts use it; <see cref="PrecompiledBindingTests"/> runs every case again through code
+/// generated at build time.</summary>
+public class BindingTests : IDisposable
 {
     private readonly LuaState lua;
     private readonly CapturedLog log;
 
     public BindingTests()
     {
-        (lua, log) = CapturedLog.NewState();
+        (lua, log) = NewState();
         lua.Binder.Register<Counter>("Sample.Counter");
         lua.Binder.Register<Mood>("Sample.Mood");
         lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
@@ -16,6 +18,9 @@ public sealed class BindingTests : IDisposable
     }
 
     public void Dispose() => lua.Dispose();
+
+    /// <summary>A new state for a case; the states of a derived class may take another route to the same members.</summary>
+    private protected virtual (LuaState Lua, CapturedLog Log) NewState() => CapturedLog.NewState();
 
     private T Eval<T>(string code) => lua.Eval<T>("local Counter = Sample.Counter\n" + code);
 
@@ -105,7 +110,7 @@ public sealed class BindingTests : IDisposable
     [InlineData(true)]
     public void Extension_methods_are_methods_of_the_extended_objects_whichever_type_is_bound_first(bool extensionsFirst)
     {
-        using var state = CapturedLog.NewState().Lua;
+        using var state = NewState().Lua;
         if (extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
         state.Binder.Register<Counter>("Sample.Counter");
         state.Binder.Register<Token>("Sample.Token");
