@@ -465,9 +465,13 @@ public sealed class LuaBinder
     private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null)
     {
         // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
+        // Most names have one method, which needs no order (sorting costs more than the rest where code is compiled
+        // ahead of time, and this runs for every name of every bound type at start-up).
         var list = members.ToList();
-        var overloads = list.Select(m => new Overload(translator, m))
-            .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
+        var overloads = list.Count == 1
+            ? [new Overload(translator, list[0])]
+            : list.Select(m => new Overload(translator, m))
+                .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
         var set = new OverloadSet(translator, luaName, call, overloads)
         {
             ExtendedType = extended,
