@@ -1236,6 +1236,7 @@ function Engine.Component:IsNull() end
 ---@field PersistentScene Engine.Scene read-only
 ---@field LoadedScenes Engine.Scene[] read-only
 ---@field TargetFrameRate integer
+---@field CaptureFrameRate integer
 ---@field GuiPass any
 ---@field HasQuit boolean read-only
 ---@field ExitCode integer read-only
