@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using LuaRuntime.Precompiled;
-using Microsoft.CodeAnalysis;
-using Microsoft.CodeAnalysis.CSharp;
+using Mornel.TestSupport;
 
 namespace LuaRuntime.Tests.Binding;
 
@@ -16,8 +14,10 @@ public sealed class PrecompiledBindingTests : BindingTests
 {
     private static readonly Lazy<StateScopedBinding> generated = new(() =>
     {
-        var binding = new StateScopedBinding(Compile(SourceFor(typeof(Counter), typeof(Mood), typeof(CounterCallback), typeof(Token),
-            typeof(Vector3), typeof(CounterExtends))));
+        using var lua = new LuaState();
+        foreach (var type in new[] { typeof(Counter), typeof(Mood), typeof(CounterCallback), typeof(Token), typeof(Vector3), typeof(CounterExtends) })
+            lua.Binder.Register(type, "Sample." + type.Name);
+        var binding = new StateScopedBinding(GeneratedBinding.Compile(lua, "TestBinding"));
         PrecompiledBinding.Add(binding);
         return binding;
     });
@@ -76,27 +76,6 @@ public sealed class PrecompiledBindingTests : BindingTests
         var record = lua.DoString("return function(v) seen:Add(v) end")[0] as LuaFunction;
         ((CounterCallback)generated.Value.Inner.DelegateBuilder(typeof(CounterCallback))!(record!))(5);
         Assert.Equal([5], seen);
-    }
-
-    private static string SourceFor(params Type[] types)
-    {
-        using var lua = new LuaState();
-        foreach (var type in types) lua.Binder.Register(type, "Sample." + type.Name);
-        return PrecompiledSource.Write(lua, "LuaRuntime.Tests.Generated", "TestBinding", registers: false);
-    }
-
-    private static IPrecompiledBinding Compile(string source)
-    {
-        var references = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => !a.IsDynamic && a.Location.Length > 0)
-            .Select(a => MetadataReference.CreateFromFile(a.Location));
-        var compilation = CSharpCompilation.Create("LuaRuntime.Tests.Generated", [CSharpSyntaxTree.ParseText(source)], references,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
-        using var image = new MemoryStream();
-        var result = compilation.Emit(image);
-        Assert.True(result.Success, string.Join('\n', result.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
-        var type = Assembly.Load(image.ToArray()).GetType("LuaRuntime.Tests.Generated.TestBinding")!;
-        return (IPrecompiledBinding)Activator.CreateInstance(type)!;
     }
 
     // The generated code answers only for the states of these tests, so the other tests keep the compiled route; what
