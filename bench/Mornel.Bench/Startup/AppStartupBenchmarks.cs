@@ -23,7 +23,7 @@ public class AppStartupBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        game = new SampleGame("127.0.6.21");
+        game = new SampleGame("127.0.6.33");
         var app = Path.Join(game.Work, "app");
         MakeApp(game.Releases.PackageV1, app);
         player = Path.Join(app, "mornel-player");
