@@ -29,6 +29,22 @@ public sealed class AppFolderTests(AppFolderTests.AppFolder folder) : IClassFixt
         click LobbyPanel/TopBar/QuitButton
         """;
 
+    // From the lobby: two seconds of the virtual microphone recorded, uploaded, and played back from the chat.
+    private const string VoiceMessage = """
+        click ConfirmUpdate/ButtonYes
+        wait-object LoginPanel/LoginBox/LoginButton
+        click LoginPanel/LoginBox/LoginButton
+        wait-object LobbyPanel/ChatWindow/VoiceButton
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-log StartRecord
+        wait-frames 120
+        click LobbyPanel/ChatWindow/VoiceButton
+        wait-text 语音消息
+        click LobbyPanel/ChatWindow/ChatView/Content/Message2
+        wait-log voice playing...
+        quit
+        """;
+
     /// <summary>The sample's release 1 and 2 and the app folder made from package 1, once for the tests of this class.</summary>
     public sealed class AppFolder : IDisposable
     {
@@ -62,14 +78,30 @@ public sealed class AppFolderTests(AppFolderTests.AppFolder folder) : IClassFixt
         Assert.DoesNotContain(files, f => f!.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Join(folder.App, "StreamingAssets", "files.txt")), "the package is in the folder");
 
-        await using var servers = await LocalServers.StartAsync(IPAddress.Parse(Address), folder.Releases.ServerV2, folder.WorkPath, TimeSpan.Zero);
-        var script = Path.Join(folder.WorkPath, "lobby.txt");
-        File.WriteAllText(script, ToLobby);
-        var (code, log) = Run(folder.Player, ["--headless", "--data-dir", Path.Join(folder.WorkPath, "data"), "--trust-root", servers.RootCertificatePath,
-            "--sdk-account", "hero", "--input", script]);
+        var (code, log) = await PlayApp("lobby", ToLobby);
         Assert.True(code == 0, log);
         LogOrder.Assert(log.Split('\n'), ["下载完成=>Flush:", "Game.OnInitOK", "Game: login 0", "input script: line 10:", "Game.Quit"]);
         Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task The_native_app_records_uploads_and_plays_back_a_voice_message()
+    {
+        Assert.True(folder.MadeCode == 0, folder.MadeLog);
+        var (code, log) = await PlayApp("voice", VoiceMessage, "--mic", "tone");
+        Assert.True(code == 0, log);
+        LogOrder.Assert(log.Split('\n'), ["StartRecord", "StopRecord", "submitMp3 finish~", "voice playing..."]);
+        Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
+    }
+
+    // The app's player, headless from a data folder of its own, against the servers of release 2, playing the script.
+    private async Task<(int Code, string Log)> PlayApp(string name, string steps, params string[] options)
+    {
+        await using var servers = await LocalServers.StartAsync(IPAddress.Parse(Address), folder.Releases.ServerV2, folder.WorkPath, TimeSpan.Zero);
+        var script = Path.Join(folder.WorkPath, name + ".txt");
+        File.WriteAllText(script, steps);
+        return Run(folder.Player, ["--headless", "--data-dir", Path.Join(folder.WorkPath, name), "--trust-root", servers.RootCertificatePath,
+            "--sdk-account", "hero", "--input", script, .. options]);
     }
 
     // Where the loader puts LuaJIT changes from run to run; the app's own runtime must leave its compiled code room

@@ -19,7 +19,10 @@ namespace LuaRuntime.Precompiled;
 /// </summary>
 public static class PrecompiledSource
 {
+    // What the binder reads of each type: its public members, inherited ones included, and its interfaces.
     private const string Dependencies = "global::System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes";
+    private static readonly string kept = string.Join(" | ", new[] { "PublicConstructors", "PublicMethods", "PublicProperties", "PublicFields", "PublicEvents", "Interfaces" }
+        .Select(m => Dependencies + "." + m));
 
     private static readonly Dictionary<string, string> operators = new()
     {
@@ -71,7 +74,7 @@ public static class PrecompiledSource
         }
         // The binder reads the members of its types by reflection: the trimmer keeps them for it.
         foreach (var type in types.Select(b => b.Type).Where(CanName).Select(Name).Distinct())
-            source.AppendLine($"    [global::System.Diagnostics.CodeAnalysis.DynamicDependency({Dependencies}.All, typeof({type}))]");
+            source.AppendLine($"    [global::System.Diagnostics.CodeAnalysis.DynamicDependency({kept}, typeof({type}))]");
         source.AppendLine($"    {(registers ? "private" : "public")} {className}() {{ }}");
         source.AppendLine();
         source.AppendLine("    public PrecompiledCall Invoker(string key, PrecompiledCalls c)");
