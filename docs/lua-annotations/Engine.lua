@@ -4701,7 +4701,7 @@ function Engine.Vector2.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector2
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector2, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector2, number
 function Engine.Vector2.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector2
@@ -5198,7 +5198,7 @@ function Engine.Vector3.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector3
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector3, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector3, number
 function Engine.Vector3.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector3
@@ -5697,7 +5697,7 @@ function Engine.Vector4.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector4
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector4, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector4, number
 function Engine.Vector4.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector4
