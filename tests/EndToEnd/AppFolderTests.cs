@@ -40,7 +40,7 @@ public sealed class AppFolderTests(AppFolderTests.AppFolder folder) : IClassFixt
         wait-frames 120
         click LobbyPanel/ChatWindow/VoiceButton
         wait-text 语音消息
-        click LobbyPanel/ChatWindow/ChatView/Content/Message2
+        click LobbyPanel/ChatWindow/ChatView/content/Message2
         wait-log voice playing...
         quit
         """;
