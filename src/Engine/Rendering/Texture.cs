@@ -90,8 +90,9 @@ public class Texture : EngineObject
     public static Texture Solid(int width, int height, Color32 color, string name = "")
     {
         var t = new Texture(width, height, name);
-        for (var i = 0; i < t.pixels.Length; i += 4)
-            (t.pixels[i], t.pixels[i + 1], t.pixels[i + 2], t.pixels[i + 3]) = (color.R, color.G, color.B, color.A);
+        // One 32-bit store per pixel: the glyph atlas makes pages of a million pixels while the first frame is drawn.
+        Span<byte> rgba = [color.R, color.G, color.B, color.A];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(t.pixels.AsSpan()).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(rgba));
         return t;
     }
 

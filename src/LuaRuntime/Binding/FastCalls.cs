@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
 using static LuaRuntime.Interop.LuaApi;
@@ -45,7 +46,9 @@ internal sealed class FastCalls
 
     internal bool FailureAsIs { get; set; }
 
-    internal bool IsAvailable => state.RawMemoryAccess;
+    // The wrappers need ffi, and their invokers are compiled at run time: a program compiled ahead of time (the shipped
+    // app) cannot make them, so there every call takes the trampoline and its invokers written at build time.
+    internal bool IsAvailable => state.RawMemoryAccess && RuntimeFeature.IsDynamicCodeSupported;
 
     /// <summary>The Lua names of the members installed with a wrapper (a setter's with "=" after it).</summary>
     internal List<string> Installed { get; } = [];

@@ -1,6 +1,7 @@
 using System.Reflection;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
+using LuaRuntime.Precompiled;
 using static LuaRuntime.Interop.LuaApi;
 
 namespace LuaRuntime.Binding;
@@ -221,6 +222,9 @@ public sealed class LuaBinder
             return fast.Installed;
         }
     }
+
+    /// <summary>Every type bound so far, with its members as the binder reads them; what build-time code is made for.</summary>
+    internal IEnumerable<BoundType> BoundTypes => registered.Values;
 
     /// <summary>Whether the type is registered.</summary>
     public bool IsRegistered(Type type) => registered.ContainsKey(type);
@@ -558,9 +562,13 @@ public sealed class LuaBinder
     private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null, bool leaf = false)
     {
         // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
+        // Most names have one method, which needs no order (sorting costs more than the rest where code is compiled
+        // ahead of time, and this runs for every name of every bound type at start-up).
         var list = members.ToList();
-        var overloads = list.Select(m => new Overload(translator, m))
-            .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
+        var overloads = list.Count == 1
+            ? [new Overload(translator, list[0])]
+            : list.Select(m => new Overload(translator, m))
+                .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
         var set = new OverloadSet(translator, luaName, call, overloads)
         {
             ExtendedType = extended,
@@ -606,14 +614,14 @@ public sealed class LuaBinder
 
     private void PushGetter(nint L, BoundType bound, string name, MemberInfo member)
     {
-        PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member));
+        PushCompiled(L, name, () => PrecompiledBinding.Getter(translator, member));
         if (bound.IsLeaf(member.Name) && fast.IsAvailable && FastShape.OfGetter(member) is { } shape)
             fast.Wrap(L, name, shape, () => FastCallCompiler.CompileGetter(translator, member, shape));
     }
 
     private void PushSetter(nint L, BoundType bound, string name, MemberInfo member)
     {
-        PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member));
+        PushCompiled(L, name, () => PrecompiledBinding.Setter(translator, member));
         if (bound.IsLeaf(member.Name) && fast.IsAvailable && FastShape.OfSetter(member) is { } shape)
             fast.Wrap(L, name + "=", shape, () => FastCallCompiler.CompileSetter(translator, member, shape));
     }

@@ -66,15 +66,13 @@ internal sealed class AddressSpace
         return null;
     }
 
-    /// <summary>The unmapped ranges from <paramref name="start"/> on that begin below <paramref name="end"/>, lowest
-    /// first; the last may reach past the end.</summary>
-    internal IEnumerable<Gap> GapsStartingIn(ulong start, ulong end)
+    /// <summary>The unmapped ranges that start at or above the address and below the highest mapping, in order.</summary>
+    internal IEnumerable<Gap> GapsAbove(ulong address)
     {
-        var below = start;
+        ulong below = 0;
         foreach (var m in mappings)
         {
-            if (below >= end) yield break;
-            if (m.Start > below) yield return new Gap(below, m.Start);
+            if (m.Start > below && below >= address) yield return new Gap(below, m.Start);
             below = Math.Max(below, m.End);
         }
     }

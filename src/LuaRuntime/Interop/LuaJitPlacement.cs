@@ -81,17 +81,29 @@ internal static class LuaJitPlacement
         try
         {
             Libc.munmap((nint)holeStart, (nuint)(holeEnd - holeStart));
-            // The loader takes the highest gap that fits. Those between the hole and where it went the first time
-            // are filled at once; should it still go elsewhere, that gap is filled too, until it takes the hole.
-            foreach (var gap in AddressSpace.Read().GapsStartingIn(holeEnd, first.End))
-                if (gap.Size >= size && !Fill(gap, fillers)) return Libc.dlopen(name, flags);
+            // The loader takes the highest gap that fits: fill every gap above the hole that the library fits in, all
+            // from one reading of the address space (a runtime compiled ahead of time leaves dozens); then keep filling
+            // the gaps above the hole that the loader still takes, until it takes the hole.
+            foreach (var gap in AddressSpace.Read().GapsAbove(holeEnd).Where(g => g.Size >= size).ToList())
+            {
+                var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
+                if (filler == gap.Start) fillers.Add((gap.Start, gap.Size));
+                else if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
+            }
             for (var attempt = 0; ; attempt++)
             {
                 handle = Libc.dlopen(name, flags);
                 if (handle == 0 || attempt == MaxGapsFilled) return handle;
                 if (Find(handle, AddressSpace.Read()) is not { } library || (library.Start >= holeStart && library.End <= holeEnd)) return handle;
                 Libc.dlclose(handle);
-                if (AddressSpace.Read().GapAt(library.Start) is not { } gap || !Fill(gap, fillers)) return Libc.dlopen(name, flags);
+                if (AddressSpace.Read().GapAt(library.Start) is not { } gap) return Libc.dlopen(name, flags);
+                var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
+                if (filler != gap.Start)
+                {
+                    if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
+                    return Libc.dlopen(name, flags);
+                }
+                fillers.Add((gap.Start, gap.Size));
             }
         }
         finally
@@ -100,19 +112,6 @@ internal static class LuaJitPlacement
             Libc.munmap((nint)holeEnd, (nuint)(reserved + 2 * Reach + size + Page - holeEnd));
             foreach (var (start, length) in fillers) Libc.munmap((nint)start, (nuint)length);
         }
-    }
-
-    // Reserves the whole gap so the loader cannot use it; false when the kernel refuses.
-    private static bool Fill(AddressSpace.Gap gap, List<(ulong Start, ulong Size)> fillers)
-    {
-        var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
-        if (filler != gap.Start)
-        {
-            if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
-            return false;
-        }
-        fillers.Add((gap.Start, gap.Size));
-        return true;
     }
 
     /// <summary>Reserves address space that can never be touched; 0 when the kernel refuses.</summary>

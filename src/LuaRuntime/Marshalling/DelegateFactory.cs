@@ -23,7 +23,7 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
     internal Delegate Create(LuaFunction function, Type delegateType)
     {
         if (function.Owner.Translator != translator) throw new LuaException("a Lua function cannot move to another Lua state");
-        return builders.GetOrAdd(delegateType, Build)(function);
+        return builders.GetOrAdd(delegateType, type => Precompiled.PrecompiledBinding.DelegateBuilder(type) ?? Build(type))(function);
     }
 
     private static Func<LuaFunction, Delegate> Build(Type delegateType)
@@ -34,8 +34,6 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         var parameters = invoke.GetParameters();
         if (parameters.Any(p => p.ParameterType.IsByRef))
             throw new LuaException($"a Lua function cannot stand for {TypeNames.Of(delegateType)}: it has ref or out parameters");
-        if (delegateType.IsGenericType && Actions.TryGetValue(delegateType.GetGenericTypeDefinition(), out var action))
-            return action.MakeGenericMethod(delegateType.GetGenericArguments()).CreateDelegate<Func<LuaFunction, Delegate>>();
 
         var function = Expression.Parameter(typeof(LuaFunction), "function");
         var arguments = parameters.Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
@@ -50,40 +48,7 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         return Expression.Lambda<Func<LuaFunction, Delegate>>(inner, function).Compile();
     }
 
-    // The actions of one to three arguments (the frame's own calls into Lua take these) are written out rather than
-    // compiled: compiling the first delegate of a run takes milliseconds of the start.
-    private static readonly Dictionary<Type, MethodInfo> Actions = new()
-    {
-        [typeof(Action<>)] = typeof(DelegateFactory).GetMethod(nameof(Action1), BindingFlags.NonPublic | BindingFlags.Static)!,
-        [typeof(Action<,>)] = typeof(DelegateFactory).GetMethod(nameof(Action2), BindingFlags.NonPublic | BindingFlags.Static)!,
-        [typeof(Action<,,>)] = typeof(DelegateFactory).GetMethod(nameof(Action3), BindingFlags.NonPublic | BindingFlags.Static)!,
-    };
-
-    private static Delegate Action1<T1>(LuaFunction f) => new Action<T1>(a =>
-    {
-        var top = Begin(f, 1);
-        Argument(f, a);
-        EndVoid(f, top, 1);
-    });
-
-    private static Delegate Action2<T1, T2>(LuaFunction f) => new Action<T1, T2>((a, b) =>
-    {
-        var top = Begin(f, 2);
-        Argument(f, a);
-        Argument(f, b);
-        EndVoid(f, top, 2);
-    });
-
-    private static Delegate Action3<T1, T2, T3>(LuaFunction f) => new Action<T1, T2, T3>((a, b, c) =>
-    {
-        var top = Begin(f, 3);
-        Argument(f, a);
-        Argument(f, b);
-        Argument(f, c);
-        EndVoid(f, top, 3);
-    });
-
-    private static int Begin(LuaFunction function, int count)
+    internal static int Begin(LuaFunction function, int count)
     {
         var L = function.Owner.Handle;
         var top = lua_gettop(L);
@@ -92,11 +57,11 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         return top;
     }
 
-    private static void Argument<T>(LuaFunction function, T value) => function.Owner.Translator.Push(function.Owner.Handle, value);
+    internal static void Argument<T>(LuaFunction function, T value) => function.Owner.Translator.Push(function.Owner.Handle, value);
 
-    private static void EndVoid(LuaFunction function, int top, int count) => function.Owner.FinishCallDiscarding(function.Owner.Handle, top, count);
+    internal static void EndVoid(LuaFunction function, int top, int count) => function.Owner.FinishCallDiscarding(function.Owner.Handle, top, count);
 
-    private static T End<T>(LuaFunction function, int top, int count)
+    internal static T End<T>(LuaFunction function, int top, int count)
     {
         var state = function.Owner;
         var L = state.Handle;

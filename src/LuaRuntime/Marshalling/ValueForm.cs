@@ -18,8 +18,6 @@ internal sealed class ValueForm
     private static readonly ConcurrentDictionary<Type, ValueForm?> shapes = new();
     private static int count;
 
-    private readonly ConstructorInfo constructor;
-    private readonly MemberInfo[] members;
     // Compiled on first use: a state binds every form when it starts, and most runs cross few of them. Two threads
     // that compile one at once each get a working delegate; one of them is kept.
     private Delegate? construct, fill;
@@ -30,9 +28,12 @@ internal sealed class ValueForm
     {
         Type = type;
         Number = Interlocked.Increment(ref count);
+        Constructor = constructor;
+        Members = members;
         Names = members.Select(m => m.Name).ToArray();
-        this.constructor = constructor;
-        this.members = members;
+        // Where code cannot be generated at run time, the conversions come precompiled.
+        if (Precompiled.PrecompiledBinding.Value(type) is { } precompiled)
+            (construct, fill, constructBoxed, fillBoxed) = (precompiled.Construct, precompiled.Fill, precompiled.ConstructBoxed, precompiled.FillBoxed);
     }
 
     internal Type Type { get; }
@@ -40,12 +41,18 @@ internal sealed class ValueForm
     /// <summary>The process-wide number of the form, which its metatables carry at [0].</summary>
     internal int Number { get; }
 
+    /// <summary>The constructor that makes the value from its numbers.</summary>
+    internal ConstructorInfo Constructor { get; }
+
+    /// <summary>The fields or properties read back, in the constructor's order.</summary>
+    internal MemberInfo[] Members { get; }
+
     /// <summary>The table's keys, in the constructor's order.</summary>
     internal string[] Names { get; }
 
     /// <summary>A Func&lt;double[], T&gt;: makes the value from the numbers.</summary>
     internal Delegate Construct => construct ??= Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(double[]), Type),
-        Expression.New(constructor, constructor.GetParameters().Select((p, i) =>
+        Expression.New(Constructor, Constructor.GetParameters().Select((p, i) =>
             Expression.Convert(Expression.ArrayIndex(Numbers, Expression.Constant(i)), p.ParameterType))),
         Numbers).Compile();
 
@@ -57,7 +64,7 @@ internal sealed class ValueForm
             if (fill is not null) return fill;
             var value = Expression.Parameter(Type, "value");
             return fill = Expression.Lambda(typeof(Action<,>).MakeGenericType(Type, typeof(double[])),
-                Expression.Block(typeof(void), members.Select((m, i) => Expression.Assign(
+                Expression.Block(typeof(void), Members.Select((m, i) => Expression.Assign(
                     Expression.ArrayAccess(Numbers, Expression.Constant(i)),
                     Expression.Convert(Expression.MakeMemberAccess(value, m), typeof(double))))),
                 value, Numbers).Compile();

@@ -3,6 +3,7 @@ namespace LuaRuntime.Tests.Binding;
 /// <summary>
 /// The binding as scripts see it, run twice: with the fast path that leaf members take through LuaJIT's ffi, and
 /// through the trampoline alone (a state without raw memory access has no ffi). Both must behave the same.
+/// <see cref="PrecompiledBindingTests"/> runs every case again through code generated at build time.
 /// </summary>
 public abstract class BindingTests : IDisposable
 {
@@ -13,7 +14,7 @@ public abstract class BindingTests : IDisposable
     protected BindingTests(bool fastCalls)
     {
         this.fastCalls = fastCalls;
-        (lua, log) = CapturedLog.NewState(rawMemoryAccess: fastCalls);
+        (lua, log) = NewState();
         lua.Binder.Register<Counter>("Sample.Counter", leafMembers: Counter.LeafMembers);
         lua.Binder.Register<Mood>("Sample.Mood");
         lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
@@ -38,6 +39,9 @@ public abstract class BindingTests : IDisposable
     }
 
     public void Dispose() => lua.Dispose();
+
+    /// <summary>A new state for a case; the states of a derived class may take another route to the same members.</summary>
+    private protected virtual (LuaState Lua, CapturedLog Log) NewState() => CapturedLog.NewState(rawMemoryAccess: fastCalls);
 
     private T Eval<T>(string code) => lua.Eval<T>("local Counter = Sample.Counter\n" + code);
 
@@ -135,7 +139,7 @@ public abstract class BindingTests : IDisposable
     [InlineData(true)]
     public void Extension_methods_are_methods_of_the_extended_objects_whichever_type_is_bound_first(bool extensionsFirst)
     {
-        using var state = CapturedLog.NewState(rawMemoryAccess: fastCalls).Lua;
+        using var state = NewState().Lua;
         if (extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
         state.Binder.Register<Counter>("Sample.Counter", leafMembers: Counter.LeafMembers);
         state.Binder.Register<Token>("Sample.Token", leafMembers: [LuaRuntime.Binding.LuaBinder.EveryMember]);
