@@ -34,6 +34,8 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         var parameters = invoke.GetParameters();
         if (parameters.Any(p => p.ParameterType.IsByRef))
             throw new LuaException($"a Lua function cannot stand for {TypeNames.Of(delegateType)}: it has ref or out parameters");
+        if (delegateType.IsGenericType && Actions.TryGetValue(delegateType.GetGenericTypeDefinition(), out var action))
+            return action.MakeGenericMethod(delegateType.GetGenericArguments()).CreateDelegate<Func<LuaFunction, Delegate>>();
 
         var function = Expression.Parameter(typeof(LuaFunction), "function");
         var arguments = parameters.Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
@@ -47,6 +49,39 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         var inner = Expression.Lambda(delegateType, Expression.Block(invoke.ReturnType, [top], body), arguments);
         return Expression.Lambda<Func<LuaFunction, Delegate>>(inner, function).Compile();
     }
+
+    // The actions of one to three arguments (the frame's own calls into Lua take these) are written out rather than
+    // compiled: compiling the first delegate of a run takes milliseconds of the start.
+    private static readonly Dictionary<Type, MethodInfo> Actions = new()
+    {
+        [typeof(Action<>)] = typeof(DelegateFactory).GetMethod(nameof(Action1), BindingFlags.NonPublic | BindingFlags.Static)!,
+        [typeof(Action<,>)] = typeof(DelegateFactory).GetMethod(nameof(Action2), BindingFlags.NonPublic | BindingFlags.Static)!,
+        [typeof(Action<,,>)] = typeof(DelegateFactory).GetMethod(nameof(Action3), BindingFlags.NonPublic | BindingFlags.Static)!,
+    };
+
+    private static Delegate Action1<T1>(LuaFunction f) => new Action<T1>(a =>
+    {
+        var top = Begin(f, 1);
+        Argument(f, a);
+        EndVoid(f, top, 1);
+    });
+
+    private static Delegate Action2<T1, T2>(LuaFunction f) => new Action<T1, T2>((a, b) =>
+    {
+        var top = Begin(f, 2);
+        Argument(f, a);
+        Argument(f, b);
+        EndVoid(f, top, 2);
+    });
+
+    private static Delegate Action3<T1, T2, T3>(LuaFunction f) => new Action<T1, T2, T3>((a, b, c) =>
+    {
+        var top = Begin(f, 3);
+        Argument(f, a);
+        Argument(f, b);
+        Argument(f, c);
+        EndVoid(f, top, 3);
+    });
 
     internal static int Begin(LuaFunction function, int count)
     {
