@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using LuaRuntime.Interop;
 using static LuaRuntime.Interop.LuaApi;
 
@@ -34,7 +35,8 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         var parameters = invoke.GetParameters();
         if (parameters.Any(p => p.ParameterType.IsByRef))
             throw new LuaException($"a Lua function cannot stand for {TypeNames.Of(delegateType)}: it has ref or out parameters");
-        if (delegateType.IsGenericType && Actions.TryGetValue(delegateType.GetGenericTypeDefinition(), out var action))
+        // Made from a generic method: where code is compiled ahead of time, only the expression below works.
+        if (RuntimeFeature.IsDynamicCodeSupported && delegateType.IsGenericType && Actions.TryGetValue(delegateType.GetGenericTypeDefinition(), out var action))
             return action.MakeGenericMethod(delegateType.GetGenericArguments()).CreateDelegate<Func<LuaFunction, Delegate>>();
 
         var function = Expression.Parameter(typeof(LuaFunction), "function");
