@@ -158,8 +158,8 @@ static int pbc_gc_collect(lua_State *L)
 {
     pbc_gc_object *gc = luaL_checkudata(L, 1, PBC_GC_MT);
     if (gc->module) {
-        pbc_module_free_env(gc->module, gc->env);
-        pbc_module_release(gc->module);
+        pbc_module_free_env(L, gc->module, gc->env);
+        pbc_module_release(L, gc->module);
         gc->module = NULL;
     }
     return 0;
@@ -210,7 +210,7 @@ static int pbc_module_collect(lua_State *L)
 {
     pbc_module **m = lua_touserdata(L, 1);
     if (*m) {
-        pbc_module_release(*m);
+        pbc_module_release(L, *m);
         *m = NULL;
     }
     return 0;

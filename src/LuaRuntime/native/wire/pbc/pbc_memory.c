@@ -91,12 +91,21 @@ void pbc_arena_free(pbc_arena *a)
     a->pos = a->end = NULL;
 }
 
+/* Every field write and every decode looks a name up, so the hash takes eight bytes a step (a full
+ * multiply and a fold per word) rather than one. */
 static uint32_t pbc_hash(const char *s, size_t n)
 {
-    uint32_t h = 2166136261u;
-    for (size_t i = 0; i < n; i++)
-        h = (h ^ (uint8_t)s[i]) * 16777619u;
-    return h;
+    const uint64_t k = 0x9e3779b97f4a7c15ull;
+    uint64_t h = k ^ n, w;
+    for (; n >= 8; s += 8, n -= 8) {
+        memcpy(&w, s, 8);
+        h = (h ^ w) * k;
+        h ^= h >> 32;
+    }
+    w = 0;
+    memcpy(&w, s, n);
+    h = (h ^ w) * k;
+    return (uint32_t)(h ^ (h >> 32));
 }
 
 static pbc_map_entry *pbc_map_find(const pbc_map *m, const char *key, size_t len, uint32_t hash)
