@@ -64,7 +64,7 @@ T.case("output and input sizes are limited", function()
   T.fails("object is too large (>16777216)", core.unpack, rep(0, 2 ^ 21 + 1))
   -- past the limit the rest of the stream is still checked: a malformed one is reported as such
   T.fails("Invalid unpack stream", core.unpack, rep(0, 2 ^ 21 + 1) .. "\3\1")
-  T.fails("object is too large (>16777216)", core.unpack, rep(0, 2 ^ 21 - 1) .. "\255\0" .. rep(1, 8))
+  T.fails("object is too large (>16777216)", core.unpack, rep(0, 2 ^ 21 - 1) .. "\255\1" .. rep(1, 16))
   T.eq(#core.unpack(rep(0, 2 ^ 21 - 2) .. "\255\1" .. rep(1, 16)), 2 ^ 24, "a raw run up to the limit")
   T.eq(#core.pack(rep(0, 16760844)), math.ceil(16760844 / 8), "largest pack input")
   T.fails("object is too large (>16777216)", core.pack, rep(0, 16760845))
