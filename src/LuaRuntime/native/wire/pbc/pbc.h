@@ -293,6 +293,8 @@ uint32_t pbc_handle_new(pbc_module *m, int kind, void *obj, pbc_env *env);
 void pbc_handle_release(pbc_module *m, uint32_t h);
 /* The object behind a live handle of that kind, or NULL; *env (when env is not NULL) gets its env. */
 void *pbc_handle_get(const pbc_module *m, uint32_t h, int kind, pbc_env **env);
+/* The same for a handle of either kind. */
+void *pbc_handle_get_either(const pbc_module *m, uint32_t h, int kind, int alt_kind, pbc_env **env);
 /* Frees an env together with every writer, reader and pattern made from it. */
 void pbc_module_free_env(lua_State *L, pbc_module *m, uint32_t env_handle);
 void pbc_module_free_wmsg(pbc_module *m, pbc_wmsg *root);

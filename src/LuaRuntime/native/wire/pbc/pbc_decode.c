@@ -1,17 +1,19 @@
 /* _decode: the event decoder. It assigns each record of one message level to a Lua table, in wire
  * order, and hands every sub-message to a Lua callback as raw bytes (the wrapper expands them lazily).
  *
- * The buffer is read once: its records are split and checked into an array before the first
- * assignment, so a malformed buffer assigns nothing, and the assignments then walk that array. Keys
- * come from the type's table of interned names (pbc_keys), and the arrays of repeated fields stay on
- * the Lua stack while the call runs. The callback and any metamethod of the target run inside this call
- * and their errors pass through unchanged; every block the call uses beyond the C stack is a Lua
- * userdata, so an error leaves nothing behind. */
+ * A malformed buffer assigns nothing, so every record is checked before the first assignment. Messages
+ * of up to PBC_LOCAL_RECORDS records are read once: split and checked into an array on the C stack,
+ * which the assignments then walk; past that, the rest of the buffer is checked first and read again
+ * as it is assigned, so hostile input never makes the decoder allocate. Keys come from the type's
+ * table of interned names (pbc_keys), and the arrays of repeated fields stay on the Lua stack while
+ * the call runs. The callback and any metamethod of the target run inside this call and their errors
+ * pass through unchanged; the only block the call may allocate is a Lua userdata, so an error leaves
+ * nothing behind. */
 #include <string.h>
 
 #include "pbc.h"
 
-#define PBC_LOCAL_RECORDS 32
+#define PBC_LOCAL_RECORDS 64
 #define PBC_LOCAL_FIELDS 64
 
 typedef struct pbc_decode_run {
@@ -23,32 +25,6 @@ typedef struct pbc_decode_run {
     int array_block;       /* stack index of the userdata holding array_slot, 0 while it is local */
     int local_slots[PBC_LOCAL_FIELDS];
 } pbc_decode_run;
-
-/* Splits the buffer into records, checking every one; NULL when it is malformed. Up to
- * PBC_LOCAL_RECORDS go to `local`, longer messages to a userdata block pushed on the stack. */
-static const pbc_record *pbc_split(lua_State *L, const uint8_t *p, size_t n, pbc_record *local, size_t *count)
-{
-    const uint8_t *end = p + n;
-    pbc_record *records = local;
-    size_t k = 0, cap = PBC_LOCAL_RECORDS;
-    int block = 0;
-    while (p < end) {
-        if (k == cap) {
-            pbc_record *grown = lua_newuserdata(L, 2 * cap * sizeof *grown);
-            memcpy(grown, records, k * sizeof *grown);
-            if (block)
-                lua_replace(L, block);
-            else
-                block = lua_gettop(L);
-            records = grown;
-            cap *= 2;
-        }
-        if (!pbc_read_record(&p, end, &records[k++]))
-            return NULL;
-    }
-    *count = k;
-    return records;
-}
 
 /* Pushes the Lua form of a numeric value; unknown enum numbers push nil. */
 static void pbc_push_scalar(lua_State *L, const pbc_field *f, uint64_t raw)
@@ -160,50 +136,69 @@ static void pbc_push_key(pbc_decode_run *run, const pbc_field *f)
         pbc_keys_field(run->L, run->keys, f);
 }
 
-/* Assigns the records; 0 when a record does not fit its field (then the fields so far stay assigned). */
-static int pbc_assign(pbc_decode_run *run, const pbc_record *records, size_t count)
+/* Assigns one record; 0 when it does not fit its field (then the fields so far stay assigned). */
+static int pbc_assign(pbc_decode_run *run, const pbc_record *r)
 {
     lua_State *L = run->L;
-    for (size_t i = 0; i < count; i++) {
-        const pbc_record *r = &records[i];
-        const pbc_field *f = pbc_msg_field_by_number(run->type, r->number);
-        if (!f)
-            continue;
-        if (pbc_is_lenenc(f->type)) {
-            if (r->wt != PBC_WT_BYTES)
-                return 0;
-            pbc_push_key(run, f);
-            if (f->type == PBC_MESSAGE) {
-                lua_pushvalue(L, 2);
-                pbc_keys_subtype(L, run->keys, f);
-                lua_pushlstring(L, (const char *)r->data, r->len);
-                lua_call(L, 2, 1);
-            } else {
-                lua_pushlstring(L, (const char *)r->data, r->len);
-            }
-            pbc_store(run, f);
-        } else if (r->wt == pbc_natural_wt(f->type)) {
-            pbc_push_key(run, f);
-            pbc_push_scalar(L, f, r->raw);
-            pbc_store(run, f);
-        } else if (r->wt == PBC_WT_BYTES && f->label == PBC_REPEATED) {
-            /* packed, whether or not the schema says so: standard encoders send either form */
-            size_t n;
-            if (!pbc_packed_count(f->type, r->data, r->len, &n))
-                return 0;
-            int array = pbc_array(run, f, 0);
-            int len = (int)lua_objlen(L, array);
-            const uint8_t *q = r->data;
-            for (size_t k = 0; k < n; k++) {
-                pbc_push_scalar(L, f, pbc_packed_next(f->type, &q));
-                if (lua_isnil(L, -1))
-                    lua_pop(L, 1);
-                else
-                    lua_rawseti(L, array, ++len);
-            }
+    const pbc_field *f = pbc_msg_field_by_number(run->type, r->number);
+    if (!f)
+        return 1;
+    if (pbc_is_lenenc(f->type)) {
+        if (r->wt != PBC_WT_BYTES)
+            return 0;
+        pbc_push_key(run, f);
+        if (f->type == PBC_MESSAGE) {
+            lua_pushvalue(L, 2);
+            pbc_keys_subtype(L, run->keys, f);
+            lua_pushlstring(L, (const char *)r->data, r->len);
+            lua_call(L, 2, 1);
+        } else {
+            lua_pushlstring(L, (const char *)r->data, r->len);
         }
-        /* any other wire type on a numeric field is not a value of it: skipped */
+        pbc_store(run, f);
+    } else if (r->wt == pbc_natural_wt(f->type)) {
+        pbc_push_key(run, f);
+        pbc_push_scalar(L, f, r->raw);
+        pbc_store(run, f);
+    } else if (r->wt == PBC_WT_BYTES && f->label == PBC_REPEATED) {
+        /* packed, whether or not the schema says so: standard encoders send either form */
+        size_t n;
+        if (!pbc_packed_count(f->type, r->data, r->len, &n))
+            return 0;
+        int array = pbc_array(run, f, 0);
+        int len = (int)lua_objlen(L, array);
+        const uint8_t *q = r->data;
+        for (size_t k = 0; k < n; k++) {
+            pbc_push_scalar(L, f, pbc_packed_next(f->type, &q));
+            if (lua_isnil(L, -1))
+                lua_pop(L, 1);
+            else
+                lua_rawseti(L, array, ++len);
+        }
     }
+    /* any other wire type on a numeric field is not a value of it: skipped */
+    return 1;
+}
+
+/* Checks the buffer and assigns its records in wire order: 1 when all fit, 0 when one did not, -1
+ * when the buffer is malformed (nothing assigned). */
+static int pbc_assign_all(pbc_decode_run *run, const uint8_t *p, size_t n)
+{
+    const uint8_t *end = p + n;
+    pbc_record local[PBC_LOCAL_RECORDS], r;
+    size_t count = 0;
+    while (p < end && count < PBC_LOCAL_RECORDS)
+        if (!pbc_read_record(&p, end, &local[count++]))
+            return -1;
+    if (p < end && !pbc_check_records(p, (size_t)(end - p)))
+        return -1;
+    for (size_t i = 0; i < count; i++)
+        if (!pbc_assign(run, &local[i]))
+            return 0;
+    /* checked above; a callback that rewrote a userdata buffer since only ends the decode */
+    while (p < end)
+        if (!pbc_read_record(&p, end, &r) || !pbc_assign(run, &r))
+            return 0;
     return 1;
 }
 
@@ -224,14 +219,6 @@ static int pbc_decode_l(lua_State *L)
         lua_pushboolean(L, 0);
         return 1;
     }
-    pbc_record local[PBC_LOCAL_RECORDS];
-    size_t count;
-    const pbc_record *records = pbc_split(L, p, n, local, &count);
-    if (!records) {
-        pbc_env_error(env, "decode context error");
-        lua_pushboolean(L, 0);
-        return 1;
-    }
     pbc_decode_run run;
     run.L = L;
     run.type = type;
@@ -239,7 +226,10 @@ static int pbc_decode_l(lua_State *L)
     run.array_slot = run.local_slots;
     run.narray_slot = 0;
     run.array_block = 0;
-    lua_pushboolean(L, pbc_assign(&run, records, count));
+    int result = pbc_assign_all(&run, p, n);
+    if (result < 0)
+        pbc_env_error(env, "decode context error");
+    lua_pushboolean(L, result > 0);
     return 1;
 }
 

@@ -89,8 +89,13 @@ void pbc_handle_release(pbc_module *m, uint32_t h)
 
 void *pbc_handle_get(const pbc_module *m, uint32_t h, int kind, pbc_env **env)
 {
+    return pbc_handle_get_either(m, h, kind, kind, env);
+}
+
+void *pbc_handle_get_either(const pbc_module *m, uint32_t h, int kind, int alt_kind, pbc_env **env)
+{
     pbc_slot *s = pbc_slot_of(m, h);
-    if (!s || s->kind != kind)
+    if (!s || (s->kind != kind && s->kind != alt_kind))
         return NULL;
     if (env)
         *env = s->env;

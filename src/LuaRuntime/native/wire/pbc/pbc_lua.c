@@ -28,10 +28,7 @@ void *pbc_check_handle(lua_State *L, int arg, int kind, int alt_kind, pbc_env **
         luaL_error(L, "userdata %d is nil", arg);
     void *obj = NULL;
     if (lua_type(L, arg) == LUA_TLIGHTUSERDATA && (uintptr_t)p <= UINT32_MAX) {
-        const pbc_module *m = pbc_lua_module(L);
-        obj = pbc_handle_get(m, (uint32_t)(uintptr_t)p, kind, env);
-        if (!obj && alt_kind)
-            obj = pbc_handle_get(m, (uint32_t)(uintptr_t)p, alt_kind, env);
+        obj = pbc_handle_get_either(pbc_lua_module(L), (uint32_t)(uintptr_t)p, kind, alt_kind ? alt_kind : kind, env);
     }
     if (!obj)
         luaL_error(L, "userdata %d is not a live %s", arg, pbc_kind_name(kind));
