@@ -215,6 +215,20 @@ S.case("long messages decode whole, and a fault anywhere in them is found", func
   S.eq({ decode(long .. S.vint(14, 5) .. S.vint(1, 1)) }, { false, { ri = list } }, "a misfit after 100 records")
 end)
 
+-- A type that a later registration extends decodes its new fields under their names.
+S.case("a type that a later registration extends decodes its new fields under their names", function()
+  c._env_register(P, S.set{ name = "grow1.proto", package = "g", messages = { { name = "G", fields = { { "a", 1, "int32" } } } } })
+  local bytes = S.vint(1, 1) .. S.vint(2, 2) .. S.vint(3, 3)
+  local before = {}
+  assert(c._decode(P, print, before, "g.G", bytes))
+  S.eq(before, { a = 1 }, "before")
+  c._env_register(P, S.set{ name = "grow2.proto", package = "g", messages = { { name = "G", fields = {
+    { "b", 2, "int32" }, { "l", 3, "int32", label = "repeated" } } } } })
+  local after = {}
+  assert(c._decode(P, print, after, "g.G", bytes))
+  S.eq(after, { a = 1, b = 2, l = { 3 } }, "after")
+end)
+
 -- Buffer arguments: strings only (no numbers), or userdata plus a length checked where possible.
 S.case("buffers are strings or userdata with a length checked where possible", function()
   S.raises_ending("userdata 5 is nil", c._decode, P, print, {}, "t.All", 8)

@@ -103,11 +103,30 @@ uint8_t *pbc_put_real(uint8_t *p, int type, double x);
 void pbc_put_le64(uint8_t out[8], uint64_t v);
 uint64_t pbc_get_le64(const uint8_t *p, size_t n);
 
-int pbc_natural_wt(int type);
 int pbc_type_code(int type);     /* the code _env_type reports, without the repeated flag */
-int pbc_is_real(int type);
-int pbc_is_lenenc(int type);     /* string, bytes, message */
-int pbc_is_packable(int type);   /* numeric scalars */
+
+/* Asked for every value written or read, so inline. */
+static inline int pbc_natural_wt(int type)
+{
+    switch (type) {
+    case PBC_DOUBLE: case PBC_FIXED64: case PBC_SFIXED64:
+        return PBC_WT_FIXED64;
+    case PBC_FLOAT: case PBC_FIXED32: case PBC_SFIXED32:
+        return PBC_WT_FIXED32;
+    case PBC_STRING: case PBC_BYTES: case PBC_MESSAGE:
+        return PBC_WT_BYTES;
+    case PBC_GROUP:
+        return 3;
+    default:
+        return PBC_WT_VARINT;
+    }
+}
+
+static inline int pbc_is_real(int type) { return type == PBC_DOUBLE || type == PBC_FLOAT; }
+/* string, bytes, message */
+static inline int pbc_is_lenenc(int type) { return type == PBC_STRING || type == PBC_BYTES || type == PBC_MESSAGE; }
+/* numeric scalars */
+static inline int pbc_is_packable(int type) { return !pbc_is_lenenc(type) && type != PBC_GROUP; }
 uint64_t pbc_decode_int(int type, uint64_t raw);   /* undoes zigzag for sint types */
 double pbc_decode_real(int type, uint64_t raw);
 int64_t pbc_num_to_i64(double x);

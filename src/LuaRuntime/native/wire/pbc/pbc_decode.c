@@ -111,18 +111,20 @@ static int pbc_array(pbc_decode_run *run, const pbc_field *f, int value_on_top)
 }
 
 /* Stores the value on top of the stack (and pops it): assigned for a singular field, whose key the
- * caller pushed below the value, appended for a repeated one. A nil value assigns nothing, though a
- * repeated field still gets its array. */
-static void pbc_store(pbc_decode_run *run, const pbc_field *f)
+ * caller pushed below the value, appended for a repeated one. A nil value (only callback results and
+ * enum numbers without a name can be nil: maybe_nil) assigns nothing, though a repeated field still
+ * gets its array. */
+static void pbc_store(pbc_decode_run *run, const pbc_field *f, int maybe_nil)
 {
     lua_State *L = run->L;
+    int nil = maybe_nil && lua_isnil(L, -1);
     if (f->label == PBC_REPEATED) {
         int array = pbc_array(run, f, 1);
-        if (lua_isnil(L, -1))
+        if (nil)
             lua_pop(L, 1);
         else
             lua_rawseti(L, array, (int)lua_objlen(L, array) + 1);
-    } else if (lua_isnil(L, -1)) {
+    } else if (nil) {
         lua_pop(L, 2);
     } else {
         lua_settable(L, 3);
@@ -155,11 +157,11 @@ static int pbc_assign(pbc_decode_run *run, const pbc_record *r)
         } else {
             lua_pushlstring(L, (const char *)r->data, r->len);
         }
-        pbc_store(run, f);
+        pbc_store(run, f, f->type == PBC_MESSAGE);
     } else if (r->wt == pbc_natural_wt(f->type)) {
         pbc_push_key(run, f);
         pbc_push_scalar(L, f, r->raw);
-        pbc_store(run, f);
+        pbc_store(run, f, f->type == PBC_ENUM);
     } else if (r->wt == PBC_WT_BYTES && f->label == PBC_REPEATED) {
         /* packed, whether or not the schema says so: standard encoders send either form */
         size_t n;
@@ -170,7 +172,7 @@ static int pbc_assign(pbc_decode_run *run, const pbc_record *r)
         const uint8_t *q = r->data;
         for (size_t k = 0; k < n; k++) {
             pbc_push_scalar(L, f, pbc_packed_next(f->type, &q));
-            if (lua_isnil(L, -1))
+            if (f->type == PBC_ENUM && lua_isnil(L, -1))
                 lua_pop(L, 1);
             else
                 lua_rawseti(L, array, ++len);
