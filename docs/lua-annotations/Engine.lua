@@ -1236,6 +1236,7 @@ function Engine.Component:IsNull() end
 ---@field PersistentScene Engine.Scene read-only
 ---@field LoadedScenes Engine.Scene[] read-only
 ---@field TargetFrameRate integer
+---@field CaptureFrameRate integer
 ---@field GuiPass any
 ---@field HasQuit boolean read-only
 ---@field ExitCode integer read-only
@@ -4700,7 +4701,7 @@ function Engine.Vector2.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector2
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector2, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector2, number
 function Engine.Vector2.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector2
@@ -5197,7 +5198,7 @@ function Engine.Vector3.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector3
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector3, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector3, number
 function Engine.Vector3.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector3
@@ -5696,7 +5697,7 @@ function Engine.Vector4.LessThanOrEqualAny(left, right) end
 ---@param source number
 ---@return Engine.Vector4
 ---@return number source
----@overload fun(source: number, elementOffset: integer): Engine.Vector4, number source
+---@overload fun(source: number, elementOffset: integer): Engine.Vector4, number
 function Engine.Vector4.LoadUnsafe(source) end
 
 ---@param vector Engine.Vector4

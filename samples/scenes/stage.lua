@@ -4,10 +4,14 @@
 -- idle, and a wave on a click), a crystal mesh from the same bundle (crystal.obj), under a warm evening light, with
 -- rising sparks around the character and a burst of sparks from the waving hand, its projected shadow, a name plate
 -- that follows it when it walks, and the UI over it.
-local hero = require "stage.hero"
-local props = require "stage.props"
+-- The stage's pieces are the sample game's own (samples/demo/lua/Stage, where the lobby builds the same stage behind
+-- its UI); only the UI over it is this scene's.
+local here = debug.getinfo(1, "S").source:match("^@(.*)[/\\]") or "."
+package.path = here .. "/../demo/lua/?.lua;" .. package.path
+local hero = require "Stage.Hero"
+local props = require "Stage.Props"
+local shadow = require "Stage.Shadow"
 local hud = require "stage.hud"
-local shadow = require "stage.shadow"
 
 local V3 = Engine.Vector3.New
 local function C(r, g, b, a) return Engine.Color.New(r, g, b, a or 1) end
@@ -30,7 +34,7 @@ light.Color = C(1.0, 0.88, 0.72)
 light.Intensity = 1.05
 Engine.Light.AmbientColor = C(0.30, 0.33, 0.45)
 
-props.build()
+props.build(nil)
 
 -- The traveller stands among the actors, so its name plate (a Follower) finds it placed in the scene. The shadow rig
 -- goes along with it.
@@ -59,5 +63,5 @@ res:Initialize("StreamingAssets", function()
     animator.Controller = objs[1]
     hud.build(camera, animator, character, plate)
   end, failed)
-  res:LoadObject("stage", { "crystal" }, function(objs) props.crystal(objs[1], V3(1.05, 1.85, 0.35)) end, failed)
+  res:LoadObject("stage", { "crystal" }, function(objs) props.crystal(nil, objs[1], V3(1.05, 1.85, 0.35)) end, failed)
 end)

@@ -53,6 +53,7 @@ public sealed class LuaCoroutine : LuaReference
                 return new LuaResumeResult(LuaResumeStatus.Failed, [], "not enough memory");
             }
             var message = LuaStack.ErrorText(co, -1);
+            Owner.CoroutineFailed?.Invoke(L, message);
             luaL_traceback(L, co, null, 0);
             var trace = LuaStack.ToString(L, -1) ?? "";
             lua_pop(L, 1);

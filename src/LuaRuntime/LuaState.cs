@@ -64,6 +64,11 @@ public sealed unsafe class LuaState : IDisposable
 
     internal ObjectTranslator Translator { get; }
 
+    /// <summary>Told, on the state's thread, when a coroutine resumed from .NET (a task) fails: the main thread's
+    /// lua_State*, with the failed coroutine on top of its stack and that coroutine's frames still intact, and the
+    /// message. The script debugger breaks there on uncaught errors.</summary>
+    internal Action<nint, string>? CoroutineFailed { get; set; }
+
     /// <summary>The .NET types bound into this state and how scripts reach them.</summary>
     public LuaBinder Binder { get; }
 
@@ -245,6 +250,13 @@ public sealed unsafe class LuaState : IDisposable
         lua_settop(L, top);
         return library;
     }
+
+    /// <summary>Whether a chunk's source is the runtime's own code: one of its libraries ("@task.lua"), which run under
+    /// their file's name, or the binder's and the loader's glue.</summary>
+    internal static bool IsRuntimeChunk(string source) =>
+        source is "=binder" or "=loader" or "=print"
+        || (source.StartsWith('@') && source.EndsWith(".lua", StringComparison.Ordinal) && !source.Contains('/')
+            && typeof(LuaState).Assembly.GetManifestResourceInfo("LuaRuntime.Lua." + source[1..]) is not null);
 
     private static byte[] LibraryCode(string name)
     {

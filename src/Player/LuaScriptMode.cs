@@ -77,6 +77,7 @@ public static class LuaScriptMode
     private static int RunScript(EngineLoop loop, string path, LuaScriptOptions options, string? screenshot)
     {
         using var engine = loop;
+        engine.CaptureFrameRate = options.CaptureRate ?? 0;
         var frameLimit = options.Frames;
         var framework = ScriptFramework.Start(engine, options.MemoryLimit, options.SettingsFile);
         LuaScenes.Prepare(framework.Lua, path);

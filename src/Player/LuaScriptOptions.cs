@@ -33,7 +33,7 @@ public sealed record LuaScriptOptions
     private static readonly FlagOption noFfi = new("--no-ffi", "leave out the modules that read and write memory by address (ffi, pb.unsafe)");
 
     private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [ARG...] [OPTIONS]\n       ./mornel lua --annotations DIR",
-        [annotations, dev, debugPort, frames, realtime, window, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+        [annotations, dev, debugPort, frames, realtime, window, RunOptions.CaptureRate, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments =
         [
@@ -71,6 +71,9 @@ public sealed record LuaScriptOptions
     public int? Frames { get; init; }
 
     public bool Realtime { get; init; }
+
+    /// <summary>With --capture-rate N: each window frame lasts exactly 1/N s of game time; null keeps the real time.</summary>
+    public int? CaptureRate { get; init; }
 
     /// <summary>The loopback port of the scripts' debugger (--debug-port N); null starts none.</summary>
     public int? DebugPort { get; init; }
@@ -119,6 +122,7 @@ public sealed record LuaScriptOptions
             ScriptArguments = scripts.Skip(1).ToArray(),
             RawMemoryAccess = !line.Has(noFfi),
             Frames = line.Get(frames),
+            CaptureRate = line.Get(RunOptions.CaptureRate),
             Realtime = line.Has(realtime),
             Dev = line.Has(dev),
             DebugPort = line.Get(debugPort),

@@ -39,6 +39,9 @@ public sealed record PlayerOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>With --capture-rate N: each window frame lasts exactly 1/N s of game time; null keeps the real time.</summary>
+    public int? CaptureRate { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public string? PackageDirectory { get; init; }
@@ -101,7 +104,7 @@ public sealed record PlayerOptions
         ReadSize);
 
     private static readonly CommandSyntax syntax = new("usage: mornel play [OPTIONS]     (./mornel play runs the player)",
-        [headless, dev, RunOptions.DebugPort, RunOptions.Frames, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
+        [headless, dev, RunOptions.DebugPort, RunOptions.Frames, RunOptions.CaptureRate, RunOptions.Screenshot, size, RunOptions.DataDirectory, RunOptions.Package, webRoot, input, confirmUpdate, RunOptions.TrustRoot, scene, levels,
          RunOptions.SdkAccount, RunOptions.SdkPay, RunOptions.Microphone, help])
     {
         Epilogue = """
@@ -127,6 +130,7 @@ public sealed record PlayerOptions
             ShowHelp = line.Has(help),
             Headless = line.Has(headless),
             Frames = line.Get(RunOptions.Frames),
+            CaptureRate = line.Get(RunOptions.CaptureRate),
             ScreenshotPath = line.Get(RunOptions.Screenshot),
             DataDirectory = line.Get(RunOptions.DataDirectory),
             PackageDirectory = line.Get(RunOptions.Package),

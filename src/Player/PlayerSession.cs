@@ -60,6 +60,7 @@ public sealed class PlayerSession(PlayerOptions options)
         try
         {
             if (Application.TargetFrameRate > 0) engine.TargetFrameRate = Application.TargetFrameRate;
+            engine.CaptureFrameRate = options.CaptureRate ?? 0;
             // Before the scene, so the script's input is written ahead of the UI's event system in every frame.
             var confirmation = options.Scene == PlayerOptions.DefaultScene ? new UpdateConfirmation(engine, options.Headless) { Answer = options.ConfirmUpdate } : null;
             if (input is not null) Input = new InputScriptRunner(engine, input, options.Headless, confirmation);

@@ -12,6 +12,9 @@ internal static class RunOptions
 {
     public static readonly ValueOption<int?> Frames = new("--frames", "N", "quit after N frames", ReadFrames);
 
+    public static readonly ValueOption<int?> CaptureRate = new("--capture-rate", "N",
+        "in the window, each frame lasts exactly 1/N s of game time however long it took (for recordings and pictures at a known moment)", ReadCaptureRate);
+
     public static readonly ValueOption<string> Screenshot = new("--screenshot", "FILE", "save the last frame as a PNG picture (window only)", ValueReaders.Text);
 
     public static readonly ValueOption<string> DataDirectory = new("--data-dir", "DIR",
@@ -43,6 +46,11 @@ internal static class RunOptions
         ValueReaders.TryReadWhole(text, 0, 65535, out var port)
             ? (int)port
             : throw new FormatException($"--debug-port takes a port number from 0 to 65535, not \"{text}\"");
+
+    private static int? ReadCaptureRate(string text) =>
+        ValueReaders.TryReadWhole(text, 1, 1000, out var rate)
+            ? (int)rate
+            : throw new FormatException($"--capture-rate takes frames per second from 1 to 1000, not \"{text}\"");
 
     private static int? ReadFrames(string text) =>
         ValueReaders.TryReadWhole(text, 1, int.MaxValue, out var frames)

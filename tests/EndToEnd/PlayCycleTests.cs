@@ -125,7 +125,7 @@ public sealed class PlayCycleTests
         click LobbyPanel/ChatWindow/VoiceButton
         wait-log submitMp3 finish~
         wait-text 语音消息
-        click LobbyPanel/ChatWindow/ChatView/Content/Message2
+        click LobbyPanel/ChatWindow/ChatView/content/Message2
         wait-log reset vol...0.3f
         wait-log voice playing...
         wait-log reset vol...1.0f

@@ -9,7 +9,7 @@ namespace EndToEnd.Tests;
 /// The sample game's screens played through in a window, one run per scenario as a player would: the update to release
 /// 2 and the login, then the bag (its tabs, a tooltip held open, item 900 scrolled to and opened in its detail panel) and the
 /// shop (a purchase with coins, and gem packs through the desktop SDK's payment dialog, approved and declined, and release 2's festival page, whose bundle is fetched on demand), a restart on release 2; the
-/// chat with inline emoji from the picker and a voice message; the settings' test error found in the error service. Texts
+/// chat with inline emoji from the picker, a voice message and a history of 10,000 messages scrolled; the settings' test error found in the error service. Texts
 /// are read from the screen by the input script's waits, the pictures by their pixels, and the log holds no error.
 /// </summary>
 public sealed class ShowcaseScenarioTests
@@ -69,6 +69,8 @@ public sealed class ShowcaseScenarioTests
         click ShopPanel/Window/Shelf/Viewport/Content/Offer9/BuyButton
         click ShopPanel/Confirm/Box/YesButton
         wait-log lumoraSinglePay("6"
+        wait-frames 5
+        screenshot payment.png
         key Enter
         wait-log payment approved
         wait-text 订单已提交
@@ -126,6 +128,11 @@ public sealed class ShowcaseScenarioTests
         var icon = Ink(detail, 420, 520, 240, 340, IsBright);
         Assert.True(icon is > 0.03 and < 0.8, $"the detail shows the item's icon ({icon:P0} bright)");
 
+        // The platform's payment dialog, drawn in the GUI pass over the shop: its white sheet and the orange "Pay".
+        var payment = Shot(work, "payment.png");
+        AssertNear(new Color32(0xF5, 0xF5, 0xF8), payment.GetPixel(640, 380), "the payment dialog's sheet", tolerance: 24);
+        Assert.True(Ink(payment, 660, 820, 430, 456, p => p.R > 200 && p.G is > 80 and < 160 && p.B < 80) > 0.5, "its Pay button");
+
         var shop = Shot(work, "shop.png");
         Assert.True(Ink(shop, 180, 1100, 190, 520, IsBright) > 0.05, "the shop's first page shows its offers");
         // Release 2's festival page: the lantern of the bundle fetched on demand, red on the dark cards.
@@ -138,9 +145,17 @@ public sealed class ShowcaseScenarioTests
         Assert.DoesNotContain(again, l => l.StartsWith("下载完成=>Flush:"));   // nothing left to download before play
     }
 
-    // A line with two pictures from the picker, a voice message of the virtual microphone's tone, then the settings'
-    // test error, which the console reports to the launcher's collection service with the failing script.
+    // The character on the stage behind the lobby, waving when pressed; a line with two pictures from the picker, a voice
+    // message of the virtual microphone's tone, a history of 10,000 messages (the testers' "/flood") scrolled 150 notches
+    // up and back, then the settings' test error, which the console reports to the launcher's collection service with
+    // the failing script.
     private const string ChatAndTestError = ToLobby + """
+        wait-text hero · Lv.12
+        wait-frames 30
+        screenshot stage.png
+        click LobbyPanel/StageHit
+        wait-frames 25
+        screenshot stage-wave.png
         click LobbyPanel/ChatWindow/InputField
         type 宝石到手
         click LobbyPanel/ChatWindow/EmojiButton
@@ -157,6 +172,18 @@ public sealed class ShowcaseScenarioTests
         click LobbyPanel/ChatWindow/VoiceButton
         wait-log submitMp3 finish~
         wait-text 语音消息
+        click LobbyPanel/ChatWindow/InputField
+        type /flood 12000
+        key Enter
+        wait-log ChatLog: 12000 messages added, 10000 kept
+        wait-text #12000 looking
+        wait-frames 5
+        screenshot history-newest.png
+        wheel 420 400 150
+        wait-frames 10
+        screenshot history.png
+        wheel 420 400 -150
+        wait-text #12000 looking
         click LobbyPanel/NoticeBoard/SettingsButton
         wait-text 版本
         wait-frames 10
@@ -173,13 +200,27 @@ public sealed class ShowcaseScenarioTests
         Screenshots.RequireDisplay();
         using var work = new TempFolder();
         var lines = Play(work, ChatAndTestError, fresh: true, "--mic", "tone");
-        LogOrder.Assert(lines, ["input script: line 15:", "submitMp3 finish~", "source 1 stored"]);
+        LogOrder.Assert(lines, ["input script: line 21:", "submitMp3 finish~", "source 1 stored"]);
+
+        // The character stands between the chat and the notice board: its teal tunic, its red hat above it, and the name
+        // plate (its text read above through the UI tree) in gold over the hat.
+        var stage = Shot(work, "stage.png");
+        Assert.True(Ink(stage, 745, 795, 360, 420, p => p.G > 90 && p.B > 90 && p.R < 90 && p.G > p.R + 40) > 0.5, "the tunic stands in the middle");
+        Assert.True(Ink(stage, 740, 800, 250, 300, p => p.R > 150 && p.G < 80 && p.B < 80) > 0.1, "the hat is above it");
+        Assert.True(Ink(stage, 700, 840, 175, 200, p => p.R > 200 && p.G > 160 && p.B < 130) > 0.02, "the name plate is over the hat");
+        Assert.True(Differing(stage, Shot(work, "stage-wave.png")) > 0.002, "a press makes the character wave");
 
         // The chat line "宝石到手" and its two pictures: the gem's blue and the heart's red right after the text.
         var chat = Shot(work, "chat.png");
         Assert.True(Ink(chat, 180, 280, 250, 285, p => p.B > 180 && p.R < 140) > 0.01, "the gem picture follows the text");
         Assert.True(Ink(chat, 180, 280, 250, 285, p => p.R > 180 && p.G < 90) > 0.01, "the heart picture follows it");
         Assert.True(Differing(chat, Shot(work, "settings.png")) > 0.2, "the settings panel covers the lobby");
+
+        // Deep in the history the recycled rows still fill the whole view: every band of a line's height holds text.
+        var history = Shot(work, "history.png");
+        Assert.True(Differing(Shot(work, "history-newest.png"), history) > 0.01, "the wheel scrolled the history");
+        for (var y = 215; y < 590; y += 36)
+            Assert.True(Ink(history, 56, 570, y, y + 36, IsBright) > 0.005, $"the chat shows text between y {y} and {y + 36}");
 
         using (var store = new ErrorReportStore(Path.Join(work.Path, "errors.db")))
         {

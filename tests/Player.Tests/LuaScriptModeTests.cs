@@ -139,6 +139,17 @@ public sealed class LuaScriptModeTests : IDisposable
     }
 
     [Fact]
+    public void With_a_capture_rate_each_window_frame_lasts_its_fixed_time_however_long_it_took()
+    {
+        var (exitCode, output, errors) = RunScript("""
+            UpdateBeat:Add(function() print(string.format("%.3f %.3f", Engine.Time.DeltaTime, Engine.Time.TimeSinceStart)) end)
+            Task.Run(function() Task.Wait(1e6) end)
+            """, "--window", "--frames", "3", "--capture-rate", "4");
+        Assert.True(exitCode == 0, errors);
+        Assert.Equal(["0.250 0.250", "0.250 0.500", "0.250 0.750"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void The_login_example_logs_in_through_the_desktop_SDK_as_the_account_given()
     {
         var root = AppContext.BaseDirectory;

@@ -1,20 +1,18 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
-using Mornel.TestSupport;
 
 namespace Player.Tests;
 
 /// <summary>
 /// ./mornel lua --debug-port driven by the reference Debug Adapter Protocol client for adapter tests, under Node, as
-/// an editor attaches: a conditional breakpoint is hit, a local read, a step taken, expressions evaluated in two
-/// frames, the log arrives as output, and the client disconnects (tests/Dap/session.js).
+/// an editor attaches (tests/Dap/session.js, one scenario a test): breakpoints and steps, errors, changing variables,
+/// pausing, coroutines as threads, and one editor after another.
 /// </summary>
-public sealed partial class ScriptDebuggerTests : IDisposable
+public sealed class ScriptDebuggerTests : IDisposable
 {
-    private const string Script = """
+    private const string Ticks = """
         local function tick(count)
-          local doubled = count * 2
+          local doubled = count * 2 -- @tick
           return doubled
         end
         local n = 0
@@ -33,12 +31,7 @@ public sealed partial class ScriptDebuggerTests : IDisposable
     [Fact]
     public void An_editor_attaches_stops_at_a_breakpoint_reads_steps_evaluates_and_disconnects()
     {
-        var script = Path.Join(folder, "ticks.lua");
-        File.WriteAllText(script, Script);
-        using var player = PlayerProcess.Start(["lua", script, "--realtime", "--debug-port", "0"], out var lines);
-        var port = WaitForPort(lines);
-
-        var seen = RunClient(port, script, line: 2);
+        var (seen, script, player) = Debug("breakpoint", Ticks);
 
         Assert.Equal("[true]", seen["verified"]!.ToJsonString());
         Assert.Equal("breakpoint", (string?)seen["stoppedReason"]);
@@ -53,35 +46,172 @@ public sealed partial class ScriptDebuggerTests : IDisposable
         player.Kill(entireProcessTree: true);
     }
 
+    [Fact]
+    public void Uncaught_errors_stop_where_they_were_raised_and_caught_ones_only_when_asked()
+    {
+        var (seen, _, player) = Debug("errors", """
+            Finished, Armed = false, false
+            local function explode(kind)
+              local fuse = kind .. " fuse"
+              error(kind .. " went off") -- @raise
+            end
+            Task.Run(function()
+              while not Armed do Task.WaitFrames(1) end
+              Task.Run(function() explode("task") end)
+              Task.WaitFrames(2)
+              System.Action_NotiData(function() explode("callback") end):Invoke(nil)
+              Task.WaitFrames(2)
+              local once
+              once = function() UpdateBeat:Remove(once) explode("handler") end
+              UpdateBeat:Add(once)
+              Task.WaitFrames(3)
+              while not Finished do
+                pcall(explode, "pcall")
+                Task.WaitFrames(1)
+              end
+              Engine.Application.Quit(0)
+            end)
+            """);
+
+        Assert.Equal(["uncaught", "all"], seen["filters"]!.AsArray().Select(f => (string?)f));
+        var stops = seen["stops"]!.AsArray().Select(s => (
+            (string?)s!["reason"], (string?)s["mode"], (bool)s["inCoroutine"]!, (string?)s["name"], (int)s["line"]!, (string?)s["fuse"])).ToArray();
+        Assert.Equal([
+            ("exception", "unhandled", true, "explode", 4, "\"task fuse\""),
+            ("exception", "unhandled", false, "explode", 4, "\"callback fuse\""),
+            ("exception", "unhandled", false, "explode", 4, "\"handler fuse\""),
+            ("exception", "always", true, "function <errors.lua:2>", 4, "\"pcall fuse\""),   // called by pcall: no name
+        ], stops);
+        foreach (var (stop, kind) in seen["stops"]!.AsArray().Zip(new[] { "task", "callback", "handler", "pcall" }))
+        {
+            Assert.EndsWith(kind + " went off", (string?)stop!["description"]);
+            Assert.Equal((string?)stop["description"], (string?)stop["text"]);
+        }
+        Assert.True(player.WaitForExit(TimeSpan.FromSeconds(30)), "the script ran on and quit after the editor let it go");
+        Assert.Equal(0, player.ExitCode);
+    }
+
+    [Fact]
+    public void An_editor_sets_locals_upvalues_table_fields_properties_globals_and_expressions()
+    {
+        var (seen, _, player) = Debug("change", """
+            Finished = false
+            local counter = { hits = 0, "first" }
+            local probe = Engine.SceneObject.New("probe")
+            local function tick(step)
+              Named = probe.Name
+              local total = counter.hits + step
+              counter.hits = total -- @store
+              return total
+            end
+            Task.Run(function()
+              while not Finished do
+                tick(1)
+                Task.WaitFrames(1)
+              end
+              Engine.Application.Quit(0)
+            end)
+            """);
+
+        Assert.Equal(("100", "100"), ((string?)seen["local"], (string?)seen["stored"]));   // the code went on with it
+        Assert.StartsWith("table", (string?)seen["upvalue"]);
+        Assert.Equal("7", (string?)seen["upvalueSeen"]);
+        Assert.Equal("\"changed\"", (string?)seen["field"]);                                 // the key 1, a number
+        Assert.Equal(("\"renamed\"", "\"renamed\""), ((string?)seen["property"], (string?)seen["propertySeen"]));
+        Assert.Contains("ActiveSelf is read-only", (string?)seen["readOnly"]);
+        Assert.Equal(("21", "5"), ((string?)seen["expression"], (string?)seen["expressionLocal"]));
+        Assert.Equal("true", (string?)seen["global"]);
+        Assert.True(player.WaitForExit(TimeSpan.FromSeconds(30)), "the global set from the editor ended the script's loop");
+        Assert.Equal(0, player.ExitCode);
+    }
+
+    [Fact]
+    public void A_pause_stops_idle_scripts_between_frames_and_a_loop_that_calls_nothing()
+    {
+        var (seen, _, player) = Debug("pause", """
+            Spinning, Spins = true, 0
+            function Spin()
+              while Spinning do Spins = Spins + 1 end -- @spin
+              Engine.Application.Quit(0)
+            end
+            Task.Run(function() Task.Wait(3600) end)
+            """);
+
+        Assert.Equal(("pause", 0), ((string?)seen["idle"]!["reason"], (int)seen["idle"]!["frames"]!));
+        Assert.Equal(("pause", "Spin", 3), ((string?)seen["busy"]!["reason"], (string?)seen["busy"]!["top"]!["name"], (int)seen["busy"]!["top"]!["line"]!));
+        Assert.True((bool)seen["busy"]!["spun"]!, "the loop ran while the editor was attached");
+        Assert.True(player.WaitForExit(TimeSpan.FromSeconds(30)), "the loop ended once its condition was set");
+        Assert.Equal(0, player.ExitCode);
+    }
+
+    [Fact]
+    public void Coroutines_are_threads_whose_frames_and_locals_the_editor_reads_and_whose_steps_stay_in_them()
+    {
+        var (seen, script, player) = Debug("threads", """
+            Task.Run(function()
+              local sleeper = "zzz"
+              Task.WaitFrames(1000000) -- @sleeper
+            end)
+            Task.Run(function()
+              while true do
+                local awake = 1 -- @awake
+                Task.WaitFrames(1)
+              end
+            end)
+            Task.Run(function()
+              while true do
+                local busy = 1
+                Task.WaitFrames(1)
+              end
+            end)
+            """);
+
+        var threads = seen["threads"]!.AsArray().Select(t => (string)t!).ToArray();
+        var name = Path.GetFileName(script);
+        Assert.Equal("main", threads[0]);
+        Assert.Contains(threads, t => t.StartsWith("coroutine ") && t.EndsWith(name + ":1)"));
+        Assert.EndsWith(name + ":5)", (string?)seen["stoppedIn"]);
+        Assert.Equal((3, 7), ((int)seen["sleeperLine"]!, (int)seen["awakeLine"]!));
+        Assert.Equal("\"zzz\"", (string?)seen["sleeperLocals"]!["sleeper"]);
+        Assert.Equal((true, 8), ((bool)seen["stepped"]!["sameThread"]!, (int)seen["stepped"]!["line"]!));   // back from the wait, not in the busy task
+        player.Kill(entireProcessTree: true);
+    }
+
+    [Fact]
+    public void A_second_editor_is_refused_while_one_is_attached_and_attaches_after_it_left()
+    {
+        var (seen, _, player) = Debug("turns", Ticks);
+
+        Assert.Equal("breakpoint", (string?)seen["first"]);
+        Assert.Contains("another editor is attached to these scripts", (string?)seen["refused"]);
+        Assert.Equal(("breakpoint", 2), ((string?)seen["third"], (int)seen["thirdSees"]!));
+        player.Kill(entireProcessTree: true);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Starts ./mornel lua on the script with a debugger on a free port and runs the scenario's client against it.
+    private (JsonNode Seen, string Script, Process Player) Debug(string scenario, string code)
+    {
+        var script = Path.Join(folder, scenario + ".lua");
+        File.WriteAllText(script, code);
+        var player = PlayerProcess.Start(["lua", script, "--realtime", "--debug-port", "0"], out var lines);
+        try
+        {
+            return (DapSession.Run(scenario, WaitForPort(lines), script), script, player);
+        }
+        catch
+        {
+            player.Kill(entireProcessTree: true);
+            throw;
+        }
+    }
 
     private static int WaitForPort(System.Collections.Concurrent.BlockingCollection<string> lines)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (lines.TryTake(out var line, deadline - DateTime.UtcNow))
-            if (ListeningLine().Match(line) is { Success: true } match) return int.Parse(match.Groups[1].Value);
+            if (DapSession.ListeningPort(line) is { } port) return port;
         throw new TimeoutException("the player did not log the debugger's port");
     }
-
-    private static JsonNode RunClient(int port, string script, int line)
-    {
-        var client = Path.Join(Repository.Root, "tests", "Dap");
-        Assert.True(Directory.Exists(Path.Join(client, "node_modules", "@vscode", "debugadapter-testsupport")),
-            "the debug protocol test client is not installed: run ./mornel setup (it runs npm ci in tests/Dap)");
-        var start = new ProcessStartInfo("node") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = client };
-        foreach (var argument in new[] { "session.js", port.ToString(), script, line.ToString() }) start.ArgumentList.Add(argument);
-        using var node = Process.Start(start) ?? throw new InvalidOperationException("node did not start");
-        var output = node.StandardOutput.ReadToEndAsync();
-        var error = node.StandardError.ReadToEndAsync();
-        if (!node.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            node.Kill(entireProcessTree: true);
-            throw new TimeoutException("the debug session did not end within a minute");
-        }
-        Assert.True(node.ExitCode == 0, "the debug session failed: " + error.Result);
-        return JsonNode.Parse(output.Result) ?? throw new InvalidOperationException("the debug session printed nothing");
-    }
-
-    [GeneratedRegex(@"Lua debugger: listening on 127\.0\.0\.1:(\d+)")]
-    private static partial Regex ListeningLine();
 }

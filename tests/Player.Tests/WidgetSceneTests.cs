@@ -23,9 +23,10 @@ public sealed class WidgetScenePackage : IDisposable
 /// <summary>Each widget scene (samples/scenes) in the player's window, driven by its Lua script, checked at known pixels.</summary>
 public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture<WidgetScenePackage>
 {
-    private Texture Shot(string scene)
+    // Frames of exactly 1/60 s: an animated scene shows the same moment however loaded the machine is.
+    private Texture Shot(string scene, int frames = 30)
     {
-        using var shot = PlayerShot.Take("--scene", scene, "--frames", "30", "--package", package.Folder);
+        using var shot = PlayerShot.Take("--scene", scene, "--frames", frames.ToString(), "--capture-rate", "60", "--package", package.Folder);
         Assert.DoesNotContain("lua error", shot.Result.Error, StringComparison.Ordinal);
         Assert.Equal((1280, 720), (shot.Picture.Width, shot.Picture.Height));
         return shot.Picture;
@@ -55,8 +56,8 @@ public sealed class WidgetSceneTests(WidgetScenePackage package) : IClassFixture
     [Fact]
     public void The_effects_draw_the_light_sweep_the_coin_and_the_gem()
     {
-        var picture = Shot("lightflow");
-        // The frames run by the wall clock: half a second in, the sweep is somewhere over the badge, and the coin turns.
+        // 0.7 s in, the sweep plays its seventh frame of twelve, over the middle of the badge, and the coin turns.
+        var picture = Shot("lightflow", frames: 42);
         var edge = picture.GetPixel(265, 270);
         Assert.True(edge.R > 190 && edge.G > 130 && edge.B < 130, $"the badge's left edge is gold, lit or not, got {edge}");
         Assert.True(Ink(picture, 255, 355, 270, 350, p => p.R > 240 && p.G > 240 && p.B > 220) > 0.01, "the light band lies over the badge");

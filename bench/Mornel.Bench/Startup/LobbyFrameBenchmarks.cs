@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
+using LuaRuntime;
 using Mornel.Player;
 
 namespace Mornel.Bench.Startup;
@@ -9,7 +10,9 @@ namespace Mornel.Bench.Startup;
 /// through the development servers, music playing, nothing changing on screen. Frames are not paced (the game's
 /// 30 frames a second would only add waiting), so the time is the main thread's frame including drawing and
 /// presenting with Xvfb's software GL. The main thread's own CPU time per frame is printed at the end as well, and
-/// before the run that of the lobby's panels (the bag, the shop and the settings), each open over it in turn.
+/// before the run that of the lobby's panels (the bag, the shop and the settings), each open over it in turn, and
+/// that of lobby frames that each take one chat message into a history of 10,000 (which the benchmark then keeps).
+/// The lobby's 3D stage (its character, shadow, sparks and name plate) is behind all of them.
 /// </summary>
 [InvocationCount(60, 1)]
 [WarmupCount(3)]
@@ -46,6 +49,23 @@ public class LobbyFrameBenchmarks
             throw new InvalidOperationException("The lobby did not open (run ./mornel play --input with the same steps to see why).");
         engine.TargetFrameRate = 0;
         foreach (var panel in Panels) MeasurePanel(panel);
+        MeasureChatTraffic();
+    }
+
+    // A full history, then frames that each take one message, as the network handler hands them over.
+    private void MeasureChatTraffic()
+    {
+        var lua = LuaHelper.GetLuaManager()?.State ?? throw new InvalidOperationException("The Lua state is not running.");
+        lua.DoString("for n = 1, 10000 do LobbyPanel.OnChat('bench', '#' .. n .. ' a line of the zone') end");
+        for (var i = 0; i < SettleFrames; i++) engine.Step();
+        var arrive = (LuaFunction)lua.DoString("return function() LobbyPanel.OnChat('bench', 'one more line') end")[0]!;
+        var before = ThreadCpu.Nanoseconds();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            arrive.Call();
+            engine.Step();
+        }
+        Console.WriteLine($"// lobby frame with one chat message at a history of 10,000: {(ThreadCpu.Nanoseconds() - before) / 1e6 / MeasuredFrames:F2} ms of main-thread CPU per frame over {MeasuredFrames} frames");
     }
 
     private static readonly string[] Panels = ["Bag", "Shop", "Settings"];

@@ -117,6 +117,12 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Frames per second the loop aims at (≤ 0: as fast as possible). Headless frames last 1/rate seconds (1/60 when unset).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// In a window, frames of fixed length: each lasts exactly 1/rate seconds of game time however long it really took,
+    /// so a recording or a picture after N frames shows the moment N/rate seconds in (≤ 0: the real time passed).
+    /// </summary>
+    public int CaptureFrameRate { get; set; }
+
     /// <summary>The pass that wraps the components' GUI hooks (set by the immediate-mode GUI); null runs them bare.</summary>
     public IGuiPass? GuiPass { get; set; }
 
@@ -161,7 +167,10 @@ public sealed class EngineLoop : IDisposable
 
     // --- running frames ---------------------------------------------------------------------------
 
-    /// <summary>Runs one frame. Headless, the clock advances by one frame (1 / <see cref="TargetFrameRate"/>); in a window, by the real time passed.</summary>
+    /// <summary>
+    /// Runs one frame. Headless, the clock advances by one frame (1 / <see cref="TargetFrameRate"/>); in a window, by the
+    /// real time passed, or by 1 / <see cref="CaptureFrameRate"/> when that is set.
+    /// </summary>
     public void Step()
     {
         if (Backend.IsHeadless) Step(HeadlessFrameSeconds);
@@ -170,7 +179,7 @@ public sealed class EngineLoop : IDisposable
             var now = Backend.RealTimeSeconds;
             var elapsed = now - lastFrameRealTime;
             lastFrameRealTime = now;
-            RunFrame(elapsed);
+            RunFrame(CaptureFrameRate > 0 ? 1.0 / CaptureFrameRate : elapsed);
         }
     }
 

@@ -160,12 +160,13 @@ public static class LuaAnnotations
         var (first, parameters) = overloads[0];
         text.Append('\n');
         foreach (var (name, type, optional) in parameters) text.Append($"---@param {name}{(optional ? "?" : "")} {type}\n");
-        foreach (var result in Results(first, names)) text.Append($"---@return {result}\n");
+        foreach (var (type, name) in Results(first, names)) text.Append($"---@return {type}{(name is null ? "" : " " + name)}\n");
         foreach (var (method, others) in overloads.Skip(1))
         {
+            // A function type lists its results' types only: a name there would read as a type.
             var results = Results(method, names);
             text.Append($"---@overload fun({string.Join(", ", others.Select(p => $"{p.Name}: {p.Type}"))})"
-                + (results.Count == 0 ? "" : ": " + string.Join(", ", results)) + "\n");
+                + (results.Count == 0 ? "" : ": " + string.Join(", ", results.Select(r => r.Type))) + "\n");
         }
         var list = string.Join(", ", parameters.Select(p => p.Name));
         text.Append(keywords.Contains(member.Name)
@@ -183,12 +184,13 @@ public static class LuaAnnotations
                 .Select(p => (ParameterName(p), LuaType(ParameterType(p), names), p.IsOptional && !IsParams(p))));
     }
 
-    private static List<string> Results(MethodBase method, Dictionary<Type, string> names)
+    // The return value, then the ref and out parameters (named after them), as scripts get them.
+    private static List<(string Type, string? Name)> Results(MethodBase method, Dictionary<Type, string> names)
     {
-        var results = new List<string>();
+        var results = new List<(string, string?)>();
         var returnType = method is MethodInfo m ? m.ReturnType : method.DeclaringType!;
-        if (returnType != typeof(void)) results.Add(LuaType(returnType, names));
-        results.AddRange(method.GetParameters().Where(p => p.ParameterType.IsByRef).Select(p => LuaType(p.ParameterType.GetElementType()!, names) + " " + ParameterName(p)));
+        if (returnType != typeof(void)) results.Add((LuaType(returnType, names), null));
+        results.AddRange(method.GetParameters().Where(p => p.ParameterType.IsByRef).Select(p => (LuaType(p.ParameterType.GetElementType()!, names), (string?)ParameterName(p))));
         return results;
     }
 

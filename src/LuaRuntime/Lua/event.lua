@@ -3,13 +3,18 @@
 -- the event fires: a removed handler is not called again, an added one runs from the next Fire. An error in a
 -- handler is reported and the other handlers still run.
 local report = ...
-local traceback, xpcall, setmetatable, type, error = debug.traceback, xpcall, setmetatable, type, error
+local traceback, xpcall, pcall, setmetatable, type, error = debug.traceback, xpcall, pcall, setmetatable, type, error
+local registry = debug.getregistry()
 
 local Event = {}
 Event.__index = Event
 
 local lastTrace = ""
 local function catch(message)
+  -- An editor that breaks on uncaught errors (registry["mornel.onerror"], set by the script debugger) sees this one
+  -- first, with the failed handler still on the stack two levels below it (pcall and catch).
+  local onerror = registry["mornel.onerror"]
+  if onerror then pcall(onerror, message, 2) end
   lastTrace = traceback("", 2)
   return message
 end

@@ -214,7 +214,9 @@ int mornel_read_value(lua_State *L, int idx, double *values, int n)
 /* ---- protected calls ------------------------------------------------------------------------------------- */
 
 /* Message handler of protected calls: keeps the stack trace of the failure where the host can read it
-   (registry["mornel.traceback"]) and leaves the message itself unchanged. */
+   (registry["mornel.traceback"]) and leaves the message itself unchanged. A function at registry["mornel.onerror"]
+   (the script debugger's, while an editor breaks on uncaught errors) sees the message first, with the failed code
+   still on the stack; its own failure is ignored. */
 static int mornel_message_handler(lua_State *L)
 {
     /* An error object with its own text (__tostring) is reported by that text. */
@@ -223,6 +225,12 @@ static int mornel_message_handler(lua_State *L)
             lua_replace(L, 1);
         else
             lua_pop(L, 1);
+    }
+    lua_settop(L, 1);
+    lua_getfield(L, LUA_REGISTRYINDEX, "mornel.onerror");
+    if (lua_isfunction(L, -1)) {
+        lua_pushvalue(L, 1);
+        lua_pcall(L, 1, 0, 0);
     }
     lua_settop(L, 1);
     luaL_traceback(L, L, NULL, 1);

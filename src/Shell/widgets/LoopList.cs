@@ -6,7 +6,9 @@ using Engine.Ui;
 /// Drives a vertical scroll view as a one-column list of equally sized items over a data list of any length. Only
 /// the items that can be seen (plus one) exist; each sits at the place of the data row it shows, and all of them are
 /// laid out again from the first visible row whenever that row changes. A click on an item reports the item, its
-/// data and its row through <see cref="OnClick"/>. Scripts create it (a plain object, not a component).
+/// data and its row through <see cref="OnClick"/>. Scripts create it (a plain object, not a component). With
+/// <see cref="ItemHeight"/> set, each item is as high as that says for its value (a chat line that wraps), and the rows
+/// stand one below the other with the grid's spacing between them.
 /// </summary>
 public sealed class LoopList
 {
@@ -16,7 +18,13 @@ public sealed class LoopList
     /// <summary>Reports a click on an item showing the data value of <paramref name="row"/>.</summary>
     public delegate void onClick(SceneObject item, object? data, int row);
 
+    /// <summary>Gives the height of the item that shows one data value.</summary>
+    public delegate float itemHeight(object? data);
+
     public itemViewSetData? ItemHandler;
+
+    /// <summary>Unset, every item is as high as the grid's cell; set, it is asked once per value at each <see cref="SetData"/>.</summary>
+    public itemHeight? ItemHeight;
 
     public onClick? OnClick;
 
@@ -33,6 +41,7 @@ public sealed class LoopList
     private bool isObjWithScrollRectInitialized;
     private bool initialized;
     private Action<Vector2>? onScroll;
+    private readonly LoopListRows sizedRows = new();
 
     /// <summary>Remembers the scroll view's object; it must come before <see cref="SetData"/>.</summary>
     public void SetObjWithScrollRect(SceneObject obj)
@@ -48,6 +57,7 @@ public sealed class LoopList
         ArgumentNullException.ThrowIfNull(list);
         if (!initialized) Initialize();
         listData = list;
+        if (ItemHeight is { } heightOf) sizedRows.Measure(listData, heightOf, spacing.Y);
         RefreshListView();
     }
 
@@ -100,15 +110,23 @@ public sealed class LoopList
     internal static float RowY(float contentHeight, float itemHeight, float gap, int row) =>
         contentHeight * 0.5f - itemHeight * 0.5f - (itemHeight + gap) * row;
 
-    private int FirstVisibleRow() => FirstVisibleRow(content!.AnchoredPosition.Y, itemSize.Y, spacing.Y, listData.Count);
+    // The rows of the last SetData measured by ItemHeight: they stand at their own heights.
+    private bool Sized => ItemHeight is not null && sizedRows.Count == listData.Count;
+
+    private int FirstVisibleRow() => Sized
+        ? sizedRows.FirstVisibleRow(content!.AnchoredPosition.Y)
+        : FirstVisibleRow(content!.AnchoredPosition.Y, itemSize.Y, spacing.Y, listData.Count);
 
     private void RefreshListView()
     {
         var count = listData.Count;
-        var height = ContentHeight(itemSize.Y, spacing.Y, count);
+        var sized = Sized;
+        var height = sized ? sizedRows.ContentHeight : ContentHeight(itemSize.Y, spacing.Y, count);
         content!.SizeDelta = new Vector2(scrollRectSize.X, height);
         var first = FirstVisibleRow();
-        var shown = Math.Min(MostItemsShown(scrollRectSize.Y, itemSize.Y, spacing.Y), count - first);
+        var shown = sized
+            ? sizedRows.RowsShown(first, content.AnchoredPosition.Y, scrollRectSize.Y)
+            : Math.Min(MostItemsShown(scrollRectSize.Y, itemSize.Y, spacing.Y), count - first);
         var centre = new Vector2(0.5f);
         for (var k = 0; k < shown; k++)
         {
@@ -118,7 +136,12 @@ public sealed class LoopList
             var rect = (RectLayout)item.Transform;
             rect.SetParent(content, worldPositionStays: true);
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = centre;
-            rect.AnchoredPosition = new Vector2(0, RowY(height, itemSize.Y, spacing.Y, first + k));
+            if (sized)
+            {
+                rect.SizeDelta = new Vector2(itemSize.X, sizedRows.HeightOf(first + k));
+                rect.AnchoredPosition = new Vector2(0, sizedRows.CentreY(first + k));
+            }
+            else rect.AnchoredPosition = new Vector2(0, RowY(height, itemSize.Y, spacing.Y, first + k));
             rect.LocalScale = Vector3.One;
             rect.LocalPosition = rect.LocalPosition with { Z = 0 };
             var handler = ItemHandler ?? throw new InvalidOperationException("ItemHandler没有被设置");

@@ -15,6 +15,7 @@ internal static class WidgetBindings
         (typeof(LoopList), "Widgets.LoopList"),
         (typeof(LoopList.itemViewSetData), "Widgets.LoopList.itemViewSetData"),
         (typeof(LoopList.onClick), "Widgets.LoopList.onClick"),
+        (typeof(LoopList.itemHeight), "Widgets.LoopList.itemHeight"),
         (typeof(Engine.Ui.GridLayoutGroup), "Engine.GridLayoutGroup"),
         (typeof(Engine.Ui.GridConstraint), "Engine.GridConstraint"),
         (typeof(Engine.Ui.SizeFitter), "Engine.SizeFitter"),

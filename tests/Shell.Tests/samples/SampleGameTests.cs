@@ -62,6 +62,17 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Equal(tallBottom - 2, nextTop, 1);   // right below the tall row, after the spacing
         Assert.Equal("", TextOf("LobbyPanel/ChatWindow/InputField/Text").TrimEnd('|'));   // a new line starts
 
+        // A line wider than the field shows its end, where the caret is, and is sent whole.
+        const string longLine = "远方的旅人，欢迎来到晨曦之地！今晚八点在主城广场集合，一起去挑战深渊之门的守护者";   // 40 characters, as many as the field takes
+        Engine.Input.AddTypedText(longLine);
+        Engine.Step();
+        var field = Component<TextElement>("LobbyPanel/ChatWindow/InputField/Text");
+        var shown = field.Text.TrimEnd('|');
+        Assert.True(shown.Length is > 4 and < 20 && longLine.EndsWith(shown, StringComparison.Ordinal), $"the field shows \"{shown}\"");
+        Assert.True(field.PreferredWidth <= field.RectLayout.Rect.Width, "what it shows fits");
+        Click("LobbyPanel/ChatWindow/SendButton");
+        StepUntil(() => bob.Heard.Contains((Account, longLine)));
+
         // The quit button asks the engine to quit; the quit hooks run at the end of that frame (the game manager turns
         // its own into AppEventsManager.OnApplicationQuit, which leaves the zone and keeps the player's choices).
         Click("LobbyPanel/TopBar/QuitButton");
@@ -73,6 +84,69 @@ public sealed class SampleGameTests : SampleGameWorld
         Assert.Contains("AppEventsManager: preferences saved (quit)", Logs.Texts(LogType.Log, "AppEventsManager"));
         Assert.Empty(Logs.Texts(LogType.Error, ""));
         Assert.Empty(Logs.Texts(LogType.Exception, ""));
+    }
+
+    [Fact]
+    public void The_chat_keeps_the_last_ten_thousand_messages_and_shows_each_one_whole_wherever_it_is_scrolled()
+    {
+        LogInToLobby();
+        Click("LobbyPanel/ChatWindow/InputField");
+        Engine.Input.AddTypedText("/flood 12000");   // the testers' command: messages #1 to #12000 after the welcome
+        Engine.Step();
+        Engine.Input.SetKey(Key.Enter, true);
+        Engine.Step();
+        Engine.Input.SetKey(Key.Enter, false);
+        StepUntil(() => Logs.Texts(LogType.Log, "ChatLog:").Contains("ChatLog: 12000 messages added, 10000 kept"));
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal(12000, Numbers().Last());   // the view follows the newest
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        var scroll = Component<ScrollView>("LobbyPanel/ChatWindow/ChatView");
+        scroll.VerticalNormalizedPosition = 1;
+        Engine.Step();
+        Assert.Equal(2001, Numbers()[0]);   // the welcome and #1 to #2000 were dropped
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Engine.Step();
+        var middle = Numbers();
+        Assert.InRange(middle[0], 6000, 8000);
+        Assert.Equal(Enumerable.Range(middle[0], middle.Count), middle);
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+
+        // While the player reads the history, another player's line (the oldest goes) leaves the same lines in view;
+        // the player's own line brings the view down to it.
+        Lua.DoString("LobbyPanel.OnChat('bob', '#12001 still here')");
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal(middle, Numbers());
+        Lua.DoString($"LobbyPanel.OnChat('{Account}', '#12002 me too')");
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal([12001, 12002], Numbers()[^2..]);
+        AssertRowsShowWholeMessagesOneBelowTheOther();
+        Assert.Empty(Logs.Texts(LogType.Error, ""));
+
+        static List<int> Numbers() => ChatLines().Select(line => int.Parse(System.Text.RegularExpressions.Regex.Match(line, "：#(\\d+) ").Groups[1].Value)).ToList();
+    }
+
+    // Every row in view is as high as its wrapped text, stands 2 below the row above it, and together they fill the view.
+    private static void AssertRowsShowWholeMessagesOneBelowTheOther()
+    {
+        var rows = ChatRows().Select(row => (RectLayout)row.Transform).ToList();
+        var view = (RectLayout)Find("LobbyPanel/ChatWindow/ChatView")!.Transform;
+        Assert.True(rows.Count > 6, $"{rows.Count} rows fill the view");
+        Assert.True(rows.Sum(r => r.Size.Y + 2) >= view.Size.Y, "the rows cover the view");
+        Assert.Contains(rows, r => r.Size.Y > 40);   // the long messages of the flood wrap
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var text = rows[i].Transform.Find("Text")!.GetComponent<TextElement>()!;
+            Assert.True(rows[i].Size.Y >= text.PreferredHeight, $"row {i} is as high as its lines");
+            if (i == 0) continue;
+            var above = rows[i - 1];
+            Assert.Equal(above.AnchoredPosition.Y - above.Size.Y / 2 - 2, rows[i].AnchoredPosition.Y + rows[i].Size.Y / 2, tolerance: 0.5);
+        }
     }
 
     [Fact]
@@ -99,9 +173,23 @@ public sealed class SampleGameTests : SampleGameWorld
     public void When_the_zone_goes_down_the_lobby_gives_way_to_the_login_screen_with_the_reason_and_a_usable_button()
     {
         LogInToLobby();
+        // Behind the lobby the character stands on its stage, its name plate on the screen just above its hat.
+        Engine.StepSeconds(1);
+        Assert.Equal($"{Account} · Lv.12", TextOf("LobbyPanel/NamePlate/Name"));
+        var camera = Find("LobbyStage/StageCamera")!.GetComponent<Camera>()!;
+        var tip = camera.WorldToScreenPoint(Find("LobbyStage/Hero/Body/Head/Tip")!.Transform.Position);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        ((RectLayout)Find("LobbyPanel/NamePlate")!.Transform).GetWorldCorners(corners);
+        var plate = RectLayout.WorldToScreenPoint(null, (corners[0] + corners[2]) / 2, Screen.Height);
+        Assert.InRange(plate.X - tip.X, -8, 8);
+        Assert.InRange(tip.Y - plate.Y, 10, 120);
+        Assert.InRange(tip.X, Screen.Width * 0.5f, Screen.Width * 0.7f);   // between the chat and the notice board
+
         StopChosenZone();
         StepUntil(() => Find("LoginPanel/LoginBox/Status") is not null && TextOf("LoginPanel/LoginBox/Status") != "");
         Assert.Null(Find("LobbyPanel"));
+        Engine.StepSeconds(0.5);
+        Assert.Null(Find("LobbyStage"));   // the stage went with the lobby, its running tasks with it
         Assert.Contains(TextOf("LoginPanel/LoginBox/Status"), new[] { "<color=#E88080>已断开连接</color>", "<color=#E88080>与服务器的连接中断</color>" });
         Assert.True(Component<Button>("LoginPanel/LoginBox/LoginButton").Interactable);
         Assert.Empty(Logs.Texts(LogType.Error, ""));

@@ -36,7 +36,8 @@ public abstract class SampleGameWorld : ShellTest
             VoiceService = Task.Run(() => global::Mornel.DevServer.VoiceService.StartAsync(IPAddress.Parse(Host), 0, TempPath("voice"))).GetAwaiter().GetResult();
             global::Engine.WebRequest.ExtraTrustedRoot = authority.Root;
 
-            new PackBuild(Repository.SampleContent, Application.StreamingAssetsPath).Run();
+            // The built-in resources where the player finds them: the lobby's stage casts its shadow with their shader.
+            new PackBuild(Repository.SampleContent, Application.StreamingAssetsPath) { ResourcesPath = BuiltinResources.BundlePath }.Run();
             Repository.CopyFolder("samples/demo/lua", Util.DataPath + "lua");
             File.WriteAllText(Path.Join(Application.DataPath, "Settings.pirel"), TestSettings());
             GameSettings.PreInit();
@@ -103,11 +104,12 @@ public abstract class SampleGameWorld : ShellTest
         Engine.Step();
     }
 
-    /// <summary>The chat log's rows, oldest first.</summary>
+    /// <summary>The chat log's rows in view, top (oldest) first: the loop list's items that show a message.</summary>
     protected static List<SceneObject> ChatRows()
     {
-        var content = Find("LobbyPanel/ChatWindow/ChatView/Content")!.Transform;
-        return Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).SceneObject).ToList();
+        var content = Find("LobbyPanel/ChatWindow/ChatView/content")!.Transform;
+        return Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i).SceneObject)
+            .Where(row => row.ActiveSelf).OrderByDescending(row => ((RectLayout)row.Transform).AnchoredPosition.Y).ToList();
     }
 
     /// <summary>The texts of the chat log's rows, oldest first.</summary>

@@ -144,6 +144,58 @@ public sealed class LoopListTests : ShellTest
         Assert.Equal([(item, (object?)4.0, 4)], clicks);
     }
 
+    // Rows of 40, 120 and 80 in turn, 10 apart: tops at 0, 50, 180, 270, 320, ...
+    private static float HeightOf(object? value) => ((int)(double)value! % 3) switch { 0 => 40, 1 => 120, _ => 80 };
+
+    [Theory]
+    [InlineData(-30, 0)]
+    [InlineData(0, 0)]
+    [InlineData(49, 0)]     // in the gap below row 0
+    [InlineData(50, 1)]
+    [InlineData(269, 2)]
+    [InlineData(100000, 9)] // past the end: the last row
+    public void Rows_of_their_own_heights_begin_where_the_rows_above_and_their_gaps_end(float y, int first)
+    {
+        var rows = new LoopListRows();
+        rows.Measure(Values(10), HeightOf, Gap);
+        Assert.Equal(first, rows.FirstVisibleRow(y));
+        Assert.Equal(4 * 40 + 3 * 120 + 3 * 80 + 9 * Gap, rows.ContentHeight);
+    }
+
+    [Fact]
+    public void Items_of_their_own_heights_stand_one_below_the_other_while_the_view_scrolls_and_fill_it()
+    {
+        Build();
+        list.ItemHeight = HeightOf;
+        list.SetData(Values(1000));
+        var tops = new List<float> { 0 };
+        for (var r = 0; r < 1000; r++) tops.Add(tops[^1] + HeightOf((double)r) + Gap);
+        Assert.Equal(tops[^1] - Gap, stage.Content.SizeDelta.Y);
+        Engine.Step();
+        var frames = 0;
+        stage.Drag(new Vector2(0, -2000), perFrame: 13, afterFrame: AfterFrame);
+        Assert.True(stage.Content.AnchoredPosition.Y > 1900, $"the content stands at {stage.Content.AnchoredPosition.Y}");
+        Assert.True(frames > 100);
+
+        void AfterFrame()
+        {
+            frames++;
+            var contentHeight = stage.Content.SizeDelta.Y;
+            var rows = new HashSet<int>();
+            foreach (var item in Items.Where(i => i.ActiveSelf))
+            {
+                var row = (int)(double)shown[item]!;
+                rows.Add(row);
+                var rect = (RectLayout)item.Transform;
+                Assert.Equal(HeightOf((double)row), rect.SizeDelta.Y);
+                Assert.Equal(contentHeight / 2 - tops[row] - rect.SizeDelta.Y / 2, rect.AnchoredPosition.Y, 3);
+            }
+            var y = Math.Max(0, stage.Content.AnchoredPosition.Y);
+            for (var r = 0; r < 1000; r++)
+                if (tops[r + 1] - Gap > y && tops[r] < y + 500) Assert.Contains(r, rows);   // every row in view is shown
+        }
+    }
+
     [Theory]
     [InlineData("list:SetData({ 1 })", "SetObjWithScrollRect 未设置")]
     [InlineData("list:SetObjWithScrollRect(empty) list:SetData({ 1 })", "至少留1个item在content里")]

@@ -3,11 +3,12 @@
 -- CollectionServer), so every error report names its player; it keeps the player's last actions for the reports; and
 -- it runs the testers' chat commands: "/showlog [KEYWORD]" opens the console (ordinary log lines holding KEYWORD
 -- show too; without one, the console's own keyword), "/hidelog" closes it, "/error" makes a script error on purpose, to check
--- that it reaches the collection service with this file beside it.
+-- that it reaches the collection service with this file beside it; screens add their own (Diagnostics.AddCommand).
 local Diagnostics = {}
 
 local MAX_ACTIONS = 12
 local actions = {}
+local commands = {}   -- name -> function(argument), the screens' own commands
 
 local function console()
   local go = Engine.SceneObject.Find("DebugView")
@@ -64,11 +65,21 @@ function Diagnostics.RaiseTestError()
   UpdateBeat:Add(failOnce)
 end
 
+-- A screen's own command "/name ARGUMENT" while the screen is up (handler nil: gone with it).
+function Diagnostics.AddCommand(name, handler)
+  commands[name] = handler
+end
+
 -- A chat line starting with "/" is a command, not chat: true when it was one of these.
 function Diagnostics.Command(text)
   local name, argument = text:match("^/(%a+)%s*(.-)$")
+  if not name then return false end
+  if commands[name] then
+    commands[name](argument)
+    return true
+  end
   local view = console()
-  if not name or not view then return false end
+  if not view then return false end
   if name == "showlog" then
     view:OpenLog("showlog", argument ~= "" and argument or "[DEBUG]")
   elseif name == "hidelog" then

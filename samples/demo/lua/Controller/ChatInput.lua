@@ -9,6 +9,7 @@ local BLINK = 0.5
 
 local text, placeholder, onSubmit
 local line, focused, blinkClock = "", false, 0
+local fittedLine, fitted = nil, ""   -- the line last fitted into the field, and what of it the field shows
 
 local function charCount(s)
   local _, count = s:gsub("[^\128-\191]", "")
@@ -22,10 +23,32 @@ local function dropLast(s)
   return s:sub(1, cut - 1)
 end
 
+-- The line without its first character, or without its first picture tag.
+local function dropFirst(s)
+  local tag = s:match("^mc_%d+")
+  if tag then return s:sub(#tag + 1) end
+  return s:gsub("^[%z\1-\127\194-\244][\128-\191]*", "", 1)
+end
+
+-- A line wider than the field shows its end, where the caret is: characters leave at the front. Measured only when the
+-- line changes (a picture tag is as wide as one wide character, as Zanth.ImageText lays it out).
+local function fit(s)
+  if s == fittedLine then return fitted end
+  local room = text.RectLayout.Rect.Width - text.FontSize
+  local shown = s
+  while shown ~= "" do
+    text.Text = shown:gsub("mc_%d+", "一")
+    if text.PreferredWidth <= room then break end
+    shown = dropFirst(shown)
+  end
+  fittedLine, fitted = s, shown
+  return shown
+end
+
 local function refresh()
   if not text then return end
   local caret = focused and (blinkClock % (2 * BLINK) < BLINK) and "|" or ""
-  text.Text = line .. caret
+  text.Text = fit(line) .. caret
   placeholder.SceneObject:SetActive(line == "" and not focused)
 end
 
@@ -50,7 +73,7 @@ end
 function ChatInput.Init(fieldGo, clickTag, submitHandler)
   onSubmit = submitHandler
   text, placeholder = Ui.Text(fieldGo, "Text"), Ui.Text(fieldGo, "Placeholder")
-  line, focused, blinkClock = "", false, 0
+  line, focused, blinkClock, fittedLine = "", false, 0, nil
   Ui.OnClick(fieldGo, ".", clickTag, function() ChatInput.Focus() end)
   UpdateBeat:Add(onFrame)
   refresh()

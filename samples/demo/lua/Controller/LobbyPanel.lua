@@ -1,5 +1,6 @@
--- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the player's name and zone, the world chat with its input
--- field, send and voice buttons, the lobby music, the menu (bag, shop, settings) and the quit button.
+-- The lobby's controller (ui/lobby/LobbyPanel.layout.yaml): the 3D stage behind it with the player's character and its
+-- name plate, the player's name and zone, the world chat with its input field, send and voice buttons, the lobby music,
+-- the menu (bag, shop, settings) and the quit button.
 local ServerList = require "Common.ServerList"
 local Audio = require "Common.Audio"
 local Ui = require "Common.Ui"
@@ -9,6 +10,8 @@ local VoiceButton = require "Controller.VoiceButton"
 local Diagnostics = require "Common.Diagnostics"
 local Emoji = require "Common.Emoji"
 local Purse = require "Common.Purse"
+local ChatFlood = require "Common.ChatFlood"
+local LobbyStage = require "Stage.LobbyStage"
 
 LobbyPanel = { root = nil }
 
@@ -37,10 +40,11 @@ function LobbyPanel.Awake(go)
   showPurse(Purse)
   local player, server = Game.player, Game.server
   Ui.SetText(go, "TopBar/PlayerName", Ui.Plain(player.name))
+  Ui.SetText(go, "NamePlate/Name", Ui.Plain(player.name) .. " · Lv.12")
+  LobbyStage.Build(Ui.Find(go, "NamePlate"), go:GetComponent("Canvas"))
+  Ui.OnClick(go, "StageHit", TAG, function() LobbyStage.Wave() end)
   Ui.SetText(go, "TopBar/ZoneName", ServerList.Title(server) .. "  <color=#7FD67F>● 在线</color>")
-  local view = Ui.Find(go, "ChatWindow/ChatView")
-  ChatLog.Init(Ui.Find(go, "ChatWindow/ChatView/Content"), Ui.Find(go, "ChatRow"), view:GetComponent("ScrollView"), TAG,
-    VoiceButton.Play)
+  ChatLog.Init(Ui.Find(go, "ChatWindow/ChatView"), VoiceButton.Play)
   ChatInput.Init(Ui.Find(go, "ChatWindow/InputField"), TAG, send)
   VoiceButton.Init(Ui.Find(go, "ChatWindow/VoiceButton"), TAG, player.name, server.zone, function(seconds, url)
     send(ChatLog.VoiceLine(seconds, url))
@@ -60,6 +64,11 @@ function LobbyPanel.Awake(go)
   Ui.OnClick(go, "NoticeBoard/ShopButton", TAG, function() Game.OpenPanel("Shop") end)
   Ui.OnClick(go, "NoticeBoard/SettingsButton", TAG, function() Game.OpenPanel("Settings") end)
   Diagnostics.ShowFpsInDevelopment()
+  Diagnostics.AddCommand("flood", function(count)
+    local n = math.min(tonumber(count) or 1000, 2 * ChatLog.MAX_MESSAGES)
+    ChatFlood.Fill(n, function(sender, text) ChatLog.Add(sender, text, false) end)
+    Mornel.Util.Log("ChatLog: " .. n .. " messages added, " .. ChatLog.Count() .. " kept")
+  end)
   ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
   ChatInput.Focus()   -- the player can type at once
   Audio.PlayLobbyMusic()
@@ -72,10 +81,12 @@ function LobbyPanel.OnChat(sender, text)
 end
 
 function LobbyPanel.OnDestroy()
+  LobbyStage.Destroy()
   Audio.StopMusic()
   ChatInput.Release()
   VoiceButton.Release()
   ChatLog.Clear()
+  Diagnostics.AddCommand("flood", nil)
   Ui.ForgetClicks(TAG)
   LobbyPanel.root = nil
 end

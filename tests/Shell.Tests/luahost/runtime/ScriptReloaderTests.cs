@@ -41,11 +41,12 @@ public sealed class ScriptReloaderTests : ShellTest
         Assert.True(reloader.Reload(Path.Join(folder, "Logic/Counter.lua")));
 
         Assert.Equal("v2:5", script.Eval<string>("return require('Logic.Counter').value()"));
-        Assert.Equal("v1:5", script.Eval<string>("return counter.value()"));   // a table taken before keeps its code
+        Assert.Equal("v2:5", script.Eval<string>("return counter.value()"));   // the table taken before has the new code
+        Assert.True(script.Eval<bool>("return counter == require('Logic.Counter')"));
     }
 
     [Fact]
-    public void A_module_without_state_runs_its_new_code_from_its_next_require()
+    public void A_module_without_state_gets_its_new_code_and_values_in_the_table_its_holders_have()
     {
         Write("plain.lua", "return { name = 'old' }");
         script.DoString("plain = require 'plain'");
@@ -53,7 +54,28 @@ public sealed class ScriptReloaderTests : ShellTest
         Write("plain.lua", "return { name = 'new' }");
         Assert.True(reloader.Reload(Path.Join(folder, "plain.lua")));
 
-        Assert.Equal("old new", script.Eval<string>("return plain.name .. ' ' .. require('plain').name"));
+        Assert.Equal("new new", script.Eval<string>("return plain.name .. ' ' .. require('plain').name"));
+    }
+
+    [Fact]
+    public void The_new_code_works_on_the_table_its_holders_and_instances_have()
+    {
+        const string shared = """
+            local M = { count = 0 }
+            M.__index = M
+            function M.bump() M.count = M.count + 1 return '{0}:' .. M.count end
+            function M.new() return setmetatable({}, M) end
+            function M:kind() return '{0}' end
+            return M
+            """;
+        Write("Logic/Shared.lua", shared.Replace("{0}", "v1"));
+        script.DoString("shared = require 'Logic.Shared' item = shared.new() shared.bump()");
+
+        Write("Logic/Shared.lua", shared.Replace("{0}", "v2"));
+        Assert.True(reloader.Reload(Path.Join(folder, "Logic/Shared.lua")));
+
+        // bump's M is the holders' table: the count it raises is the one they read.
+        Assert.Equal("v2:1 1 v2", script.Eval<string>("return shared.bump() .. ' ' .. shared.count .. ' ' .. item:kind()"));
     }
 
     [Theory]

@@ -57,6 +57,58 @@ public sealed partial class AnnotationTests : ShellTest
         Assert.True(missing.Count == 0, "not annotated: " + string.Join(", ", missing));
     }
 
+    // What a language server reports as an undefined type: every type the annotations name (in fields, parameters,
+    // results, function types and base classes) is Lua's own or a class, alias or enum they declare.
+    [Fact]
+    public void Every_type_the_annotations_name_is_declared()
+    {
+        var text = string.Concat(files.Values);
+        var declared = DeclaredType().Matches(text).Select(m => m.Groups[1].Value).ToHashSet();
+        var unknown = new List<string>();
+        foreach (Match tag in TypeTag().Matches(text))
+        {
+            var rest = tag.Groups[2].Value;
+            var type = tag.Groups[1].Value switch
+            {
+                "field" or "param" => FirstType(rest[(rest.IndexOf(' ') + 1)..]),
+                "return" => FirstType(rest),
+                "class" => rest.Contains(" : ") ? rest[(rest.IndexOf(" : ") + 3)..] : "",
+                _ => rest,   // overload: one function type
+            };
+            foreach (Match name in TypeName().Matches(ParameterNames().Replace(type, " ")))
+                if (!LuaTypes.Contains(name.Value) && !declared.Contains(name.Value)) unknown.Add($"{name.Value} in \"{tag.Value}\"");
+        }
+        Assert.True(unknown.Count == 0, "undeclared types: " + string.Join("; ", unknown.Distinct().Take(20)));
+    }
+
+    private static readonly HashSet<string> LuaTypes = ["nil", "any", "boolean", "string", "number", "integer", "function", "table", "thread", "userdata", "fun"];
+
+    // The type at the start of a tag's text, up to the first space outside brackets ("fun(a: x, b: y): z" is one).
+    private static string FirstType(string text)
+    {
+        var depth = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] is '(' or '<' or '[' or '{') depth++;
+            else if (text[i] is ')' or '>' or ']' or '}') depth--;
+            else if (text[i] == ' ' && depth == 0 && text[i - 1] is not (':' or ',' or '|')) return text[..i];
+        }
+        return text;
+    }
+
+    [GeneratedRegex(@"^---@(?:class|alias|enum) (\S+)", RegexOptions.Multiline)]
+    private static partial Regex DeclaredType();
+
+    [GeneratedRegex(@"^---@(field|param|return|overload|class) (.*)$", RegexOptions.Multiline)]
+    private static partial Regex TypeTag();
+
+    // "name:" and "name?:" before a parameter's type inside fun(...).
+    [GeneratedRegex(@"[A-Za-z_]\w*\??\s*:(?!:)")]
+    private static partial Regex ParameterNames();
+
+    [GeneratedRegex(@"[A-Za-z_][\w.]*")]
+    private static partial Regex TypeName();
+
     private static bool Declares(Dictionary<string, (string? Parent, string Text)> blocks, string className, BoundMember member)
     {
         for (var name = className; name is not null && blocks.TryGetValue(name, out var block); name = block.Parent)

@@ -129,7 +129,8 @@ public sealed class ApiSurfaceTests : ShellTest
             faults.Add($"{luaName} is not a bound callback type");
             return;
         }
-        var callback = script.DoString($"called = 0 return {luaName}(function() called = called + 1 end)").SingleOrDefault() as Delegate;
+        // The function answers 0 for the callbacks that want a number (a void one drops it).
+        var callback = script.DoString($"called = 0 return {luaName}(function() called = called + 1 return 0 end)").SingleOrDefault() as Delegate;
         if (callback is null || callback.GetType() != bound.Type)
         {
             faults.Add($"{luaName}(fn) does not make a {bound.Type.Name}");

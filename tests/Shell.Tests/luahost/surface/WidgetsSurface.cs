@@ -9,7 +9,7 @@ internal static class WidgetsSurface
         new("InfinityGridLayoutGroup", "Refresh SetAmount Init CreateItem Clear updateChildrenCallback HasInit ItemCallback InitCompleteCallback"),
         new("InfinitDataGrid", "SetAmount InitItemUpdateHandler SetData GetData AddData RemoveDataByIndex InitData Clear RefreshData ToIndex "
             + "ItemUpdateHandler extraPertab rawNum"),
-        new("Widgets.LoopList", "SetObjWithScrollRect SetData ItemHandler OnClick onClick itemViewSetData", Constructible: true),
+        new("Widgets.LoopList", "SetObjWithScrollRect SetData ItemHandler ItemHeight OnClick onClick itemViewSetData itemHeight", Constructible: true),
         new("Zanth.ImageText", "InitSprites"),
         new("ScrollPage", "InitPage JumpToPage PageCount CurrentPage OnBeginDrag OnDrag OnEndDrag"),
         new("Border", "SetBorderVisible SetBlackIntensity SetBorderUpVisible SetBorderDownVisible SetBorderLeftVisible SetBorderRightVisible Instance"),
@@ -23,5 +23,5 @@ internal static class WidgetsSurface
         new("Zanth.StateManager", "GetInstance ChangeState panelStates list"),
     ],
     ["InfinityGridLayoutGroup.UpdateChildrenCallbackDelegate", "InfinitDataGrid.InfinitDataItemUpdateHandler",
-     "Widgets.LoopList.itemViewSetData", "Widgets.LoopList.onClick"]);
+     "Widgets.LoopList.itemViewSetData", "Widgets.LoopList.onClick", "Widgets.LoopList.itemHeight"]);
 }

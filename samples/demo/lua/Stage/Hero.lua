@@ -1,6 +1,6 @@
 -- The traveller: a figure of primitive meshes. The animator's clips move "Body", "Body/Head", "Body/ArmL",
 -- "Body/ArmR" and the material of "Glow", so those names are fixed.
-local parts = require "stage.parts"
+local parts = require "Stage.Parts"
 local V3, C = parts.V3, parts.C
 local layer = 0
 

@@ -3,7 +3,7 @@
 -- the shader "Zanth/ProjectShadowSource" of the built-in resources (for every object whose shader carries the tag
 -- "RenderType") and a 512 × 512 render texture, and hands that texture to the projector as "_ShadowTex", which casts
 -- it onto the dais and the floor below.
-local parts = require "stage.parts"
+local parts = require "Stage.Parts"
 local V3, C = parts.V3, parts.C
 
 local shadow = {}
