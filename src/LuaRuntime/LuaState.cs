@@ -59,8 +59,17 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Whether <c>ffi</c> and <c>pb.unsafe</c> are available to scripts (see the constructor).</summary>
     public bool RawMemoryAccess { get; }
 
-    /// <summary>The lua_State* of the main thread.</summary>
-    internal nint Handle => handle != 0 ? handle : throw new ObjectDisposedException(nameof(LuaState));
+    /// <summary>The lua_State* of the main thread. Refused while a member bound as never calling back into Lua runs
+    /// (a fast call): LuaJIT is then inside compiled code that does not expect the state to change under it.</summary>
+    internal nint Handle => handle != 0 && RunningLeafMember == 0 ? handle : throw Unavailable();
+
+    /// <summary>While a fast call runs: its entry in <see cref="FastCallTable"/> plus 1; otherwise 0.</summary>
+    internal int RunningLeafMember;
+
+    private Exception Unavailable() => RunningLeafMember != 0
+        ? new InvalidOperationException($"'{FastCallTable.NameOf(RunningLeafMember - 1)}' is bound as never calling back into Lua, " +
+            "yet it used the Lua state; leave it out of the type's leaf members where it is registered")
+        : new ObjectDisposedException(nameof(LuaState));
 
     internal ObjectTranslator Translator { get; }
 
@@ -254,7 +263,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Whether a chunk's source is the runtime's own code: one of its libraries ("@task.lua"), which run under
     /// their file's name, or the binder's and the loader's glue.</summary>
     internal static bool IsRuntimeChunk(string source) =>
-        source is "=binder" or "=loader" or "=print"
+        source is "=binder" or "=fastcall" or "=loader" or "=print"
         || (source.StartsWith('@') && source.EndsWith(".lua", StringComparison.Ordinal) && !source.Contains('/')
             && typeof(LuaState).Assembly.GetManifestResourceInfo("LuaRuntime.Lua." + source[1..]) is not null);
 
@@ -432,7 +441,8 @@ public sealed unsafe class LuaState : IDisposable
     internal void Release(int reference)
     {
         if (IsClosed) return;
-        if (Environment.CurrentManagedThreadId == ownerThread) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
+        // A fast call's member may drop a reference, but not touch the state: its slot is freed with the references released from other threads.
+        if (Environment.CurrentManagedThreadId == ownerThread && RunningLeafMember == 0) luaL_unref(handle, LUA_REGISTRYINDEX, reference);
         else releasedReferences.Enqueue(reference);
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine;
 using LuaRuntime;
 using LuaRuntime.Binding;
+using LuaRuntime.Precompiled;
 using Mornel.Sdk.Desktop;
 
 namespace Mornel.Player;
@@ -27,6 +28,7 @@ public static class LuaScriptMode
             return 0;
         }
         if (options.AnnotationsDirectory is { } annotations) return WriteAnnotations(annotations);
+        if (options.PrecompiledBindingFile is { } precompiled) return WritePrecompiledBinding(precompiled);
         var path = Path.GetFullPath(options.ScriptFile);
         if (!File.Exists(path)) return Fail($"cannot open {options.ScriptFile}: No such file or directory");
         if (options.SettingsFile is { } settings && !File.Exists(settings)) return Fail($"--settings: cannot open {settings}: No such file or directory");
@@ -131,6 +133,23 @@ public static class LuaScriptMode
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Fail("--annotations: " + e.Message);
+        }
+    }
+
+    // The invokers the ahead-of-time compiled player cannot make at run time, written from the same started state.
+    private static int WritePrecompiledBinding(string file)
+    {
+        using var engine = new EngineLoop(new HeadlessBackend());
+        var framework = ScriptFramework.Start(engine);
+        try
+        {
+            File.WriteAllText(file, PrecompiledSource.Write(framework.Lua, "Mornel.Player", "PlayerBinding"));
+            Console.WriteLine($"mornel lua: wrote the precompiled binding to {file}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("--precompiled-binding: " + e.Message);
         }
     }
 

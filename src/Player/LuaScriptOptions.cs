@@ -30,10 +30,13 @@ public sealed record LuaScriptOptions
     private static readonly ValueOption<string> annotations = new("--annotations", "DIR",
         "write Lua annotation files of the whole bound API into DIR (for an editor's Lua language server) and exit; no FILE is run", ValueReaders.Text);
 
+    private static readonly ValueOption<string> precompiledBinding = new("--precompiled-binding", "FILE",
+        "write the C# source of the bound API's invokers into FILE and exit (./mornel app compiles it into the ahead-of-time compiled player); no FILE is run", ValueReaders.Text);
+
     private static readonly FlagOption noFfi = new("--no-ffi", "leave out the modules that read and write memory by address (ffi, pb.unsafe)");
 
-    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [ARG...] [OPTIONS]\n       ./mornel lua --annotations DIR",
-        [annotations, dev, debugPort, frames, realtime, window, RunOptions.CaptureRate, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
+    private static readonly CommandSyntax syntax = new("usage: ./mornel lua FILE [ARG...] [OPTIONS]\n       ./mornel lua --annotations DIR\n       ./mornel lua --precompiled-binding FILE",
+        [annotations, precompiledBinding, dev, debugPort, frames, realtime, window, RunOptions.CaptureRate, screenshot, dataDirectory, package, settings, RunOptions.TrustRoot, memoryLimit, noFfi, RunOptions.SdkAccount, RunOptions.SdkPay, microphone, help])
     {
         Arguments =
         [
@@ -57,6 +60,9 @@ public sealed record LuaScriptOptions
 
     /// <summary>Where to write the annotation files instead of running a script; null runs the script.</summary>
     public string? AnnotationsDirectory { get; init; }
+
+    /// <summary>Where to write the precompiled binding's source instead of running a script; null runs the script.</summary>
+    public string? PrecompiledBindingFile { get; init; }
 
     /// <summary>The script to run, as given.</summary>
     public string ScriptFile { get; init; } = "";
@@ -114,6 +120,11 @@ public sealed record LuaScriptOptions
         {
             if (scripts.Count > 0) throw new PlayerUsageException($"--annotations runs no script, but \"{scripts[0]}\" was given");
             return new LuaScriptOptions { AnnotationsDirectory = directory };
+        }
+        if (line.Get(precompiledBinding) is { } file)
+        {
+            if (scripts.Count > 0) throw new PlayerUsageException($"--precompiled-binding runs no script, but \"{scripts[0]}\" was given");
+            return new LuaScriptOptions { PrecompiledBindingFile = file };
         }
         if (scripts.Count == 0) throw new PlayerUsageException("no script given (usage: ./mornel lua FILE [OPTIONS], see ./mornel lua --help)");
         var options = new LuaScriptOptions

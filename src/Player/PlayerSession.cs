@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using LuaRuntime.Precompiled;
 using Engine;
 using Engine.Assets;
 using Mornel.Sdk.Desktop;
@@ -41,6 +43,8 @@ public sealed class PlayerSession(PlayerOptions options)
         ApplySettings();
         // Reading the certificate starts the TLS library, which takes about as long as opening the window: both at once.
         var trustRoot = options.TrustRootFile is { } root ? Task.Run(() => TrustRootCertificate(root)) : Task.CompletedTask;
+        // In the native app the binder's first reading of its types' members is slow: done meanwhile on a worker.
+        if (!RuntimeFeature.IsDynamicCodeSupported) ReflectionWarmUp.Start(ShellBindings.Types.Select(t => t.Type).ToList());
         screenshot = options.ScreenshotPath is { } path ? PrepareScreenshot(path) : null;
         var input = options.InputScriptFile is { } inputFile ? InputScript.Load(inputFile) : null;
         // A headless run of no set length waits for servers or for an answer: its frames keep a window's pace, so it does

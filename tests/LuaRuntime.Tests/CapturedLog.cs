@@ -7,9 +7,9 @@ internal sealed class CapturedLog
 {
     public List<(LuaLogLevel Level, string Text)> Lines { get; } = [];
 
-    public static (LuaState Lua, CapturedLog Log) NewState(long memoryLimit = 0)
+    public static (LuaState Lua, CapturedLog Log) NewState(long memoryLimit = 0, bool rawMemoryAccess = true)
     {
-        var lua = new LuaState(memoryLimit);
+        var lua = new LuaState(memoryLimit, rawMemoryAccess);
         var log = new CapturedLog();
         lua.LogHandler = (level, text, _) => log.Lines.Add((level, text));
         return (lua, log);

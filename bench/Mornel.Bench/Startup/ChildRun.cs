@@ -2,19 +2,26 @@ using System.Diagnostics;
 
 namespace Mornel.Bench.Startup;
 
-/// <summary>A child process (dotnet DLL ARGS) whose console lines are watched for a marker line, for start-up timings.</summary>
+/// <summary>A child process (dotnet DLL ARGS, or a native program) whose console lines are watched for a marker line, for start-up timings.</summary>
 internal sealed class ChildRun : IDisposable
 {
     private readonly Process process;
     private readonly TaskCompletionSource marked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> tail = [];
 
-    public ChildRun(string dll, IEnumerable<string> args, string marker)
+    public ChildRun(string dll, IEnumerable<string> args, string marker) : this("dotnet", [dll, .. args], marker, dll)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+    }
+
+    /// <summary>A native program (the app's player) rather than a DLL run by dotnet.</summary>
+    public static ChildRun Program(string program, IEnumerable<string> args, string marker) => new(program, args.ToList(), marker, program);
+
+    // name: what messages call the child (the DLL, or the program).
+    private ChildRun(string program, List<string> args, string marker, string name)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
+        process = Process.Start(start) ?? throw new InvalidOperationException($"{name} did not start");
         DataReceivedEventHandler watch = (_, e) =>
         {
             if (e.Data is null) return;
@@ -29,7 +36,7 @@ internal sealed class ChildRun : IDisposable
         process.ErrorDataReceived += watch;
         process.EnableRaisingEvents = true;
         process.Exited += (_, _) => Task.Delay(500).ContinueWith(_ => marked.TrySetException(new InvalidOperationException(
-            $"{Path.GetFileName(dll)} exited with {process.ExitCode} before \"{marker}\"; its last lines:\n{string.Join('\n', Tail())}")));
+            $"{Path.GetFileName(name)} exited with {process.ExitCode} before \"{marker}\"; its last lines:\n{string.Join('\n', Tail())}")));
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }

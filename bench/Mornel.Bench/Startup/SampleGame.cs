@@ -55,7 +55,7 @@ internal sealed class SampleGame : IDisposable
         Directory.Delete(Work, recursive: true);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             if (File.Exists(Path.Join(folder.FullName, "Mornel.slnx"))) return folder.FullName;

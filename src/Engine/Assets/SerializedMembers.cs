@@ -41,18 +41,22 @@ public static class SerializedMembers
             var declared = new List<(int Token, SerializedMember Member)>();
             foreach (var f in t.GetFields(flags))
                 if (Stores(f, f.IsPublic) && !f.IsInitOnly && !f.IsLiteral && Supported(f.FieldType))
-                    declared.Add((f.MetadataToken, new SerializedMember(f)));
+                    declared.Add((Order(f, declared.Count), new SerializedMember(f)));
             foreach (var p in t.GetProperties(flags))
             {
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod is null || p.SetMethod is null) continue;
                 var isPublic = p.GetMethod.IsPublic && p.SetMethod.IsPublic;
-                if (Stores(p, isPublic) && Supported(p.PropertyType)) declared.Add((p.MetadataToken, new SerializedMember(p)));
+                if (Stores(p, isPublic) && Supported(p.PropertyType)) declared.Add((Order(p, declared.Count), new SerializedMember(p)));
             }
             declared.Sort((a, b) => a.Token.CompareTo(b.Token));
             members.AddRange(declared.Select(d => d.Member));
         }
         return members;
     }
+
+    // Metadata tokens follow the declaration order (every field's before every property's). An app compiled ahead of
+    // time has none; there reflection lists each kind in declaration order, fields first, which is the same order.
+    private static int Order(MemberInfo member, int listed) => member.HasMetadataToken() ? member.MetadataToken : listed;
 
     private static bool Stores(MemberInfo member, bool isPublic) =>
         !member.IsDefined(typeof(NotSerializedAttribute), inherit: true)

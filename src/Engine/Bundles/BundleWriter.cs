@@ -5,7 +5,8 @@ using Engine.Assets;
 namespace Engine.Bundles;
 
 /// <summary>
-/// Writes a bundle file: entries in the order added, each compressed when that saves at least a tenth of its size.
+/// Writes a bundle file: entries in the order added, pictures as they are and other entries compressed when that saves
+/// at least a tenth of their size.
 /// The same entries, name, dependencies and fingerprint always give the same bytes.
 /// </summary>
 public sealed class BundleWriter(string name)
@@ -39,7 +40,7 @@ public sealed class BundleWriter(string name)
         index.Write(entries.Count);
         foreach (var (kind, assetName, path, subs, payload) in entries)
         {
-            var (stored, compression) = Compress(payload);
+            var (stored, compression) = kind == AssetKind.Texture ? (payload, EntryCompression.None) : Compress(payload);
             index.Write((byte)kind);
             index.Write(assetName);
             index.Write(path);
@@ -67,7 +68,9 @@ public sealed class BundleWriter(string name)
         return file;
     }
 
-    // Pictures and sounds are compressed already; deflating them again costs load time and saves nothing.
+    // Pictures (PNG or JPEG) are compressed already: deflating them again saves little and costs a full inflate every
+    // time one loads, so they are always stored as they are. Sounds and fonts vary (a WAV or a font file shrinks, an
+    // OGG does not): they are compressed when that saves a tenth.
     private static (byte[], EntryCompression) Compress(byte[] payload)
     {
         if (payload.Length < 64) return (payload, EntryCompression.None);

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -22,7 +21,10 @@ public sealed class EngineLoop : IDisposable
 
     private readonly int mainThreadId;
     private readonly ConcurrentQueue<Action> posted = new();
-    private readonly List<Component> updaters = new(), lateUpdaters = new(), fixedUpdaters = new(), guiDrawers = new();
+    private readonly FrameHookList<UpdateHook> updaters = new();
+    private readonly FrameHookList<LateUpdateHook> lateUpdaters = new();
+    private readonly FrameHookList<FixedUpdateHook> fixedUpdaters = new();
+    private readonly FrameHookList<GuiHook> guiDrawers = new();
     private readonly List<Component> startQueue = new(), startSpare = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> phases = new();
@@ -310,13 +312,13 @@ public sealed class EngineLoop : IDisposable
             for (var i = 0; i < physicsSteps; i++)
             {
                 Time.BeginPhysicsStep();
-                RunHooks<FixedUpdateHook>(fixedUpdaters);
+                fixedUpdaters.Run();
                 Scheduler.RunPhysicsStepWaits();
             }
             RunStarts();
-            RunHooks<UpdateHook>(updaters);
+            updaters.Run();
             Scheduler.RunFrameWaits();
-            RunHooks<LateUpdateHook>(lateUpdaters);
+            lateUpdaters.Run();
             RunPhase(FramePhase.PreRender);
             Backend.RenderFrame(drawFrame);
             Scheduler.RunEndOfFrameWaits();
@@ -350,7 +352,7 @@ public sealed class EngineLoop : IDisposable
         RunPhase(FramePhase.Render);
         if (guiDrawers.Count == 0) return;
         GuiPass?.Begin();
-        RunHooks<GuiHook>(guiDrawers);
+        guiDrawers.Run();
         GuiPass?.End();
     }
 
@@ -385,24 +387,10 @@ public sealed class EngineLoop : IDisposable
             if (!c.IsActiveAndEnabled || c.AddedFrame >= Time.FrameCount) { startQueue.Add(c); continue; }
             c.Started = true;
             c.StartQueued = false;
+            RefreshFrameHooks(c);
             RunHook(c, static x => x.CallStart());
         }
         startSpare.Clear();
-    }
-
-    private static void RunHooks<THook>(List<Component> list) where THook : struct, IFrameHook
-    {
-        // Components added during the pass wait for the next frame: the pass walks the entries the list had when it
-        // began. The lists only grow during a frame (destroyed entries leave at its end), so those stay where they are
-        // even when an addition moves the list to a larger array.
-        var components = CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < components.Length; i++)
-        {
-            var c = components[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { default(THook).Run(c); }
-            catch (Exception e) { Log.Exception(e, $"{c.GetType().Name} on \"{c.Name}\""); }
-        }
     }
 
     internal void RunHook(Component c, Action<Component> hook)
@@ -448,6 +436,20 @@ public sealed class EngineLoop : IDisposable
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
 
+    /// <summary>
+    /// Tells the lists of the per-frame hooks whether this component's hooks are due now (started, enabled, on an
+    /// active object, not destroyed); called right after any of those states changes, before any hook runs.
+    /// </summary>
+    internal void RefreshFrameHooks(Component c)
+    {
+        if ((c.Hooks & ComponentHooks.PerFrame) == 0) return;
+        var due = c.Started && c.IsActiveAndEnabled;
+        if ((c.Hooks & ComponentHooks.Update) != 0) updaters.SetDue(c, due);
+        if ((c.Hooks & ComponentHooks.LateUpdate) != 0) lateUpdaters.SetDue(c, due);
+        if ((c.Hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdaters.SetDue(c, due);
+        if ((c.Hooks & ComponentHooks.OnGui) != 0) guiDrawers.SetDue(c, due);
+    }
+
     /// <summary>Runs Awake (once), then OnEnable when enabled, and queues Start.</summary>
     private void Activate(Component c)
     {
@@ -475,6 +477,7 @@ public sealed class EngineLoop : IDisposable
 
     internal void RefreshEnabledState(Component c)
     {
+        RefreshFrameHooks(c);
         if (c.IsActiveAndEnabled) Activate(c);
         else Deactivate(c);
     }
@@ -490,6 +493,7 @@ public sealed class EngineLoop : IDisposable
             if (now != o.ActiveInHierarchyCache)
             {
                 o.ActiveInHierarchyCache = now;
+                foreach (var c in o.ComponentList) RefreshFrameHooks(c);
                 // Hooks may add or remove components and children: each loop runs over a copy.
                 using var components = new PooledCopy<Component>(o.ComponentList);
                 for (var i = 0; i < components.Count; i++)
@@ -551,10 +555,10 @@ public sealed class EngineLoop : IDisposable
     {
         if (!listsNeedCompacting) return;
         listsNeedCompacting = false;
-        updaters.RemoveAll(static c => c.IsDestroyed);
-        lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
-        guiDrawers.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
+        guiDrawers.RemoveDestroyed();
     }
 
     // --- look-ups --------------------------------------------------------------------------------

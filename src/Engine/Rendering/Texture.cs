@@ -19,14 +19,28 @@ public class Texture : EngineObject
         pixels = new byte[width * height * 4];
     }
 
+    private Texture(ImageResult image, string name) : base(name)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        pixels = image.Data;
+    }
+
     /// <summary>Decodes PNG or JPEG bytes. Fails with a clear message for anything else.</summary>
-    public static Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
+    public static unsafe Texture Decode(ReadOnlySpan<byte> encoded, string name = "")
     {
         ImageResult image;
-        try { image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha); }
+        try
+        {
+            // The decoder reads the caller's bytes where they are (a picture inside a bundle entry is not copied out first).
+            fixed (byte* start = encoded)
+            {
+                using Stream stream = start is null ? new MemoryStream() : new UnmanagedMemoryStream(start, encoded.Length);
+                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            }
+        }
         catch (Exception e) { throw new InvalidDataException($"\"{name}\" is not a PNG or JPEG picture ({e.Message}).", e); }
-        var texture = new Texture(image.Width, image.Height, name);
-        texture.pixels = image.Data;
+        var texture = new Texture(image, name);
         AssetMemory.Track(texture);
         return texture;
     }
@@ -76,8 +90,9 @@ public class Texture : EngineObject
     public static Texture Solid(int width, int height, Color32 color, string name = "")
     {
         var t = new Texture(width, height, name);
-        for (var i = 0; i < t.pixels.Length; i += 4)
-            (t.pixels[i], t.pixels[i + 1], t.pixels[i + 2], t.pixels[i + 3]) = (color.R, color.G, color.B, color.A);
+        // One 32-bit store per pixel: the glyph atlas makes pages of a million pixels while the first frame is drawn.
+        Span<byte> rgba = [color.R, color.G, color.B, color.A];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(t.pixels.AsSpan()).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(rgba));
         return t;
     }
 

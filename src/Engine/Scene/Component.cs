@@ -19,6 +19,7 @@ public abstract class Component : EngineObject
     internal int AddedFrame;
     internal bool EnabledHooked;   // OnEnable ran and OnDisable has not since
     internal ComponentHooks Hooks;
+    internal int UpdateSlot = -1, LateUpdateSlot = -1, FixedUpdateSlot = -1, GuiSlot = -1;   // places in the engine's hook lists
     internal HashSet<FrameTask>? Tasks;
     internal List<InvokeTimer>? Invokes;
 
@@ -196,6 +197,9 @@ public abstract class Component : EngineObject
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
     protected internal override void CheckThread() => owner?.Engine.CheckThread();
+
+    // However it goes (alone, with its object, replaced), a destroyed component's frame hooks are never due again.
+    private protected override void OnMarkedDestroyed() => owner?.Engine.RefreshFrameHooks(this);
 
     private protected override void ScheduleDestroy() => SceneObject.Engine.ScheduleDestroy(this);
 

@@ -12,6 +12,7 @@ internal enum ComponentHooks
     LateUpdate = 2,
     FixedUpdate = 4,
     OnGui = 8,
+    PerFrame = Update | LateUpdate | FixedUpdate | OnGui,
 }
 
 internal static class ComponentHookCache

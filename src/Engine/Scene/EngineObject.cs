@@ -70,7 +70,11 @@ public abstract class EngineObject
     {
         IsDestroyed = true;
         IsDestroyPending = false;
+        OnMarkedDestroyed();
     }
+
+    /// <summary>Called once the object counts as destroyed, for the engine's own bookkeeping.</summary>
+    private protected virtual void OnMarkedDestroyed() { }
 
     public override string ToString() => IsDestroyed ? $"{name} (destroyed)" : name;
 }

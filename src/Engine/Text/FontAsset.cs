@@ -25,6 +25,7 @@ public sealed unsafe class FontAsset : EngineObject
 
     private readonly object cacheGate = new();    // guards atlases; taken before any face's rasterGate
     private readonly object rasterGate = new();   // guards the native font; nothing else is locked while it is held
+    private readonly Dictionary<long, int> kerningUnits = new();   // glyph pair -> kerning in font units (under rasterGate)
     private readonly Dictionary<int, GlyphAtlas> atlases = new();
     private readonly int ascentUnits, descentUnits, lineGapUnits;
     private stbtt_fontinfo? info;
@@ -179,7 +180,13 @@ public sealed unsafe class FontAsset : EngineObject
     internal float KerningBetweenGlyphs(int left, int right, int pixelSize)
     {
         lock (rasterGate)
-            return info is null ? 0f : stbtt_GetGlyphKernAdvance(info, left, right) * stbtt_ScaleForMappingEmToPixels(info, pixelSize);
+        {
+            if (info is null) return 0f;
+            // The font's pair tables are walked once per pair: a text rebuilt every frame asks for the same pairs again.
+            var pair = (long)left << 32 | (uint)right;
+            if (!kerningUnits.TryGetValue(pair, out var units)) kerningUnits[pair] = units = stbtt_GetGlyphKernAdvance(info, left, right);
+            return units * stbtt_ScaleForMappingEmToPixels(info, pixelSize);
+        }
     }
 
     internal GlyphBitmap Rasterize(int glyphIndex, int pixelSize, ref byte[] coverage)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Ui;
 
@@ -15,9 +16,19 @@ internal sealed class CanvasBatcher(Canvas canvas)
 
     private readonly record struct Batch(Texture? Texture, Material? Material, Rect? Clip, int VertexStart, int VertexCount, int IndexStart, int IndexCount);
 
-    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount);
+    /// <summary>A drawn item as the grid cells it lies in keep it: its screen box, how deep it went and what it is drawn with.</summary>
+    private readonly record struct CellEntry(float X0, float Y0, float X1, float Y1, int Depth, int Key)
+    {
+        // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
+        public bool Overlaps(in CellEntry o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
 
-    private const int CellSize = 128;
+        public bool Covers(in CellEntry o) => X0 <= o.X0 && Y0 <= o.Y0 && X1 >= o.X1 && Y1 >= o.Y1;
+    }
+
+    // The graphic's screen bounds and vertex count ride along, so the overlap pass reads this packed list alone.
+    private readonly record struct DrawItem(Graphic Graphic, Rect? Clip, int Key, int IndexStart, int IndexCount, Rect Bounds, int VertexCount);
+
+    private const int CellSize = 64;
 
     /// <summary>The most vertices one draw call takes (the window renderer's limit); longer runs are split.</summary>
     private const int MaxBatchVertices = 65536;
@@ -29,8 +40,8 @@ internal sealed class CanvasBatcher(Canvas canvas)
     private readonly List<(Texture? Texture, Material? Material, Rect? Clip)> keys = new();
     private readonly HashSet<Canvas> members = new();
     private readonly Vector3[] corners = new Vector3[4];
-    private List<int>[] cells = [];
-    private int[] depths = [], lastVisit = [], sortOrder = [];
+    private List<CellEntry>[] cells = [];
+    private int[] sortOrder = [], depths = [], bucketStarts = [];
     private long[] sortKeys = [];
     private Vertex[] vertices = new Vertex[256];
     private int[] indices = new int[384];
@@ -114,7 +125,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
     {
         if (g.ScreenVertexCount == 0 || g.ScreenIndexCount == 0 || !g.ScreenBounds.Overlaps(Inflate(clip))) return;
         foreach (var (texture, start, count) in g.TextureRuns)
-            if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, material, drawClip), start, count));
+            if (count > 0) drawItems.Add(new DrawItem(g, drawClip, KeyOf(texture, material, drawClip), start, count, g.ScreenBounds, g.ScreenVertexCount));
     }
 
     /// <summary>The shape mask on <paramref name="o"/> with its graphic, when it clips (and the stencil has room for one more).</summary>
@@ -154,57 +165,88 @@ internal sealed class CanvasBatcher(Canvas canvas)
     private void AssignDepths(Rect screen)
     {
         var n = drawItems.Count;
-        if (depths.Length < n)
+        if (sortOrder.Length < n)
         {
-            depths = new int[n * 2];
-            lastVisit = new int[n * 2];
             sortOrder = new int[n * 2];
+            depths = new int[n * 2];
             sortKeys = new long[n * 2];
         }
         var columns = Math.Max(1, (int)MathF.Ceiling(screen.Width / CellSize));
         var rows = Math.Max(1, (int)MathF.Ceiling(screen.Height / CellSize));
         if (cells.Length != columns * rows)
         {
-            cells = new List<int>[columns * rows];
-            for (var i = 0; i < cells.Length; i++) cells[i] = new List<int>();
+            cells = new List<CellEntry>[columns * rows];
+            for (var i = 0; i < cells.Length; i++) cells[i] = new List<CellEntry>();
         }
         else foreach (var cell in cells) cell.Clear();
-        Array.Fill(lastVisit, -1, 0, n);
+        var maxDepth = 0;
 
         for (var i = 0; i < n; i++)
         {
             var item = drawItems[i];
-            var bounds = item.Graphic.ScreenBounds;
-            var x0 = Math.Clamp((int)(bounds.X / CellSize), 0, columns - 1);
-            var x1 = Math.Clamp((int)(bounds.XMax / CellSize), 0, columns - 1);
-            var y0 = Math.Clamp((int)(bounds.Y / CellSize), 0, rows - 1);
-            var y1 = Math.Clamp((int)(bounds.YMax / CellSize), 0, rows - 1);
+            var bounds = item.Bounds;
+            var box = new CellEntry(bounds.X, bounds.Y, bounds.XMax, bounds.YMax, 0, item.Key);
+            var x0 = Math.Clamp((int)(box.X0 / CellSize), 0, columns - 1);
+            var x1 = Math.Clamp((int)(box.X1 / CellSize), 0, columns - 1);
+            var y0 = Math.Clamp((int)(box.Y0 / CellSize), 0, rows - 1);
+            var y1 = Math.Clamp((int)(box.Y1 / CellSize), 0, rows - 1);
+            // An item that spans several cells is met once in each: taking the largest depth twice changes nothing.
+            // An earlier item that this one covers can never decide a later item's depth: whatever overlaps it
+            // overlaps this one, which lies at least as deep (one deeper unless they share a key). It leaves the
+            // cells, so stacked elements keep the cells short.
             var depth = 0;
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                 {
                     var cell = cells[y * columns + x];
-                    for (var k = 0; k < cell.Count; k++)
+                    var entries = CollectionsMarshal.AsSpan(cell);
+                    var kept = 0;
+                    for (var k = 0; k < entries.Length; k++)
                     {
-                        var j = cell[k];
-                        if (lastVisit[j] == i) continue;
-                        lastVisit[j] = i;
-                        var other = drawItems[j];
-                        if (!Overlap(bounds, other.Graphic.ScreenBounds)) continue;
-                        var needed = depths[j] + (other.Key == item.Key ? 0 : 1);
-                        if (needed > depth) depth = needed;
+                        var other = entries[k];
+                        if (box.Overlaps(other))
+                        {
+                            var needed = other.Depth + (other.Key == item.Key ? 0 : 1);
+                            if (needed > depth) depth = needed;
+                            if (box.Covers(other)) continue;
+                        }
+                        entries[kept++] = other;
                     }
-                    cell.Add(i);
+                    CollectionsMarshal.SetCount(cell, kept);
                 }
+            box = box with { Depth = depth };
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    cells[y * columns + x].Add(box);
             depths[i] = depth;
-            sortOrder[i] = i;
-            sortKeys[i] = ((long)depth << 42) | ((long)item.Key << 21) | (uint)i;
+            if (depth > maxDepth) maxDepth = depth;
         }
-        Array.Sort(sortKeys, sortOrder, 0, n);
+        SortByDepthAndKey(n, maxDepth);
     }
 
-    // Degenerate (zero-area) geometry overlaps what it lies on, so it never moves across what it touches.
-    private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+    /// <summary>Puts the items in <see cref="sortOrder"/> by depth, then key, then their own order.</summary>
+    private void SortByDepthAndKey(int n, int maxDepth)
+    {
+        var keyCount = keys.Count;
+        var buckets = (long)(maxDepth + 1) * keyCount;
+        if (buckets > 4L * n + 64)
+        {
+            // Deep and varied: few items per depth and key, so comparing them is cheaper than counting.
+            for (var i = 0; i < n; i++)
+            {
+                sortOrder[i] = i;
+                sortKeys[i] = ((long)depths[i] << 42) | ((long)drawItems[i].Key << 21) | (uint)i;
+            }
+            Array.Sort(sortKeys, sortOrder, 0, n);
+            return;
+        }
+        // Usually a handful of depths and keys: counting the items of each keeps the pass linear.
+        if (bucketStarts.Length < buckets + 1) bucketStarts = new int[buckets + 1];
+        Array.Clear(bucketStarts, 0, (int)buckets + 1);
+        for (var i = 0; i < n; i++) bucketStarts[depths[i] * keyCount + drawItems[i].Key + 1]++;
+        for (var b = 1; b <= buckets; b++) bucketStarts[b] += bucketStarts[b - 1];
+        for (var i = 0; i < n; i++) sortOrder[bucketStarts[depths[i] * keyCount + drawItems[i].Key]++] = i;
+    }
 
     private void BuildBatches()
     {
@@ -213,7 +255,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         var totalIndices = 0;
         foreach (var item in drawItems)
         {
-            totalVertices += item.Graphic.ScreenVertexCount;
+            totalVertices += item.VertexCount;
             totalIndices += item.IndexCount;
         }
         if (vertices.Length < totalVertices) vertices = new Vertex[Math.Max(totalVertices, vertices.Length * 2)];
@@ -226,7 +268,7 @@ internal sealed class CanvasBatcher(Canvas canvas)
         for (var s = 0; s < n; s++)
         {
             var item = drawItems[sortOrder[s]];
-            if (item.Key != batchKey || v - batchVertexStart + item.Graphic.ScreenVertexCount > MaxBatchVertices)
+            if (item.Key != batchKey || v - batchVertexStart + item.VertexCount > MaxBatchVertices)
             {
                 Close();
                 batchKey = item.Key;
@@ -234,11 +276,11 @@ internal sealed class CanvasBatcher(Canvas canvas)
                 batchIndexStart = ix;
             }
             var g = item.Graphic;
-            g.ScreenVertices.AsSpan(0, g.ScreenVertexCount).CopyTo(vertices.AsSpan(v));
+            g.ScreenVertices.AsSpan(0, item.VertexCount).CopyTo(vertices.AsSpan(v));
             var offset = v - batchVertexStart;
             var source = g.ScreenIndices;
             for (var k = 0; k < item.IndexCount; k++) indices[ix + k] = source[item.IndexStart + k] + offset;
-            v += g.ScreenVertexCount;
+            v += item.VertexCount;
             ix += item.IndexCount;
         }
         Close();

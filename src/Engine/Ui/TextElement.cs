@@ -11,8 +11,9 @@ public class TextElement : Graphic
     private const string DefaultBoldLatinPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     private static readonly Lazy<FontAsset?> defaultBold = new(CreateDefaultBold);
 
-    private readonly TextGenerator generator = new();
-    private readonly TextGenerator measurer = new();
+    // One generator per thread does the layout work of every text: its buffers stay warm in the cache while a rebuild
+    // goes through thousands of texts, and a text keeps only what it shows.
+    [ThreadStatic] private static TextGenerator? sharedGenerator;
     private readonly List<Texture> quadPages = new();
     private readonly List<Texture> distinctPages = new();   // reused: counting the pages allocates nothing
     private TextSettings? lastSettings;   // reused while nothing it holds changed, as a list refilling its texts every frame does
@@ -27,6 +28,7 @@ public class TextElement : Graphic
     private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     private float lineSpacing = 1f;
     private int pageCountBuilt;
+    private int visibleLineCount;
 
     public string Text
     {
@@ -64,15 +66,15 @@ public class TextElement : Graphic
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; SetVerticesDirty(); } } }
 
     /// <summary>Lines shown after the last rebuild.</summary>
-    public int VisibleLineCount => generator.VisibleLineCount;
+    public int VisibleLineCount => visibleLineCount;
 
     public override Texture? MainTexture => quadPages.Count > 0 ? quadPages[0] : null;
 
     /// <summary>The width of the longest line, unwrapped.</summary>
-    public override float PreferredWidth => measurer.Measure(text, Settings(HorizontalWrapMode.Overflow), float.MaxValue).X;
+    public override float PreferredWidth => Generator.Measure(text, Settings(HorizontalWrapMode.Overflow), float.MaxValue).X;
 
     /// <summary>The height of all lines wrapped at the current width.</summary>
-    public override float PreferredHeight => measurer.Measure(text, Settings(horizontalOverflow), RectLayout.Rect.Width).Y;
+    public override float PreferredHeight => Generator.Measure(text, Settings(horizontalOverflow), RectLayout.Rect.Width).Y;
 
     protected override void OnPopulateMesh(MeshBuilder mesh) => PopulateMeshFor(text, mesh);
 
@@ -83,7 +85,9 @@ public class TextElement : Graphic
     protected void PopulateMeshFor(string shownText, MeshBuilder mesh)
     {
         ArgumentNullException.ThrowIfNull(shownText);
+        var generator = Generator;
         generator.Populate(shownText, Settings(horizontalOverflow), RectLayout.Rect, mesh, quadPages);
+        visibleLineCount = generator.VisibleLineCount;
         var pages = CountDistinctPages();
         if (pages != pageCountBuilt) { pageCountBuilt = pages; SetMaterialDirty(); }
     }
@@ -92,6 +96,8 @@ public class TextElement : Graphic
         quadCount == quadPages.Count && (uint)quad < (uint)quadPages.Count ? quadPages[quad] : MainTexture;
 
     internal override bool HasTexturePerQuad => true;
+
+    private static TextGenerator Generator => sharedGenerator ??= new TextGenerator();
 
     private int CountDistinctPages()
     {

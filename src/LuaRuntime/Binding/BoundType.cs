@@ -12,16 +12,22 @@ internal sealed class BoundType
     private const BindingFlags StaticMembers = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
     private const BindingFlags InstanceMembers = BindingFlags.Public | BindingFlags.Instance;
 
-    internal BoundType(Type type, string luaName)
+    internal BoundType(Type type, string luaName, IEnumerable<string>? leafMembers = null)
     {
         Type = type;
         LuaName = luaName;
+        leaves = leafMembers?.ToHashSet() ?? [];
         IsList = typeof(IList).IsAssignableFrom(type);
         IsDictionary = !IsList && typeof(IDictionary).IsAssignableFrom(type);
         IsDelegate = typeof(Delegate).IsAssignableFrom(type);
     }
 
+    private readonly HashSet<string> leaves;
+
     internal Type Type { get; }
+
+    /// <summary>Whether the member (by its .NET name, "New" for the constructors) is declared as never calling back into Lua.</summary>
+    internal bool IsLeaf(string name) => leaves.Contains(name) || leaves.Contains(LuaBinder.EveryMember);
 
     internal string LuaName { get; }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using LuaRuntime.Interop;
 using LuaRuntime.Marshalling;
+using LuaRuntime.Precompiled;
 using static LuaRuntime.Interop.LuaApi;
 
 namespace LuaRuntime.Binding;
@@ -132,8 +133,12 @@ public sealed class LuaBinder
         return index, newindex, staticindex, staticnewindex, typeof, constant, listpairs, dictpairs, valuemeta
         """;
 
+    /// <summary>Declares every member of a type a leaf member (see <see cref="Register(Type, string?, IEnumerable{string}?)"/>).</summary>
+    public const string EveryMember = "*";
+
     private readonly LuaState state;
     private readonly ObjectTranslator translator;
+    private readonly FastCalls fast;
     private readonly Dictionary<Type, BoundType> registered = [];
     private readonly Dictionary<Type, string?> tableNames = [];   // the Lua name of each registered type's class table, null for none
     private readonly Dictionary<string, Type> classTables = [];   // Lua name of each class table → its type, for typeof
@@ -171,7 +176,9 @@ public sealed class LuaBinder
         CallFactory(L, typeofFactory, 1);
         lua_setglobal(L, "typeof");
         luaL_unref(L, LUA_REGISTRYINDEX, typeofFactory);
+        fast = new FastCalls(state, L);
         defaultMetatable = CreateDefaultMetatable(L);
+        fast.AddObjectMetatable(L, defaultMetatable);
         Register(typeof(LuaEventSlot), luaName: null, withTable: false);
     }
 
@@ -190,18 +197,32 @@ public sealed class LuaBinder
     /// same lists that the binder installs from, so this is what editors' annotations and the API checks walk.</summary>
     public IReadOnlyList<BoundClass> Classes => tableNames.Select(t => registered[t.Key].Describe(t.Value, extensions)).ToList();
 
+    /// <summary>The Lua names of the members that scripts call through the fast path (a setter's name ends in "=");
+    /// empty without raw memory access, which the fast path needs.</summary>
+    public IReadOnlyList<string> FastMembers => fast.Installed;
+
+    /// <summary>Every type bound so far, with its members as the binder reads them; what build-time code is made for.</summary>
+    internal IEnumerable<BoundType> BoundTypes => registered.Values;
+
     /// <summary>Whether the type is registered.</summary>
     public bool IsRegistered(Type type) => registered.ContainsKey(type);
 
-    /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name).</summary>
-    public void Register<T>(string? luaName = null) => Register(typeof(T), luaName);
+    /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name); see
+    /// <see cref="Register(Type, string?, IEnumerable{string}?)"/> for the leaf members.</summary>
+    public void Register<T>(string? luaName = null, IEnumerable<string>? leafMembers = null) => Register(typeof(T), luaName, leafMembers);
 
     /// <summary>Binds a type under its dotted Lua name (default: namespace + "." + name).</summary>
-    public void Register(Type type, string? luaName = null) => Register(type, luaName, withTable: true);
+    /// <param name="type">The type.</param>
+    /// <param name="luaName">Its dotted Lua name.</param>
+    /// <param name="leafMembers">The .NET names of the members that never call back into Lua ("New" for the
+    /// constructors, <see cref="EveryMember"/> for all): no Lua function, event, delegate or other use of the state
+    /// from inside them. Those whose arguments and result qualify are called through LuaJIT's ffi from compiled code
+    /// (docs/lua-runtime.md); one that uses the state after all fails with a Lua error naming it.</param>
+    public void Register(Type type, string? luaName = null, IEnumerable<string>? leafMembers = null) => Register(type, luaName, withTable: true, leafMembers);
 
     /// <summary>Binds the members of a type's objects without a Lua table for the class (for objects that .NET
     /// hands to scripts but scripts never construct).</summary>
-    public void RegisterMembersOnly(Type type) => Register(type, luaName: null, withTable: false);
+    public void RegisterMembersOnly(Type type, IEnumerable<string>? leafMembers = null) => Register(type, luaName: null, withTable: false, leafMembers);
 
     /// <summary>The Lua name a type gets by default: its namespace path and name; nested types under their outer type.</summary>
     public static string DefaultLuaName(Type type)
@@ -211,12 +232,12 @@ public sealed class LuaBinder
         return string.IsNullOrEmpty(type.Namespace) ? name : type.Namespace + "." + name;
     }
 
-    private void Register(Type type, string? luaName, bool withTable)
+    private void Register(Type type, string? luaName, bool withTable, IEnumerable<string>? leafMembers = null)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (type.ContainsGenericParameters) throw new ArgumentException($"{TypeNames.Of(type)} is an open generic type", nameof(type));
         if (registered.ContainsKey(type)) return;
-        var bound = new BoundType(type, luaName ?? DefaultLuaName(type));
+        var bound = new BoundType(type, luaName ?? DefaultLuaName(type), leafMembers);
         registered[type] = bound;
         tableNames[type] = withTable ? bound.LuaName : null;
         metatableCache.Clear();
@@ -275,9 +296,10 @@ public sealed class LuaBinder
     private void FillStatics(nint L, BoundType bound)
     {
         foreach (var group in bound.StaticMethods())
-            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Static, group));
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Static, group, leaf: bound.IsLeaf(group.Key)));
         var constructors = bound.Constructors();
-        if (constructors.Count > 0) SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", OverloadSet.Call.Static, constructors));
+        if (constructors.Count > 0)
+            SetField(L, "New", () => PushOverloads(L, bound.LuaName + ".New", OverloadSet.Call.Static, constructors, leaf: bound.IsLeaf("New")));
 
         lua_newtable(L); // getters
         lua_newtable(L); // setters
@@ -291,9 +313,9 @@ public sealed class LuaBinder
         {
             var name = bound.LuaName + "." + member.Name;
             if (BoundType.CanRead(member))
-                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+                SetField(L, -2, member.Name, () => PushGetter(L, bound, name, member));
             if (bound.CanWrite(member))
-                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+                SetField(L, -1, member.Name, () => PushSetter(L, bound, name, member));
         }
         foreach (var info in bound.Events(isStatic: true))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: true), bound.LuaName + "." + info.Name));
@@ -331,7 +353,7 @@ public sealed class LuaBinder
         InstallExtensions(L, methods, lua_gettop(L), extensions);
         foreach (var group in bound.InstanceMethods())
         {
-            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Instance, group));
+            SetField(L, group.Key, () => PushOverloads(L, bound.LuaName + "." + group.Key, OverloadSet.Call.Instance, group, leaf: bound.IsLeaf(group.Key)));
             if (classTable == 0) continue;
             LuaStack.RawGetField(L, classTable, group.Key);
             var taken = !lua_isnil(L, -1);
@@ -344,9 +366,9 @@ public sealed class LuaBinder
         {
             var name = bound.LuaName + "." + member.Name;
             if (BoundType.CanRead(member))
-                SetField(L, -2, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileGetter(translator, member)));
+                SetField(L, -2, member.Name, () => PushGetter(L, bound, name, member));
             if (bound.CanWrite(member))
-                SetField(L, -1, member.Name, () => PushCompiled(L, name, () => InvokerCompiler.CompileSetter(translator, member)));
+                SetField(L, -1, member.Name, () => PushSetter(L, bound, name, member));
         }
         foreach (var info in bound.Events(isStatic: false))
             SetField(L, -2, info.Name, () => PushFunction(L, EventReader(info, isStatic: false), bound.LuaName + "." + info.Name));
@@ -382,6 +404,7 @@ public sealed class LuaBinder
             lua_rawset(L, -3);
         }
         var reference = luaL_ref(L, LUA_REGISTRYINDEX);
+        fast.AddObjectMetatable(L, reference);
         lua_pop(L, 3);
         return reference;
     }
@@ -406,11 +429,13 @@ public sealed class LuaBinder
         foreach (var (method, metamethod) in operators)
         {
             var overloads = bound.Type.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.Name == method).Cast<MethodBase>().ToList();
-            if (overloads.Count > 0) SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads));
+            if (overloads.Count > 0)
+                SetField(L, metamethod, () => PushOverloads(L, bound.LuaName + "." + metamethod, OverloadSet.Call.Static, overloads, leaf: bound.IsLeaf(method)));
         }
         var reference = luaL_ref(L, LUA_REGISTRYINDEX);
         lua_pop(L, 3);
         translator.UseValueForm(form, reference);
+        fast.AddValueMetatable(L, form, reference);
         return reference;
     }
 
@@ -458,18 +483,25 @@ public sealed class LuaBinder
 
     // ---- member functions ---------------------------------------------------------------------------------------
 
-    private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null)
+    private void PushOverloads(nint L, string luaName, OverloadSet.Call call, IEnumerable<MethodBase> members, Type? extended = null, bool leaf = false)
     {
         // Fewer parameters first, and among equals the ones taking object or params last, so the most specific fits.
+        // Most names have one method, which needs no order (sorting costs more than the rest where code is compiled
+        // ahead of time, and this runs for every name of every bound type at start-up).
         var list = members.ToList();
-        var overloads = list.Select(m => new Overload(translator, m))
-            .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
+        var overloads = list.Count == 1
+            ? [new Overload(translator, list[0])]
+            : list.Select(m => new Overload(translator, m))
+                .OrderBy(o => o.HasParams).ThenBy(o => o.ParameterCount).ThenBy(o => o.LooseParameterCount).ToArray();
         var set = new OverloadSet(translator, luaName, call, overloads)
         {
             ExtendedType = extended,
             AcceptsDestroyed = call == OverloadSet.Call.Extension && list.All(m => m.IsDefined(typeof(AcceptsDestroyedAttribute), inherit: false)),
         };
         PushFunction(L, set.Invoke, luaName);
+        // One overload that takes no type arguments: the wrapper's checks of the Lua types are then all the choice there is.
+        if (leaf && fast.IsAvailable && call != OverloadSet.Call.Extension && overloads is [{ TypeArgumentCount: 0 }] && FastShape.Of(list[0]) is { } shape)
+            fast.Wrap(L, luaName, shape, () => FastCallCompiler.Compile(translator, list[0], shape));
     }
 
     // ---- extension methods --------------------------------------------------------------------------------------
@@ -502,6 +534,20 @@ public sealed class LuaBinder
             var overloads = extensions.Where(e => e.Method.Name == name && e.Extended.IsAssignableFrom(methods.Type)).Select(e => (MethodBase)e.Method);
             SetField(L, table, name, () => PushOverloads(L, methods.LuaName + "." + name, OverloadSet.Call.Extension, overloads, methods.Type));
         }
+    }
+
+    private void PushGetter(nint L, BoundType bound, string name, MemberInfo member)
+    {
+        PushCompiled(L, name, () => PrecompiledBinding.Getter(translator, member));
+        if (bound.IsLeaf(member.Name) && fast.IsAvailable && FastShape.OfGetter(member) is { } shape)
+            fast.Wrap(L, name, shape, () => FastCallCompiler.CompileGetter(translator, member, shape));
+    }
+
+    private void PushSetter(nint L, BoundType bound, string name, MemberInfo member)
+    {
+        PushCompiled(L, name, () => PrecompiledBinding.Setter(translator, member));
+        if (bound.IsLeaf(member.Name) && fast.IsAvailable && FastShape.OfSetter(member) is { } shape)
+            fast.Wrap(L, name + "=", shape, () => FastCallCompiler.CompileSetter(translator, member, shape));
     }
 
     // Getters and setters are compiled on their first use, like methods.
@@ -614,6 +660,7 @@ public sealed class LuaBinder
     {
         foreach (var ((target, info, _), (handler, _)) in subscriptions) info.RemoveEventHandler(target, handler);
         subscriptions.Clear();
+        fast.Close();
         instanceMetatables.Clear();
         methodsTables.Clear();
         metatableCache.Clear();

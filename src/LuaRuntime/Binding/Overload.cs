@@ -48,7 +48,7 @@ internal sealed class Overload
     internal int LooseParameterCount => parameterTypes.Count(t => t == typeof(object));
 
     /// <summary>Compiled on first call: most bound members are never called in a run.</summary>
-    internal LuaCallback Invoker => invoker ??= TypeArgumentCount == 0 ? InvokerCompiler.Compile(translator, member) : InvokeGeneric;
+    internal LuaCallback Invoker => invoker ??= TypeArgumentCount == 0 ? Precompiled.PrecompiledBinding.Method(translator, member) : InvokeGeneric;
 
     /// <summary>Whether the arguments on the stack (top values) fit this overload.</summary>
     internal bool Matches(nint L, int top)

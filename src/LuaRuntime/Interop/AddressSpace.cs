@@ -66,6 +66,17 @@ internal sealed class AddressSpace
         return null;
     }
 
+    /// <summary>The unmapped ranges that start at or above the address and below the highest mapping, in order.</summary>
+    internal IEnumerable<Gap> GapsAbove(ulong address)
+    {
+        ulong below = 0;
+        foreach (var m in mappings)
+        {
+            if (m.Start > below && below >= address) yield return new Gap(below, m.Start);
+            below = Math.Max(below, m.End);
+        }
+    }
+
     /// <summary>How many bytes of [start, end) nothing maps.</summary>
     internal ulong FreeBytes(ulong start, ulong end)
     {

@@ -15,71 +15,53 @@ internal static unsafe class CallbackTable
 {
     private sealed record Entry(LuaCallback Body, string Name);
 
-    private static readonly Lock gate = new();
-    private static Entry?[] entries = new Entry?[256];
-    private static readonly Stack<int> free = new();
-    private static int count;
+    private static readonly EntryTable<Entry> entries = new();
 
     /// <summary>The function every trampoline closure points to.</summary>
     internal static delegate* unmanaged<nint, nint, int> Dispatcher => &Dispatch;
 
     /// <summary>Adds a function; <paramref name="name"/> is what argument errors call it ("Mornel.Util.md5").</summary>
-    internal static int Add(LuaCallback body, string name)
-    {
-        lock (gate)
-        {
-            int id;
-            if (free.Count > 0) id = free.Pop();
-            else
-            {
-                id = count++;
-                if (id == entries.Length)
-                {
-                    var grown = new Entry?[entries.Length * 2];
-                    entries.CopyTo(grown, 0);
-                    Volatile.Write(ref entries, grown);
-                }
-            }
-            entries[id] = new Entry(body, name);
-            return id;
-        }
-    }
+    internal static int Add(LuaCallback body, string name) => entries.Add(new Entry(body, name));
 
     /// <summary>Frees an entry once no live state can call it any more.</summary>
-    internal static void Remove(int id)
-    {
-        lock (gate)
-        {
-            entries[id] = null;
-            free.Push(id);
-        }
-    }
+    internal static void Remove(int id) => entries.Remove(id);
 
     [UnmanagedCallersOnly]
     private static int Dispatch(nint L, nint id)
     {
-        var entry = Volatile.Read(ref entries)[id];
+        var entry = entries[id];
         try
         {
             if (entry is null) return Fail(L, "call of a .NET function whose Lua state was closed");
             return entry.Body(L);
         }
-        catch (LuaArgumentException e)
-        {
-            return Fail(L, $"bad argument #{e.Position} to '{entry!.Name}' ({e.Message})");
-        }
-        catch (LuaException e)
-        {
-            // A script run by the bound method failed: its message already says where (and the levels of a script
-            // that runs itself would otherwise each add their position again).
-            LuaStack.PushString(L, e.Message);
-            return RaiseAsIs;
-        }
         catch (Exception e)
         {
-            // A bound method's exception becomes an ordinary Lua error carrying its message, on one line (some .NET
-            // messages have a second line, such as the object name of an ObjectDisposedException).
-            return Fail(L, e.Message.ReplaceLineEndings(" "));
+            var message = ErrorText(e, entry!.Name, out var asIs);
+            if (!asIs) return Fail(L, message);
+            LuaStack.PushString(L, message);
+            return RaiseAsIs;
+        }
+    }
+
+    /// <summary>The Lua error a bound function's exception becomes; <paramref name="asIs"/> when the message already
+    /// says where it happened, so the caller's position is not put in front (the fast path raises the same texts).</summary>
+    internal static string ErrorText(Exception e, string name, out bool asIs)
+    {
+        asIs = false;
+        switch (e)
+        {
+            case LuaArgumentException argument:
+                return $"bad argument #{argument.Position} to '{name}' ({argument.Message})";
+            case LuaException:
+                // A script run by the bound method failed: its message already says where (and the levels of a script
+                // that runs itself would otherwise each add their position again).
+                asIs = true;
+                return e.Message;
+            default:
+                // A bound method's exception becomes an ordinary Lua error carrying its message, on one line (some .NET
+                // messages have a second line, such as the object name of an ObjectDisposedException).
+                return e.Message.ReplaceLineEndings(" ");
         }
     }
 

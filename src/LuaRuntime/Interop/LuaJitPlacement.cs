@@ -73,7 +73,15 @@ internal static class LuaJitPlacement
         try
         {
             Libc.munmap((nint)holeStart, (nuint)(holeEnd - holeStart));
-            // The loader takes the highest gap that fits; keep filling the gaps above the hole until it takes the hole.
+            // The loader takes the highest gap that fits: fill every gap above the hole that the library fits in, all
+            // from one reading of the address space (a runtime compiled ahead of time leaves dozens); then keep filling
+            // the gaps above the hole that the loader still takes, until it takes the hole.
+            foreach (var gap in AddressSpace.Read().GapsAbove(holeEnd).Where(g => g.Size >= size).ToList())
+            {
+                var filler = Map(gap.Start, gap.Size, Libc.MAP_FIXED_NOREPLACE);
+                if (filler == gap.Start) fillers.Add((gap.Start, gap.Size));
+                else if (filler != 0) Libc.munmap((nint)filler, (nuint)gap.Size);
+            }
             for (var attempt = 0; ; attempt++)
             {
                 handle = Libc.dlopen(name, flags);

@@ -11,6 +11,15 @@ internal static unsafe partial class NativeApi
     [LibraryImport(Lib)]
     internal static partial void mornel_push_function(nint L, delegate* unmanaged<nint, nint, int> fn, nint id);
 
+    /// <summary>Sets the managed function that fast calls reach (see <see cref="FastCallTable"/>).</summary>
+    [LibraryImport(Lib)]
+    internal static partial void mornel_set_fast_entry(delegate* unmanaged<int, FastSlot*, int> fn);
+
+    /// <summary>The native function that ffi wrappers passing this many addresses and numbers (0 to 3 each) call: it
+    /// stores them into the slots, then the stack guard, then the managed entry.</summary>
+    [LibraryImport(Lib)]
+    internal static partial nint mornel_fast_entry_address(int pointers, int numbers);
+
     [LibraryImport(Lib), SuppressGCTransition]
     internal static partial long mornel_to_object(nint L, int idx);
 

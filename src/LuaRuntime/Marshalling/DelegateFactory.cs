@@ -23,7 +23,7 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
     internal Delegate Create(LuaFunction function, Type delegateType)
     {
         if (function.Owner.Translator != translator) throw new LuaException("a Lua function cannot move to another Lua state");
-        return builders.GetOrAdd(delegateType, Build)(function);
+        return builders.GetOrAdd(delegateType, type => Precompiled.PrecompiledBinding.DelegateBuilder(type) ?? Build(type))(function);
     }
 
     private static Func<LuaFunction, Delegate> Build(Type delegateType)
@@ -48,7 +48,7 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         return Expression.Lambda<Func<LuaFunction, Delegate>>(inner, function).Compile();
     }
 
-    private static int Begin(LuaFunction function, int count)
+    internal static int Begin(LuaFunction function, int count)
     {
         var L = function.Owner.Handle;
         var top = lua_gettop(L);
@@ -57,11 +57,11 @@ internal sealed class DelegateFactory(ObjectTranslator translator)
         return top;
     }
 
-    private static void Argument<T>(LuaFunction function, T value) => function.Owner.Translator.Push(function.Owner.Handle, value);
+    internal static void Argument<T>(LuaFunction function, T value) => function.Owner.Translator.Push(function.Owner.Handle, value);
 
-    private static void EndVoid(LuaFunction function, int top, int count) => function.Owner.FinishCallDiscarding(function.Owner.Handle, top, count);
+    internal static void EndVoid(LuaFunction function, int top, int count) => function.Owner.FinishCallDiscarding(function.Owner.Handle, top, count);
 
-    private static T End<T>(LuaFunction function, int top, int count)
+    internal static T End<T>(LuaFunction function, int top, int count)
     {
         var state = function.Owner;
         var L = state.Handle;

@@ -34,6 +34,9 @@ internal sealed unsafe partial class ObjectTranslator
 
     internal LuaState State => state;
 
+    /// <summary>The registry reference of the weak table from object ids to their userdata.</summary>
+    internal int CacheReference => cacheRef;
+
     internal StringCache Strings { get; }
 
     internal DelegateFactory Delegates { get; }

@@ -22,7 +22,15 @@ internal sealed class ValueForm
     {
         Type = type;
         Number = Interlocked.Increment(ref count);
+        Constructor = constructor;
+        Members = members;
         Names = members.Select(m => m.Name).ToArray();
+        // Where code cannot be generated at run time, the conversions come precompiled.
+        if (Precompiled.PrecompiledBinding.Value(type) is { } precompiled)
+        {
+            (Construct, Fill, ConstructBoxed, FillBoxed) = (precompiled.Construct, precompiled.Fill, precompiled.ConstructBoxed, precompiled.FillBoxed);
+            return;
+        }
         var buffer = Expression.Parameter(typeof(double[]), "values");
         Construct = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(double[]), type),
             Expression.New(constructor, constructor.GetParameters().Select((p, i) =>
@@ -43,6 +51,12 @@ internal sealed class ValueForm
 
     /// <summary>The process-wide number of the form, which its metatables carry at [0].</summary>
     internal int Number { get; }
+
+    /// <summary>The constructor that makes the value from its numbers.</summary>
+    internal ConstructorInfo Constructor { get; }
+
+    /// <summary>The fields or properties read back, in the constructor's order.</summary>
+    internal MemberInfo[] Members { get; }
 
     /// <summary>The table's keys, in the constructor's order.</summary>
     internal string[] Names { get; }

@@ -115,6 +115,84 @@ void mornel_push_function(lua_State *L, mornel_managed_fn fn, intptr_t id)
     mornel_safe_pushcclosure(L, mornel_trampoline, 2);
 }
 
+/* ---- fast calls through LuaJIT's ffi ---------------------------------------------------------------------- */
+
+/*
+ * Bound members declared as never calling back into Lua are also reachable without the C API: a Lua wrapper calls one
+ * of the entries below through an ffi function pointer, which a compiled trace calls directly. An entry takes the
+ * member's id, the state's slot buffer and up to three addresses and three numbers, which it stores into the buffer
+ * (addresses first, then numbers) for the managed side; a call with more stores them itself and takes entry 0/0.
+ * Passing them as arguments keeps the wrapper cheap in LuaJIT's interpreter too, where every store into a cdata
+ * costs as much as the call. The result comes back as the return value, NaN when the status in the last slot is not
+ * MORNEL_FAST_DONE (or the result is NaN): the wrapper reads the status only then.
+ */
+typedef union {
+    double n;
+    const void *p;
+} mornel_slot;
+
+typedef int (*mornel_fast_fn)(int32_t member, mornel_slot *slots);
+
+#define MORNEL_FAST_SLOTS 32
+#define MORNEL_FAST_DONE 0
+#define MORNEL_FAST_STACK_SHORT 3
+
+static mornel_fast_fn mornel_fast_managed;
+
+/* Sets the managed entry of fast calls (once, before any fast call). */
+void mornel_set_fast_entry(mornel_fast_fn fn)
+{
+    mornel_fast_managed = fn;
+}
+
+static double mornel_fast_enter(int32_t member, mornel_slot *s)
+{
+    int status = mornel_stack_is_short(&mornel_current) ? MORNEL_FAST_STACK_SHORT : mornel_fast_managed(member, s);
+    s[MORNEL_FAST_SLOTS - 1].n = status;
+    return status == MORNEL_FAST_DONE ? s[0].n : __builtin_nan("");
+}
+
+#define MORNEL_POINTERS0
+#define MORNEL_POINTERS1 , const void *p0
+#define MORNEL_POINTERS2 MORNEL_POINTERS1, const void *p1
+#define MORNEL_POINTERS3 MORNEL_POINTERS2, const void *p2
+#define MORNEL_NUMBERS0
+#define MORNEL_NUMBERS1 , double n0
+#define MORNEL_NUMBERS2 MORNEL_NUMBERS1, double n1
+#define MORNEL_NUMBERS3 MORNEL_NUMBERS2, double n2
+#define MORNEL_STORE_POINTERS0
+#define MORNEL_STORE_POINTERS1 s[0].p = p0;
+#define MORNEL_STORE_POINTERS2 MORNEL_STORE_POINTERS1 s[1].p = p1;
+#define MORNEL_STORE_POINTERS3 MORNEL_STORE_POINTERS2 s[2].p = p2;
+#define MORNEL_STORE_NUMBERS0(at)
+#define MORNEL_STORE_NUMBERS1(at) s[at].n = n0;
+#define MORNEL_STORE_NUMBERS2(at) MORNEL_STORE_NUMBERS1(at) s[(at) + 1].n = n1;
+#define MORNEL_STORE_NUMBERS3(at) MORNEL_STORE_NUMBERS2(at) s[(at) + 2].n = n2;
+#define MORNEL_FAST_ENTRY(p, n)                                                                                  \
+    static double mornel_fast_##p##_##n(int32_t member, mornel_slot *s MORNEL_POINTERS##p MORNEL_NUMBERS##n)    \
+    {                                                                                                            \
+        MORNEL_STORE_POINTERS##p MORNEL_STORE_NUMBERS##n(p) return mornel_fast_enter(member, s);                \
+    }
+
+MORNEL_FAST_ENTRY(0, 0) MORNEL_FAST_ENTRY(0, 1) MORNEL_FAST_ENTRY(0, 2) MORNEL_FAST_ENTRY(0, 3)
+MORNEL_FAST_ENTRY(1, 0) MORNEL_FAST_ENTRY(1, 1) MORNEL_FAST_ENTRY(1, 2) MORNEL_FAST_ENTRY(1, 3)
+MORNEL_FAST_ENTRY(2, 0) MORNEL_FAST_ENTRY(2, 1) MORNEL_FAST_ENTRY(2, 2) MORNEL_FAST_ENTRY(2, 3)
+MORNEL_FAST_ENTRY(3, 0) MORNEL_FAST_ENTRY(3, 1) MORNEL_FAST_ENTRY(3, 2) MORNEL_FAST_ENTRY(3, 3)
+
+static void *const mornel_fast_entries[4][4] = {
+    { (void *)mornel_fast_0_0, (void *)mornel_fast_0_1, (void *)mornel_fast_0_2, (void *)mornel_fast_0_3 },
+    { (void *)mornel_fast_1_0, (void *)mornel_fast_1_1, (void *)mornel_fast_1_2, (void *)mornel_fast_1_3 },
+    { (void *)mornel_fast_2_0, (void *)mornel_fast_2_1, (void *)mornel_fast_2_2, (void *)mornel_fast_2_3 },
+    { (void *)mornel_fast_3_0, (void *)mornel_fast_3_1, (void *)mornel_fast_3_2, (void *)mornel_fast_3_3 },
+};
+
+/* The entry for calls passing this many addresses and numbers (0..3 each), which ffi wrappers call: the library is
+   opened privately, so ffi.C does not see its symbols. */
+void *mornel_fast_entry_address(int pointers, int numbers)
+{
+    return pointers >= 0 && pointers < 4 && numbers >= 0 && numbers < 4 ? mornel_fast_entries[pointers][numbers] : NULL;
+}
+
 /* ---- .NET objects as userdata ---------------------------------------------------------------------------- */
 
 /* The magic tells our userdata from the userdata of C modules (sockets, lpeg patterns) without a metatable look-up. */

@@ -24,7 +24,8 @@ public class TimerManager : Manager
     {
         if (!(value > 0.00001f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The timer interval must be above 0.00001 seconds.");
         interval = value;
-        InvokeRepeating(Run, 0, interval);
+        // By name: asking a delegate for its method's name searches the whole program in the app compiled ahead of time.
+        InvokeRepeating(nameof(Run), 0, interval);
     }
 
     /// <summary>Cancels every repeating tick.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
+using Engine.Ui;
 
 namespace Engine.Tests.Core;
 
@@ -19,6 +21,43 @@ public sealed class SteadyFrameTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) engine.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_canvas_of_images_and_texts_allocates_nothing_in_a_steady_frame_nor_in_a_full_rebuild()
+    {
+        var canvas = engine.CreateObject("canvas").AddComponent<Canvas>();
+        var icons = Sprite.FromTexture(new Texture(64, 64, "icons"));
+        var graphics = new List<Graphic>();
+        for (var i = 0; i < 50; i++)
+        {
+            var image = engine.CreateObject($"icon{i}").AddComponent<ImageElement>();
+            image.Transform.SetParent(canvas.Transform, false);
+            image.RectLayout.AnchoredPosition = new Vector2(i * 20 - 500, 0);
+            image.Sprite = icons;
+            var text = engine.CreateObject($"text{i}").AddComponent<TextElement>();
+            text.Transform.SetParent(canvas.Transform, false);
+            text.RectLayout.AnchoredPosition = new Vector2(i * 20 - 500, -10);
+            text.Text = $"物品{i}";
+            graphics.AddRange([image, text]);
+        }
+        engine.Step();
+        foreach (var g in graphics) g.SetAllDirty();
+        engine.Step();   // warm: glyphs in the atlas, buffers and the renderer's records grown to size
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) engine.Step();
+        var steady = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            foreach (var g in graphics) g.SetAllDirty();
+            engine.Step();
+        }
+        var rebuilt = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(((HeadlessRenderer)engine.Renderer).Calls);
+        Assert.Equal((0L, 0L), (steady, rebuilt));
     }
 
     private sealed class Busy : Component

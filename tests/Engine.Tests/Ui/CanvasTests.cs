@@ -73,6 +73,44 @@ public class CanvasTests
         Assert.Equal(new Texture?[] { atlas, other }, layered.Renderer.Calls.Select(c => c.Texture));
     }
 
+    [Theory]
+    [InlineData(0)]   // every layer exactly over the one below
+    [InlineData(3)]   // each layer shifted a little, so none covers another
+    public void A_deep_stack_of_two_textures_keeps_every_layer_in_order_under_a_last_small_one(float shift)
+    {
+        using var scene = new UiScene();
+        var atlas = new Texture(64, 64, "atlas");
+        var other = new Texture(64, 64, "other");
+        var a = Sprite.FromTexture(atlas);
+        // Squares of 200 units span several cells of the canvas's overlap grid; the layers alternate their textures.
+        for (var i = 0; i < 6; i++)
+        {
+            var position = new Vector2(i * shift, -i * shift);
+            if (i % 2 == 0) scene.Add<ImageElement>($"layer{i}", position, new Vector2(200, 200)).Sprite = a;
+            else scene.Add<RawImageElement>($"layer{i}", position, new Vector2(200, 200)).Texture = other;
+        }
+        // A small square of the first texture over the middle, after a top layer of the second one: a call of its own, last.
+        scene.Add<ImageElement>("badge", new Vector2(5 * shift, -5 * shift), new Vector2(20, 20)).Sprite = a;
+        // Far from the stack, one more of each texture batches with the stack's bottom layers.
+        scene.Add<ImageElement>("far", new Vector2(-500, 250), new Vector2(20, 20)).Sprite = a;
+        scene.Add<RawImageElement>("far badge", new Vector2(-500, 250), new Vector2(10, 10)).Texture = other;
+        scene.Engine.Step();
+
+        Assert.Equal(new Texture?[] { atlas, other, atlas, other, atlas, other, atlas }, scene.Renderer.Calls.Select(c => c.Texture));
+        Assert.Equal([8, 8, 4, 4, 4, 4, 4], scene.Renderer.Calls.Select(c => c.Vertices.Length));
+    }
+
+    [Fact]
+    public void A_stack_of_graphics_with_a_texture_each_is_drawn_bottom_to_top()
+    {
+        using var scene = new UiScene();
+        var textures = Enumerable.Range(0, 30).Select(i => new Texture(4, 4, $"t{i}")).ToArray();
+        for (var i = 0; i < textures.Length; i++)
+            scene.Add<RawImageElement>($"layer{i}", new Vector2(i, i), new Vector2(300 - i * 5, 300 - i * 5)).Texture = textures[i];
+        scene.Engine.Step();
+        Assert.Equal(textures, scene.Renderer.Calls.Select(c => c.Texture));
+    }
+
     [Fact]
     public void A_graphic_rebuilds_only_when_marked_dirty_and_at_most_once_per_frame()
     {

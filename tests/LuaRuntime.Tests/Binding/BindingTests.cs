@@ -1,21 +1,47 @@
 namespace LuaRuntime.Tests.Binding;
 
-public sealed class BindingTests : IDisposable
+/// <summary>
+/// The binding as scripts see it, run twice: with the fast path that leaf members take through LuaJIT's ffi, and
+/// through the trampoline alone (a state without raw memory access has no ffi). Both must behave the same.
+/// <see cref="PrecompiledBindingTests"/> runs every case again through code generated at build time.
+/// </summary>
+public abstract class BindingTests : IDisposable
 {
+    private readonly bool fastCalls;
     private readonly LuaState lua;
     private readonly CapturedLog log;
 
-    public BindingTests()
+    protected BindingTests(bool fastCalls)
     {
-        (lua, log) = CapturedLog.NewState();
-        lua.Binder.Register<Counter>("Sample.Counter");
+        this.fastCalls = fastCalls;
+        (lua, log) = NewState();
+        lua.Binder.Register<Counter>("Sample.Counter", leafMembers: Counter.LeafMembers);
         lua.Binder.Register<Mood>("Sample.Mood");
         lua.Binder.Register<CounterCallback>("Sample.CounterCallback");
-        lua.Binder.Register<Token>("Sample.Token");
-        lua.Binder.Register<System.Numerics.Vector3>("Sample.Vector3");
+        lua.Binder.Register<Token>("Sample.Token", leafMembers: [LuaRuntime.Binding.LuaBinder.EveryMember]);
+        lua.Binder.Register<System.Numerics.Vector3>("Sample.Vector3", leafMembers: [LuaRuntime.Binding.LuaBinder.EveryMember]);
+    }
+
+    [Fact]
+    public void Leaf_members_take_the_fast_path_exactly_when_the_state_has_ffi()
+    {
+        Assert.Equal(fastCalls ? "Lua" : "C", Eval<string>("return debug.getinfo(Counter.Twice, 'S').what"));
+        var fast = lua.Binder.FastMembers;
+        // Numbers, booleans, strings as arguments, bound objects and struct values qualify, on leaf members only.
+        foreach (var member in new[] { "Twice", "Value", "Value=", "Name=", "Position", "Position=", "Fail", "Same", "Next" })
+            Assert.Equal(fastCalls, fast.Contains("Sample.Counter." + member));
+        Assert.Equal(fastCalls, fast.Contains("Sample.Token.IsNull"));
+        foreach (var member in new[] { "Dot", "Length", "__add" })   // struct values pass as their numbers, the object too
+            Assert.Equal(fastCalls, fast.Contains("Sample.Vector3." + member));
+        // Overloads, a string or byte array result, an enum, and members not declared as leaves keep the trampoline.
+        foreach (var member in new[] { "Pick", "Label", "Bytes", "Mood", "Announce", "Apply" })
+            Assert.DoesNotContain("Sample.Counter." + member, fast);
     }
 
     public void Dispose() => lua.Dispose();
+
+    /// <summary>A new state for a case; the states of a derived class may take another route to the same members.</summary>
+    private protected virtual (LuaState Lua, CapturedLog Log) NewState() => CapturedLog.NewState(rawMemoryAccess: fastCalls);
 
     private T Eval<T>(string code) => lua.Eval<T>("local Counter = Sample.Counter\n" + code);
 
@@ -58,6 +84,9 @@ public sealed class BindingTests : IDisposable
     [InlineData("local c = Counter.New() c.Lookup.two = 2 local n = 0 for k, v in pairs(c.Lookup) do c.Lookup[k] = nil n = n + v end return n .. ' ' .. c.Lookup.Count", "3 0")]
     [InlineData("local s = '' for k, v in pairs({ a = 1 }) do s = s .. k .. v end for i, v in ipairs({ 'x' }) do s = s .. i .. v end return s", "a11x")]
     [InlineData("Counter.Mine = 3 return tostring(Counter.Mine)", "3")]   // scripts may still add their own fields
+    [InlineData("local c = Counter.New(1) return tostring(rawequal(c:Itself(), c)) .. ' ' .. c:Next():Next().Value", "true 3")]
+    [InlineData("local c = Counter.New() return tostring(Counter.Same(c, c)) .. tostring(Counter.Same(nil, nil)) .. tostring(Counter.Same(c, Counter.New()))", "truetruefalse")]
+    [InlineData("return Counter.Twice('4') .. ' ' .. Counter.Twice(1, 'ignored')", "8 2")]   // a numeric string converts as in Lua
     public void Calls_choose_overloads_by_value_return_out_values_and_iterate_collections(string code, string expected) =>
         Assert.Equal(expected, Eval<string>(code));
 
@@ -66,6 +95,7 @@ public sealed class BindingTests : IDisposable
     [InlineData("local p = Counter.New().Position return p.X .. p.y .. p.z", "123")]
     [InlineData("local c = Counter.New() local p = c.Position p.X = 9 return p.x .. ' ' .. c.Position.X", "9 1")]   // a copy
     [InlineData("local c = Counter.New() c.Position = Sample.Vector3.New(4, 5, 6) return tostring(c.Position)", "Sample.Vector3(4, 5, 6)")]
+    [InlineData("local c = Counter.New() local p = c.Position p.x = '7' p.Y = {} c.Position = p return tostring(c.Position)", "Sample.Vector3(7, 0, 3)")]   // as lua_tonumber reads them
     [InlineData("local v = Sample.Vector3.New(3, 4, 0) return v:Length() .. ' ' .. tostring(v + v) .. ' ' .. tostring(-v)", "5 Sample.Vector3(6, 8, 0) Sample.Vector3(-3, -4, -0)")]
     [InlineData("return tostring(Sample.Vector3.Dot(Sample.Vector3.New(1, 0, 0), Sample.Vector3.New(2, 5, 0)))", "2")]
     [InlineData("return tostring(Sample.Vector3.Zero == Sample.Vector3.New(0, 0, 0)) .. tostring(Sample.Vector3.One == Sample.Vector3.Zero)", "truefalse")]
@@ -94,6 +124,10 @@ public sealed class BindingTests : IDisposable
     [InlineData("return Counter.New().Missing", "LuaRuntime.Tests.Binding.Counter has no member Missing")]
     [InlineData("Counter.Add(Counter.New(), 1) Counter.New().Add(1)", "calling a member of LuaRuntime.Tests.Binding.Counter on a number value; use ':' to call instance members")]
     [InlineData("Counter.New():Fail()", "counter broke")]
+    [InlineData("Counter.Twice()", "bad argument #1 to 'Sample.Counter.Twice' (number expected, got no value)")]
+    [InlineData("Counter.Fail(Sample.Token.New())", "calling a member of LuaRuntime.Tests.Binding.Counter on a LuaRuntime.Tests.Binding.Token; use ':' to call instance members")]
+    [InlineData("Counter.Same(Counter.New(), Sample.Token.New())", "bad argument #2 to 'Sample.Counter.Same' (LuaRuntime.Tests.Binding.Counter expected, got LuaRuntime.Tests.Binding.Token)")]
+    [InlineData("Counter.New().Value = {}", "bad argument #2 to 'Sample.Counter.Value' (number expected, got table)")]
     public void Misuse_raises_a_Lua_error_naming_the_member_and_the_expected_types(string code, string message)
     {
         var error = Assert.Throws<LuaException>(() => lua.DoString("local Counter = Sample.Counter\n" + code));
@@ -105,10 +139,10 @@ public sealed class BindingTests : IDisposable
     [InlineData(true)]
     public void Extension_methods_are_methods_of_the_extended_objects_whichever_type_is_bound_first(bool extensionsFirst)
     {
-        using var state = CapturedLog.NewState().Lua;
+        using var state = NewState().Lua;
         if (extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
-        state.Binder.Register<Counter>("Sample.Counter");
-        state.Binder.Register<Token>("Sample.Token");
+        state.Binder.Register<Counter>("Sample.Counter", leafMembers: Counter.LeafMembers);
+        state.Binder.Register<Token>("Sample.Token", leafMembers: [LuaRuntime.Binding.LuaBinder.EveryMember]);
         if (!extensionsFirst) state.Binder.Register(typeof(CounterExtends), "Sample.CounterExtends");
         state["c"] = new Counter("ann", 21);
         state["t"] = new Token();

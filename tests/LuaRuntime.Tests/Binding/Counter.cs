@@ -4,6 +4,17 @@ namespace LuaRuntime.Tests.Binding;
 public sealed class Counter
 {
     public const int Max = 99;
+
+    /// <summary>The test collection of every class that makes counters: <see cref="Created"/> is process-wide, so those
+    /// classes must not run at the same time.</summary>
+    public const string Collection = "counters";
+
+    /// <summary>The members that never call back into Lua, as the tests declare them where they register the type.</summary>
+    public static readonly string[] LeafMembers =
+    [
+        nameof(Twice), nameof(Pick), nameof(Created), nameof(Prefix), nameof(Name), nameof(Fixed), nameof(Value), nameof(Mood),
+        nameof(Position), nameof(Label), nameof(Bytes), nameof(Take), nameof(Fail), nameof(Itself), nameof(Next), nameof(Same), "New",
+    ];
     public static string Prefix = "#";
 
     public Counter() : this("counter", 0) { }
@@ -104,6 +115,12 @@ public sealed class Counter
     public int Take(byte[] data) => data.Length;
 
     public void Fail() => throw new InvalidOperationException("counter broke");
+
+    public Counter Itself() => this;
+
+    public Counter Next() => new(Name, Value + 1);
+
+    public static bool Same(Counter? a, Counter? b) => ReferenceEquals(a, b);
 
     public override string ToString() => $"Counter({Name}={Value})";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using LuaRuntime;
+using LuaRuntime.Binding;
 
 namespace Mornel.LuaHost;
 
@@ -106,6 +107,29 @@ public static class LuaEngineBindings
         (typeof(Engine.AnimationCurve), "Engine.AnimationCurve"),
     ];
 
+    // What scripts read of a transform every frame: plain reads of its state, none of which calls back into Lua.
+    private static readonly string[] transformReads =
+    [
+        nameof(Transform.LocalPosition), nameof(Transform.LocalRotation), nameof(Transform.LocalScale), nameof(Transform.LocalEulerAngles),
+        nameof(Transform.Position), nameof(Transform.Rotation), nameof(Transform.EulerAnglesWorld), nameof(Transform.LossyScale),
+        nameof(Transform.Forward), nameof(Transform.Right), nameof(Transform.Up), nameof(Transform.Parent), nameof(Transform.ChildCount),
+        nameof(Transform.GetChild),
+    ];
+
+    /// <summary>The members that never call back into Lua, by type, which scripts then call through the fast path
+    /// (docs/lua-runtime.md): the clock, the numeric values and the transforms' reads.</summary>
+    internal static readonly Dictionary<Type, string[]> LeafMembers = new()
+    {
+        [typeof(Engine.Time)] = [LuaBinder.EveryMember],
+        [typeof(Vector2)] = [LuaBinder.EveryMember],
+        [typeof(Vector3)] = [LuaBinder.EveryMember],
+        [typeof(Vector4)] = [LuaBinder.EveryMember],
+        [typeof(Quaternion)] = [LuaBinder.EveryMember],
+        [typeof(Color)] = [LuaBinder.EveryMember],
+        [typeof(Transform)] = transformReads,
+        [typeof(Engine.Ui.RectLayout)] = transformReads,
+    };
+
     /// <summary>Binds the engine into a state and routes its log lines to the engine log.</summary>
     public static void Bind(LuaState lua) => Bind(lua, Types);
 
@@ -115,7 +139,7 @@ public static class LuaEngineBindings
         ArgumentNullException.ThrowIfNull(lua);
         lua.LogHandler = WriteToEngineLog;
         lua.Binder.IsDestroyed = static o => o is EngineObject { IsDestroyed: true };
-        foreach (var (type, luaName) in types) lua.Binder.Register(type, luaName);
+        foreach (var (type, luaName) in types) lua.Binder.Register(type, luaName, LeafMembers.GetValueOrDefault(type));
     }
 
     private static void WriteToEngineLog(LuaLogLevel level, string text, string stackTrace)

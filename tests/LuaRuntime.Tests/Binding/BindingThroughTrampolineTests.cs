@@ -1,0 +1,4 @@
+namespace LuaRuntime.Tests.Binding;
+
+[Collection(Counter.Collection)]
+public sealed class BindingThroughTrampolineTests() : BindingTests(fastCalls: false);
