@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Tests.Support;
 using Engine.Ui;
 
 namespace Engine.Tests.Core;
 
+[Collection(QuietProcessCollection.Name)]
 public sealed class SteadyFrameTests : IDisposable
 {
     private readonly EngineLoop engine = HeadlessEngine.Start();

@@ -5,12 +5,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
-// The count of loaded assets is the process's: a test loading assets in parallel would change it between the two
-// readings of an unload, so these run alone.
-[CollectionDefinition(nameof(AssetMemoryCollection), DisableParallelization = true)]
-public sealed class AssetMemoryCollection;
-
-[Collection(nameof(AssetMemoryCollection))]
+[Collection(QuietProcessCollection.Name)]
 public sealed class AssetMemoryTests
 {
     [Fact]

@@ -202,6 +202,33 @@ S.case("malformed buffers assign nothing and say decode context error", function
   S.eq(c._last_error(P), "Proto not found", "unknown type text")
 end)
 
+-- Long messages: the same rules, whichever record the fault is in.
+S.case("long messages decode whole, and a fault anywhere in them is found", function()
+  local records, list = {}, {}
+  for i = 1, 100 do records[i] = S.vint(18, i); list[i] = i end
+  local long = table.concat(records)
+  S.eq({ decode(long .. S.vint(1, 7)) }, { true, { ri = list, i32 = 7 } }, "100 list records and a scalar")
+  for _, tail in ipairs({ "\8", S.vint(1, 1) .. "\25\1\2\3" }) do
+    S.eq({ decode(long .. tail) }, { false, {} }, "malformed after 100 records: nothing assigned")
+    S.eq(c._last_error(P), "decode context error", "text for a malformed tail")
+  end
+  S.eq({ decode(long .. S.vint(14, 5) .. S.vint(1, 1)) }, { false, { ri = list } }, "a misfit after 100 records")
+end)
+
+-- A type that a later registration extends decodes its new fields under their names.
+S.case("a type that a later registration extends decodes its new fields under their names", function()
+  c._env_register(P, S.set{ name = "grow1.proto", package = "g", messages = { { name = "G", fields = { { "a", 1, "int32" } } } } })
+  local bytes = S.vint(1, 1) .. S.vint(2, 2) .. S.vint(3, 3)
+  local before = {}
+  assert(c._decode(P, print, before, "g.G", bytes))
+  S.eq(before, { a = 1 }, "before")
+  c._env_register(P, S.set{ name = "grow2.proto", package = "g", messages = { { name = "G", fields = {
+    { "b", 2, "int32" }, { "l", 3, "int32", label = "repeated" } } } } })
+  local after = {}
+  assert(c._decode(P, print, after, "g.G", bytes))
+  S.eq(after, { a = 1, b = 2, l = { 3 } }, "after")
+end)
+
 -- Buffer arguments: strings only (no numbers), or userdata plus a length checked where possible.
 S.case("buffers are strings or userdata with a length checked where possible", function()
   S.raises_ending("userdata 5 is nil", c._decode, P, print, {}, "t.All", 8)

@@ -128,3 +128,28 @@ S.case("the gc object frees the env and everything made from it once collected",
     S.raises_ending("userdata 1 is not a live pattern", c._pattern_delete, pat) -- freed already: never freed twice
   end
 end)
+
+-- The names a decoder interned for an env's types go with the env.
+S.case("the names decoders intern for an env's types are let go with the env", function()
+  local schema = S.set{ package = "g", messages = { { name = "G", fields = { { "a", 1, "int32" } } } } }
+  local function registry_tables()
+    local n = 0
+    for _, v in pairs(debug.getregistry()) do if type(v) == "table" then n = n + 1 end end
+    return n
+  end
+  local function decode_in_a_new_env()
+    local E = c._env_new()
+    local _ = c._gc(E)
+    c._env_register(E, schema)
+    assert(c._decode(E, print, {}, "g.G", S.vint(1, 1)))
+    assert(c._decode(E, print, {}, "google.protobuf.FileOptions", ""))
+  end
+  decode_in_a_new_env()
+  collectgarbage("collect")
+  collectgarbage("collect")
+  local before = registry_tables()
+  for _ = 1, 20 do decode_in_a_new_env() end
+  collectgarbage("collect")
+  collectgarbage("collect")
+  S.eq(registry_tables(), before, "tables in the registry after 20 envs")
+end)

@@ -103,11 +103,30 @@ uint8_t *pbc_put_real(uint8_t *p, int type, double x);
 void pbc_put_le64(uint8_t out[8], uint64_t v);
 uint64_t pbc_get_le64(const uint8_t *p, size_t n);
 
-int pbc_natural_wt(int type);
 int pbc_type_code(int type);     /* the code _env_type reports, without the repeated flag */
-int pbc_is_real(int type);
-int pbc_is_lenenc(int type);     /* string, bytes, message */
-int pbc_is_packable(int type);   /* numeric scalars */
+
+/* Asked for every value written or read, so inline. */
+static inline int pbc_natural_wt(int type)
+{
+    switch (type) {
+    case PBC_DOUBLE: case PBC_FIXED64: case PBC_SFIXED64:
+        return PBC_WT_FIXED64;
+    case PBC_FLOAT: case PBC_FIXED32: case PBC_SFIXED32:
+        return PBC_WT_FIXED32;
+    case PBC_STRING: case PBC_BYTES: case PBC_MESSAGE:
+        return PBC_WT_BYTES;
+    case PBC_GROUP:
+        return 3;
+    default:
+        return PBC_WT_VARINT;
+    }
+}
+
+static inline int pbc_is_real(int type) { return type == PBC_DOUBLE || type == PBC_FLOAT; }
+/* string, bytes, message */
+static inline int pbc_is_lenenc(int type) { return type == PBC_STRING || type == PBC_BYTES || type == PBC_MESSAGE; }
+/* numeric scalars */
+static inline int pbc_is_packable(int type) { return !pbc_is_lenenc(type) && type != PBC_GROUP; }
 uint64_t pbc_decode_int(int type, uint64_t raw);   /* undoes zigzag for sint types */
 double pbc_decode_real(int type, uint64_t raw);
 int64_t pbc_num_to_i64(double x);
@@ -156,7 +175,10 @@ typedef struct pbc_msgtype {
     pbc_map by_name;
     pbc_field **by_number;              /* sorted by number */
     uint32_t nindexed;                  /* fields in by_number, as of the last pbc_msg_reindex */
+    pbc_field **by_small_number;        /* indexed by number, NULL where none: when the numbers are dense */
+    uint32_t nsmall;                    /* entries of by_small_number: the largest indexed number + 1 */
     struct pbc_rtree *default_instance; /* built on first use */
+    int keys_ref;                       /* registry reference of its interned names (pbc_keys), 0 until used */
 } pbc_msgtype;
 
 typedef struct pbc_env {
@@ -242,21 +264,28 @@ pbc_rmsg *pbc_default_instance(pbc_msgtype *type);
 /* ---- writers (the wmessage family) ---- */
 
 typedef struct pbc_wmsg pbc_wmsg;
+/* Spare writers with their buffers, one pool per module state. */
+typedef struct pbc_wpool pbc_wpool;
 
-pbc_wmsg *pbc_wmsg_new(const pbc_msgtype *type);
+pbc_wpool *pbc_wpool_new(void);
+void pbc_wpool_free(pbc_wpool *pool);
+pbc_wmsg *pbc_wmsg_new(pbc_wpool *pool, const pbc_msgtype *type);
 pbc_wmsg *pbc_wmsg_sub(pbc_wmsg *w, const pbc_field *f);
 pbc_wmsg *pbc_wmsg_root(pbc_wmsg *w);
 void pbc_wmsg_int(pbc_wmsg *w, const pbc_field *f, uint64_t v);
 void pbc_wmsg_real(pbc_wmsg *w, const pbc_field *f, double x);
 void pbc_wmsg_string(pbc_wmsg *w, const pbc_field *f, const uint8_t *p, size_t n);
 void pbc_wmsg_enum(pbc_wmsg *w, const pbc_field *f, const pbc_enumvalue *ev);
-/* Serializes w and its sub-writers; out == NULL only measures. Finishing does not change the writer. */
-size_t pbc_wmsg_serialize(pbc_wmsg *w, uint8_t *out);
+/* At least the serialized size of w (of its whole tree, in fact). */
+size_t pbc_wmsg_bound(const pbc_wmsg *w);
+/* Serializes w and its sub-writers so that the bytes end at `end`, which has pbc_wmsg_bound(w) bytes of
+ * room before it; returns where they start. Finishing does not change the writer. */
+uint8_t *pbc_wmsg_serialize(pbc_wmsg *w, uint8_t *end);
 /* A buffer owned by the root writer, freed with it. */
 uint8_t *pbc_wmsg_keep(pbc_wmsg *w, size_t n);
 const pbc_msgtype *pbc_wmsg_type(const pbc_wmsg *w);
 uint32_t *pbc_wmsg_handle(pbc_wmsg *w);
-/* Calls fn for every node of a root's tree (the root last), then frees the tree. */
+/* Calls fn for every node of a root's tree (the root last), then gives the tree back to its pool. */
 void pbc_wmsg_free(pbc_wmsg *root, void (*fn)(void *ctx, pbc_wmsg *node), void *ctx);
 
 /* ---- patterns ---- */
@@ -275,14 +304,18 @@ typedef struct pbc_module pbc_module;
 
 pbc_module *pbc_module_new(void);
 void pbc_module_retain(pbc_module *m);
-/* Drops a reference; the last one frees every object still alive. */
-void pbc_module_release(pbc_module *m);
+pbc_wpool *pbc_module_pool(pbc_module *m);
+/* Drops a reference; the last one frees every object still alive. L is the state the module was opened in
+ * (any of its threads), whose registry holds the types' interned names. */
+void pbc_module_release(lua_State *L, pbc_module *m);
 uint32_t pbc_handle_new(pbc_module *m, int kind, void *obj, pbc_env *env);
 void pbc_handle_release(pbc_module *m, uint32_t h);
 /* The object behind a live handle of that kind, or NULL; *env (when env is not NULL) gets its env. */
 void *pbc_handle_get(const pbc_module *m, uint32_t h, int kind, pbc_env **env);
+/* The same for a handle of either kind. */
+void *pbc_handle_get_either(const pbc_module *m, uint32_t h, int kind, int alt_kind, pbc_env **env);
 /* Frees an env together with every writer, reader and pattern made from it. */
-void pbc_module_free_env(pbc_module *m, uint32_t env_handle);
+void pbc_module_free_env(lua_State *L, pbc_module *m, uint32_t env_handle);
 void pbc_module_free_wmsg(pbc_module *m, pbc_wmsg *root);
 void pbc_module_free_rtree(pbc_module *m, pbc_rtree *t);
 void pbc_module_free_pattern(pbc_module *m, pbc_pattern *p);
@@ -297,6 +330,13 @@ void pbc_push_le64(lua_State *L, uint64_t v);
 enum pbc_buffer_mode { PBC_BUFFER_DECODE, PBC_BUFFER_RMESSAGE, PBC_BUFFER_PATTERN };
 /* Reads a buffer argument: a Lua string, or a userdata followed by its length (argument arg + 1). */
 void pbc_check_buffer(lua_State *L, int arg, int mode, const uint8_t **p, size_t *n);
+
+/* Interned names of a type's fields and sub-types (the decoder's keys): pbc_keys_push pushes the type's
+ * table and returns its stack index; the others push one name from it. */
+int pbc_keys_push(lua_State *L, pbc_msgtype *type);
+void pbc_keys_field(lua_State *L, int keys, const pbc_field *f);
+void pbc_keys_subtype(lua_State *L, int keys, const pbc_field *f);
+void pbc_keys_release(lua_State *L, pbc_msgtype *type);
 
 /* The module's functions, one table per family, all registered into the "protobuf.c" table. */
 extern const luaL_Reg pbc_env_lib[], pbc_decode_lib[], pbc_wmessage_lib[], pbc_rmessage_lib[], pbc_pattern_lib[];

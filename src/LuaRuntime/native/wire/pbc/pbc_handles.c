@@ -27,6 +27,7 @@ struct pbc_module {
     pbc_slot *slots;    /* slot 0 is never used, so no handle is 0 */
     uint32_t nslots, cap, free_head;
     int refs;
+    pbc_wpool *writers;
 };
 
 pbc_module *pbc_module_new(void)
@@ -36,10 +37,12 @@ pbc_module *pbc_module_new(void)
     m->cap = 16;
     m->nslots = 1;
     m->refs = 1;
+    m->writers = pbc_wpool_new();
     return m;
 }
 
 void pbc_module_retain(pbc_module *m) { m->refs++; }
+pbc_wpool *pbc_module_pool(pbc_module *m) { return m->writers; }
 
 uint32_t pbc_handle_new(pbc_module *m, int kind, void *obj, pbc_env *env)
 {
@@ -86,8 +89,13 @@ void pbc_handle_release(pbc_module *m, uint32_t h)
 
 void *pbc_handle_get(const pbc_module *m, uint32_t h, int kind, pbc_env **env)
 {
+    return pbc_handle_get_either(m, h, kind, kind, env);
+}
+
+void *pbc_handle_get_either(const pbc_module *m, uint32_t h, int kind, int alt_kind, pbc_env **env)
+{
     pbc_slot *s = pbc_slot_of(m, h);
-    if (!s || s->kind != kind)
+    if (!s || (s->kind != kind && s->kind != alt_kind))
         return NULL;
     if (env)
         *env = s->env;
@@ -129,7 +137,7 @@ uint32_t pbc_rmsg_handle(pbc_module *m, pbc_env *env, pbc_rmsg *node)
     return node->handle;
 }
 
-void pbc_module_free_env(pbc_module *m, uint32_t env_handle)
+void pbc_module_free_env(lua_State *L, pbc_module *m, uint32_t env_handle)
 {
     pbc_env *env = pbc_handle_get(m, env_handle, PBC_KIND_ENV, NULL);
     if (!env)
@@ -147,7 +155,10 @@ void pbc_module_free_env(pbc_module *m, uint32_t env_handle)
     }
     for (uint32_t i = 0; i < env->messages.cap; i++) {
         pbc_msgtype *type = env->messages.entries[i].value;
-        if (type && type->default_instance) {
+        if (!type)
+            continue;
+        pbc_keys_release(L, type);
+        if (type->default_instance) {
             pbc_module_free_rtree(m, type->default_instance);
             type->default_instance = NULL;
         }
@@ -156,13 +167,14 @@ void pbc_module_free_env(pbc_module *m, uint32_t env_handle)
     pbc_env_free(env);
 }
 
-void pbc_module_release(pbc_module *m)
+void pbc_module_release(lua_State *L, pbc_module *m)
 {
     if (--m->refs > 0)
         return;
     for (uint32_t i = 1; i < m->nslots; i++)
         if (m->slots[i].obj && m->slots[i].kind == PBC_KIND_ENV)
-            pbc_module_free_env(m, ((uint32_t)m->slots[i].gen << PBC_INDEX_BITS) | i);
+            pbc_module_free_env(L, m, ((uint32_t)m->slots[i].gen << PBC_INDEX_BITS) | i);
+    pbc_wpool_free(m->writers);
     free(m->slots);
     free(m);
 }

@@ -28,10 +28,7 @@ void *pbc_check_handle(lua_State *L, int arg, int kind, int alt_kind, pbc_env **
         luaL_error(L, "userdata %d is nil", arg);
     void *obj = NULL;
     if (lua_type(L, arg) == LUA_TLIGHTUSERDATA && (uintptr_t)p <= UINT32_MAX) {
-        const pbc_module *m = pbc_lua_module(L);
-        obj = pbc_handle_get(m, (uint32_t)(uintptr_t)p, kind, env);
-        if (!obj && alt_kind)
-            obj = pbc_handle_get(m, (uint32_t)(uintptr_t)p, alt_kind, env);
+        obj = pbc_handle_get_either(pbc_lua_module(L), (uint32_t)(uintptr_t)p, kind, alt_kind ? alt_kind : kind, env);
     }
     if (!obj)
         luaL_error(L, "userdata %d is not a live %s", arg, pbc_kind_name(kind));
@@ -158,8 +155,8 @@ static int pbc_gc_collect(lua_State *L)
 {
     pbc_gc_object *gc = luaL_checkudata(L, 1, PBC_GC_MT);
     if (gc->module) {
-        pbc_module_free_env(gc->module, gc->env);
-        pbc_module_release(gc->module);
+        pbc_module_free_env(L, gc->module, gc->env);
+        pbc_module_release(L, gc->module);
         gc->module = NULL;
     }
     return 0;
@@ -210,7 +207,7 @@ static int pbc_module_collect(lua_State *L)
 {
     pbc_module **m = lua_touserdata(L, 1);
     if (*m) {
-        pbc_module_release(*m);
+        pbc_module_release(L, *m);
         *m = NULL;
     }
     return 0;

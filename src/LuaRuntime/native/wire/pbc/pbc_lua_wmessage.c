@@ -36,7 +36,7 @@ static int pbc_wmessage_new_l(lua_State *L)
         lua_pushlightuserdata(L, NULL); /* the wrapper's assert lets this through; the first write refuses it */
         return 1;
     }
-    pbc_wmsg *w = pbc_wmsg_new(type);
+    pbc_wmsg *w = pbc_wmsg_new(pbc_module_pool(pbc_lua_module(L)), type);
     *pbc_wmsg_handle(w) = pbc_handle_new(pbc_lua_module(L), PBC_KIND_WROOT, w, env);
     pbc_push_handle(L, *pbc_wmsg_handle(w));
     return 1;
@@ -165,21 +165,25 @@ static int pbc_wmessage_uint52_l(lua_State *L)
 static int pbc_wmessage_buffer_l(lua_State *L)
 {
     pbc_wmsg *w = pbc_check_writer(L, NULL);
-    size_t n = pbc_wmsg_serialize(w, NULL);
-    uint8_t *out = pbc_wmsg_keep(w, n);
-    pbc_wmsg_serialize(w, out);
-    lua_pushlightuserdata(L, out);
-    lua_pushinteger(L, (lua_Integer)n);
+    size_t bound = pbc_wmsg_bound(w);
+    uint8_t *end = pbc_wmsg_keep(w, bound) + bound;
+    uint8_t *start = pbc_wmsg_serialize(w, end);
+    lua_pushlightuserdata(L, start);
+    lua_pushinteger(L, (lua_Integer)(end - start));
     return 2;
 }
+
+/* Messages of up to PBC_LOCAL_OUTPUT bytes are written on the C stack, longer ones into a userdata. */
+#define PBC_LOCAL_OUTPUT 4096
 
 static int pbc_wmessage_buffer_string_l(lua_State *L)
 {
     pbc_wmsg *w = pbc_check_writer(L, NULL);
-    size_t n = pbc_wmsg_serialize(w, NULL);
-    uint8_t *out = lua_newuserdata(L, n ? n : 1);
-    pbc_wmsg_serialize(w, out);
-    lua_pushlstring(L, (const char *)out, n);
+    size_t bound = pbc_wmsg_bound(w);
+    uint8_t local[PBC_LOCAL_OUTPUT];
+    uint8_t *end = (bound <= sizeof local ? local : (uint8_t *)lua_newuserdata(L, bound)) + bound;
+    uint8_t *start = pbc_wmsg_serialize(w, end);
+    lua_pushlstring(L, (const char *)start, (size_t)(end - start));
     return 1;
 }
 

@@ -91,12 +91,45 @@ void pbc_arena_free(pbc_arena *a)
     a->pos = a->end = NULL;
 }
 
+/* Every field write and every decode looks a name up, and names are short: the hash takes eight bytes
+ * a step, the last few in two overlapping loads (or three single bytes), and keys are compared in line
+ * rather than through a library call. */
 static uint32_t pbc_hash(const char *s, size_t n)
 {
-    uint32_t h = 2166136261u;
-    for (size_t i = 0; i < n; i++)
-        h = (h ^ (uint8_t)s[i]) * 16777619u;
-    return h;
+    const uint64_t k = 0x9e3779b97f4a7c15ull;
+    uint64_t h = k ^ n, w;
+    uint32_t lo, hi;
+    for (; n >= 8; s += 8, n -= 8) {
+        memcpy(&w, s, 8);
+        h = (h ^ w) * k;
+        h ^= h >> 32;
+    }
+    if (n >= 4) {
+        memcpy(&lo, s, 4);
+        memcpy(&hi, s + n - 4, 4);
+        w = lo | (uint64_t)hi << 32;
+    } else if (n) {
+        w = (uint8_t)s[0] | (uint64_t)(uint8_t)s[n / 2] << 8 | (uint64_t)(uint8_t)s[n - 1] << 16;
+    } else {
+        w = 0;
+    }
+    h = (h ^ w) * k;
+    return (uint32_t)(h ^ (h >> 32));
+}
+
+static int pbc_same(const char *a, const char *b, size_t n)
+{
+    uint64_t x, y;
+    for (; n >= 8; a += 8, b += 8, n -= 8) {
+        memcpy(&x, a, 8);
+        memcpy(&y, b, 8);
+        if (x != y)
+            return 0;
+    }
+    while (n--)
+        if (*a++ != *b++)
+            return 0;
+    return 1;
 }
 
 static pbc_map_entry *pbc_map_find(const pbc_map *m, const char *key, size_t len, uint32_t hash)
@@ -104,7 +137,7 @@ static pbc_map_entry *pbc_map_find(const pbc_map *m, const char *key, size_t len
     uint32_t mask = m->cap - 1;
     for (uint32_t i = hash & mask;; i = (i + 1) & mask) {
         pbc_map_entry *e = &m->entries[i];
-        if (!e->value || (e->hash == hash && e->len == len && memcmp(e->key, key, len) == 0))
+        if (!e->value || (e->hash == hash && e->len == len && pbc_same(e->key, key, len)))
             return e;
     }
 }

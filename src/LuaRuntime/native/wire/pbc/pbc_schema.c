@@ -23,6 +23,7 @@ void pbc_env_free(pbc_env *env)
             free(m->fields[k]);
         free(m->fields);
         free(m->by_number);
+        free(m->by_small_number);
         pbc_map_free(&m->by_name);
         if (m->default_instance)
             pbc_rtree_free(m->default_instance);
@@ -134,6 +135,8 @@ pbc_field *pbc_msg_field(const pbc_msgtype *m, const char *name, size_t len)
 
 const pbc_field *pbc_msg_field_by_number(const pbc_msgtype *m, uint32_t number)
 {
+    if (m->by_small_number)
+        return number < m->nsmall ? m->by_small_number[number] : NULL;
     uint32_t lo = 0, hi = m->nindexed;
     while (lo < hi) {
         uint32_t mid = lo + (hi - lo) / 2;
@@ -242,4 +245,16 @@ void pbc_msg_reindex(pbc_msgtype *m)
         memcpy(m->by_number, m->fields, m->nfields * sizeof *m->by_number);
     qsort(m->by_number, m->nfields, sizeof *m->by_number, pbc_compare_fields);
     m->nindexed = m->nfields;
+    /* Numbers are mostly 1, 2, 3...: then a table indexed by number finds a field in one step. Sparse
+     * numbers (up to 2^29) keep the binary search, so the table never outgrows the field list by much. */
+    free(m->by_small_number);
+    m->by_small_number = NULL;
+    m->nsmall = 0;
+    uint32_t largest = m->nfields ? (uint32_t)m->by_number[m->nfields - 1]->number : 0;
+    if (m->nfields && m->by_number[0]->number >= 0 && largest < 4 * m->nfields + 32) {
+        m->nsmall = largest + 1;
+        m->by_small_number = pbc_xcalloc(m->nsmall, sizeof *m->by_small_number);
+        for (uint32_t i = 0; i < m->nfields; i++)
+            m->by_small_number[m->by_number[i]->number] = m->by_number[i];
+    }
 }

@@ -192,22 +192,6 @@ uint8_t *pbc_put_real(uint8_t *p, int type, double x)
     return pbc_put_fixed(p, bits, 8);
 }
 
-int pbc_natural_wt(int type)
-{
-    switch (type) {
-    case PBC_DOUBLE: case PBC_FIXED64: case PBC_SFIXED64:
-        return PBC_WT_FIXED64;
-    case PBC_FLOAT: case PBC_FIXED32: case PBC_SFIXED32:
-        return PBC_WT_FIXED32;
-    case PBC_STRING: case PBC_BYTES: case PBC_MESSAGE:
-        return PBC_WT_BYTES;
-    case PBC_GROUP:
-        return 3;
-    default:
-        return PBC_WT_VARINT;
-    }
-}
-
 int pbc_type_code(int type)
 {
     switch (type) {
@@ -226,9 +210,6 @@ int pbc_type_code(int type)
     }
 }
 
-int pbc_is_real(int type) { return type == PBC_DOUBLE || type == PBC_FLOAT; }
-int pbc_is_lenenc(int type) { return type == PBC_STRING || type == PBC_BYTES || type == PBC_MESSAGE; }
-int pbc_is_packable(int type) { return !pbc_is_lenenc(type) && type != PBC_GROUP; }
 
 uint64_t pbc_decode_int(int type, uint64_t raw)
 {

@@ -121,20 +121,36 @@ static int pack(lua_State *L)
     return 1;
 }
 
+/* Unpacks into the scratch buffer, grown when the stream needs more. A malformed stream is reported
+ * before one too large, as when the stream was measured first: past the limit the rest is only checked. */
 static int unpack(lua_State *L)
 {
-    size_t size, out_size;
+    size_t size;
     const uint8_t *src = sproto_check_bytes(L, 1, "Need a string or userdata", &size);
     sproto_buffer b;
-    if (sproto_unpack_size(src, size, &out_size) < 0)
-        return luaL_error(L, "Invalid unpack stream");
-    if (out_size > SPROTO_MAX_SIZE)
-        return luaL_error(L, SPROTO_TOO_LARGE);
-    sproto_buffer_take(L, &b, out_size, SPROTO_MAX_SIZE);
-    sproto_unpack(src, size, b.data);
-    lua_pushlstring(L, (const char *)b.data, out_size);
+    sproto_unpacking u = { 0, 0, 0, NULL, 0 };
+    int status;
+    sproto_buffer_take(L, &b, size < SPROTO_MAX_SIZE / 4 ? size * 4 : SPROTO_MAX_SIZE, SPROTO_MAX_SIZE);
+    for (;;) {
+        u.out = b.data;
+        u.room = b.size;
+        status = sproto_unpack_some(&u, src, size);
+        if (status != SPROTO_UNPACK_ROOM || u.used + u.need > SPROTO_MAX_SIZE)
+            break;
+        sproto_buffer_grow(&b, u.used, u.used + u.need);
+    }
+    if (status == SPROTO_UNPACKED) {
+        lua_pushlstring(L, (const char *)b.data, u.used);
+        sproto_buffer_give_back(&b);
+        return 1;
+    }
     sproto_buffer_give_back(&b);
-    return 1;
+    if (status == SPROTO_UNPACK_ROOM) {
+        size_t rest;
+        return luaL_error(L, sproto_unpack_size(src + u.pos, size - u.pos, &rest) < 0 ? "Invalid unpack stream"
+                                                                                     : SPROTO_TOO_LARGE);
+    }
+    return luaL_error(L, "Invalid unpack stream");
 }
 
 static void push_scalar_default(lua_State *L, const struct sproto_field *f)

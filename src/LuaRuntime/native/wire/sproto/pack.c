@@ -2,7 +2,8 @@
  * tag byte whose bit i says byte i is non-zero, followed by those bytes. Groups with no zero byte
  * start a raw run, written as ff, a count N and (N+1) * 8 bytes verbatim; while a run is open,
  * groups with 6 or more non-zero bytes join it, since copying them raw costs no more than packing
- * them. A run holds at most 256 groups. */
+ * them. A run holds at most 256 groups. Unpacking checks and expands the stream in one pass, a
+ * group at a time. */
 #include <string.h>
 
 #include "sproto_internal.h"
@@ -13,6 +14,12 @@
 #endif
 
 #define RUN_LIMIT 256
+
+/* Non-zero bytes a group's tag announces. POPCNT came later than SSSE3: count by table. */
+#define B2(n) n, n + 1, n + 1, n + 2
+#define B4(n) B2(n), B2(n + 1), B2(n + 1), B2(n + 2)
+#define B6(n) B4(n), B4(n + 1), B4(n + 1), B4(n + 2)
+static const uint8_t sproto_bit_counts[256] = { B6(0), B6(1), B6(1), B6(2) };
 
 /* The bytes of a group as a little-endian word, whatever the host's byte order. */
 static uint64_t le64(uint64_t w)
@@ -115,7 +122,8 @@ static size_t pack_portable(const uint8_t *src, size_t size, uint8_t *out)
  * its non-zero bytes in order, and the shuffle moves them to the front. Takes a fifth of the
  * instructions of the portable loop; used where the processor has SSSE3 (nearly every x86-64). */
 static uint8_t shuffle_masks[256][8];
-static uint8_t bit_counts[256];   /* POPCNT came later than SSSE3: count by table */
+/* The inverse, for unpacking: where each byte of the group comes from among the non-zero bytes. */
+static uint8_t expand_masks[256][8];
 static int use_shuffle;
 
 __attribute__((constructor)) static void choose_pack(void)
@@ -126,10 +134,12 @@ __attribute__((constructor)) static void choose_pack(void)
     for (tag = 0; tag < 256; tag++) {
         unsigned n = 0;
         memset(shuffle_masks[tag], 0x80, 8);   /* a set high bit makes the shuffle write zero */
+        memset(expand_masks[tag], 0x80, 8);
         for (b = 0; b < 8; b++)
-            if (tag >> b & 1)
+            if (tag >> b & 1) {
+                expand_masks[tag][b] = (uint8_t)n;
                 shuffle_masks[tag][n++] = (uint8_t)b;
-        bit_counts[tag] = (uint8_t)n;
+            }
     }
 }
 
@@ -150,7 +160,7 @@ __attribute__((target("ssse3"))) static size_t pack_shuffle(const uint8_t *src, 
             v = _mm_loadl_epi64((const __m128i *)(src + i));
         }
         tag = ~(unsigned)_mm_movemask_epi8(_mm_cmpeq_epi8(v, zero)) & 0xff;
-        nonzero = bit_counts[tag];
+        nonzero = sproto_bit_counts[tag];
         if (goes_raw(&run, &o, nonzero)) {
             _mm_storel_epi64((__m128i *)o, v);
             o += 8;
@@ -174,13 +184,6 @@ size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out)
     return pack_portable(src, size, out);
 }
 
-static unsigned bits_set(unsigned byte)
-{
-    byte = byte - ((byte >> 1) & 0x55);
-    byte = (byte & 0x33) + ((byte >> 2) & 0x33);
-    return (byte + (byte >> 4)) & 0x0f;
-}
-
 /* Checks the whole stream and measures its output; -1 when it is malformed. */
 int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size)
 {
@@ -194,7 +197,7 @@ int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size)
             len = ((size_t)src[i++] + 1) * 8;
             n += len;
         } else {
-            len = bits_set(tag);
+            len = sproto_bit_counts[tag];
             n += 8;
         }
         if (size - i < len)
@@ -205,20 +208,94 @@ int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size)
     return 0;
 }
 
-/* Writes the output of a stream that sproto_unpack_size accepted. */
-void sproto_unpack(const uint8_t *src, size_t size, uint8_t *out)
+/* Writes group `tag`, whose non-zero bytes start at `in` (8 bytes readable), to out[0..7]. */
+typedef void expand_group(unsigned tag, const uint8_t *in, uint8_t *out);
+
+static void expand_portable(unsigned tag, const uint8_t *in, uint8_t *out)
 {
-    size_t i = 0;
+    unsigned b;
+    for (b = 0; b < 8; b++)
+        out[b] = (tag >> b & 1) ? *in++ : 0;
+}
+
+/* The unpacking loop, for each way of expanding a group (inlined into each caller, so the expansion is
+ * a direct call). The last group's bytes are read from a padded copy, so a group always reads 8. */
+static inline __attribute__((always_inline)) int unpack_with(expand_group *expand, sproto_unpacking *u,
+                                                            const uint8_t *src, size_t size)
+{
+    size_t i = u->pos, o = u->used;
+    int status = SPROTO_UNPACKED;
     while (i < size) {
-        unsigned tag = src[i++], b;
+        unsigned tag = src[i];
+        size_t left = size - i - 1;
         if (tag == 0xff) {
-            size_t len = ((size_t)src[i++] + 1) * 8;
-            memcpy(out, src + i, len);
-            out += len;
-            i += len;
+            size_t len;
+            if (left == 0) {
+                status = SPROTO_UNPACK_MALFORMED;
+                break;
+            }
+            len = ((size_t)src[i + 1] + 1) * 8;
+            if (left - 1 < len) {
+                status = SPROTO_UNPACK_MALFORMED;
+                break;
+            }
+            if (u->room - o < len) {
+                u->need = len;
+                status = SPROTO_UNPACK_ROOM;
+                break;
+            }
+            memcpy(u->out + o, src + i + 2, len);
+            o += len;
+            i += 2 + len;
             continue;
         }
-        for (b = 0; b < 8; b++)
-            *out++ = (tag >> b & 1) ? src[i++] : 0;
+        if (left < sproto_bit_counts[tag]) {
+            status = SPROTO_UNPACK_MALFORMED;
+            break;
+        }
+        if (u->room - o < 8) {
+            u->need = 8;
+            status = SPROTO_UNPACK_ROOM;
+            break;
+        }
+        if (left >= 8) {
+            expand(tag, src + i + 1, u->out + o);
+        } else {
+            uint8_t g[8] = { 0 };
+            memcpy(g, src + i + 1, left);
+            expand(tag, g, u->out + o);
+        }
+        o += 8;
+        i += 1 + sproto_bit_counts[tag];
     }
+    u->pos = i;
+    u->used = o;
+    return status;
+}
+
+static int unpack_portable(sproto_unpacking *u, const uint8_t *src, size_t size)
+{
+    return unpack_with(expand_portable, u, src, size);
+}
+
+#ifdef HAVE_SHUFFLE_PACK
+__attribute__((target("ssse3"))) static void expand_shuffle(unsigned tag, const uint8_t *in, uint8_t *out)
+{
+    __m128i v = _mm_loadl_epi64((const __m128i *)in);
+    _mm_storel_epi64((__m128i *)out, _mm_shuffle_epi8(v, _mm_loadl_epi64((const __m128i *)expand_masks[tag])));
+}
+
+__attribute__((target("ssse3"))) static int unpack_shuffle(sproto_unpacking *u, const uint8_t *src, size_t size)
+{
+    return unpack_with(expand_shuffle, u, src, size);
+}
+#endif
+
+int sproto_unpack_some(sproto_unpacking *u, const uint8_t *src, size_t size)
+{
+#ifdef HAVE_SHUFFLE_PACK
+    if (use_shuffle)
+        return unpack_shuffle(u, src, size);
+#endif
+    return unpack_portable(u, src, size);
 }

@@ -150,7 +150,16 @@ int sproto_decode(lua_State *L);
 size_t sproto_pack_bound(size_t size);
 size_t sproto_pack(const uint8_t *src, size_t size, uint8_t *out);
 int sproto_unpack_size(const uint8_t *src, size_t size, size_t *out_size);
-void sproto_unpack(const uint8_t *src, size_t size, uint8_t *out);
+/* Unpacking in one pass into a buffer the caller grows: input from pos, output from used, while `room`
+ * bytes of out allow. Returns SPROTO_UNPACKED at the end of the stream, SPROTO_UNPACK_ROOM when the next
+ * group needs `need` bytes more room (call again once grown) or SPROTO_UNPACK_MALFORMED. */
+enum { SPROTO_UNPACKED, SPROTO_UNPACK_ROOM, SPROTO_UNPACK_MALFORMED };
+typedef struct sproto_unpacking {
+    size_t pos, used, need;
+    uint8_t *out;
+    size_t room;
+} sproto_unpacking;
+int sproto_unpack_some(sproto_unpacking *u, const uint8_t *src, size_t size);
 
 /* ---- module.c ---- */
 const uint8_t *sproto_check_bytes(lua_State *L, int arg, const char *what, size_t *size);
