@@ -66,19 +66,15 @@ public sealed class LuaBinder
         end
         -- Lua 5.1 asks no metatable in pairs and ipairs: these ask for __pairs and __ipairs, so .NET lists and
         -- dictionaries iterate as tables do; every other value iterates as before.
-        local rawpairs, rawipairs = pairs, ipairs
-        function pairs(t)
-          local mt = getmetatable(t)
-          local p = type(mt) == "table" and rawget(mt, "__pairs")
-          if p then return p(t) end
-          return rawpairs(t)
+        local function asking(event, raw)
+          return function(t)
+            local mt = getmetatable(t)
+            local p = type(mt) == "table" and rawget(mt, event)
+            if p then return p(t) end
+            return raw(t)
+          end
         end
-        function ipairs(t)
-          local mt = getmetatable(t)
-          local p = type(mt) == "table" and rawget(mt, "__ipairs")
-          if p then return p(t) end
-          return rawipairs(t)
-        end
+        pairs, ipairs = asking("__pairs", pairs), asking("__ipairs", ipairs)
         local function listpairs(list)
           local i, n = 0, #list
           return function()
