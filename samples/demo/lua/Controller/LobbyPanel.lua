@@ -64,11 +64,13 @@ function LobbyPanel.Awake(go)
   Ui.OnClick(go, "NoticeBoard/ShopButton", TAG, function() Game.OpenPanel("Shop") end)
   Ui.OnClick(go, "NoticeBoard/SettingsButton", TAG, function() Game.OpenPanel("Settings") end)
   Diagnostics.ShowFpsInDevelopment()
-  Diagnostics.AddCommand("flood", function(count)
-    local n = math.min(tonumber(count) or 1000, 2 * ChatLog.MAX_MESSAGES)
-    ChatFlood.Fill(n, function(sender, text) ChatLog.Add(sender, text, false) end)
-    Mornel.Util.Log("ChatLog: " .. n .. " messages added, " .. ChatLog.Count() .. " kept")
-  end)
+  if Diagnostics.IsDevelopmentBuild() then
+    Diagnostics.AddCommand("flood", function(count)
+      local n = math.min(tonumber(count) or 1000, 2 * ChatLog.MAX_MESSAGES)
+      ChatFlood.Fill(n, function(sender, text) ChatLog.Add(sender, text, false) end)
+      Mornel.Util.Log("ChatLog: " .. n .. " messages added, " .. ChatLog.Count() .. " kept")
+    end)
+  end
   ChatLog.Add("系统", "欢迎 " .. player.name .. " 来到 " .. server.name .. "！", false)
   ChatInput.Focus()   -- the player can type at once
   Audio.PlayLobbyMusic()
